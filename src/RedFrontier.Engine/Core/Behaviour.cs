@@ -1,0 +1,149 @@
+using System.Collections;
+using RedFrontier.Engine.Physics;
+using System.Reflection;
+
+namespace RedFrontier.Engine;
+
+/// <summary>
+/// A component with a life cycle: <see cref="Awake"/> at once when its object is created
+/// (or first activated), <see cref="Start"/> before its first frame step, then
+/// <see cref="Update"/> and <see cref="LateUpdate"/> every frame while enabled and active.
+/// It owns the timed routines and delayed calls it starts: they stop when its object is
+/// removed or deactivated.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnableCalled;
+    internal int RegistryIndex = -1;
+    internal readonly BehaviourHooks Hooks;
+
+    protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
+
+    /// <summary>Enabled behaviours get frame steps; toggling calls <see cref="OnEnable"/> / <see cref="OnDisable"/>.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (GameObject.ActiveInHierarchy && Awoken && !IsRemoved)
+            {
+                if (value) CallEnable(); else CallDisable();
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !IsRemoved;
+
+    internal void CallEnable()
+    {
+        if (EnableCalled) return;
+        EnableCalled = true;
+        OnEnable();
+    }
+
+    internal void CallDisable()
+    {
+        if (!EnableCalled) return;
+        EnableCalled = false;
+        OnDisable();
+    }
+
+    // ---- life-cycle hooks -------------------------------------------------------------
+
+    /// <summary>Runs once, at once when the object is spawned (after its template is built).</summary>
+    protected internal virtual void Awake() { }
+    /// <summary>Runs once, before the first frame step, after callers set fields on a fresh copy.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Frame step.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Late frame step, after routines resumed.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Runs on each fixed physics step (0.02 s of game time).</summary>
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    /// <summary>Runs once when the object (or this component) is removed, and when the scene ends.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    // ---- pointer hooks (delivered by the physics layer for objects with a collider) ----
+
+    /// <summary>The primary pointer went down over this object's collider.</summary>
+    protected internal virtual void OnPointerDown() { }
+    /// <summary>The pointer moved while held after going down over this object.</summary>
+    protected internal virtual void OnPointerDrag() { }
+    /// <summary>The pointer was released after going down over this object (wherever it is now).</summary>
+    protected internal virtual void OnPointerUp() { }
+    /// <summary>The pointer was released over the same collider it went down on.</summary>
+    protected internal virtual void OnPointerTap() { }
+
+    // ---- trigger hooks (delivered by the physics layer) -------------------------------
+
+    protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    protected internal virtual void OnTriggerStay(Collider2D other) { }
+    protected internal virtual void OnTriggerExit(Collider2D other) { }
+
+    // ---- routines and delayed calls ---------------------------------------------------
+
+    /// <summary>Starts a timed routine. It runs at once up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
+
+    /// <summary>Stops one routine; a finished or foreign handle is ignored.</summary>
+    public void StopRoutine(Routine? routine) => World.Scheduler.Stop(routine);
+
+    /// <summary>Stops every routine and delayed call this behaviour started.</summary>
+    public void StopAllRoutines() => World.Scheduler.StopRoutinesOf(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> game seconds.</summary>
+    public DelayedCall Invoke(Action action, float delay) => World.Scheduler.Invoke(this, action, delay, -1);
+
+    /// <summary>Calls <paramref name="action"/> first after <paramref name="first"/> seconds, then every <paramref name="every"/> seconds.</summary>
+    public DelayedCall InvokeRepeating(Action action, float first, float every) => World.Scheduler.Invoke(this, action, first, every);
+
+    /// <summary>Cancels every delayed and repeating call of this behaviour.</summary>
+    public void CancelInvoke() => World.Scheduler.CancelInvokesOf(this);
+
+    /// <summary>Cancels one delayed call.</summary>
+    public void CancelInvoke(DelayedCall? call) { if (call != null) call.Cancelled = true; }
+
+    /// <summary>Whether this behaviour has a delayed or repeating call pending.</summary>
+    public bool IsInvoking => World.Scheduler.HasInvokes(this);
+
+    /// <summary>Null or removed.</summary>
+    public static bool Exists(GameObject? obj) => GameObject.Exists(obj);
+}
+
+/// <summary>Which hooks a behaviour type overrides, found once per type so idle hooks cost nothing.</summary>
+internal sealed class BehaviourHooks
+{
+    private static readonly Dictionary<Type, BehaviourHooks> Cache = new();
+    public bool Update, LateUpdate, FixedUpdate;
+
+    public static BehaviourHooks For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var h)) return h;
+            h = new BehaviourHooks
+            {
+                Update = Overrides(t, nameof(Behaviour.Update)),
+                LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+                FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+            };
+            Cache[t] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine;
+
+/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component belongs to.</summary>
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>True while the component and its object are alive.</summary>
+    public static bool Exists(Component? c) => c != null && c._gameObject != null && GameObject.Exists(c._gameObject) && !c.IsRemoved;
+
+    internal bool IsRemoved;
+
+    /// <summary>Shortcut for the world's look-up by name (active objects only).</summary>
+    public GameObject? Find(string name) => World.Find(name);
+    public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    public List<GameObject> FindAllWithTag(string tag) => World.FindAllWithTag(tag);
+
+    /// <summary>Spawns a copy of the template at a position, rotation (degrees) and optional parent.</summary>
+    public GameObject Spawn(string templatePath, Vector3 position, float rotation = 0, Transform? parent = null)
+        => World.Templates.Spawn(templatePath, position, rotation, parent);
+
+    /// <summary>Removes an object at the end of the current step.</summary>
+    public void Remove(GameObject? obj) => obj?.Remove();
+}

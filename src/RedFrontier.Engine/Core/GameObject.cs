@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine;
+
+/// <summary>
+/// A scene object: a name, one tag, an active flag, a transform and components. It belongs to
+/// one <see cref="World"/>. Removal is deferred to the end of the step; afterwards
+/// <see cref="Exists"/> reads false.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private string _name;
+    private string _tag = "Untagged";
+    private bool _activeSelf = true;
+
+    /// <summary>Creates an object at the root of the world's current scene (or under a parent).</summary>
+    public GameObject(World world, string name = "GameObject", Transform? parent = null)
+    {
+        World = world;
+        _name = name;
+        Transform = new Transform(this);
+        Id = world.Register(this);
+        if (parent != null) Transform.SetParent(parent, false);
+    }
+
+    public World World { get; }
+    public Transform Transform { get; }
+
+    /// <summary>Creation order number; also the tie-breaker of every "first" look-up.</summary>
+    public long Id { get; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            World.Reindex(this, old, _tag);
+        }
+    }
+
+    /// <summary>One tag string; look-ups by tag compare it whole.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value ?? "Untagged";
+            World.Reindex(this, _name, old);
+        }
+    }
+
+    /// <summary>Physics layer number (0 to 31).</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Survives scene loads (set through <see cref="World.KeepAcrossScenes"/>).</summary>
+    public bool SurvivesSceneLoad { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its parents.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    internal bool RemovalQueued;
+    internal bool IsRemovedFlag;
+
+    /// <summary>True once the object has been removed (not merely queued for removal).</summary>
+    public bool IsRemoved => IsRemovedFlag;
+
+    /// <summary>Null or removed: the test for "if X still exists".</summary>
+    public static bool Exists(GameObject? obj) => obj != null && !obj.IsRemovedFlag;
+
+    internal static bool IsGone(GameObject? obj) => obj == null || obj.IsRemovedFlag;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Adds a component; a behaviour wakes at once unless the object is being built.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds an already constructed component.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour b) World.OnBehaviourAdded(b);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsRemoved) list.Add(t);
+        return list;
+    }
+
+    /// <summary>On this object first, then up the parents.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>On this object first, then depth-first through its children (active ones only unless asked).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var c = GetComponent<T>();
+        if (c != null) return c;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.GameObject._activeSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of a kind on this object and below it, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject g, List<T> into, bool inactive)
+        {
+            if (!inactive && !g._activeSelf) return;
+            into.AddRange(g.GetComponents<T>());
+            foreach (var child in g.Transform.Children) Collect(child.GameObject, into, inactive);
+        }
+    }
+
+    /// <summary>Shows or hides the object; behaviours below get enable / disable hooks.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool before = ActiveInHierarchy;
+        _activeSelf = value;
+        bool after = ActiveInHierarchy;
+        if (before != after) World.OnActivationChanged(this, after);
+    }
+
+    internal void OnParentChanged(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (wasActive != now) World.OnActivationChanged(this, now);
+    }
+
+    /// <summary>Queues the object and its children for removal at the end of the step.</summary>
+    public void Remove() => World.QueueRemoval(this);
+
+    /// <summary>Removes one component at the end of the step.</summary>
+    public void RemoveComponent(Component c) => World.QueueComponentRemoval(c);
+
+    internal void DropComponent(Component c) => _components.Remove(c);
+
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    public override string ToString() => _name;
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+
+namespace RedFrontier.Engine;
+
+/// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame).</summary>
+public sealed class Wait
+{
+    public Wait(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this (or null) from a routine to resume on the next frame.</summary>
+public static class NextFrame
+{
+    public static readonly object Value = null!;
+}
+
+/// <summary>Handle of a running timed routine.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Routine(Behaviour owner) => Owner = owner;
+    public Behaviour Owner { get; }
+    internal double ResumeAt;
+    internal long ResumeFrame;
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool Finished { get; internal set; }
+}
+
+/// <summary>Handle of a delayed or repeating call.</summary>
+public sealed class DelayedCall
+{
+    internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; }
+    public Behaviour Owner { get; }
+    internal Action Action;
+    internal double Due;
+    internal float Interval;
+    internal long StartFrame;
+    public bool Cancelled { get; internal set; }
+}
+
+/// <summary>
+/// Runs the timed routines and delayed calls of a world in the routine phase of each frame,
+/// in the order they were started. All waits are in game time.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<Routine> _routineSnapshot = new();
+    private readonly List<DelayedCall> _callSnapshot = new();
+
+    internal Scheduler(World world) => _world = world;
+
+    /// <summary>Routines still running (for tests and diagnostics).</summary>
+    public int RunningCount => _routines.Count(r => !r.Finished);
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner);
+        r.Stack.Push(body);
+        if (!owner.GameObject.ActiveInHierarchy || GameObject.IsGone(owner.GameObject))
+        {
+            _world.Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            r.Finished = true;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine? r)
+    {
+        if (r != null) r.Finished = true;
+    }
+
+    internal void StopRoutinesOf(Behaviour owner)
+    {
+        foreach (var r in _routines) if (r.Owner == owner) r.Finished = true;
+    }
+
+    internal void StopAllOf(Behaviour owner)
+    {
+        StopRoutinesOf(owner);
+        CancelInvokesOf(owner);
+    }
+
+    internal DelayedCall Invoke(Behaviour owner, Action action, float first, float every)
+    {
+        var c = new DelayedCall(owner, action)
+        {
+            Due = _world.Time.Time + Math.Max(0, first),
+            Interval = every,
+            StartFrame = _world.Time.FrameCount,
+        };
+        _calls.Add(c);
+        return c;
+    }
+
+    internal void CancelInvokesOf(Behaviour owner)
+    {
+        foreach (var c in _calls) if (c.Owner == owner) c.Cancelled = true;
+    }
+
+    internal bool HasInvokes(Behaviour owner) => _calls.Any(c => c.Owner == owner && !c.Cancelled);
+
+    /// <summary>The routine phase: resume every routine whose wait is over, then run due calls.</summary>
+    internal void Run()
+    {
+        double now = _world.Time.Time;
+        long frame = _world.Time.FrameCount;
+
+        _routineSnapshot.Clear();
+        _routineSnapshot.AddRange(_routines);
+        foreach (var r in _routineSnapshot)
+        {
+            if (r.Finished || frame < r.ResumeFrame || now < r.ResumeAt) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(r => r.Finished);
+
+        _callSnapshot.Clear();
+        _callSnapshot.AddRange(_calls);
+        foreach (var c in _callSnapshot)
+        {
+            if (c.Cancelled || frame <= c.StartFrame) continue; // never in the frame it was scheduled
+            if (now + 1e-9 < c.Due) continue;
+            if (c.Interval > 0)
+            {
+                // A repeating call fires at most once per frame; a long frame does not burst.
+                c.Due += c.Interval;
+                if (c.Due < now) c.Due = now + c.Interval;
+            }
+            else c.Cancelled = true;
+            Call(c.Owner, c.Action);
+        }
+        _calls.RemoveAll(c => c.Cancelled);
+    }
+
+    private void Advance(Routine r)
+    {
+        while (!r.Finished)
+        {
+            if (GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"Routine of '{r.Owner.GameObject.Name}' ({r.Owner.GetType().Name}) failed: {ex}");
+                r.Finished = true;
+                return;
+            }
+            if (r.Finished) return; // stopped itself
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.Finished = true; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case Wait w:
+                    r.ResumeAt = _world.Time.Time + w.Seconds - 1e-7;
+                    r.ResumeFrame = _world.Time.FrameCount + 1;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.ResumeAt = double.MinValue;
+                    r.ResumeFrame = _world.Time.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+
+    private void Call(Behaviour owner, Action action)
+    {
+        if (GameObject.IsGone(owner.GameObject) || !owner.GameObject.ActiveInHierarchy) return;
+        try { action(); }
+        catch (Exception ex) { _world.Log.Error($"Delayed call of '{owner.GameObject.Name}' failed: {ex}"); }
+    }
+
+    internal void Clear()
+    {
+        _routines.Clear();
+        _calls.Clear();
+    }
+}

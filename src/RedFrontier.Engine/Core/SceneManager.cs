@@ -1,0 +1,67 @@
+namespace RedFrontier.Engine;
+
+/// <summary>
+/// Named scenes built by registered builders. A load asked for during a frame is carried out
+/// at the end of that frame: every object not kept across scenes is removed (with its hooks),
+/// then the new scene is built with awake set-up held back until the builder returns.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private string? _pending;
+
+    internal SceneManager(World world) => _world = world;
+
+    /// <summary>The name of the scene now shown ("" before the first load).</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Number of scene loads carried out.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Fired after a scene was built, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public IEnumerable<string> Names => _builders.Keys.OrderBy(n => n, StringComparer.Ordinal);
+
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    public void Register(string name, Action<World> builder) => _builders[name] = builder;
+
+    /// <summary>Asks for a scene; it loads at the end of the frame. False (and a log line) when unknown.</summary>
+    public bool Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _world.Log.Error($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Names)}");
+            return false;
+        }
+        _pending = name;
+        return true;
+    }
+
+    /// <summary>Loads a scene at once (for hosts and tests before the first frame).</summary>
+    public void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Names)}");
+        _pending = null;
+        _world.RemoveAll(keepSurvivors: true);
+        _world.Time.TimeScale = 1;
+        ActiveScene = name;
+        LoadCount++;
+        _world.Construct(() => { builder(_world); return 0; });
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Is a load waiting for the end of the frame?</summary>
+    public string? PendingLoad => _pending;
+
+    internal void ProcessPendingLoad()
+    {
+        if (_pending == null) return;
+        var name = _pending;
+        try { LoadNow(name); }
+        catch (Exception ex) { _world.Log.Error($"Scene '{name}' failed to load: {ex.Message}"); }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine;
+
+/// <summary>
+/// The catalogue of templates keyed by resource path (compared without regard to case). A
+/// template is code that builds a fresh object; spawning names the copy after the template's
+/// root followed by "(Clone)". Awake set-up runs when the copy is complete and placed, start
+/// set-up only before its first frame step, so callers can set fields in between.
+/// </summary>
+public sealed class TemplateCatalogue
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Func<World, GameObject>> _builders = new(StringComparer.OrdinalIgnoreCase);
+
+    internal TemplateCatalogue(World world) => _world = world;
+
+    public IEnumerable<string> Paths => _builders.Keys.OrderBy(p => p, StringComparer.Ordinal);
+
+    public bool Has(string path) => _builders.ContainsKey(path);
+
+    /// <summary>Registers (or replaces) the builder of a template.</summary>
+    public void Register(string path, Func<World, GameObject> build) => _builders[path] = build;
+
+    /// <summary>Spawns a copy. Unknown paths throw with the path in the message.</summary>
+    public GameObject Spawn(string path, Vector3 position, float rotation = 0, Transform? parent = null)
+    {
+        if (!_builders.TryGetValue(path, out var build))
+            throw new KeyNotFoundException($"No template at '{path}'.");
+        return _world.Construct(() =>
+        {
+            var root = build(_world);
+            root.Name += "(Clone)";
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            return root;
+        });
+    }
+
+    /// <summary>Builds the template's object as it stands in a scene (no "(Clone)" suffix).</summary>
+    public GameObject Place(string path, Vector3 position, Transform? parent = null)
+    {
+        if (!_builders.TryGetValue(path, out var build))
+            throw new KeyNotFoundException($"No template at '{path}'.");
+        return _world.Construct(() =>
+        {
+            var root = build(_world);
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.Position = position;
+            return root;
+        });
+    }
+}

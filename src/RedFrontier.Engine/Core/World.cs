@@ -1,0 +1,466 @@
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Input;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.Storage;
+using RedFrontier.Engine.UI;
+
+namespace RedFrontier.Engine;
+
+/// <summary>
+/// A system that takes part in the world's frame (physics, navigation, UI events).
+/// Every method has an empty default.
+/// </summary>
+public interface IWorldSystem
+{
+    /// <summary>Input phase: turn this frame's pointer and keys into events.</summary>
+    void ProcessInput() { }
+    /// <summary>One fixed step of <see cref="GameTime.FixedDeltaTime"/> game seconds.</summary>
+    void FixedStep(float dt) { }
+    /// <summary>After all behaviours' frame steps, with the frame's game time.</summary>
+    void AfterUpdate(float dt) { }
+    /// <summary>An object was removed (its components are still attached).</summary>
+    void ObjectRemoved(GameObject obj) { }
+    /// <summary>A component was added to an object.</summary>
+    void ComponentAdded(Component c) { }
+}
+
+/// <summary>
+/// One game world: its objects, scenes, clock, routines, random source, log, input, physics,
+/// navigation, UI, audio and stores. Nothing is process-wide, so worlds run side by side.
+/// </summary>
+/// <remarks>
+/// Order of one frame (<see cref="Step"/>):
+/// 1. the clock advances (game time = frame time × time scale);
+/// 2. input: UI pointer events, then pointer hooks on colliders;
+/// 3. zero or more fixed steps of 0.02 game seconds (physics: integrate, then triggers);
+/// 4. start set-up of every behaviour that has not started;
+/// 5. frame steps of all behaviours, in creation order;
+/// 6. systems after the frame step (navigation agents move);
+/// 7. timed routines resume, then delayed and repeating calls run;
+/// 8. late frame steps;
+/// 9. removals queued during the frame (children too, hooks once);
+/// 10. a scene load asked for during the frame.
+/// The host then draws.
+/// </remarks>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly Dictionary<string, List<GameObject>> _byName = new();
+    private readonly Dictionary<string, List<GameObject>> _byTag = new();
+    private readonly List<Behaviour?> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _pendingAwake = new();
+    private readonly List<GameObject> _removalQueue = new();
+    private readonly List<Component> _componentRemovalQueue = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private long _nextId;
+    private int _constructionDepth;
+    private int _deadBehaviours;
+
+    public World(int seed = 12345)
+    {
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Log = new Log();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateCatalogue(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Render = new RenderSettings();
+        Audio = new AudioSystem(this);
+        Profile = new MemoryProfileStore();
+        Settings = new MemorySettingsStore();
+        AddSystem(Ui);
+        AddSystem(Physics);
+        AddSystem(Navigation);
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public TemplateCatalogue Templates { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public RenderSettings Render { get; }
+    public AudioSystem Audio { get; }
+    /// <summary>The player's profile (save game).</summary>
+    public IProfileStore Profile { get; set; }
+    /// <summary>Stored settings, kept apart from the profile.</summary>
+    public ISettingsStore Settings { get; set; }
+
+    /// <summary>A host asked the game to quit (the game's own quit button).</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Extra services by type (advertising, purchases, a browser opener...).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    /// <summary>Every live object, in creation order (inactive ones too).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    // ---- look-ups: active objects only -----------------------------------------------
+
+    /// <summary>The first active object with the name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first active object whose whole tag equals <paramref name="tag"/>.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object whose whole tag equals <paramref name="tag"/>, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        return result;
+    }
+
+    /// <summary>Every live component of a kind on active objects, in creation order of their objects.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy)
+                foreach (var c in o.Components) if (c is T t && !c.IsRemoved) result.Add(t);
+        return result;
+    }
+
+    /// <summary>The first live component of a kind on an active object.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy)
+                foreach (var c in o.Components) if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        obj.Transform.SetParent(null);
+        obj.SurvivesSceneLoad = true;
+    }
+
+    // ---- construction: awake is deferred while a template or scene is being built -------
+
+    /// <summary>Runs <paramref name="build"/> with awake set-up held back until it returns.</summary>
+    public T Construct<T>(Func<T> build)
+    {
+        _constructionDepth++;
+        try { return build(); }
+        finally
+        {
+            _constructionDepth--;
+            if (_constructionDepth == 0) FlushAwake();
+        }
+    }
+
+    private void FlushAwake()
+    {
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var b in batch)
+                if (!b.IsRemoved && !b.GameObject.IsRemovedFlag && b.GameObject.ActiveInHierarchy) Wake(b);
+        }
+    }
+
+    internal long Register(GameObject obj)
+    {
+        _objects.Add(obj);
+        AddIndex(_byName, obj.Name, obj);
+        AddIndex(_byTag, obj.Tag, obj);
+        return _nextId++;
+    }
+
+    internal void Reindex(GameObject obj, string oldName, string oldTag)
+    {
+        if (oldName != obj.Name) { RemoveIndex(_byName, oldName, obj); AddIndex(_byName, obj.Name, obj); }
+        if (oldTag != obj.Tag) { RemoveIndex(_byTag, oldTag, obj); AddIndex(_byTag, obj.Tag, obj); }
+    }
+
+    private static void AddIndex(Dictionary<string, List<GameObject>> index, string key, GameObject obj)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<GameObject>();
+        // Keep creation order so "first" look-ups are stable after renames.
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Id > obj.Id) i--;
+        list.Insert(i, obj);
+    }
+
+    private static void RemoveIndex(Dictionary<string, List<GameObject>> index, string key, GameObject obj)
+    {
+        if (index.TryGetValue(key, out var list)) { list.Remove(obj); if (list.Count == 0) index.Remove(key); }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        b.RegistryIndex = _behaviours.Count;
+        _behaviours.Add(b);
+        if (_constructionDepth > 0) { _pendingAwake.Add(b); return; }
+        if (b.GameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        foreach (var s in _systems) s.ComponentAdded(c);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Awoken) return;
+        b.Awoken = true;
+        Guard(b, "awake", b.Awake);
+        if (b.Enabled && !b.IsRemoved && b.GameObject.ActiveInHierarchy) { Guard(b, "enable", b.CallEnable); _pendingStart.Add(b); }
+    }
+
+    internal void OnActivationChanged(GameObject root, bool active)
+    {
+        var subtree = new List<GameObject>();
+        CollectEffective(root, subtree);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is not Behaviour b || b.IsRemoved) continue;
+                if (active)
+                {
+                    if (!b.Awoken)
+                    {
+                        if (_constructionDepth > 0) { if (!_pendingAwake.Contains(b)) _pendingAwake.Add(b); }
+                        else Wake(b);
+                    }
+                    else if (b.Enabled) { Guard(b, "enable", b.CallEnable); if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b); }
+                }
+                else
+                {
+                    Scheduler.StopAllOf(b);
+                    if (b.Awoken) Guard(b, "disable", b.CallDisable);
+                }
+            }
+        }
+    }
+
+    // Objects of the subtree whose activeness follows the root (children hidden themselves stay as they were).
+    private static void CollectEffective(GameObject g, List<GameObject> into)
+    {
+        into.Add(g);
+        foreach (var child in g.Transform.Children)
+            if (child.GameObject.ActiveSelf) CollectEffective(child.GameObject, into);
+    }
+
+    // ---- removal ---------------------------------------------------------------------
+
+    internal void QueueRemoval(GameObject obj)
+    {
+        if (obj.RemovalQueued || obj.IsRemovedFlag) return;
+        obj.RemovalQueued = true;
+        _removalQueue.Add(obj);
+    }
+
+    internal void QueueComponentRemoval(Component c)
+    {
+        if (!_componentRemovalQueue.Contains(c)) _componentRemovalQueue.Add(c);
+    }
+
+    /// <summary>Carries out every queued removal now (the end of a step).</summary>
+    public void ProcessRemovals()
+    {
+        while (_componentRemovalQueue.Count > 0)
+        {
+            var batch = _componentRemovalQueue.ToArray();
+            _componentRemovalQueue.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsRemoved) continue;
+                if (c is Behaviour b) FinishBehaviour(b);
+                c.IsRemoved = true;
+                c.GameObject.DropComponent(c);
+            }
+        }
+        while (_removalQueue.Count > 0)
+        {
+            var batch = _removalQueue.ToArray();
+            _removalQueue.Clear();
+            foreach (var obj in batch) RemoveNow(obj);
+        }
+        if (_deadBehaviours > 256 && _deadBehaviours > _behaviours.Count / 2) CompactBehaviours();
+    }
+
+    private void RemoveNow(GameObject obj)
+    {
+        if (obj.IsRemovedFlag) return;
+        // Children first go with their parent; collect the whole subtree before hooks can change it.
+        var subtree = new List<GameObject>();
+        CollectAll(obj, subtree);
+        foreach (var o in subtree)
+        {
+            if (o.IsRemovedFlag) continue;
+            bool active = o.ActiveInHierarchy;
+            foreach (var c in o.Components.ToArray())
+                if (c is Behaviour b && !b.IsRemoved)
+                {
+                    if (active && b.Awoken) Guard(b, "disable", b.CallDisable);
+                }
+            foreach (var c in o.Components.ToArray())
+                if (c is Behaviour b && !b.IsRemoved) FinishBehaviour(b);
+        }
+        foreach (var o in subtree)
+        {
+            if (o.IsRemovedFlag) continue;
+            foreach (var s in _systems) s.ObjectRemoved(o);
+            o.IsRemovedFlag = true;
+            foreach (var c in o.Components) c.IsRemoved = true;
+            _objects.Remove(o);
+            RemoveIndex(_byName, o.Name, o);
+            RemoveIndex(_byTag, o.Tag, o);
+        }
+        obj.Transform.DetachForRemoval();
+    }
+
+    private void FinishBehaviour(Behaviour b)
+    {
+        Scheduler.StopAllOf(b);
+        if (b.Awoken) Guard(b, "destroy", b.OnDestroy);
+        b.IsRemoved = true;
+        if (b.RegistryIndex >= 0 && b.RegistryIndex < _behaviours.Count && _behaviours[b.RegistryIndex] == b)
+        {
+            _behaviours[b.RegistryIndex] = null;
+            _deadBehaviours++;
+        }
+        _pendingStart.Remove(b);
+    }
+
+    private void CompactBehaviours()
+    {
+        int w = 0;
+        for (int r = 0; r < _behaviours.Count; r++)
+        {
+            var b = _behaviours[r];
+            if (b == null) continue;
+            b.RegistryIndex = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        _deadBehaviours = 0;
+    }
+
+    private static void CollectAll(GameObject g, List<GameObject> into)
+    {
+        into.Add(g);
+        foreach (var child in g.Transform.Children) CollectAll(child.GameObject, into);
+    }
+
+    /// <summary>
+    /// Removes every object (surviving ones too unless <paramref name="keepSurvivors"/>),
+    /// running removal hooks: the end of a scene, or of the game.
+    /// </summary>
+    public void RemoveAll(bool keepSurvivors)
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
+        ProcessRemovals();
+    }
+
+    // ---- the frame ---------------------------------------------------------------------
+
+    private Behaviour?[] _stepBuffer = new Behaviour?[256];
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. See the class remarks for the order.</summary>
+    public void Step(float frameSeconds)
+    {
+        Time.BeginFrame(frameSeconds);
+
+        foreach (var s in _systems) s.ProcessInput();
+
+        int steps = 0;
+        while (Time.FixedAccumulator >= GameTime.FixedDeltaTime - 1e-9 && steps < GameTime.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            ForEachBehaviour(static b => b.Hooks.FixedUpdate, static b => b.FixedUpdate(), "fixed step");
+            foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
+        }
+        if (steps == GameTime.MaxFixedStepsPerFrame && Time.FixedAccumulator > GameTime.FixedDeltaTime) Time.FixedAccumulator = 0;
+
+        RunStarts();
+        ForEachBehaviour(static b => b.Hooks.Update, static b => b.Update(), "frame step");
+        foreach (var s in _systems) s.AfterUpdate(Time.DeltaTime);
+        Scheduler.Run();
+        ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
+        ProcessRemovals();
+        Scenes.ProcessPendingLoad();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsRemoved) continue;
+                if (!b.IsActiveAndEnabled) continue; // starts when enabled again
+                b.Started = true;
+                Guard(b, "start", b.Start);
+            }
+        }
+    }
+
+    private void ForEachBehaviour(Func<Behaviour, bool> has, Action<Behaviour> call, string what)
+    {
+        int n = _behaviours.Count;
+        if (_stepBuffer.Length < n) _stepBuffer = new Behaviour?[Math.Max(n, _stepBuffer.Length * 2)];
+        _behaviours.CopyTo(0, _stepBuffer, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _stepBuffer[i];
+            _stepBuffer[i] = null;
+            if (b == null || !b.Started || b.IsRemoved || !b.Enabled || !has(b)) continue;
+            if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
+            try { call(b); }
+            catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+        }
+    }
+
+    private void Guard(Behaviour b, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+    }
+
+    /// <summary>Ends the game: the scene ends with its removal hooks, then the log closes.</summary>
+    public void Dispose()
+    {
+        RemoveAll(keepSurvivors: false);
+        Scheduler.Clear();
+        (Profile as IDisposable)?.Dispose();
+        (Settings as IDisposable)?.Dispose();
+        Log.Dispose();
+    }
+}

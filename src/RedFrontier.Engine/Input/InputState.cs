@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine.Input;
+
+/// <summary>
+/// This frame's pointer and keys, fed by the host (the window) or by a test. The mouse acts as
+/// the first touch. Positions are screen pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _up = new(StringComparer.OrdinalIgnoreCase);
+    private Vector2 _lastPosition;
+
+    /// <summary>Screen size in pixels (the window's render size).</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>Movement of the first touch since the last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+    /// <summary>The pointer is down (also in the frame it went down).</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer came up this frame (may share the frame with the press: a quick tap).</summary>
+    public bool PointerReleased { get; private set; }
+    /// <summary>Number of touches (0 or 1 with a mouse).</summary>
+    public int TouchCount => PointerHeld || PointerReleased ? 1 : 0;
+    /// <summary>Wheel movement this frame.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Moves the pointer (held or not).</summary>
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - _lastPosition;
+        _lastPosition = position;
+        PointerPosition = position;
+    }
+
+    /// <summary>The pointer goes down at a position.</summary>
+    public void Press(Vector2 position)
+    {
+        _lastPosition = position;
+        PointerPosition = position;
+        PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    /// <summary>The pointer comes up (at its current position unless one is given).</summary>
+    public void Release(Vector2? position = null)
+    {
+        if (position is { } p) MovePointer(p);
+        PointerReleased = true;
+        PointerHeld = false;
+    }
+
+    public void KeyDown(string key) { if (_held.Add(key)) _down.Add(key); }
+    public void KeyUp(string key) { if (_held.Remove(key)) _up.Add(key); }
+
+    /// <summary>The key is held ("left ctrl", "escape", "space", "a"...).</summary>
+    public bool GetKey(string key) => _held.Contains(key);
+    public bool GetKeyDown(string key) => _down.Contains(key);
+    public bool GetKeyUp(string key) => _up.Contains(key);
+
+    /// <summary>Clears the one-frame edges; called by the world at the end of each frame.</summary>
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerDelta = Vector2.Zero;
+        Wheel = 0;
+        _down.Clear();
+        _up.Clear();
+    }
+}

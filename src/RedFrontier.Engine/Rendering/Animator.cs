@@ -1,0 +1,79 @@
+namespace RedFrontier.Engine.Rendering;
+
+/// <summary>One animation state: a loop or a one-shot of sprite frames.</summary>
+public sealed record AnimState(string[] Frames, float FramesPerSecond = 8f, bool Loop = true);
+
+/// <summary>
+/// A template's animation controller: its states and the rule that picks a state from the
+/// animator's parameters each frame (null keeps the current one).
+/// </summary>
+public sealed class AnimatorController
+{
+    public Dictionary<string, AnimState> States { get; } = new(StringComparer.Ordinal);
+    public string DefaultState { get; set; } = "";
+    public Func<Animator, string?>? Select { get; set; }
+
+    public AnimatorController Add(string name, AnimState state)
+    {
+        States[name] = state;
+        if (DefaultState == "") DefaultState = name;
+        return this;
+    }
+}
+
+/// <summary>
+/// Named int / bool / float parameters and a current state whose frames it shows through the
+/// sprite renderer of its object.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private float _clock;
+
+    public AnimatorController? Controller { get; set; }
+    public float Speed { get; set; } = 1f;
+    public string CurrentState { get; private set; } = "";
+    public int CurrentFrame { get; private set; }
+
+    public void SetInteger(string name, int value) => _ints[name] = value;
+    public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Switches to a named state from its first frame.</summary>
+    public void Play(string state)
+    {
+        CurrentState = state;
+        _clock = 0;
+        CurrentFrame = 0;
+        Apply();
+    }
+
+    protected internal override void Start()
+    {
+        if (CurrentState == "" && Controller != null) Play(Controller.DefaultState);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Controller == null) return;
+        var wanted = Controller.Select?.Invoke(this);
+        if (wanted != null && wanted != CurrentState) Play(wanted);
+        if (!Controller.States.TryGetValue(CurrentState, out var st) || st.Frames.Length == 0) return;
+        _clock += World.Time.DeltaTime * Speed;
+        int frame = (int)(_clock * st.FramesPerSecond);
+        CurrentFrame = st.Loop ? frame % st.Frames.Length : Math.Min(frame, st.Frames.Length - 1);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (Controller == null || !Controller.States.TryGetValue(CurrentState, out var st) || st.Frames.Length == 0) return;
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null) sr.Sprite = st.Frames[Math.Clamp(CurrentFrame, 0, st.Frames.Length - 1)];
+    }
+}

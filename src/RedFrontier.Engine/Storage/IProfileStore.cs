@@ -1,0 +1,33 @@
+namespace RedFrontier.Engine.Storage;
+
+/// <summary>The kind of a stored value.</summary>
+public enum StoredKind { Int, Float, Flag }
+
+/// <summary>
+/// The save game: typed values (32-bit int, 32-bit float, flag) under case-sensitive keys.
+/// Absent keys load as 0, 0.0 and false. A save replaces a value of any kind and has reached
+/// the disk when the call returns.
+/// </summary>
+public interface IProfileStore
+{
+    bool HasKey(string key);
+    int GetInt(string key);
+    float GetFloat(string key);
+    bool GetFlag(string key);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetFlag(string key, bool value);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Every key with its kind and stored value, sorted by key.</summary>
+    IReadOnlyList<(string Key, StoredKind Kind, double Value)> Dump();
+}
+
+/// <summary>Stored settings, kept apart from the profile; they survive a profile reset.</summary>
+public interface ISettingsStore
+{
+    float GetFloat(string key, float fallback);
+    void SetFloat(string key, float value);
+    string? GetString(string key);
+    void SetString(string key, string value);
+}

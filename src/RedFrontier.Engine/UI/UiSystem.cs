@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine.UI;
+
+/// <summary>
+/// UI events and the UI raycast. A press over a button holds it; a release over the same button
+/// clicks it (also when both fall in one frame). The clicked button becomes the currently
+/// selected element. Sliders follow the pointer while held; scroll lists follow a drag.
+/// </summary>
+public sealed class UiSystem : IWorldSystem
+{
+    private readonly World _world;
+    private Button? _pressedButton;
+    private Slider? _draggedSlider;
+    private ScrollList? _draggedList;
+    private readonly List<UiElement> _hits = new();
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>The last clicked button's object.</summary>
+    public GameObject? CurrentSelected { get; set; }
+
+    /// <summary>Native sizes of sprites in canvas units, when a host knows them.</summary>
+    public Func<string, Vector2?>? SpriteSize { get; set; }
+
+    /// <summary>Scale and offset of the reference canvas in the window (uniform, letterboxed).</summary>
+    public (float Scale, Vector2 Offset) CanvasFit()
+    {
+        var s = _world.Input.ScreenSize;
+        float scale = MathF.Min(s.X / Canvas.ReferenceWidth, s.Y / Canvas.ReferenceHeight);
+        if (scale <= 0) scale = 1;
+        var offset = new Vector2((s.X - Canvas.ReferenceWidth * scale) / 2, (s.Y - Canvas.ReferenceHeight * scale) / 2);
+        return (scale, offset);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var (scale, offset) = CanvasFit();
+        return (screen - offset) / scale;
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var (scale, offset) = CanvasFit();
+        return canvas * scale + offset;
+    }
+
+    /// <summary>Every shown UI element in drawing order (canvases by sort order, then depth first).</summary>
+    public List<UiElement> DrawList()
+    {
+        var list = new List<UiElement>();
+        var canvases = _world.FindAll<Canvas>();
+        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        foreach (var c in canvases) Collect(c.GameObject, list);
+        return list;
+    }
+
+    private static void Collect(GameObject g, List<UiElement> into)
+    {
+        if (!g.ActiveSelf) return;
+        foreach (var comp in g.Components)
+            if (comp is UiElement e && e.Enabled && !e.IsRemoved) into.Add(e);
+        foreach (var child in g.Transform.Children) Collect(child.GameObject, into);
+    }
+
+    /// <summary>The topmost element catching the pointer at a screen position, if any.</summary>
+    public UiElement? Raycast(Vector2 screen)
+    {
+        var p = ScreenToCanvas(screen);
+        _hits.Clear();
+        foreach (var e in DrawList())
+            if (e.RaycastTarget && e.Rect.CanvasRect.Contains(p) && InsideClip(e, p)) _hits.Add(e);
+        if (_hits.Count == 0) return null;
+        // The topmost hit; an element inside a button counts as the button.
+        var top = _hits[^1];
+        return top.GetComponentInParent<Button>() is { } b && b.IsActiveAndEnabled ? b : top;
+    }
+
+    private static bool InsideClip(UiElement e, Vector2 p)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollList>() is { } list && !list.Rect.CanvasRect.Contains(p)) return false;
+        return true;
+    }
+
+    /// <summary>Is the pointer over a UI element that catches it?</summary>
+    public bool IsPointerOverUI() => Raycast(_world.Input.PointerPosition) != null;
+
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    void IWorldSystem.ProcessInput()
+    {
+        var input = _world.Input;
+        if (input.PointerPressed)
+        {
+            var hit = Raycast(input.PointerPosition);
+            if (hit is Button b && b.Interactable) { _pressedButton = b; b.IsPressed = true; }
+            else if (hit is Slider s) { _draggedSlider = s; s.DragTo(ScreenToCanvas(input.PointerPosition).X); }
+            else if (hit?.GetComponentInParent<ScrollList>() is { } list) _draggedList = list;
+        }
+        else if (input.PointerHeld)
+        {
+            if (_draggedSlider != null && Component.Exists(_draggedSlider)) _draggedSlider.DragTo(ScreenToCanvas(input.PointerPosition).X);
+            if (_draggedList != null && Component.Exists(_draggedList))
+                _draggedList.ScrollBy(input.PointerDelta.Y / CanvasFit().Scale);
+        }
+        if (input.Wheel != 0 && Raycast(input.PointerPosition)?.GetComponentInParent<ScrollList>() is { } wheelList)
+            wheelList.ScrollBy(-input.Wheel * 40);
+
+        if (input.PointerReleased)
+        {
+            var b = _pressedButton;
+            _pressedButton = null;
+            _draggedSlider = null;
+            _draggedList = null;
+            if (b != null)
+            {
+                b.IsPressed = false;
+                if (Component.Exists(b) && Raycast(input.PointerPosition) == b) b.Click();
+            }
+        }
+    }
+
+    void IWorldSystem.ObjectRemoved(GameObject obj)
+    {
+        if (CurrentSelected == obj) CurrentSelected = null;
+    }
+}
