@@ -107,6 +107,9 @@ public sealed class World : IDisposable
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
+    /// <summary>Services that add fields to the run report (behaviours implementing it are found by themselves).</summary>
+    public List<IReportSource> ReportSources { get; } = new();
+
     /// <summary>Every live object, in creation order (inactive ones too).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
