@@ -62,8 +62,14 @@ internal sealed class AgentCrowd
     private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
     {
         var a = agents[i];
-        if (a.IsStopped || !a.HasPath || a.Arrived) return;
+        if (a.IsStopped || !a.HasPath) return;
         var here = _pos[i];
+        if (a.Arrived)
+        {
+            // Jostled a little after arriving: stay. Pushed well away: walk back.
+            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
+            a.Arrived = false;
+        }
         var heading = NavAgent.Planar(a.SteeringTarget) - here;
         if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
         var goal = a.PlannedEnd;
