@@ -79,16 +79,7 @@ public sealed class NavSurface : Component
         ApplyModifiers(data);
         data.Finish();
 
-        var previous = _data;
-        if (previous != null)
-        {
-            data.UseFlowFields = previous.UseFlowFields;
-            data.FlowFieldThreshold = previous.FlowFieldThreshold;
-        }
-        else
-        {
-            data.UseFlowFields = World.Navigation.UseFlowFields;
-        }
+        data.UseFlowFields = World.Navigation.UseFlowFields;
         _data = data;
         BuiltBounds = bounds;
         Version++;
