@@ -166,12 +166,14 @@ public class PathSearchTests
     [Fact]
     public void bounds_clip_the_surface_and_without_a_walkable_map_every_cell_inside_them_counts()
     {
-        using var map = new NavMap("..........");
+        using var map = new NavMap("....#.....");
         map.Surface.Walkable = null;
+        map.Surface.Unwalkable = null; // found by name under the grid
         map.Surface.Bounds = CellBounds.FromCorners(0, 0, 5, 3);
         map.Build();
 
-        Assert.Equal(24, map.Surface.WalkableCellCount);
+        Assert.Equal(23, map.Surface.WalkableCellCount);
+        Assert.False(map.Nav.IsWalkable(NavMap.At(4, 0)));
         Assert.True(map.Nav.IsWalkable(NavMap.At(5, 3)));
         Assert.False(map.Nav.IsWalkable(NavMap.At(6, 0)));
     }
