@@ -245,6 +245,7 @@ public sealed class PhysicsWorld : IWorldSystem
                 else Leave(p);
             }
         }
+        Array.Clear(found, 0, nFound);
         (_open, _next) = (_next, _open);
         _openCount = _nextCount;
         Array.Clear(_next, 0, _next.Length); // drop references to removed colliders
