@@ -12,14 +12,16 @@ public static class ProfileLocation
     public const string EnvironmentVariable = "REDFRONTIER_PROFILE_DIR";
     public const string FolderName = "RedFrontier";
 
-    internal enum OsFamily { Linux, Windows, MacOS }
+    /// <summary>The three families of systems with their own user data folder.</summary>
+    public enum OsFamily { Linux, Windows, MacOS }
 
     /// <summary>The full path of the profile folder, created when missing.</summary>
     /// <exception cref="ProfileLocationException">The folder cannot be made or is not a folder.</exception>
     public static string Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, CurrentSystem());
 
-    internal static string Resolve(string? commandLineDir, Func<string, string?> environment, OsFamily system)
+    /// <summary>As <see cref="Resolve(string?)"/>, with the environment and the system given (for tests and tools).</summary>
+    public static string Resolve(string? commandLineDir, Func<string, string?> environment, OsFamily system)
     {
         var (folder, source) = Choose(commandLineDir, environment, system);
         try
