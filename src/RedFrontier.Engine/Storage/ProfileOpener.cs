@@ -30,6 +30,12 @@ internal static class ProfileOpener
         string profilePath = Path.Combine(full, SqliteProfileStore.FileName);
         string settingsPath = Path.Combine(full, SqliteSettingsStore.FileName);
         var taken = TakeLock(full, out var heldLock, out string? lockError);
+        if (taken == LockState.Taken && !CanWrite(full, out lockError))
+        {
+            // An old lock file in a folder that takes no new files (SQLite needs its side files).
+            heldLock!.Dispose();
+            taken = LockState.Unwritable;
+        }
         if (taken != LockState.Taken)
         {
             string problem = taken == LockState.InUse
@@ -44,7 +50,10 @@ internal static class ProfileOpener
             (file, rows) => new SqliteProfileStore(file, rows), ProfileSnapshot);
         var settings = OpenOne(settingsPath, SqliteSettingsStore.Schema, log, problems, SqliteSettingsStore.ReadRow,
             (file, rows) => new SqliteSettingsStore(file, rows), SettingsSnapshot);
-        return new ProfileOpenResult(full, profile, settings, problems.Count == 0 ? null : string.Join(" ", problems), heldLock);
+        // One message for the player, whatever went wrong with either file.
+        string? told = problems.Count == 0 ? null : string.Join(" ", problems);
+        if (told is not null) log.Error(told);
+        return new ProfileOpenResult(full, profile, settings, told, heldLock);
     }
 
     /// <summary>Opens one store file; a damaged or newer one is moved aside (never overwritten)
@@ -52,11 +61,7 @@ internal static class ProfileOpener
     private static TStore OpenOne<TRow, TStore>(string path, StoreSchema schema, Log log, List<string> problems,
         Func<SqliteDataReader, TRow> readRow, Func<StoreFile, List<TRow>, TStore> live, Func<string?, TStore> inMemory)
     {
-        void Tell(string problem)
-        {
-            log.Error(problem);
-            problems.Add(problem);
-        }
+        void Tell(string problem) => problems.Add(problem);
 
         var outcome = StoreFile.Open(path, schema, log, readRow, out var rows);
         if (outcome.State == StoreFileState.Ready) return live(outcome.File!, rows);
@@ -132,20 +137,22 @@ internal static class ProfileOpener
             // leaves the folder writable.
             heldLock = null;
             error = ex.Message;
-            return CanWrite(folder) ? LockState.InUse : LockState.Unwritable;
+            return CanWrite(folder, out _) ? LockState.InUse : LockState.Unwritable;
         }
     }
 
-    private static bool CanWrite(string folder)
+    private static bool CanWrite(string folder, out string? error)
     {
         try
         {
             using var probe = new FileStream(Path.Combine(folder, $"profile.probe-{Guid.NewGuid():N}"),
                 FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            error = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            error = ex.Message;
             return false;
         }
     }
