@@ -74,6 +74,9 @@ internal sealed class StoreFile : IDisposable
                 Pooling = false,
             }.ToString());
             connection.Open();
+            // SQLite quietly opens a file it may not write for reading only; saves would then fail later.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new SqliteException("the file is read-only", 8);
             if (IsBlank(connection)) Initialise(connection, schema);
             var verdict = Check(connection, schema);
             if (verdict.State != StoreFileState.Ready)
