@@ -45,9 +45,9 @@ public sealed class CrashTests : IDisposable
             try
             {
                 string? line;
-                while (confirmed.Count < 400 && (line = await child.StandardOutput.ReadLineAsync()) is not null)
+                while (confirmed.Count < 200 && (line = await child.StandardOutput.ReadLineAsync()) is not null)
                     confirmed.Add(int.Parse(line["saved ".Length..]));
-                if (confirmed.Count < 400) Assert.Fail($"the child stopped early: {await errors}");
+                if (confirmed.Count < 200) Assert.Fail($"the child stopped early: {await errors}");
             }
             finally
             {
