@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 
@@ -46,7 +47,7 @@ public static class BattleTemplates
         t.Register(Drag, w =>
         {
             var g = Sprite(w, "drag", "Sprites/Buildings/GreenSquare", BuildingSize, GhostOrder);
-            BattleColliders.AddBox(g, new Vector2(1.4f, 1.4f));
+            BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
             g.AddComponent<GeneralDrag>();
             return g;
         });
@@ -68,7 +69,12 @@ public static class BattleTemplates
         Plain(t, Turret1, "Turret", "Sprites/Buildings/turret1", "Friendly_Building_Turret");
         Plain(t, Turret2, "Turret2", "Sprites/Buildings/turret2n1", "Friendly_Building_Turret");
 
-        t.Register(NavMesh, w => new GameObject(w, "NavMesh"));
+        t.Register(NavMesh, w =>
+        {
+            var g = new GameObject(w, "NavMesh");
+            g.AddComponent<NavSurface>();
+            return g;
+        });
         t.Register(SpawnPoint, w => Sprite(w, "SpawnPoint", "Sprites/Menu/pointselect9", new Vector2(0.5f, 0.5f), GhostOrder));
         t.Register(PauseMenu, BuildPauseMenu);
         t.Register(WinScreen, w => Screen(w, "WinScreen", "VICTORY", BattleUi.Confirm));

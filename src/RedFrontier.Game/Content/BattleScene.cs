@@ -3,6 +3,7 @@ using System.Text.Json;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
@@ -67,7 +68,15 @@ public static class BattleScene
                 if (entry.Template != null) mapObjects.Add((entry, cell));
             }
 
-        Place(w, s, BattleTemplates.NavMesh, "$");
+        var navMesh = Place(w, s, BattleTemplates.NavMesh, "$");
+        navMesh.Name = "NavMesh";
+        if (navMesh.GetComponent<NavSurface>() is { } surface)
+        {
+            surface.Grid = grid;
+            surface.Walkable = walkable;
+            surface.Unwalkable = unwalkable;
+            surface.Bounds = CellBounds.FromCorners(0, 0, s.Width - 1, s.Height - 1);
+        }
         float mapWidth = s.Width * s.CellSize, mapCenterX = s.GridOrigin.X + mapWidth / 2;
         EnemyLine(w, "EnemyLine", new Vector3(mapCenterX, s.EnemyLine, 0), mapWidth);
         if (s.EnemyLineSouth is { } south) EnemyLine(w, "EnemyLineSouth", new Vector3(mapCenterX, south, 0), mapWidth);
