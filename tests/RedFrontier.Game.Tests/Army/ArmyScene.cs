@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
@@ -104,6 +105,12 @@ public sealed class ArmyScene : IDisposable
         info.SetActive(false);
 
         hub.SpawnPointObj = w.Templates.Place(ArmyTemplates.SpawnPointMarker, Vector3.Zero);
+
+        // Open ground twelve cells each way from the origin.
+        var nav = new GameObject(w, "NavMesh").AddComponent<NavSurface>();
+        nav.Grid = grid.GetComponent<GridLayout>();
+        nav.Bounds = CellBounds.FromCorners(-12, -12, 11, 11);
+        nav.BuildNavMesh();
     }
 
     private static GameObject Panel(World w, GameObject parent, string name, Vector2 at)
@@ -171,6 +178,16 @@ public sealed class ArmyScene : IDisposable
         var b = shot.GetComponent<EnemyBulletScript>()!;
         b.damage = damage;
         return b;
+    }
+
+    /// <summary>A unit of a template standing at a point (its destination), started.</summary>
+    public FriendlyUnit Unit(string template, Vector3 at, bool start = true)
+    {
+        var obj = World.Templates.Spawn(template, at);
+        var unit = obj.GetComponent<FriendlyUnit>()!;
+        unit.endtarget = at;
+        if (start) Game.Step();
+        return unit;
     }
 
     public int CountNamed(string name) => World.Objects.Count(o => o.Name == name && o.ActiveInHierarchy);
