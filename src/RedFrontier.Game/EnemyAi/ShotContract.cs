@@ -1,0 +1,47 @@
+using System.Reflection;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Physics;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>
+/// The enemy side of the damage contract: a player shot (tag containing "Player_Bullet") that
+/// enters an enemy object is read for its damage and removed by what it hit.
+/// </summary>
+public static class ShotContract
+{
+    public const string PlayerShotTag = "Player_Bullet";
+
+    /// <summary>
+    /// When <paramref name="other"/> is a player shot: its damage and its shooter field, and the
+    /// shot is removed. False (and nothing happens) for every other contact.
+    /// </summary>
+    public static bool TryTakePlayerShot(Collider2D other, out float damage, out GameObject? shooter)
+    {
+        damage = 0;
+        shooter = null;
+        var shot = other.GameObject;
+        if (!GameObject.Exists(shot) || !shot.Tag.Contains(PlayerShotTag, StringComparison.Ordinal)) return false;
+        ReadShot(shot, out damage, out shooter);
+        shot.Remove();
+        return true;
+    }
+
+    /// <summary>The shooter as the shot's grandparent object (the shot is a child of the shooter's circle or gun).</summary>
+    public static GameObject? Grandparent(GameObject shot) => shot.Transform.Parent?.Parent?.GameObject;
+
+    // TODO: read PlayerBulletScripot directly once the player's shots are in this branch.
+    private static void ReadShot(GameObject shot, out float damage, out GameObject? shooter)
+    {
+        damage = 0;
+        shooter = null;
+        foreach (var c in shot.Components)
+        {
+            var t = c.GetType();
+            if (t.Name != "PlayerBulletScripot") continue;
+            if (t.GetField("damage", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) is float d) damage = d;
+            shooter = t.GetField("parent", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) as GameObject;
+            return;
+        }
+    }
+}
