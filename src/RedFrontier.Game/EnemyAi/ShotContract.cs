@@ -30,6 +30,32 @@ public static class ShotContract
     /// <summary>The shooter as the shot's grandparent object (the shot is a child of the shooter's circle or gun).</summary>
     public static GameObject? Grandparent(GameObject shot) => shot.Transform.Parent?.Parent?.GameObject;
 
+    /// <summary>
+    /// A kill by a turret's shot: the turret gun in the shot's parents gains 100 experience and
+    /// its star at 100 (once).
+    /// </summary>
+    public static void CreditTurret(GameObject shot)
+    {
+        // TODO: typed once the turret guns are in this branch.
+        for (var t = shot.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+            {
+                var type = c.GetType();
+                if (type.Name != "TurretFireScript") continue;
+                var xp = type.GetField("XP");
+                var star = type.GetField("hasStar");
+                if (xp == null || star == null) return;
+                float value = Convert.ToSingle(xp.GetValue(c)) + 100;
+                xp.SetValue(c, Convert.ChangeType(value, xp.FieldType));
+                if (value > 99 && star.GetValue(c) is false)
+                {
+                    star.SetValue(c, true);
+                    type.GetMethod("CreateStar")?.Invoke(c, null);
+                }
+                return;
+            }
+    }
+
     // TODO: read PlayerBulletScripot directly once the player's shots are in this branch.
     private static void ReadShot(GameObject shot, out float damage, out GameObject? shooter)
     {
