@@ -1,10 +1,16 @@
 using RedFrontier.Engine;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.EnemyAi;
+using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Production;
 
 namespace RedFrontier.Game.Content;
 
 /// <summary>
-/// Registers every scene and template of the game with a world. Each subsystem adds its own
-/// registration call here.
+/// Registers every scene and template of the game with a world. Each subsystem registers its
+/// own; a later registration of the same template path replaces an earlier one, so a subsystem
+/// that fills in a template another one sketched registers after it.
 /// </summary>
 public static class GameContent
 {
@@ -14,5 +20,10 @@ public static class GameContent
     public static void Register(World world)
     {
         DemoScene.Register(world);
+        BattleContent.Register(world);
+        EconomyContent.Register(world);
+        ArmyContent.Register(world);
+        EnemyContent.Register(world);
+        FrontendContent.Register(world);
     }
 }

@@ -1,0 +1,20 @@
+namespace RedFrontier.Game.Content;
+
+/// <summary>
+/// How the game was started, as the host's command line set it. Read it with
+/// <c>world.GetService&lt;RunOptions&gt;()</c>; the host always puts one in the world.
+/// </summary>
+public sealed class RunOptions
+{
+    /// <summary>A bot plays the player's side (--autoplay).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>The run has no window and a fixed frame time (--headless).</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>
+    /// Set by the game when it can tell that the outcome is decided (the battle was won or
+    /// lost): a headless run stops after the first frame where it returns true.
+    /// </summary>
+    public Func<bool>? StopWhen { get; set; }
+}
