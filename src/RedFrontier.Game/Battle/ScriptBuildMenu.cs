@@ -676,27 +676,4 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
         yield return new Wait(1f);
         if (Exists(HQObj)) HQpos = HQObj!.Transform.Position;
     }
-
-    // ---- results screens ----------------------------------------------------------------
-
-    /// <summary>The victory screen. TODO: finishing time, medals and rewards.</summary>
-    public void winButton()
-    {
-        if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
-        World.Time.TimeScale = 0;
-        if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
-    }
-
-    /// <summary>The defeat screen. TODO: the headquarters rebuild offer.</summary>
-    public void LoseButton()
-    {
-        if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
-        World.Time.TimeScale = 0;
-    }
-
-    /// <summary>TODO: pays the video reward and returns to the main menu.</summary>
-    public void DoubleReward() { }
-
-    /// <summary>TODO: rebuilds the headquarters and resumes the battle.</summary>
-    public void AdFreeResetGame() { }
 }
