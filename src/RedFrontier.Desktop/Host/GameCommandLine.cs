@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
-using RedFrontier.Game.Content;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -13,12 +13,12 @@ public static class GameCommandLine
 {
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<RunSettings, int> launch)
     {
-        var scene = new Option<string>("--scene")
+        var sceneArgument = new Argument<string?>("scene")
         {
-            Description = "Scene to open",
-            HelpName = "NAME",
-            DefaultValueFactory = _ => GameContent.DefaultScene,
+            Description = $"Scene to open (default: {DesktopScenes.DefaultScene})",
+            Arity = ArgumentArity.ZeroOrOne,
         };
+        var scene = new Option<string?>("--scene") { Description = "Scene to open (the same as the scene argument)", HelpName = "NAME" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)", HelpName = "N" };
         var profileDir = new Option<string?>("--profile-dir") { Description = "Folder of the save game, settings and log", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time of 1/60 s" };
@@ -34,6 +34,7 @@ public static class GameCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the player's side" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
+        root.Arguments.Add(sceneArgument);
         foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay })
             root.Options.Add(o);
 
@@ -56,7 +57,12 @@ public static class GameCommandLine
             bool isHeadless = parse.GetValue(headless);
             var shot = parse.GetValue(screenshot);
             if (isHeadless && shot != null) return Fail("--screenshot needs a window; leave out --headless.");
-            var name = parse.GetValue(scene);
+            if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG: give a path ending in .png (got '{shot}').");
+            var named = parse.GetValue(sceneArgument);
+            if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
+            var option = parse.GetValue(scene);
+            if (named != null && option != null && named != option) return Fail($"Two scenes given ('{named}' and --scene '{option}'): give one.");
+            var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
 
             var settings = new RunSettings
