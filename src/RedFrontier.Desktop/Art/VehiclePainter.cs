@@ -1,0 +1,6 @@
+namespace RedFrontier.Desktop.Art;
+
+internal static class VehiclePainter
+{
+    public static PaintPlan Plan(SpriteName s) => new(64, 64, 64, ArtPainter.Checker, false);
+}
