@@ -106,15 +106,6 @@ internal static class BuildingPainter
         Kit.Lamp(c, x - r * 0.4f, y - r * 0.5f, 1.3f, t.Trim);
     }
 
-    private static void Vent(Canvas c, float x, float y, float w, float h)
-    {
-        var v = new RoundRect(x, y, w, h, 1.5f);
-        c.Fill(v, Pal.Hex(0x2B3036));
-        for (float yy = y + 1.5f; yy < y + h - 1; yy += 2.2f)
-            c.Fill(new RoundRect(x + 1, yy, w - 2, 1, 0.5f), Pal.Hex(0x6D7680));
-        c.Stroke(v, 0.8f, Pal.Ink.WithAlpha(0.6f));
-    }
-
     // ---- player buildings ------------------------------------------------------------------
 
     private static void Headquarters(Canvas c, Team t)
@@ -138,7 +129,7 @@ internal static class BuildingPainter
         c.Fill(new Ellipse(64, 52, 21, 14), t.HullDark.Shade(-0.2f));
         Kit.Dome(c, 64, 49, 17, Pal.Glass.Shade(-0.25f), 0.72f);
         c.Glow(new Ellipse(64, 49, 12, 8), t.Trim.WithAlpha(0.25f), 8);
-        Vent(c, 30, 38, 12, 8);
+        Kit.Vent(c, 30, 38, 12, 8);
         Antenna(c, t, 96, 48, 30);
         Dish(c, t, 34, 54, 7);
         Kit.Lamp(c, 26, 44, 1.6f, t.Trim);
@@ -274,8 +265,8 @@ internal static class BuildingPainter
         Kit.Box(c, 12, 38, 104, 34, 30, t.Hull);
         // roof trusses and skylights
         for (int i = 0; i < 4; i++) c.Fill(new RoundRect(22 + i * 22, 42, 14, 8, 1.5f), c.Vertical(42, 50, t.Light.Shade(-0.2f), Pal.Glass.Shade(-0.5f)));
-        Vent(c, 22, 56, 16, 8);
-        Vent(c, 90, 56, 16, 8);
+        Kit.Vent(c, 22, 56, 16, 8);
+        Kit.Vent(c, 90, 56, 16, 8);
         // the big roll-up door in a hazard frame
         var frame = new RoundRect(38, 74, 52, 28, 2);
         Kit.Hazard(c, frame, Pal.Gold, Pal.Hex(0x2A2A2A), 4);

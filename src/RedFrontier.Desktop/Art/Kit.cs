@@ -107,6 +107,15 @@ internal static class Kit
         }
     }
 
+    public static void Vent(Canvas c, float x, float y, float w, float h)
+    {
+        var v = new RoundRect(x, y, w, h, 1.5f);
+        c.Fill(v, Pal.Hex(0x2B3036));
+        for (float yy = y + 1.5f; yy < y + h - 1; yy += 2.2f)
+            c.Fill(new RoundRect(x + 1, yy, w - 2, 1, 0.5f), Pal.Hex(0x6D7680));
+        c.Stroke(v, 0.8f, Pal.Ink.WithAlpha(0.6f));
+    }
+
     /// <summary>Shape helper: a polygon from coordinate pairs.</summary>
     public static Polygon Poly(params float[] xy) => Polygon.Of(xy);
 

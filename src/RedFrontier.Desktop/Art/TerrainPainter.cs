@@ -11,10 +11,9 @@ internal static class TerrainPainter
 
     private static Ground Kind(string name) => name.ToLowerInvariant() switch
     {
-        "ground2" => new(Pal.Hex(0x9C4B2A), Pal.Hex(0xC9894F), 21, 3, 0.9f, 0.05f),
+        "ground2" => new(Pal.Hex(0x9C4B2A), Pal.Hex(0xC9894F), 21, 4, 0.9f, 0.05f),
         "ground3" => new(Pal.Hex(0x6E3322), Pal.Hex(0x9E5535), 33, 5, 1.4f, 0.06f),
         "sand" => new(Pal.Hex(0xC08048), Pal.Hex(0xE0AE72), 47, 2, 0.6f, 0.04f),
-        "cliff" => new(Pal.Hex(0x3E2520), Pal.Hex(0x7A4A3A), 59, 4, 3.2f, 0.05f),
         _ => new(Pal.Hex(0x8E4127), Pal.Hex(0xB86A3C), 11, 4, 1.0f, 0.05f),
     };
 
@@ -33,9 +32,13 @@ internal static class TerrainPainter
                 return;
         }
         var g = Kind(n == "crater" ? "ground" : n);
-        Base(c, g, n == "sand", n == "cliff");
-        if (n == "cliff") CliffDetail(c);
-        else Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground3" ? 4 : 7, g.Low);
+        if (n == "cliff")
+        {
+            Cliff(c);
+            return;
+        }
+        Base(c, g, n == "sand", false);
+ Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground3" ? 4 : 7, g.Low);
         if (n == "crater") Crater(c, g);
     }
 
@@ -47,7 +50,8 @@ internal static class TerrainPainter
         {
             // wind ripples, bent by noise; eight ripples per tile so they join across edges
             float bend = Noise.Fbm(x / 32f, y / 32f, g.Seed + 5, 2, 2) * 10;
-            h = h * 0.5f + 0.5f * (0.5f + 0.5f * MathF.Sin((y + bend) * MathF.PI * 2 / 8f));
+            float ripple = 0.5f + 0.5f * MathF.Sin((y + bend) * MathF.PI * 2 / 8f);
+            h = h * 0.8f + 0.2f * ripple * ripple;
         }
         if (cliff)
         {
@@ -66,11 +70,11 @@ internal static class TerrainPainter
             float h = Height(x, y, g, sand, cliff);
             float hx = Height(x + 1, y, g, sand, cliff), hy = Height(x, y + 1, g, sand, cliff);
             // light from the top left
-            float light = ((h - hx) + (h - hy)) * 6 * g.Bump;
+            float light = ((h - hx) + (h - hy)) * 3 * g.Bump;
             var col = Vector4.Lerp(g.Low, g.High, Math.Clamp(h * 1.25f - 0.12f, 0, 1));
             int px = Noise.Mod((int)MathF.Floor(x), TileSize), py = Noise.Mod((int)MathF.Floor(y), TileSize);
             float grain = (Noise.Hash(px, py, g.Seed + 77) - 0.5f) * 2 * g.Grain;
-            return col.Shade(Math.Clamp(light + grain, -0.5f, 0.4f)).WithAlpha(1);
+            return col.Shade(Math.Clamp(light + grain, -0.3f, 0.18f)).WithAlpha(1);
         });
     }
 
@@ -111,20 +115,44 @@ internal static class TerrainPainter
         c.Soft(new Ellipse(cx + 8, cy + 5, 2.2f, 1.6f), g.Low.Shade(0.15f).WithAlpha(0.8f), 0.6f);
     }
 
-    private static void CliffDetail(Canvas c)
+    /// <summary>Rock wall: broken into facets (a repeating Voronoi pattern), each lit on its own, with dark cracks between.</summary>
+    private static void Cliff(Canvas c)
     {
-        // dark fissures crossing the rock, wrapped so they continue into the next tile
-        for (int i = 0; i < 4; i++)
+        const int cells = 3;
+        const float size = TileSize / (float)cells;
+        var rock = Pal.Hex(0x5E3428);
+        var all = new RoundRect(-1, -1, TileSize + 2, TileSize + 2, 0);
+        c.Fill(all, q =>
         {
-            float x = Noise.Hash(i, 11, 5) * TileSize, y = Noise.Hash(i, 12, 5) * TileSize;
-            float len = 8 + Noise.Hash(i, 13, 5) * 10, ang = Noise.Hash(i, 14, 5) * MathF.PI;
-            float dx = MathF.Cos(ang) * len, dy = MathF.Sin(ang) * len;
-            Kit.Wrapped(c, () =>
-            {
-                c.Fill(new Capsule(x, y, x + dx, y + dy, 0.7f), Pal.Hex(0x1E1210, 0.75f));
-                c.Fill(new Capsule(x + 0.9f, y + 1.1f, x + dx + 0.9f, y + dy + 1.1f, 0.45f), Pal.Hex(0xB07050, 0.35f));
-            });
-        }
+            // bend the facet pattern so the cracks wander (the bend repeats with the tile)
+            var p = q + new Vector2(Noise.Fbm(q.X / 16, q.Y / 16, 65, 2, 4) - 0.5f, Noise.Fbm(q.X / 16, q.Y / 16, 66, 2, 4) - 0.5f) * 14;
+            int cx = (int)MathF.Floor(p.X / size), cy = (int)MathF.Floor(p.Y / size);
+            float f1 = float.MaxValue, f2 = float.MaxValue;
+            int id = 0;
+            Vector2 nearest = default;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int gx = cx + dx, gy = cy + dy;
+                    int wx = Noise.Mod(gx, cells), wy = Noise.Mod(gy, cells);
+                    var site = new Vector2((gx + 0.15f + 0.7f * Noise.Hash(wx, wy, 61)) * size, (gy + 0.15f + 0.7f * Noise.Hash(wx, wy, 62)) * size);
+                    float d = Vector2.Distance(p, site);
+                    if (d < f1) { f2 = f1; f1 = d; id = wx * 31 + wy; nearest = site; }
+                    else if (d < f2) f2 = d;
+                }
+            float tone = Noise.Hash(id, 0, 63) * 0.35f - 0.2f;
+            // each facet leans a random way: brighter on the side facing the light
+            float lean = Noise.Hash(id, 1, 63) * MathF.PI * 2;
+            var dir = new Vector2(MathF.Cos(lean), MathF.Sin(lean));
+            float slope = Vector2.Dot((p - nearest) / size, dir) * 0.25f + (dir.X + dir.Y) * -0.08f;
+            int px = Noise.Mod((int)MathF.Floor(p.X), TileSize), py = Noise.Mod((int)MathF.Floor(p.Y), TileSize);
+            float grain = (Noise.Hash(px, py, 64) - 0.5f) * 0.08f + (Noise.Fbm(q.X / 8, q.Y / 8, 67, 3, 8) - 0.5f) * 0.3f;
+            var col = rock.Shade(Math.Clamp(tone + slope + grain, -0.5f, 0.25f));
+            float edge = f2 - f1;
+            if (edge < 1.6f) col = col.Mix(Pal.Hex(0x1C100C), 1 - edge / 1.6f);
+            else if (edge < 3f) col = col.Shade(0.1f * (1 - (edge - 1.6f) / 1.4f));
+            return col.WithAlpha(1);
+        });
     }
 
     private static void Grid(Canvas c)
