@@ -11,8 +11,9 @@ internal static class TerrainPainter
 
     private static Ground Kind(string name) => name.ToLowerInvariant() switch
     {
-        "ground2" => new(Pal.Hex(0x9C4B2A), Pal.Hex(0xC9894F), 21, 4, 0.9f, 0.05f),
-        "ground3" => new(Pal.Hex(0x6E3322), Pal.Hex(0x9E5535), 33, 5, 1.4f, 0.06f),
+        // the ground variants share one palette so that they mix on a map without a patchwork
+        "ground2" => new(Pal.Hex(0x94452A), Pal.Hex(0xBE7442), 21, 4, 0.9f, 0.05f),
+        "ground3" => new(Pal.Hex(0x88402A), Pal.Hex(0xB2683C), 33, 4, 1.2f, 0.06f),
         "sand" => new(Pal.Hex(0xC08048), Pal.Hex(0xE0AE72), 47, 2, 0.6f, 0.04f),
         _ => new(Pal.Hex(0x8E4127), Pal.Hex(0xB86A3C), 11, 4, 1.0f, 0.05f),
     };
@@ -38,6 +39,7 @@ internal static class TerrainPainter
             return;
         }
         Base(c, g, n == "sand", false);
+        if (n == "ground3") Cracks(c);
  Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground3" ? 4 : 7, g.Low);
         if (n == "crater") Crater(c, g);
     }
@@ -153,6 +155,33 @@ internal static class TerrainPainter
             else if (edge < 3f) col = col.Shade(0.1f * (1 - (edge - 1.6f) / 1.4f));
             return col.WithAlpha(1);
         });
+    }
+
+    /// <summary>Dry cracks across the ground, wrapped so they carry on into the next tile.</summary>
+    private static void Cracks(Canvas c)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float x = Noise.Hash(i, 11, 5) * TileSize, y = Noise.Hash(i, 12, 5) * TileSize;
+            float ang = Noise.Hash(i, 14, 5) * MathF.PI * 2;
+            var pts = new List<Vector2> { new(x, y) };
+            for (int k = 0; k < 4; k++)
+            {
+                ang += (Noise.Hash(i, 20 + k, 5) - 0.5f) * 1.4f;
+                pts.Add(pts[^1] + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * (4 + Noise.Hash(i, 30 + k, 5) * 5));
+            }
+            Kit.Wrapped(c, () =>
+            {
+                for (int k = 1; k < pts.Count; k++)
+                {
+                    var a = pts[k - 1];
+                    var b = pts[k];
+                    float r = 0.55f * (1 - k / (float)pts.Count) + 0.2f;
+                    c.Fill(new Capsule(a.X, a.Y, b.X, b.Y, r), Pal.Hex(0x3A170C, 0.7f));
+                    c.Fill(new Capsule(a.X + 0.7f, a.Y + 0.8f, b.X + 0.7f, b.Y + 0.8f, r * 0.6f), Pal.Hex(0xD08A58, 0.35f));
+                }
+            });
+        }
     }
 
     private static void Grid(Canvas c)

@@ -32,6 +32,8 @@ internal static class VehiclePainter
         using (c.Push())
         {
             c.Translate(64, 64);
+            // as large as the square allows with the hull turned diagonally
+            c.Scale(heavy ? 1.05f : 1.22f);
             c.Rotate(-FacingAngle(s));
             float len = heavy ? 84 : 72, tw = heavy ? 18 : 14, ty = heavy ? 28 : 22;
             float hl = heavy ? 72 : 60, hw = heavy ? 46 : 36;
@@ -55,8 +57,8 @@ internal static class VehiclePainter
             // turret and gun
             float tr = heavy ? 17 : 13;
             Shape barrel = heavy
-                ? new RoundRect(8, -8, 46, 5.5f, 2) | new RoundRect(8, 2.5f, 46, 5.5f, 2)
-                : new RoundRect(6, -3, 42, 6, 2) | new RoundRect(44, -4.5f, 7, 9, 2);
+                ? new RoundRect(8, -8, 44, 5.5f, 2) | new RoundRect(8, 2.5f, 44, 5.5f, 2)
+                : new RoundRect(6, -3, 36, 6, 2) | new RoundRect(38, -4.5f, 7, 9, 2);
             c.Shadow(barrel, 4, 5, 3, 0.45f);
             c.Fill(barrel.Grow(1), Pal.Ink);
             c.Fill(barrel, c.Linear(new Vector2(0, -8), new Vector2(0, 8), t.Metal.Shade(0.3f), t.Metal.Shade(-0.45f)));
@@ -76,6 +78,7 @@ internal static class VehiclePainter
         using (c.Push())
         {
             c.Translate(64, 64);
+            c.Scale(1.3f);
             c.Rotate(-FacingAngle(s));
             var wheels = new List<Shape>();
             foreach (float x in new[] { -22f, -6f, 20f })
