@@ -14,7 +14,7 @@ namespace RedFrontier.Game.Battle;
 /// </summary>
 public static class BattleUi
 {
-    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.84f);
+    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.93f);
     public static readonly Color CardColor = new(0.18f, 0.16f, 0.17f, 0.92f);
     public static readonly Color Accent = Color.FromBytes(232, 112, 48);
     public static readonly Color Confirm = Color.FromBytes(56, 168, 84);
