@@ -156,7 +156,7 @@ public sealed class HeadquartersTests
     }
 
     [Fact]
-    public void with_its_gun_the_headquarters_shows_the_gun_and_its_reach_in_the_panel()
+    public void with_its_gun_a_tap_still_reaches_the_headquarters_and_the_panel_shows_the_reach()
     {
         using var b = new BattleWorld();
         var hq = b.Game.Get<Headquarters>("HeadQuarter");
@@ -167,7 +167,8 @@ public sealed class HeadquartersTests
         Assert.Equal("Sprites/Buildings/headquarter2", hq.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.False(gun.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(new Vector2(3, 3), gun.GetComponent<SpriteRenderer>()!.Size);
-        hq.buildingSettings();
+        b.Game.TapWorld(HqAt(b) + new Vector3(0.2f, 0.2f, 0));
+        Assert.Equal("Head Quarter", b.Hub.buildingInfoNameText!.Content);
         Assert.True(gun.GetComponent<SpriteRenderer>()!.Enabled);
         b.Hub.DeactivateThings();
         Assert.False(gun.GetComponent<SpriteRenderer>()!.Enabled);
