@@ -48,6 +48,7 @@ public sealed class PlacementTests
         Assert.Equal(chosen, b.Hub.IsBuilding);
         if (!chosen) return;
         Assert.Equal("$900", b.Hub.buildCostText!.Content);
+        Assert.True(b.Game.Find("CoinIcon").GetComponent<RedFrontier.Engine.UI.Image>()!.Enabled);
         b.DragGhostTo(new Cell(6, 8));
         b.Game.TapButton("ButtonBuildYes");
         Assert.Equal(left, b.Hub.money, 3);
@@ -150,6 +151,8 @@ public sealed class PlacementTests
 
         b.Choose("ButtonDemolish");
         Assert.True(b.Hub.demolishing);
+        Assert.Equal("", b.Hub.buildCostText!.Content);
+        Assert.False(b.Game.Find("CoinIcon").GetComponent<RedFrontier.Engine.UI.Image>()!.Enabled);
         var marker = b.Game.Find("drag");
         Assert.Equal(new Vector3(-100, -100, 0), marker.Transform.Position);
 
