@@ -175,4 +175,43 @@ public sealed class PlacementTests
         b.Place("ButtonBuildBarracks", first);
         Assert.NotNull(b.World.Find("ConstructionSite(Clone)"));
     }
+
+    [Fact]
+    public void a_ghost_with_the_minimal_drag_script_snaps_at_depth_0_and_can_never_be_confirmed()
+    {
+        using var b = new BattleWorld();
+        b.World.Templates.Register("Test/MinimalDrag", w =>
+        {
+            var g = new RedFrontier.Engine.GameObject(w, "MinimalDrag");
+            g.AddComponent<SupplyCenterDragScript>();
+            return g;
+        });
+        var ghost = b.World.Templates.Spawn("Test/MinimalDrag", new Vector3(3.3f, 4.4f, -1));
+        ghost.Name = "drag";
+        b.Hub.buildingCost = 0;
+        b.Hub.buildButtonYes!.SetActive(true);
+        b.Game.Step();
+        Assert.Equal(new Vector3(3, 4, 0), ghost.Transform.Position);
+        b.Game.TapButton("ButtonBuildYes");
+        Assert.Null(b.World.Find("ConstructionSite(Clone)"));
+        Assert.NotNull(b.World.Find("drag"));
+    }
+
+    [Theory]
+    [InlineData("GatheringPlace", 1)]
+    [InlineData("Barracks", 0)]
+    public void a_gathering_point_leaves_its_site_at_once_while_buildings_wait(string name, int placedAfterOneFrame)
+    {
+        using var b = new BattleWorld();
+        var hub = b.Hub;
+        hub.buildingName = name;
+        hub.buildingPath = name == "GatheringPlace" ? "Buildings/GatheringPlace" : "Buildings/Barracks";
+        hub.constructionTime = 0;
+        b.World.Templates.Spawn("Buildings/ConstructionSite", new Vector3(3, 4, 0));
+        b.Game.Step();
+        Assert.Equal(placedAfterOneFrame, b.World.Objects.Count(o => o.Name == name));
+        b.Game.Step();
+        Assert.Equal(1, b.World.Objects.Count(o => o.Name == name));
+        Assert.Null(b.World.Find("ConstructionSite(Clone)"));
+    }
 }
