@@ -89,7 +89,18 @@ public static class BattleScene
         var source = sound.AddComponent<AudioSource>();
         source.MixerGroup = "FXVolume";
 
+        var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
+        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 0.35f) };
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
+            {
+                float bottom = s.GridOrigin.Y + y * s.CellSize;
+                bool inBand = bottom <= s.EnemyLine && (s.EnemyLineSouth is not { } low || bottom >= low);
+                if (inBand && !s.Legend[s.CharAt(x, y)].Blocked) placementGrid.SetTile(new Cell(x, y), outline);
+            }
+
         var hub = BattleUi.Build(w);
+        placementGrid.GameObject.AddComponent<PlacementGridView>().hub = hub;
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;

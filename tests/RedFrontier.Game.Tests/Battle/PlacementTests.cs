@@ -83,14 +83,20 @@ public sealed class PlacementTests
     }
 
     [Fact]
-    public void opening_the_bar_while_a_ghost_waits_does_nothing_and_cancel_removes_the_ghost()
+    public void while_a_ghost_waits_the_buildable_cells_are_outlined_the_bar_stays_shut_and_cancel_removes_the_ghost()
     {
         using var b = new BattleWorld();
         b.Choose("ButtonBuildBarracks");
         b.Game.TapButton("ButtonOpen");
         b.Game.Step(12);
         Assert.Null(b.World.Find("BottomBuildingBar"));
+        var outlines = b.Game.Get<Tilemap>("PlacementGrid");
+        Assert.True(outlines.Visible);
+        Assert.True(outlines.HasTile(new Cell(6, 12)));
+        Assert.False(outlines.HasTile(new Cell(6, 13)));
+        Assert.False(outlines.HasTile(BattleWorld.CliffCell));
         b.Game.TapButton("ButtonBuildNo");
+        Assert.False(outlines.Visible);
         Assert.Null(b.World.Find("drag"));
         Assert.False(b.Hub.menulocked || b.Hub.IsBuilding || b.Hub.demolishing);
         Assert.Equal("Barracks", b.Hub.buildingSelected);
