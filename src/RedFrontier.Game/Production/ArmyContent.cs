@@ -52,13 +52,13 @@ public static class ArmyContent
         // Riflemen shoot fast and short; laser troopers reach farther and slower; the light tank
         // is quick, the heavy tank carries the laser; the plane circles and strafes.
         t.Register(ArmyTemplates.Unit1, w => Unit(w, "FriendlyUnit1", "Unit", "Sprites/Units/FriendlyUnits/Character", 0.35f,
-            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.1f));
+            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.05f));
         t.Register(ArmyTemplates.Unit2, w => Unit(w, "FriendlyUnit2", "Unit", "Sprites/Units/FriendlyUnits/Warrior2", 0.35f,
-            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.1f));
+            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.05f));
         t.Register(ArmyTemplates.Vehicle1, w => Unit(w, "FriendlyVehicle1", "Vehicle", "Sprites/Vehicles/Car1", 0.5f,
-            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.2f));
+            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.1f));
         t.Register(ArmyTemplates.Vehicle2, w => Unit(w, "FriendlyVehicle2", "Vehicle", "Sprites/Vehicles/car2", 0.55f,
-            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.22f));
+            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.1f));
         t.Register(ArmyTemplates.FreePlane, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
             range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
         t.Register(ArmyTemplates.Plane1, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
