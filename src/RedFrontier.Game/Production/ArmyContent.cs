@@ -15,12 +15,12 @@ namespace RedFrontier.Game.Production;
 public static class ArmyContent
 {
     /// <summary>The tile that marks a cell taken by one of the army's buildings.</summary>
-    public static readonly Tile OccupiedTile = new("occupied", "Sprites/Tiles/occupied");
+    public static Tile OccupiedTile => Occupancy.DefaultTile;
 
     public static void Register(World world)
     {
         var t = world.Templates;
-        t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_Barracks",
+        t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_General",
             "Sprites/Buildings/barracks1", b =>
             {
                 b.spawnUnit = ArmyTemplates.Unit1;
@@ -28,7 +28,7 @@ public static class ArmyContent
                 b.spawnUnit2 = ArmyTemplates.Unit2;
                 b.spawnUnitIcon2 = ArmyTemplates.Unit2Icon;
             }));
-        t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_VehicleFactory",
+        t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_General",
             "Sprites/Buildings/vehiclefactory1", b =>
             {
                 b.spawnUnit = ArmyTemplates.Vehicle1;
@@ -79,13 +79,13 @@ public static class ArmyContent
         });
         t.Register(ArmyTemplates.BloodSpatter, w => Effect(w, "BloodSpatterObj", "Sprites/Effects/bloodspatter", 0.3f, 1.2f));
         t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
-        t.Register(ArmyTemplates.SpawnPointMarker, w =>
+        t.Register(BattleTemplates.SpawnPoint, w =>
         {
             var g = new GameObject(w, "SpawnPoint");
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Menu/pointselect9";
-            sr.Size = new Vector2(0.4f, 0.4f);
-            sr.SortingOrder = 30;
+            sr.Size = new Vector2(0.5f, 0.5f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
             g.AddComponent<selectSpawnPointScript>();
             return g;
         });
@@ -96,7 +96,7 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
-            g.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.8f);
+            BattleColliders.AddBox(g, new Vector2(0.8f, 0.8f));
             g.AddComponent<GatheringPlaceScript>().replace = OccupiedTile;
             return g;
         });
@@ -106,8 +106,8 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
-            sr.SortingOrder = 25;
-            g.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
+            BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
             g.AddComponent<GeneralDrag>();
             return g;
         });
@@ -119,14 +119,14 @@ public static class ArmyContent
         var g = new GameObject(w, name) { Tag = tag };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.Size = new Vector2(1.2f, 1.2f);
-        sr.SortingOrder = 5;
+        sr.Size = BattleTemplates.BuildingSize;
+        sr.SortingOrder = BattleTemplates.BuildingOrder;
         var anim = g.AddComponent<Animator>();
         anim.Controller = new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
             .Add("idle", new AnimState(new[] { sprite }))
             .Add("created", new AnimState(new[] { sprite, CreatedFrame(sprite) }, 6));
-        g.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
-        g.AddComponent<AudioSource>();
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = "FXVolume";
         var b = g.AddComponent<T>();
         b.animator = anim;
         b.replace = OccupiedTile;

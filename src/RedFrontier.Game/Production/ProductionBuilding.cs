@@ -126,7 +126,7 @@ public abstract class ProductionBuilding : Behaviour
 
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        GridPlacement.SnapAndOccupy(this, grid, occupied, replace);
+        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
 
         var p = Transform.Position;
         spawnPoint = new Vector3(p.X, p.Y - _kind.SpawnPointDrop, 0);
@@ -414,14 +414,7 @@ public abstract class ProductionBuilding : Behaviour
         }
     }
 
-    protected override void OnDisable()
-    {
-        if (occupied != null && occupied.Grid is { } g)
-        {
-            var p = Transform.Position;
-            occupied.ClearTile(g.WorldToCell(new Vector3(p.X, p.Y, 0)));
-        }
-    }
+    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
 
     protected override void OnDestroy()
     {
@@ -442,24 +435,5 @@ public abstract class ProductionBuilding : Behaviour
         if (!Component.Exists(audioSource) || !audioSource!.IsActiveAndEnabled) return;
         audioSource.Clip = clip;
         audioSource.Play();
-    }
-}
-
-/// <summary>The grid snap every building of the army does when it starts.</summary>
-public static class GridPlacement
-{
-    /// <summary>
-    /// Moves the object to the origin corner of the cell it stands in (depth 0) and, when a tile
-    /// is given and the cell is free, marks that one cell as taken.
-    /// </summary>
-    public static void SnapAndOccupy(Behaviour building, GridLayout? grid, Tilemap? occupied, Tile? replace)
-    {
-        if (grid == null) return;
-        var cell = grid.WorldToCell(building.Transform.Position);
-        var corner = grid.CellToWorld(cell);
-        building.Transform.Position = new Vector3(corner.X, corner.Y, 0);
-        if (occupied == null || replace == null) return;
-        var at = grid.WorldToCell(building.Transform.Position);
-        if (!occupied.HasTile(at)) occupied.SetTile(at, replace);
     }
 }
