@@ -162,6 +162,25 @@ public sealed class UnitTests
         Assert.Equal(!vanishes, GameObject.Exists(shot));
     }
 
+    [Fact]
+    public void a_shot_whose_target_is_gone_flies_on_and_ends_after_five_seconds()
+    {
+        using var s = new ArmyScene();
+        var target = new GameObject(s.World, "Target") { Tag = "Enemy_Unit_Attack" };
+        target.Transform.Position = new Vector3(3, 0, 0);
+        var shot = s.World.Templates.Spawn(ArmyTemplates.Bullet, Vector3.Zero);
+        shot.GetComponent<PlayerBulletScripot>()!.target = target;
+        FriendlyUnit.SetVelocity(shot, new Vector2(1, 0));
+        s.Game.Step();
+        target.Remove();
+        s.Game.Seconds(1);
+        float x = shot.Transform.Position.X;
+        s.Game.Seconds(1);
+        Assert.InRange(shot.Transform.Position.X - x, 3.9f, 4.1f);
+        s.Game.Seconds(3.2);
+        Assert.False(GameObject.Exists(shot));
+    }
+
     [Theory]
     [InlineData("Enemy_Building_Barracks", 0.25f)]
     [InlineData("Enemy_Unit_Attack", 0.03f)]
