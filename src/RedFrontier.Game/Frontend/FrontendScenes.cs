@@ -123,7 +123,7 @@ public static class ScenarioSelectScene
         MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
             settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor);
 
-        var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(500, 700));
+        var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(500, 560));
         var selector = MenuUi.Node(map, "ScenarioSelector", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92));
         MenuUi.AddImage(selector, "Sprites/Effects/selectionring", MenuUi.Gold);
         settings.scenarioSelector = selector;
@@ -136,7 +136,7 @@ public static class ScenarioSelectScene
         };
         for (int n = 1; n <= ScenarioSettings.ScenarioCount; n++)
         {
-            var pin = MenuUi.Node(map, "Scenario" + n.ToString("00") + "Button", new Vector2(0.5f, 0.5f), Pins[n - 1], new Vector2(70, 70));
+            var pin = MenuUi.Node(map, "Scenario" + n.ToString("00") + "Button", new Vector2(0.5f, 0.5f), Pins[n - 1] * new Vector2(1, 0.8f), new Vector2(70, 70));
             MenuUi.AddImage(pin, settings.LockedScenario, Color.White, raycast: true);
             var button = pin.AddComponent<Button>();
             button.OnClick.AddListener(() => ButtonSoundScript.PlayClick(world));
