@@ -111,6 +111,8 @@ public static class ArmyContent
             g.AddComponent<GeneralDrag>();
             return g;
         });
+
+        ArmyDrill.Register(world);
     }
 
     private static GameObject ProductionBuildingObject<T>(World w, string name, string tag, string sprite, Action<T> units)
