@@ -237,4 +237,24 @@ public sealed class UnitTests
         Assert.True(u.GetComponent<NavAgent>()!.IsStopped);
         _ = far;
     }
+
+    [Fact]
+    public void the_carrier_prototype_counts_each_load_it_brings_from_the_rock_to_the_building()
+    {
+        using var s = new ArmyScene();
+        var rock = new GameObject(s.World, "Rock");
+        rock.Transform.Position = new Vector3(-2.5f, 0, 0);
+        var tally = rock.AddComponent<material>();
+        var building = new GameObject(s.World, "Building");
+        building.Transform.Position = new Vector3(2.5f, 0, 0);
+        var carrier = new GameObject(s.World, "Carrier");
+        carrier.Transform.Position = new Vector3(-2.5f, 0.2f, 0);
+        carrier.AddComponent<NavAgent>().Speed = 2;
+        carrier.AddComponent<NavFollow>().target = rock;
+        carrier.AddComponent<chasedetermine>();
+        s.Game.Step();
+        // 5 apart, reach 2 at each end: about 1 unit of road each way, a little over a second a round.
+        s.Game.Seconds(7);
+        Assert.InRange(tally.materials, 4, 7);
+    }
 }
