@@ -190,10 +190,10 @@ public abstract class ProductionBuilding : Behaviour
         RebuildQueue();
 
         var unitScale = new Vector3(0.8f, 0.8f, 1);
-        BuildingTap.ShowAction(hub, 1, WhileStanding(Upgrade1Action), _kind.Button1Sprite, unitScale,
+        BuildingTap.ShowAction(hub, 1, WhileStanding(Upgrade1), _kind.Button1Sprite, unitScale,
             hub.Upgrade1CostText, BattleFormat.Money(_kind.Cost1(hub)));
         if (_kind.Button2Sprite != null && _kind.Cost2 != null)
-            BuildingTap.ShowAction(hub, 2, WhileStanding(Upgrade2Action), _kind.Button2Sprite, unitScale,
+            BuildingTap.ShowAction(hub, 2, WhileStanding(() => Purchase(2)), _kind.Button2Sprite, unitScale,
                 hub.Upgrade2CostText, BattleFormat.Money(_kind.Cost2(hub)));
         var button4 = BuildingTap.PanelChild(hub, "ButtonUpgrade4");
         var keepScale = button4?.Transform.Find("Image")?.LocalScale ?? Vector3.One;
@@ -234,9 +234,11 @@ public abstract class ProductionBuilding : Behaviour
         if (Exists(GameObject) && !_destroyed) action();
     };
 
-    /// <summary>What the panel's first and second purchase buttons call (the kinds' public names lead here).</summary>
-    protected abstract void Upgrade1Action();
-    protected virtual void Upgrade2Action() { }
+    /// <summary>The first purchase button: buys one unit of the first kind.</summary>
+    public void Upgrade1() => Upgrade1bought();
+    public void Upgrade1bought() => Purchase(1);
+    /// <summary>Queues a unit of the first kind without charging (only after a successful purchase).</summary>
+    public void CreateUnit() => Enqueue(1);
 
     // ---- purchase and queue -------------------------------------------------------------
 
@@ -436,4 +438,15 @@ public abstract class ProductionBuilding : Behaviour
         audioSource.Clip = clip;
         audioSource.Play();
     }
+}
+
+/// <summary>A production building with two unit kinds (the barracks and the vehicle factory).</summary>
+public abstract class TwoKindProductionBuilding : ProductionBuilding
+{
+    protected TwoKindProductionBuilding(ProductionKind kind) : base(kind) { }
+
+    /// <summary>The second purchase button: buys one unit of the second kind.</summary>
+    public void Upgrade2() => Upgrade2bought();
+    public void Upgrade2bought() => Purchase(2);
+    public void CreateUnit2() => Enqueue(2);
 }

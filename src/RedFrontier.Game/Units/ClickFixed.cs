@@ -61,6 +61,8 @@ public sealed class ClickFixed : Behaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
+        // A scene that sets no acknowledgement sounds gets the click.
+        if (order.Count == 0) order.Add(World.Audio.Clip("ButtonClick"));
         selectSquareImage ??= SelectionRectangle.Make(World);
         selectSquareImage.GameObject.SetActive(false);
     }
