@@ -213,9 +213,9 @@ internal sealed class NavGrid
         return d < 4 || (_open[Index(nx, y)] && _open[Index(x, ny)]);
     }
 
-    private float Heuristic(int a, int b)
+    private float Heuristic(int x, int y, int tx, int ty)
     {
-        int dx = Math.Abs(a % Width - b % Width), dy = Math.Abs(a / Width - b / Width);
+        int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
         int lo = Math.Min(dx, dy), hi = Math.Max(dx, dy);
         // Octile distance; the small factor breaks ties toward the goal.
         return (hi - lo + lo * 1.41421356f) * _heuristicUnit * 1.001f;
@@ -288,29 +288,35 @@ internal sealed class NavGrid
     {
         Stats.Searches++;
         NextGeneration();
-        int gen = _generation;
+        int gen = _generation, w = Width, h = Height;
+        int tx = t % w, ty = t / w;
         _heap.Clear();
         _g[s] = 0;
         _seen[s] = gen;
         _parent[s] = -1;
-        _heap.Push(s, Heuristic(s, t));
+        _heap.Push(s, Heuristic(s % w, s / w, tx, ty));
         while (_heap.Count > 0)
         {
             int cur = _heap.Pop();
             if (_closed[cur] == gen) continue;
             _closed[cur] = gen;
             if (cur == t) break;
-            int cx = cur % Width, cy = cur / Width;
+            int cx = cur % w, cy = cur / w;
             float gc = _g[cur], costHere = _cost[cur];
             for (int d = 0; d < 8; d++)
             {
-                if (!CanStep(cx, cy, d, out int ni) || _closed[ni] == gen) continue;
+                int nx = cx + Dx[d], ny = cy + Dy[d];
+                if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                int ni = ny * w + nx;
+                if (!_open[ni] || _closed[ni] == gen) continue;
+                // Diagonal steps need both side cells free: no cutting round a blocked corner.
+                if (d >= 4 && (!_open[cy * w + nx] || !_open[ny * w + cx])) continue;
                 float ng = gc + _stepLength[d] * (costHere + _cost[ni]) * 0.5f;
                 if (_seen[ni] == gen && ng >= _g[ni]) continue;
                 _seen[ni] = gen;
                 _g[ni] = ng;
                 _parent[ni] = cur;
-                _heap.Push(ni, ng + Heuristic(ni, t));
+                _heap.Push(ni, ng + Heuristic(nx, ny, tx, ty));
             }
         }
         for (int c = t; c >= 0; c = _parent[c])
@@ -386,6 +392,14 @@ internal sealed class NavGrid
             }
         }
         return next;
+    }
+
+    /// <summary>Drops every flow field and popularity count (the next queries search afresh).</summary>
+    public void ClearFields()
+    {
+        _fields.Clear();
+        _fieldOrder.Clear();
+        _goalHits.Clear();
     }
 
     // ---- smoothing ----------------------------------------------------------------------
