@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
-using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Units;
@@ -72,13 +71,7 @@ public sealed class DrillSergeant : Behaviour
     /// <summary>Where the company assembles before the attack.</summary>
     public Vector3 assembly = new(5, 8.2f, 0);
 
-    protected override void Start()
-    {
-        // TODO: the battle scene builds no navigation surface yet; the drill ground builds its own.
-        var surface = Find("NavMesh")?.GetComponent<NavSurface>();
-        if (surface != null && !surface.IsBuilt) surface.BuildNavMesh();
-        StartRoutine(Drill());
-    }
+    protected override void Start() => StartRoutine(Drill());
 
     private IEnumerator Drill()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
-using RedFrontier.Engine.Navigation;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Battle;
 using RedFrontier.Game.Units;
@@ -15,8 +14,6 @@ public sealed class BattleArmyTests
     public void a_barracks_built_from_the_bar_trains_riflemen_who_walk_out_and_take_orders()
     {
         using var b = new BattleWorld(hub: """, "BarracksConstructionTime": 1, "unit1Cost": 100, "unit1TrainTime": 1, "unit1Health": 40, "unit1BulletDamage": 4, "unit1Speed": 1.5""");
-        // TODO: the battle scene does not build its navigation surface yet; build it here meanwhile.
-        b.Game.Get<NavSurface>("NavMesh").BuildNavMesh();
         b.Place("ButtonBuildBarracks", new Cell(4, 8));
         b.Game.Seconds(1.5);
         var barracks = b.Game.Get<BarracksScript>("Barracks");
