@@ -1,6 +1,6 @@
-using System.Reflection;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -36,7 +36,7 @@ public static class ShotContract
     /// </summary>
     public static void CreditTurret(GameObject shot)
     {
-        // TODO: typed once the turret guns are in this branch.
+        // HACK: the turret guns are not in the game yet; read them by name until they are, then type this.
         for (var t = shot.Transform; t != null; t = t.Parent)
             foreach (var c in t.GameObject.Components)
             {
@@ -56,18 +56,10 @@ public static class ShotContract
             }
     }
 
-    // TODO: read PlayerBulletScripot directly once the player's shots are in this branch.
     private static void ReadShot(GameObject shot, out float damage, out GameObject? shooter)
     {
-        damage = 0;
-        shooter = null;
-        foreach (var c in shot.Components)
-        {
-            var t = c.GetType();
-            if (t.Name != "PlayerBulletScripot") continue;
-            if (t.GetField("damage", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) is float d) damage = d;
-            shooter = t.GetField("parent", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) as GameObject;
-            return;
-        }
+        var b = shot.GetComponent<PlayerBulletScripot>();
+        damage = b?.damage ?? 0;
+        shooter = b?.parent;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -10,19 +11,6 @@ public static class EnemyShots
     public const float Speed = 4;
 
     /// <summary>Spawns "GameAssets/BulletEnemy" at <paramref name="gun"/> aimed <paramref name="raise"/> above the target's position.</summary>
-    // TODO: typed (EnemyBulletScript) once the shots are in this branch.
-    private static void ArmShot(GameObject shot, float damage, GameObject shooter, GameObject target)
-    {
-        foreach (var c in shot.Components)
-        {
-            var t = c.GetType();
-            if (t.Name != "EnemyBulletScript") continue;
-            t.GetField("damage")?.SetValue(c, damage);
-            t.GetField("parent")?.SetValue(c, shooter);
-            t.GetField("target")?.SetValue(c, target);
-        }
-    }
-
     public static GameObject? Fire(Transform gun, GameObject shooter, GameObject target, float damage, float raise)
     {
         var from = gun.Position;
@@ -33,7 +21,12 @@ public static class EnemyShots
         var dir = new Vector3(t.X, t.Y + raise, 0) - from;
         var v = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) * Speed : Vector3.Zero;
         if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = new Vector2(v.X, v.Y);
-        ArmShot(shot, damage, shooter, target);
+        if (shot.GetComponent<EnemyBulletScript>() is { } b)
+        {
+            b.damage = damage;
+            b.parent = shooter;
+            b.target = target;
+        }
         return shot;
     }
 }
