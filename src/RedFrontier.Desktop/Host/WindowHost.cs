@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RedFrontier.Desktop.Rendering;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>What a window run did.</summary>
+public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, string? ScreenshotError);
+
+/// <summary>
+/// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
+/// it feeds the mouse (as the first touch), the wheel and the keys to the world, steps it, and
+/// draws the world and then the UI. Everything is in window coordinates, which is also what the
+/// mouse reports, so on a high-DPI display the window, the drawing and the pointer agree; only
+/// the fonts are rasterised for the physical pixels.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Red Frontier";
+    public const int TargetFps = 60;
+
+    private readonly World _world;
+    private readonly ITextureSource _textures;
+    private readonly FontCache _fonts;
+    private readonly WorldRenderer _worldRenderer;
+    private readonly UiRenderer _uiRenderer;
+    private readonly AudioStartup _audio;
+    private readonly InputFeed _input = new();
+
+    private WindowHost(World world)
+    {
+        _world = world;
+        _textures = TextureSources.Create();
+        _fonts = new FontCache(FontCache.DefaultFolder);
+        _worldRenderer = new WorldRenderer(_textures);
+        _uiRenderer = new UiRenderer(_textures, _fonts);
+        _audio = AudioStartup.Open(world);
+        world.Ui.SpriteSize = path => _textures.NativeSize(path);
+    }
+
+    /// <summary>Opens the window; null (and a message) when there is no display to open it on.</summary>
+    public static WindowHost? Open(World world, TextWriter error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("error: cannot open the game window (no display?). Use --headless to run without one.");
+            return null;
+        }
+        // Escape belongs to the game (it pauses); closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        FitToMonitor();
+        // Frames are paced here, so that the frame time measured excludes the wait.
+        Raylib.SetTargetFPS(0);
+        return new WindowHost(world);
+    }
+
+    // A 960 px tall window does not fit a small laptop screen: keep the shape, shrink it.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || mh >= DefaultHeight + 100) return;
+        int h = (int)(mh * 0.85f);
+        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+    }
+
+    /// <summary>Window size in window coordinates (what the world calls screen pixels).</summary>
+    public static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public WindowRunResult Run(RunSettings settings)
+    {
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        var frameClock = new Stopwatch();
+        double frameSeconds = 1.0 / TargetFps;
+        long frames = 0;
+        double nextFrame = 0;
+        double last = 0;
+
+        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
+        {
+            frameClock.Restart();
+            double now = wall.Elapsed.TotalSeconds;
+            float dt = settings.FixedFrameTime ? HeadlessHost.FrameTime : (float)Math.Clamp(now - last, 0, 0.1);
+            last = now;
+
+            FeedInput();
+            _world.Step(dt);
+            Raylib.BeginDrawing();
+            Render();
+            Raylib.EndDrawing();
+            stats.Add(frameClock.Elapsed.TotalMilliseconds);
+            frames++;
+
+            nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
+            WaitUntil(wall, nextFrame);
+        }
+        double seconds = wall.Elapsed.TotalSeconds;
+
+        string? shotError = settings.Screenshot != null ? SaveScreenshot(settings.Screenshot) : null;
+        return new WindowRunResult(frames, seconds, stats, shotError);
+    }
+
+    private static void WaitUntil(Stopwatch wall, double time)
+    {
+        while (true)
+        {
+            double left = time - wall.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+        }
+    }
+
+    private void FeedInput()
+    {
+        var screen = ScreenSize;
+        var input = _world.Input;
+        input.ScreenSize = screen;
+        var sample = new MouseSample(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.GetMouseWheelMove());
+        _input.Feed(input, sample, screen);
+        foreach (var (key, name) in KeyNames.All)
+            InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
+    }
+
+    /// <summary>Draws one frame: background, world, light, UI.</summary>
+    private void Render()
+    {
+        var screen = ScreenSize;
+        _world.Input.ScreenSize = screen;
+        Raylib.ClearBackground(_world.Render.Background.ToRaylib());
+        _worldRenderer.Draw(_world, screen);
+        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetWindowScaleDPI().X);
+        _uiRenderer.Draw(_world, screen);
+    }
+
+    /// <summary>
+    /// Draws the last frame once more and saves it as a PNG at the path (read back from the
+    /// screen before the buffers swap). Null when saved, else what went wrong.
+    /// </summary>
+    private string? SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot {path}: {ex.Message}";
+        }
+        Raylib.BeginDrawing();
+        Render();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) return $"cannot write the screenshot {full}";
+            _world.Log.Info($"Screenshot saved: {full} ({image.Width} x {image.Height})");
+            return null;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        (_textures as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

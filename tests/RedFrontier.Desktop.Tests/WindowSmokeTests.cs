@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using RedFrontier.Desktop.Host;
+using Xunit;
+
+namespace RedFrontier.Desktop.Tests;
+
+/// <summary>A test that needs a virtual X screen; skipped, with the reason, where xvfb-run is not installed.</summary>
+public sealed class NeedsXvfbFactAttribute : FactAttribute
+{
+    public NeedsXvfbFactAttribute()
+    {
+        if (!WindowSmokeTests.XvfbRunPath().Any())
+            Skip = "xvfb-run is not installed, so no virtual X screen can be started (bash .ci/setup installs it).";
+    }
+}
+
+/// <summary>The real executable in a real window under a virtual X screen.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rf-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static IEnumerable<string> XvfbRunPath() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xvfb-run")).Where(File.Exists).Take(1);
+
+    [NeedsXvfbFact]
+    public void the_window_draws_the_art_sheet_and_saves_a_screenshot_of_its_size()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var report = Path.Combine(_dir, "report.json");
+        var (code, output) = RunGame("--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(WindowHost.DefaultWidth, image.Width);
+            Assert.Equal(WindowHost.DefaultHeight, image.Height);
+            // A drawn frame has many colours and no single colour covers nearly all of it.
+            var counts = new Dictionary<uint, int>();
+            for (int y = 0; y < image.Height; y += 3)
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    uint key = (uint)(c.R << 16 | c.G << 8 | c.B);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                }
+            int total = counts.Values.Sum();
+            Assert.True(counts.Count > 50, $"only {counts.Count} colours in the screenshot");
+            Assert.True(counts.Values.Max() < total * 0.6, "one colour covers most of the screenshot");
+        }
+        finally { Raylib.UnloadImage(image); }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal("ArtSheet", doc.RootElement.GetProperty("scene").GetString());
+        Assert.False(doc.RootElement.GetProperty("headless").GetBoolean());
+    }
+
+    private static (int Code, string Output) RunGame(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll");
+        var psi = new ProcessStartInfo(XvfbRunPath().First())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1280x24", "dotnet", exe }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "the game did not end within 90 s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
