@@ -1,5 +1,6 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Battle.Economy;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
@@ -36,24 +37,13 @@ public static class ShotContract
     /// </summary>
     public static void CreditTurret(GameObject shot)
     {
-        // HACK: the turret guns are not in the game yet; read them by name until they are, then type this.
-        for (var t = shot.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-            {
-                var type = c.GetType();
-                if (type.Name != "TurretFireScript") continue;
-                var xp = type.GetField("XP");
-                var star = type.GetField("hasStar");
-                if (xp == null || star == null) return;
-                float value = Convert.ToSingle(xp.GetValue(c)) + 100;
-                xp.SetValue(c, Convert.ChangeType(value, xp.FieldType));
-                if (value > 99 && star.GetValue(c) is false)
-                {
-                    star.SetValue(c, true);
-                    type.GetMethod("CreateStar")?.Invoke(c, null);
-                }
-                return;
-            }
+        if (shot.GetComponentInParent<TurretFireScript>() is not { } gun) return;
+        gun.XP += 100;
+        if (gun.XP > 99 && !gun.hasStar)
+        {
+            gun.hasStar = true;
+            gun.CreateStar();
+        }
     }
 
     private static void ReadShot(GameObject shot, out float damage, out GameObject? shooter)
