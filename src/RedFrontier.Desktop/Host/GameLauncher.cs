@@ -66,6 +66,7 @@ public static class GameLauncher
                 var result = window.Run(settings);
                 report = RunReportWriter.Build(world, result.Frames, result.WallSeconds, result.Stats);
                 report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
+                report["phaseMs"] = result.PhaseMs;
                 if (result.ScreenshotError != null)
                 {
                     error.WriteLine($"error: {result.ScreenshotError}");

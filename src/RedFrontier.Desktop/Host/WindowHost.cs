@@ -7,7 +7,8 @@ using RedFrontier.Engine;
 namespace RedFrontier.Desktop.Host;
 
 /// <summary>What a window run did.</summary>
-public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, string? ScreenshotError);
+/// <param name="PhaseMs">Mean milliseconds per frame of each part of it: game step, world drawing, UI drawing, presenting.</param>
+public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs, string? ScreenshotError);
 
 /// <summary>
 /// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
@@ -84,6 +85,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         double nextFrame = 0;
         double last = 0;
+        var phases = new double[4];
 
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
         {
@@ -94,10 +96,15 @@ public sealed class WindowHost : IDisposable
 
             FeedInput();
             _world.Step(dt);
+            double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            Render();
+            Render(phases);
+            double t3 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            stats.Add(frameClock.Elapsed.TotalMilliseconds);
+            double t4 = frameClock.Elapsed.TotalMilliseconds;
+            phases[0] += t1;
+            phases[3] += t4 - t3;
+            stats.Add(t4);
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -106,7 +113,9 @@ public sealed class WindowHost : IDisposable
         double seconds = wall.Elapsed.TotalSeconds;
 
         string? shotError = settings.Screenshot != null ? SaveScreenshot(settings.Screenshot) : null;
-        return new WindowRunResult(frames, seconds, stats, shotError);
+        var names = new[] { "step", "world", "ui", "present" };
+        var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
+        return new WindowRunResult(frames, seconds, stats, phaseMs, shotError);
     }
 
     private static void WaitUntil(Stopwatch wall, double time)
@@ -136,15 +145,20 @@ public sealed class WindowHost : IDisposable
             InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
     }
 
-    /// <summary>Draws one frame: background, world, light, UI.</summary>
-    private void Render()
+    /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>
+    private void Render(double[]? phases = null)
     {
+        long t0 = Stopwatch.GetTimestamp();
         var screen = ScreenSize;
         _world.Input.ScreenSize = screen;
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
+        long t1 = Stopwatch.GetTimestamp();
         _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetWindowScaleDPI().X);
         _uiRenderer.Draw(_world, screen);
+        if (phases == null) return;
+        phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        phases[2] += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
     }
 
     /// <summary>
