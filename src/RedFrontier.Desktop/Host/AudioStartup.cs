@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
@@ -18,7 +20,10 @@ public sealed class AudioStartup : IDisposable
 
     public static AudioStartup Open(World world)
     {
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             world.Log.Warning("No audio device: the game runs silently.");
@@ -33,6 +38,22 @@ public sealed class AudioStartup : IDisposable
 
     /// <summary>The synthesised sound's backend once it is there; null keeps the world's silent one.</summary>
     private static IAudioBackend? CreateBackend(Log log) => null;
+
+    // On Linux without a sound card, ALSA prints a screen of its own errors while the device is
+    // looked for; the one warning above says all the player needs.
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    // ALSA passes printf-style arguments after these; they are not read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format) { }
 
     public void Dispose()
     {

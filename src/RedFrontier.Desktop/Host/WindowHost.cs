@@ -13,9 +13,7 @@ public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats
 /// <summary>
 /// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
 /// it feeds the mouse (as the first touch), the wheel and the keys to the world, steps it, and
-/// draws the world and then the UI. Everything is in window coordinates, which is also what the
-/// mouse reports, so on a high-DPI display the window, the drawing and the pointer agree; only
-/// the fonts are rasterised for the physical pixels.
+/// draws the world and then the UI, all in the window's pixels (see <see cref="Open"/>).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -44,10 +42,16 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window; null (and a message) when there is no display to open it on.</summary>
+    /// <remarks>
+    /// The window is not opened in raylib's high-DPI mode: that mode draws and reads the mouse in
+    /// a scaled space that goes out of step when the window is resized. Instead the window is
+    /// sized in real pixels for the monitor's scale, so that window size, drawing size and mouse
+    /// positions are always the same pixels, and the canvas fit scales the layout.
+    /// </remarks>
     public static WindowHost? Open(World world, TextWriter error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -60,17 +64,28 @@ public sealed class WindowHost : IDisposable
         FitToMonitor();
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
+        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
         return new WindowHost(world);
     }
 
-    // A 960 px tall window does not fit a small laptop screen: keep the shape, shrink it.
+    /// <summary>
+    /// The default size for the monitor: scaled by its content scale (twice as many pixels on a
+    /// doubled display), shrunk to 85 % of its height where 960 rows do not fit; same shape.
+    /// </summary>
+    public static (int Width, int Height) WindowSizeFor(float contentScale, int monitorHeight)
+    {
+        float scale = contentScale is > 1 and < 8 ? contentScale : 1;
+        int h = (int)MathF.Round(DefaultHeight * scale);
+        if (monitorHeight > 0 && h > monitorHeight * 0.85f) h = (int)(monitorHeight * 0.85f);
+        return ((int)MathF.Round(h * (float)DefaultWidth / DefaultHeight), h);
+    }
+
     private static void FitToMonitor()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(monitor);
-        if (mh <= 0 || mh >= DefaultHeight + 100) return;
-        int h = (int)(mh * 0.85f);
-        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+        // macOS scales windows itself; elsewhere the window is in real pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1 : Raylib.GetWindowScaleDPI().X;
+        var (w, h) = WindowSizeFor(scale, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>Window size in window coordinates (what the world calls screen pixels).</summary>
@@ -154,7 +169,8 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
         long t1 = Stopwatch.GetTimestamp();
-        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetWindowScaleDPI().X);
+        // Where the platform draws into more pixels than the window has (macOS), fonts are made for those pixels.
+        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetRenderWidth() / MathF.Max(1, screen.X));
         _uiRenderer.Draw(_world, screen);
         if (phases == null) return;
         phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
