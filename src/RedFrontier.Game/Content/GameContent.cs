@@ -15,7 +15,7 @@ namespace RedFrontier.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene the game opens on when none is asked for.</summary>
-    public static string DefaultScene { get; set; } = DemoScene.Name;
+    public static string DefaultScene => Frontend.FrontendScenes.MainMenu;
 
     public static void Register(World world)
     {
