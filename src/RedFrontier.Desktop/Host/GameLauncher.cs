@@ -69,6 +69,7 @@ public static class GameLauncher
                 report = RunReportWriter.Build(world, result.Frames, result.WallSeconds, result.Stats);
                 report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
                 report["phaseMs"] = result.PhaseMs;
+                report["firstFrameSeconds"] = Math.Round(result.FirstFrameSeconds, 3);
                 if (result.ScreenshotError != null)
                 {
                     error.WriteLine($"error: {result.ScreenshotError}");

@@ -8,7 +8,9 @@ namespace RedFrontier.Desktop.Host;
 
 /// <summary>What a window run did.</summary>
 /// <param name="PhaseMs">Mean milliseconds per frame of each part of it: game step, world drawing, UI drawing, presenting.</param>
-public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs, string? ScreenshotError);
+/// <param name="FirstFrameSeconds">From the start of the process to the first frame on the screen.</param>
+public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs,
+    double FirstFrameSeconds, string? ScreenshotError);
 
 /// <summary>
 /// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
@@ -101,6 +103,7 @@ public sealed class WindowHost : IDisposable
         double nextFrame = 0;
         double last = 0;
         var phases = new double[4];
+        double firstFrame = 0;
 
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
         {
@@ -120,6 +123,7 @@ public sealed class WindowHost : IDisposable
             phases[0] += t1;
             phases[3] += t4 - t3;
             stats.Add(t4);
+            if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -130,7 +134,14 @@ public sealed class WindowHost : IDisposable
         string? shotError = settings.Screenshot != null ? SaveScreenshot(settings.Screenshot) : null;
         var names = new[] { "step", "world", "ui", "present" };
         var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
-        return new WindowRunResult(frames, seconds, stats, phaseMs, shotError);
+        if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
+        return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var me = Process.GetCurrentProcess();
+        return (DateTime.Now - me.StartTime).TotalSeconds;
     }
 
     private static void WaitUntil(Stopwatch wall, double time)
@@ -158,6 +169,9 @@ public sealed class WindowHost : IDisposable
         _input.Feed(input, sample, screen);
         foreach (var (key, name) in KeyNames.All)
             InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
+        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
+        foreach (var (button, name) in KeyNames.MouseButtons)
+            InputFeed.FeedKey(input, name, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
     }
 
     /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>
