@@ -10,11 +10,13 @@ namespace RedFrontier.Desktop.Host;
 public sealed class AudioStartup : IDisposable
 {
     private readonly IAudioBackend? _backend;
+    private readonly Action? _eachFrame;
     private readonly bool _device;
 
-    private AudioStartup(IAudioBackend? backend, bool device)
+    private AudioStartup(IAudioBackend? backend, Action? eachFrame, bool device)
     {
         _backend = backend;
+        _eachFrame = eachFrame;
         _device = device;
     }
 
@@ -27,17 +29,27 @@ public sealed class AudioStartup : IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             world.Log.Warning("No audio device: the game runs silently.");
-            return new AudioStartup(null, false);
+            return new AudioStartup(null, null, false);
         }
-        IAudioBackend? backend = null;
-        try { backend = CreateBackend(world.Log); }
+        (IAudioBackend? Backend, Action? EachFrame) made = (null, null);
+        try { made = CreateBackend(world.Log); }
         catch (Exception ex) { world.Log.Warning($"The sound could not be made ({ex.Message}): the game runs silently."); }
-        if (backend != null) world.Audio.Backend = backend;
-        return new AudioStartup(backend, true);
+        if (made.Backend != null) world.Audio.Backend = made.Backend;
+        return new AudioStartup(made.Backend, made.EachFrame, true);
     }
 
-    /// <summary>The synthesised sound's backend once it is there; null keeps the world's silent one.</summary>
-    private static IAudioBackend? CreateBackend(Log log) => null;
+    /// <summary>
+    /// The synthesised sound's backend and what it does once a frame; (null, null) keeps the
+    /// world's silent one. The synthesised sound comes in here, and only here:
+    /// <c>=> With(new RaylibAudioBackend(log), b => b.Update());</c>
+    /// </summary>
+    private static (IAudioBackend? Backend, Action? EachFrame) CreateBackend(Log log) => (null, null);
+
+    private static (IAudioBackend, Action) With<T>(T backend, Action<T> eachFrame) where T : IAudioBackend =>
+        (backend, () => eachFrame(backend));
+
+    /// <summary>Once a frame: keeps the music streams fed.</summary>
+    public void Update() => _eachFrame?.Invoke();
 
     // On Linux without a sound card, ALSA prints a screen of its own errors while the device is
     // looked for; the one warning above says all the player needs.

@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(World world)
     {
         _world = world;
-        _textures = TextureSources.Create();
+        _textures = TextureSources.Create(world.Log);
         _fonts = new FontCache(FontCache.DefaultFolder);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
@@ -114,6 +114,7 @@ public sealed class WindowHost : IDisposable
 
             FeedInput();
             _world.Step(dt);
+            _audio.Update();
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
