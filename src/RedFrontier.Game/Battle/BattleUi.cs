@@ -202,12 +202,21 @@ public static class BattleUi
         hub.buildCostText = Label(cost, "BuildCostText", "", 26, TextAlign.Left, bold: true, color: Gold);
         hub.buildCostText.Rect.Place(new Vector2(0, 0), new Vector2(48, 10), new Vector2(110, 36), Vector2.Zero);
         hub.buildingCostText = hub.buildCostText;
-        coin.GameObject.AddComponent<ShownWithText>().text = hub.buildCostText;
+        var price = hub.buildCostText;
+        coin.GameObject.AddComponent<ShownWhen>().condition = () => price.Content.Length > 0;
         var shield = Icon(cost, "StrengthIcon", "Sprites/Menu/strengthicon", 26);
         shield.Rect.Place(new Vector2(0, 0), new Vector2(160, 15), new Vector2(26, 26), Vector2.Zero);
         hub.buildingStrengthText = Label(cost, "BuildingStrengthText", "", 20, TextAlign.Left);
         hub.buildingStrengthText.Rect.Place(new Vector2(0, 0), new Vector2(190, 10), new Vector2(64, 36), Vector2.Zero);
-        shield.GameObject.AddComponent<ShownWithText>().text = hub.buildingStrengthText;
+        var strength = hub.buildingStrengthText;
+        shield.GameObject.AddComponent<ShownWhen>().condition = () => strength.Content.Length > 0;
+        var hint = Label(cost, "DemolishHint", "", 18, TextAlign.Center);
+        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(250, 36));
+        hint.GameObject.AddComponent<ShownWhen>().condition = () =>
+        {
+            hint.Content = GameObject.Exists(hub.ObjectToDemolish) ? "Confirm to demolish" : "Tap a building to mark it";
+            return hub.demolishing;
+        };
         cost.SetActive(false);
         hub.buildCost = cost;
     }
@@ -299,13 +308,14 @@ public static class BattleUi
     }
 }
 
-/// <summary>Shows its object's picture only while a label has text (the price icons go blank with the price in demolition).</summary>
-public sealed class ShownWithText : Behaviour
+/// <summary>Shows its object's picture or label only while a condition holds (checked every frame).</summary>
+public sealed class ShownWhen : Behaviour
 {
-    public Text? text;
+    public Func<bool>? condition;
 
     protected override void LateUpdate()
     {
-        if (GetComponent<Image>() is { } image) image.Enabled = text == null || text.Content.Length > 0;
+        bool shown = condition == null || condition();
+        foreach (var element in GameObject.GetComponents<UiElement>()) element.Enabled = shown;
     }
 }

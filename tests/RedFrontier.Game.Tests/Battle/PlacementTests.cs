@@ -159,6 +159,9 @@ public sealed class PlacementTests
         Assert.True(b.Hub.demolishing);
         Assert.Equal("", b.Hub.buildCostText!.Content);
         Assert.False(b.Game.Find("CoinIcon").GetComponent<RedFrontier.Engine.UI.Image>()!.Enabled);
+        var hint = b.Game.Find("DemolishHint").GetComponent<RedFrontier.Engine.UI.Text>()!;
+        Assert.True(hint.Enabled);
+        Assert.Equal("Tap a building to mark it", hint.Content);
         var marker = b.Game.Find("drag");
         Assert.Equal(new Vector3(-100, -100, 0), marker.Transform.Position);
 
@@ -169,6 +172,7 @@ public sealed class PlacementTests
         {
             b.Game.TapWorld(b.Grid.CellToWorld(cell) + new Vector3(0.1f, 0.1f, 0));
             Assert.Equal(b.Grid.CellToWorld(cell).X, marker.Transform.Position.X);
+            Assert.Equal("Confirm to demolish", hint.Content);
             b.Game.TapButton("ButtonBuildYes");
             Assert.False(b.Occupied.HasTile(cell));
             Assert.Equal(new Vector3(-100, -100, 0), marker.Transform.Position);
@@ -180,6 +184,7 @@ public sealed class PlacementTests
         b.Game.TapButton("ButtonBuildNo");
         b.Place("ButtonBuildBarracks", first);
         Assert.NotNull(b.World.Find("ConstructionSite(Clone)"));
+        Assert.False(hint.Enabled);
     }
 
     [Fact]
