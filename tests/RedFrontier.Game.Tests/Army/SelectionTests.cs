@@ -110,6 +110,18 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void a_tap_on_the_interface_in_order_mode_orders_nobody()
+    {
+        using var s = new ArmyScene();
+        var units = Squad(s, 2);
+        BoxSelect(s, new Vector3(-1.5f, -0.5f, 0), new Vector3(0.2f, 0.5f, 0));
+        var before = units.Select(u => u.endtarget).ToArray();
+        s.Game.TapButton("CancelSelectButton");
+        Assert.Equal(before, units.Select(u => u.endtarget));
+        Assert.Equal(0, s.CountNamed("pointSelect(Clone)"));
+    }
+
+    [Fact]
     public void a_tap_on_an_enemy_building_or_unit_makes_it_the_target()
     {
         using var s = new ArmyScene();
