@@ -6,8 +6,9 @@ using RedFrontier.Engine.Navigation;
 namespace RedFrontier.Bench.Navigation;
 
 /// <summary>
-/// One navigation step (path following, giving way, separation) for N agents walking back and forth
-/// between their own two points on a 100 × 200 field; arrivals plan their next leg inside the step.
+/// One frame of N agents walking back and forth between their own two points on a 100 × 200 field
+/// with 10 % rocks: path following, giving way, separation, and the new legs planned by those that
+/// arrived (the world's frame, with no other behaviours in it).
 /// </summary>
 [MemoryDiagnoser]
 public class AgentStepBench
@@ -49,7 +50,7 @@ public class AgentStepBench
     [Benchmark]
     public void Step()
     {
-        _world.Navigation.StepAgents(1f / 60f);
+        _world.Step(1f / 60f);
         for (int i = 0; i < _agents.Count; i++)
         {
             var (agent, a, b) = _agents[i];

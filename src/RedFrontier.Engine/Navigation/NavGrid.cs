@@ -35,8 +35,8 @@ internal sealed class NavGrid
 
     // Flow fields: for a popular goal cell, the next cell toward it from every cell of its region.
     private readonly Dictionary<int, int[]> _fields = new();
-    private readonly LinkedList<int> _fieldOrder = new();
-    private readonly Dictionary<int, int> _goalHits = new();
+    private readonly List<int> _fieldOrder = new(); // most recently used first
+    private readonly Dictionary<int, (long Since, int Hits)> _goalHits = new();
 
     public NavGrid(Cell min, int width, int height, Vector2 origin, Vector2 cellSize)
     {
@@ -69,8 +69,12 @@ internal sealed class NavGrid
 
     /// <summary>Flow fields share their work between agents heading to the same cell.</summary>
     public bool UseFlowFields { get; set; } = true;
-    /// <summary>Requests for one goal cell (since the last build) before a flow field is made for it.</summary>
+    /// <summary>Requests for one goal cell within <see cref="FlowFieldWindow"/> frames before a flow field is made for it.</summary>
     public int FlowFieldThreshold { get; set; } = 3;
+    /// <summary>Frames over which requests for one goal count together (a group ordered at once).</summary>
+    public int FlowFieldWindow { get; set; } = 30;
+    /// <summary>The world's frame number, set by the caller before each query.</summary>
+    public long Frame { get; set; }
     /// <summary>Flow fields kept at most (least recently used go first).</summary>
     public int MaxFlowFields { get; set; } = 8;
 
@@ -327,29 +331,37 @@ internal sealed class NavGrid
         _cells.Reverse();
     }
 
-    /// <summary>Walks a flow field toward t when one exists or the goal has become popular enough.</summary>
+    /// <summary>
+    /// Walks a flow field toward t when one exists, or when enough queries asked for t in the last
+    /// few frames (a group sent to one place) to make one worth building.
+    /// </summary>
     private bool FollowField(int s, int t)
     {
         if (!UseFlowFields) return false;
         if (!_fields.TryGetValue(t, out var next))
         {
-            _goalHits.TryGetValue(t, out int hits);
-            _goalHits[t] = ++hits;
-            if (hits < FlowFieldThreshold) return false;
-            if (_goalHits.Count > 1024) _goalHits.Clear();
+            var (since, hits) = _goalHits.TryGetValue(t, out var seen) && Frame - seen.Since <= FlowFieldWindow ? seen : (Frame, 0);
+            hits++;
+            if (hits < FlowFieldThreshold)
+            {
+                if (_goalHits.Count > 1024) _goalHits.Clear();
+                _goalHits[t] = (since, hits);
+                return false;
+            }
+            _goalHits.Remove(t);
             next = BuildField(t);
             _fields[t] = next;
-            _fieldOrder.AddFirst(t);
+            _fieldOrder.Insert(0, t);
             while (_fieldOrder.Count > Math.Max(1, MaxFlowFields))
             {
-                _fields.Remove(_fieldOrder.Last!.Value);
-                _fieldOrder.RemoveLast();
+                _fields.Remove(_fieldOrder[^1]);
+                _fieldOrder.RemoveAt(_fieldOrder.Count - 1);
             }
         }
-        else if (_fieldOrder.First!.Value != t)
+        else if (_fieldOrder[0] != t)
         {
             _fieldOrder.Remove(t);
-            _fieldOrder.AddFirst(t);
+            _fieldOrder.Insert(0, t);
         }
         Stats.FieldPaths++;
         for (int c = s, guard = 0; c >= 0 && guard <= _open.Length; c = next[c], guard++)

@@ -72,6 +72,7 @@ public sealed class NavigationWorld : IWorldSystem
         ArgumentNullException.ThrowIfNull(path);
         var data = Data;
         if (data == null) { path.Clear(); return false; }
+        data.Frame = _world.Time.FrameCount;
         return data.CalculatePath(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), PathSnapDistance, path);
     }
 

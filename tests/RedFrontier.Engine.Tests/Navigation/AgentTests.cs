@@ -139,12 +139,7 @@ public class AgentTests
     [Fact]
     public void an_agent_walks_round_a_wall_on_the_surface_and_reports_its_path()
     {
-        using var map = new NavMap(
-            "..........",
-            "..........",
-            "#########.",
-            "..........",
-            "..........").Build();
+        using var map = new NavMap(NavMap.WallWithGap).Build();
         var agent = map.Agent(NavMap.At(0, 0));
         agent.SetDestination(NavMap.At(0, 4));
         Assert.True(agent.HasPath);
@@ -162,12 +157,7 @@ public class AgentTests
     [Fact]
     public void an_agent_sent_into_a_closed_room_walks_a_partial_path_and_stops_outside()
     {
-        using var map = new NavMap(
-            "..........",
-            "...#####..",
-            "...#...#..",
-            "...#####..",
-            "..........").Build();
+        using var map = new NavMap(NavMap.ClosedRoom).Build();
         var agent = map.Agent(NavMap.At(0, 0));
         Assert.True(agent.SetDestination(NavMap.At(5, 2)));
         Assert.True(agent.IsPathPartial);
@@ -210,5 +200,59 @@ public class AgentTests
         Assert.Equal(1, searches);
         Assert.Equal(0f, agent.Velocity.LengthSquared());
         Assert.True(agent.RemainingDistance <= 1e-3f);
+    }
+
+    [Fact]
+    public void a_car_sent_onto_a_rock_stops_beside_it_and_a_second_waits_its_turn()
+    {
+        using var map = new NavMap(
+            "..........",
+            "..........",
+            "......#...",
+            "..........",
+            "..........").Build();
+        var rock = NavMap.At(6, 2);
+        var first = map.Agent(NavMap.At(0, 0), priority: 30, name: "first");
+        var second = map.Agent(NavMap.At(0, 4), priority: 70, name: "second");
+        bool Loading(NavAgent car) => car.Velocity.LengthSquared() <= 0.01f && Vector3.Distance(car.Transform.Position, rock) < 0.7f;
+
+        for (int f = 0; f < 600 && !Loading(first); f++)
+        {
+            // The game sets the destination every frame.
+            first.SetDestination(rock);
+            second.SetDestination(rock);
+            map.Step();
+        }
+        Assert.True(Loading(first));
+        map.Step(120);
+        Assert.True(second.IsAtRest);
+
+        // The first drives off; the second moves up and reaches the rock.
+        first.SetDestination(NavMap.At(0, 0));
+        bool reached = false;
+        for (int f = 0; f < 600 && !reached; f++)
+        {
+            second.SetDestination(rock);
+            map.Step();
+            reached = Loading(second);
+        }
+        Assert.True(reached, $"second stuck at {second.Transform.Position}");
+    }
+
+    [Fact]
+    public void a_rebuilt_surface_sends_walking_agents_round_what_it_now_blocks()
+    {
+        using var map = OpenField(20, 7);
+        var agent = map.Agent(NavMap.At(1, 3));
+        agent.SetDestination(NavMap.At(18, 3));
+        map.Step(10);
+        for (int y = 0; y < 6; y++) map.Unwalkable.SetTile(new RedFrontier.Engine.Grid.Cell(10, y), new RedFrontier.Engine.Grid.Tile("rock"));
+        map.Build();
+        for (int f = 0; f < 600; f++)
+        {
+            map.Step();
+            Assert.True(map.Nav.IsWalkable(agent.Transform.Position), $"walked onto the new rocks at {agent.Transform.Position}");
+        }
+        Assert.True(Vector3.Distance(agent.Transform.Position, NavMap.At(18, 3)) < 0.01f);
     }
 }

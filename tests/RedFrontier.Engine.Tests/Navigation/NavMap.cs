@@ -13,6 +13,26 @@ public sealed class NavMap : IDisposable
 {
     public const float Cell = 0.5f;
 
+    /// <summary>A wall across the middle row with a one-cell gap at its right end.</summary>
+    public static readonly string[] WallWithGap =
+    {
+        "..........",
+        "..........",
+        "#########.",
+        "..........",
+        "..........",
+    };
+
+    /// <summary>A closed room whose inside, cells (4..6, 2), cannot be reached from outside.</summary>
+    public static readonly string[] ClosedRoom =
+    {
+        "..........",
+        "...#####..",
+        "...#...#..",
+        "...#####..",
+        "..........",
+    };
+
     public NavMap(params string[] rows)
     {
         World = new World(7);

@@ -6,19 +6,10 @@ namespace RedFrontier.Engine.Tests.Navigation;
 
 public class PathSearchTests
 {
-    private static readonly string[] WallWithGap =
-    {
-        "..........",
-        "..........",
-        "#########.",
-        "..........",
-        "..........",
-    };
-
     [Fact]
     public void a_path_detours_round_a_wall_through_its_gap_and_never_crosses_it()
     {
-        using var map = new NavMap(WallWithGap).Build();
+        using var map = new NavMap(NavMap.WallWithGap).Build();
         var from = NavMap.At(0, 0);
         var to = NavMap.At(0, 4);
 
@@ -40,7 +31,7 @@ public class PathSearchTests
         var straight = open.Path(NavMap.At(0, 0), NavMap.At(19, 11));
         Assert.Equal(2, straight.Corners.Count);
 
-        using var walled = new NavMap(WallWithGap).Build();
+        using var walled = new NavMap(NavMap.WallWithGap).Build();
         var detour = walled.Path(NavMap.At(0, 0), NavMap.At(0, 4));
         // Start, round the wall's end (one or two corners at the gap), end.
         Assert.InRange(detour.Corners.Count, 3, 4);
@@ -49,12 +40,7 @@ public class PathSearchTests
     [Fact]
     public void a_goal_in_a_closed_room_gives_a_partial_path_to_the_nearest_reachable_point()
     {
-        using var map = new NavMap(
-            "..........",
-            "...#####..",
-            "...#...#..",
-            "...#####..",
-            "..........").Build();
+        using var map = new NavMap(NavMap.ClosedRoom).Build();
         var path = map.Path(NavMap.At(0, 0), NavMap.At(5, 2));
 
         Assert.Equal(NavPathStatus.Partial, path.Status);
