@@ -13,8 +13,8 @@ internal sealed class Track(int rate, float seconds, bool wrap)
 
     public void Add(int index, float v)
     {
-        if (Wrap) Data[((index % Length) + Length) % Length] += v;
-        else if (index >= 0 && index < Length) Data[index] += v;
+        if ((uint)index < (uint)Length) Data[index] += v;
+        else if (Wrap) Data[((index % Length) + Length) % Length] += v;
     }
 
     public int At(float seconds) => (int)MathF.Round(seconds * Rate);
@@ -147,7 +147,7 @@ internal static class Reverb
                     float y = buf[combPos[c]];
                     lowState[c] = y * 0.7f + lowState[c] * 0.3f; // damping: highs die first
                     buf[combPos[c]] = input + lowState[c] * decay;
-                    combPos[c] = (combPos[c] + 1) % buf.Length;
+                    if (++combPos[c] == buf.Length) combPos[c] = 0;
                     sum += y;
                 }
                 for (int a = 0; a < passBuf.Length; a++)
@@ -156,7 +156,7 @@ internal static class Reverb
                     float b = buf[passPos[a]];
                     float y = -sum + b;
                     buf[passPos[a]] = sum + b * 0.5f;
-                    passPos[a] = (passPos[a] + 1) % buf.Length;
+                    if (++passPos[a] == buf.Length) passPos[a] = 0;
                     sum = y;
                 }
                 if (pass == passesOver - 1) output[i] = sum;
