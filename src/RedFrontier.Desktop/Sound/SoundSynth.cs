@@ -14,27 +14,29 @@ public static class SoundSynth
 {
     public const int Rate = 44100;
 
-    private sealed record Recipe(float Seconds, bool Loops, Action<Track> Render);
+    /// <summary>How to make a clip; <paramref name="Level"/> is its peak as a share of full scale, set by ear so
+    /// that a frequent rifle shot sits under a rare explosion and the square-wave alarm does not shout.</summary>
+    private sealed record Recipe(float Seconds, bool Loops, Action<Track> Render, float Level);
 
     private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
     {
-        [SoundNames.ButtonClick] = new(0.08f, false, Click),
-        [SoundNames.ButtonError] = new(0.34f, false, Error),
-        [SoundNames.BuildingPlaced] = new(0.55f, false, Placed),
-        [SoundNames.BuildingDone] = new(1.1f, false, Done),
-        [SoundNames.Money] = new(0.75f, false, Money),
-        [SoundNames.ShotRifle] = new(0.22f, false, Rifle),
-        [SoundNames.ShotCannon] = new(0.9f, false, Cannon),
-        [SoundNames.Laser] = new(0.38f, false, Laser),
-        [SoundNames.Explosion] = new(1.8f, false, Explosion),
-        [SoundNames.Hit] = new(0.14f, false, Hit),
-        [SoundNames.UnitDeath] = new(0.7f, false, Death),
-        [SoundNames.Alarm] = new(1.6f, true, Alarm),
-        [SoundNames.Slide] = new(0.32f, false, Slide),
-        [SoundNames.Victory] = new(3.4f, false, Victory),
-        [SoundNames.Defeat] = new(2.8f, false, Defeat),
-        [SoundNames.MusicMenu] = new(MenuBars * 4 * 60f / MenuBpm, true, MenuMusic),
-        [SoundNames.MusicBattle] = new(BattleBars * 4 * 60f / BattleBpm, true, BattleMusic),
+        [SoundNames.ButtonClick] = new(0.08f, false, Click, 0.6f),
+        [SoundNames.ButtonError] = new(0.34f, false, Error, 0.6f),
+        [SoundNames.BuildingPlaced] = new(0.55f, false, Placed, 0.85f),
+        [SoundNames.BuildingDone] = new(1.1f, false, Done, 0.75f),
+        [SoundNames.Money] = new(0.75f, false, Money, 0.7f),
+        [SoundNames.ShotRifle] = new(0.22f, false, Rifle, 0.55f),
+        [SoundNames.ShotCannon] = new(0.9f, false, Cannon, 0.8f),
+        [SoundNames.Laser] = new(0.38f, false, Laser, 0.55f),
+        [SoundNames.Explosion] = new(1.8f, false, Explosion, 0.89f),
+        [SoundNames.Hit] = new(0.14f, false, Hit, 0.5f),
+        [SoundNames.UnitDeath] = new(0.7f, false, Death, 0.65f),
+        [SoundNames.Alarm] = new(1.6f, true, Alarm, 0.4f),
+        [SoundNames.Slide] = new(0.32f, false, Slide, 0.45f),
+        [SoundNames.Victory] = new(3.4f, false, Victory, 0.85f),
+        [SoundNames.Defeat] = new(2.8f, false, Defeat, 0.85f),
+        [SoundNames.MusicMenu] = new(MenuBars * 4 * 60f / MenuBpm, true, MenuMusic, 0.75f),
+        [SoundNames.MusicBattle] = new(BattleBars * 4 * 60f / BattleBpm, true, BattleMusic, 0.7f),
     };
 
     /// <summary>Length in seconds of a clip, without making it (0 for a name that is not a clip).</summary>
@@ -49,15 +51,15 @@ public static class SoundSynth
         if (!Recipes.TryGetValue(name, out var r)) return null;
         var track = new Track(Rate, r.Seconds, r.Loops);
         r.Render(track);
-        return new SynthClip(name, Rate, Finish(track.Data, r.Loops), r.Loops);
+        return new SynthClip(name, Rate, Finish(track.Data, r.Loops, r.Level), r.Loops);
     }
 
     /// <summary>Scales to a safe peak and, for one-shots, ramps the first and last milliseconds to silence.</summary>
-    private static short[] Finish(float[] x, bool loops)
+    private static short[] Finish(float[] x, bool loops, float level)
     {
         float peak = 0;
         foreach (var v in x) peak = MathF.Max(peak, MathF.Abs(v));
-        float gain = peak > 1e-6f ? 0.89f / peak : 0;
+        float gain = peak > 1e-6f ? MathF.Min(level, 0.89f) / peak : 0;
         var pcm = new short[x.Length];
         int ramp = loops ? 0 : Math.Min(x.Length / 4, Rate / 500);
         int tail = loops ? 0 : Math.Min(x.Length / 4, Rate / 100);

@@ -5,12 +5,7 @@ namespace RedFrontier.Desktop.Tests.Art;
 
 public class ArtPainterTests
 {
-    public static TheoryData<string> AllPaths()
-    {
-        var data = new TheoryData<string>();
-        foreach (var p in ArtPainter.KnownPaths) data.Add(p);
-        return data;
-    }
+    public static TheoryData<string> AllPaths() => new(ArtPainter.KnownPaths);
 
     [Theory]
     [MemberData(nameof(AllPaths))]

@@ -14,12 +14,7 @@ public sealed class ClipCache
 
 public class SoundSynthTests(ClipCache clips) : IClassFixture<ClipCache>
 {
-    public static TheoryData<string> Names()
-    {
-        var data = new TheoryData<string>();
-        foreach (var n in SoundNames.All) data.Add(n);
-        return data;
-    }
+    public static TheoryData<string> Names() => new(SoundNames.All);
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -32,8 +27,8 @@ public class SoundSynthTests(ClipCache clips) : IClassFixture<ClipCache>
 
         int peak = clip.Samples.Max(s => Math.Abs((int)s));
         double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s)) / 32767;
-        Assert.InRange(peak, 16000, 30000);        // loud enough, with headroom below full scale
-        Assert.True(rms > 0.03, $"{name}: rms {rms:F3}");
+        Assert.InRange(peak, 12000, 30000);        // loud enough, with headroom below full scale
+        Assert.True(rms > 0.02, $"{name}: rms {rms:F3}");
         Assert.DoesNotContain(clip.Samples, s => s is >= 32767 or <= -32767);
     }
 
