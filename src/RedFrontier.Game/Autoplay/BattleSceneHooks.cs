@@ -24,9 +24,9 @@ public static class BattleSceneHooks
         {
             var report = new GameObject(world, ReportObjectName);
             report.AddComponent<BattleReport>().hub = hub;
-            report.AddComponent<SurfaceCheck>();
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
+            report.AddComponent<SurfaceCheck>();
             options.StopWhen = () => Component.Exists(hub) && hub.Outcome != "none";
             if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
             return 0;
@@ -35,8 +35,8 @@ public static class BattleSceneHooks
 }
 
 /// <summary>
-/// Builds the scene's navigation surface at the start of a battle when nothing else has, so
-/// units walk in every battle scene.
+/// Builds the scene's navigation surface at the start of a battle the host runs when nothing
+/// else has, so units walk.
 /// </summary>
 // TODO: drop once the battle core builds the surface itself at battle start.
 internal sealed class SurfaceCheck : Behaviour
