@@ -1,6 +1,8 @@
 using System.Text.Json;
 using RedFrontier.Desktop.Host;
 using RedFrontier.Desktop.Scenes;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
 using Xunit;
 
 namespace RedFrontier.Desktop.Tests;
@@ -53,7 +55,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--headless", "--scene", "Demo", "--frames", "45" }, "Demo", 45)]
     [InlineData(new[] { "Demo", "--headless", "--seconds", "2" }, "Demo", 120)]
-    [InlineData(new[] { "--headless", "--frames", "3" }, "ArtSheet", 3)]
+    [InlineData(new[] { "--headless", "--frames", "3" }, "MainMenu", 3)]
     [InlineData(new[] { "RenderBench500", "--headless", "--frames", "10" }, "RenderBench500", 10)]
     public void a_headless_run_exits_with_0_and_reports_its_scene_and_frames(string[] args, string scene, int frames)
     {
@@ -76,18 +78,36 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, _, err) = Run("--headless", "--scene", "Demo", "--frames", "2", "--seed", "11");
         Assert.True(code == 0, err);
-        var log = File.ReadAllText(Path.Combine(_dir, DataFolder.LogFileName));
+        var log = File.ReadAllText(Path.Combine(_dir, ProfileDumper.LogFileName));
         Assert.Contains("scene Demo, seed 11, headless", log);
     }
 
     [Fact]
-    public void the_profile_dump_prints_the_stored_profile_and_exits_with_0()
+    public void the_profile_dump_prints_every_stored_value_by_key_and_exits_with_0()
     {
+        using (var log = new Log())
+        using (var opened = SqliteProfileStore.Open(_dir, log))
+        {
+            opened.Profile.SetInt("coins", 250);
+            opened.Profile.SetFloat("bestTime 3", 61.5f);
+            opened.Profile.SetFlag("tutorialDone", true);
+        }
         var (code, output, err) = Run("--profile-dump");
         Assert.True(code == 0, err);
-        Assert.Equal("", err);
-        // Every line is key, kind and value separated by tabs.
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            Assert.Equal(3, line.TrimEnd('\r').Split('\t').Length);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(new[] { "\"bestTime 3\" float 61.5", "\"coins\" int 250", "\"tutorialDone\" flag true" }, lines);
+    }
+
+    [Fact]
+    public void the_end_of_a_run_ends_the_scene_so_what_it_saves_on_closing_is_stored()
+    {
+        // The main menu keeps the balances in memory and writes them back when its scene ends.
+        var (code, _, err) = Run("--headless", "--scene", "MainMenu", "--frames", "5");
+        Assert.True(code == 0, err);
+        using var log = new Log();
+        using var opened = SqliteProfileStore.Open(_dir, log);
+        Assert.Null(opened.Problem);
+        Assert.True(opened.Profile.HasKey("coinSave"));
+        Assert.True(opened.Profile.HasKey("diamondSave"));
     }
 }

@@ -31,7 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xvfb-run")).Where(File.Exists).Take(1);
 
     [NeedsXvfbFact]
-    public void the_window_draws_the_art_sheet_and_saves_a_screenshot_of_its_size()
+    public void the_window_draws_the_opening_scene_and_saves_a_screenshot_of_its_size()
     {
         var shot = Path.Combine(_dir, "shot.png");
         var report = Path.Combine(_dir, "report.json");
@@ -61,7 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
-        Assert.Equal("ArtSheet", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(RedFrontier.Desktop.Scenes.DesktopScenes.DefaultScene, doc.RootElement.GetProperty("scene").GetString());
         Assert.False(doc.RootElement.GetProperty("headless").GetBoolean());
     }
 

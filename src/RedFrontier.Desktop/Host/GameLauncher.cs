@@ -1,5 +1,6 @@
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Content;
 
 namespace RedFrontier.Desktop.Host;
@@ -17,10 +18,10 @@ public static class GameLauncher
     public static int Run(RunSettings settings, TextWriter output, TextWriter error)
     {
         string dataDir;
-        try { dataDir = DataFolder.Resolve(settings.ProfileDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+        catch (ProfileLocationException ex)
         {
-            error.WriteLine($"error: cannot use the data folder: {ex.Message}");
+            error.WriteLine($"error: {ex.Message}");
             return ExitCodes.Failure;
         }
 
@@ -28,12 +29,13 @@ public static class GameLauncher
 
         World? world = null;
         WindowHost? window = null;
+        ProfileOpenResult? stores = null;
         try
         {
             world = new World(settings.Seed);
             world.Log.ToConsole = true;
-            world.Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
-            ProfileDumper.AttachStores(world, dataDir);
+            world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
+            stores = ProfileDumper.AttachStores(world, dataDir);
             var options = new RunOptions { Autoplay = settings.Autoplay, Headless = settings.Headless };
             world.SetService(options);
 
@@ -66,6 +68,8 @@ public static class GameLauncher
                 var result = window.Run(settings);
                 report = RunReportWriter.Build(world, result.Frames, result.WallSeconds, result.Stats);
                 report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
+                report["phaseMs"] = result.PhaseMs;
+                report["firstFrameSeconds"] = Math.Round(result.FirstFrameSeconds, 3);
                 if (result.ScreenshotError != null)
                 {
                     error.WriteLine($"error: {result.ScreenshotError}");
@@ -103,6 +107,7 @@ public static class GameLauncher
             // The scene ends (and saves) while the window and audio device are still there.
             try { world?.Dispose(); }
             catch (Exception ex) { error.WriteLine($"error: closing the scene failed: {ex.Message}"); }
+            stores?.Dispose();
             window?.Dispose();
         }
     }

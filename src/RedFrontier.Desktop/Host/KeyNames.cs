@@ -7,6 +7,10 @@ public static class KeyNames
 {
     public static readonly IReadOnlyList<(KeyboardKey Key, string Name)> All = Build();
 
+    /// <summary>The mouse buttons under their key names: "mouse 0" left, "mouse 1" right, "mouse 2" middle.</summary>
+    public static readonly IReadOnlyList<(MouseButton Button, string Name)> MouseButtons =
+        new[] { (MouseButton.Left, "mouse 0"), (MouseButton.Right, "mouse 1"), (MouseButton.Middle, "mouse 2") };
+
     private static List<(KeyboardKey, string)> Build()
     {
         var keys = new List<(KeyboardKey, string)>

@@ -7,14 +7,15 @@ using RedFrontier.Engine;
 namespace RedFrontier.Desktop.Host;
 
 /// <summary>What a window run did.</summary>
-public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, string? ScreenshotError);
+/// <param name="PhaseMs">Mean milliseconds per frame of each part of it: game step, world drawing, UI drawing, presenting.</param>
+/// <param name="FirstFrameSeconds">From the start of the process to the first frame on the screen.</param>
+public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs,
+    double FirstFrameSeconds, string? ScreenshotError);
 
 /// <summary>
 /// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
 /// it feeds the mouse (as the first touch), the wheel and the keys to the world, steps it, and
-/// draws the world and then the UI. Everything is in window coordinates, which is also what the
-/// mouse reports, so on a high-DPI display the window, the drawing and the pointer agree; only
-/// the fonts are rasterised for the physical pixels.
+/// draws the world and then the UI, all in the window's pixels (see <see cref="Open"/>).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -34,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(World world)
     {
         _world = world;
-        _textures = TextureSources.Create();
+        _textures = TextureSources.Create(world.Log);
         _fonts = new FontCache(FontCache.DefaultFolder);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
@@ -43,10 +44,16 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window; null (and a message) when there is no display to open it on.</summary>
+    /// <remarks>
+    /// The window is not opened in raylib's high-DPI mode: that mode draws and reads the mouse in
+    /// a scaled space that goes out of step when the window is resized. Instead the window is
+    /// sized in real pixels for the monitor's scale, so that window size, drawing size and mouse
+    /// positions are always the same pixels, and the canvas fit scales the layout.
+    /// </remarks>
     public static WindowHost? Open(World world, TextWriter error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -59,17 +66,28 @@ public sealed class WindowHost : IDisposable
         FitToMonitor();
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
+        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
         return new WindowHost(world);
     }
 
-    // A 960 px tall window does not fit a small laptop screen: keep the shape, shrink it.
+    /// <summary>
+    /// The default size for the monitor: scaled by its content scale (twice as many pixels on a
+    /// doubled display), shrunk to 85 % of its height where 960 rows do not fit; same shape.
+    /// </summary>
+    public static (int Width, int Height) WindowSizeFor(float contentScale, int monitorHeight)
+    {
+        float scale = contentScale is > 1 and < 8 ? contentScale : 1;
+        int h = (int)MathF.Round(DefaultHeight * scale);
+        if (monitorHeight > 0 && h > monitorHeight * 0.85f) h = (int)(monitorHeight * 0.85f);
+        return ((int)MathF.Round(h * (float)DefaultWidth / DefaultHeight), h);
+    }
+
     private static void FitToMonitor()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(monitor);
-        if (mh <= 0 || mh >= DefaultHeight + 100) return;
-        int h = (int)(mh * 0.85f);
-        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+        // macOS scales windows itself; elsewhere the window is in real pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1 : Raylib.GetWindowScaleDPI().X;
+        var (w, h) = WindowSizeFor(scale, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>Window size in window coordinates (what the world calls screen pixels).</summary>
@@ -84,6 +102,8 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         double nextFrame = 0;
         double last = 0;
+        var phases = new double[4];
+        double firstFrame = 0;
 
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
         {
@@ -94,10 +114,17 @@ public sealed class WindowHost : IDisposable
 
             FeedInput();
             _world.Step(dt);
+            _audio.Update();
+            double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            Render();
+            Render(phases);
+            double t3 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            stats.Add(frameClock.Elapsed.TotalMilliseconds);
+            double t4 = frameClock.Elapsed.TotalMilliseconds;
+            phases[0] += t1;
+            phases[3] += t4 - t3;
+            stats.Add(t4);
+            if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -106,7 +133,16 @@ public sealed class WindowHost : IDisposable
         double seconds = wall.Elapsed.TotalSeconds;
 
         string? shotError = settings.Screenshot != null ? SaveScreenshot(settings.Screenshot) : null;
-        return new WindowRunResult(frames, seconds, stats, shotError);
+        var names = new[] { "step", "world", "ui", "present" };
+        var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
+        if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
+        return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var me = Process.GetCurrentProcess();
+        return (DateTime.Now - me.StartTime).TotalSeconds;
     }
 
     private static void WaitUntil(Stopwatch wall, double time)
@@ -134,17 +170,26 @@ public sealed class WindowHost : IDisposable
         _input.Feed(input, sample, screen);
         foreach (var (key, name) in KeyNames.All)
             InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
+        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
+        foreach (var (button, name) in KeyNames.MouseButtons)
+            InputFeed.FeedKey(input, name, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
     }
 
-    /// <summary>Draws one frame: background, world, light, UI.</summary>
-    private void Render()
+    /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>
+    private void Render(double[]? phases = null)
     {
+        long t0 = Stopwatch.GetTimestamp();
         var screen = ScreenSize;
         _world.Input.ScreenSize = screen;
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
-        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetWindowScaleDPI().X);
+        long t1 = Stopwatch.GetTimestamp();
+        // Where the platform draws into more pixels than the window has (macOS), fonts are made for those pixels.
+        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetRenderWidth() / MathF.Max(1, screen.X));
         _uiRenderer.Draw(_world, screen);
+        if (phases == null) return;
+        phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        phases[2] += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
     }
 
     /// <summary>

@@ -44,7 +44,9 @@ public sealed class FallbackTextures : ITextureSource, IDisposable
     private void Paint(string path)
     {
         var fill = FallbackLook.ColourOf(path);
-        var rim = new RColor((byte)(fill.R * 0.55f), (byte)(fill.G * 0.55f), (byte)(fill.B * 0.55f), fill.A);
+        // Tiles lie edge to edge: a rim would draw a grid over the map.
+        float dark = path.Contains("/Tiles/", StringComparison.OrdinalIgnoreCase) ? 1f : 0.55f;
+        var rim = new RColor((byte)(fill.R * dark), (byte)(fill.G * dark), (byte)(fill.B * dark), fill.A);
         for (int y = 0; y < Slot; y++)
             for (int x = 0; x < Slot; x++)
             {

@@ -1,3 +1,6 @@
+using RedFrontier.Desktop.Scenes;
+using RedFrontier.Engine;
+
 namespace RedFrontier.Desktop.Rendering;
 
 /// <summary>Which art the window draws with.</summary>
@@ -5,7 +8,15 @@ public static class TextureSources
 {
     /// <summary>
     /// Makes the window's texture source; call it once the window (and its GL context) is open.
-    /// The painted library replaces the stand-in here, and only here.
+    /// The painted library replaces the stand-in here, and only here, painting every sprite the
+    /// game names on worker threads while the first scene is built:
+    /// <c>=> Preloaded(new Art.ArtLibrary { Logger = log.Info }, (art, paths) => art.StartPreload(paths));</c>
     /// </summary>
-    public static ITextureSource Create() => new FallbackTextures();
+    public static ITextureSource Create(Log log) => new FallbackTextures();
+
+    private static T Preloaded<T>(T source, Action<T, IEnumerable<string>> preload) where T : ITextureSource
+    {
+        preload(source, SpriteCatalogue.All);
+        return source;
+    }
 }

@@ -32,7 +32,7 @@ public sealed class UiRenderer
         _fonts = fonts;
     }
 
-    /// <summary>Window pixels per physical pixel divisor: 2 on a doubled display (fonts are rasterised for it).</summary>
+    /// <summary>Drawn pixels per window pixel: above 1 only where the platform draws finer than the window counts (fonts are made for the drawn pixels).</summary>
     public float DpiScale { get; set; } = 1;
 
     public int ElementsDrawn { get; private set; }
