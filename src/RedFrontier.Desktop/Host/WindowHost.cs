@@ -66,7 +66,7 @@ public sealed class WindowHost : IDisposable
         FitToMonitor();
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
-        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
+        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
         return new WindowHost(world);
     }
 
@@ -184,8 +184,6 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
         long t1 = Stopwatch.GetTimestamp();
-        // Where the platform draws into more pixels than the window has (macOS), fonts are made for those pixels.
-        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetRenderWidth() / MathF.Max(1, screen.X));
         _uiRenderer.Draw(_world, screen);
         if (phases == null) return;
         phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
