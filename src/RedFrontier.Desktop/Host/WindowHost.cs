@@ -209,8 +209,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginDrawing();
         Render();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadScreen();
         Raylib.EndDrawing();
         try
         {
@@ -219,6 +218,18 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// The frame drawn so far, read before the buffers swap. Not raylib's screen capture: that
+    /// multiplies the size by the monitor's scale, which this window (in real pixels) must not.
+    /// </summary>
+    private static unsafe Image ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        return new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()
