@@ -62,8 +62,14 @@ internal sealed class AgentCrowd
     private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
     {
         var a = agents[i];
-        if (a.IsStopped || !a.HasPath || a.Arrived) return;
+        if (a.IsStopped || !a.HasPath) return;
         var here = _pos[i];
+        if (a.Arrived)
+        {
+            // Jostled a little after arriving: stay. Pushed well away: walk back.
+            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
+            a.Arrived = false;
+        }
         var heading = NavAgent.Planar(a.SteeringTarget) - here;
         if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
         var goal = a.PlannedEnd;
@@ -79,12 +85,16 @@ internal sealed class AgentCrowd
             var d = _pos[j] - here;
             float dist = d.Length();
             float touch = a.Radius + b.Radius;
-            // Reached the crowd that already stands at the goal: stop at its edge instead of stacking.
-            if (dist < touch + TouchSlack && b.IsAtRest && Vector2.Distance(_pos[j], goal) < myGoalDist
+            // Reached the crowd at the goal: stop at its edge instead of stacking. The crowd is whoever
+            // already rests there, or, within a body width of the goal, whoever got there as early;
+            // an agent standing on its goal and jostled by the crowd counts as there.
+            if (dist < touch + TouchSlack
+                && (Vector2.Distance(_pos[j], goal) <= myGoalDist + 0.01f && (b.IsAtRest || myGoalDist <= touch + TouchSlack)
+                    || myGoalDist <= a.Radius && b.IsAtRest)
                 && Vector2.Distance(b.HasPath ? b.PlannedEnd : _pos[j], goal) <= touch + SameGoalSlack)
                 settle = true;
-            // Give way to a more important agent just ahead: slow down and step aside.
-            if (b.AvoidancePriority < a.AvoidancePriority && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
+            // Give way to a more important agent (or one that cannot move) just ahead: slow down and step aside.
+            if ((b.AvoidancePriority < a.AvoidancePriority || b.IsStopped) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
             {
                 factor = MathF.Min(factor, 0.5f);
                 float cross = heading.X * d.Y - heading.Y * d.X;

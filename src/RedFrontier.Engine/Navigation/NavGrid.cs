@@ -35,8 +35,8 @@ internal sealed class NavGrid
 
     // Flow fields: for a popular goal cell, the next cell toward it from every cell of its region.
     private readonly Dictionary<int, int[]> _fields = new();
-    private readonly LinkedList<int> _fieldOrder = new();
-    private readonly Dictionary<int, int> _goalHits = new();
+    private readonly List<int> _fieldOrder = new(); // most recently used first
+    private readonly Dictionary<int, (long Since, int Hits)> _goalHits = new();
 
     public NavGrid(Cell min, int width, int height, Vector2 origin, Vector2 cellSize)
     {
@@ -69,8 +69,12 @@ internal sealed class NavGrid
 
     /// <summary>Flow fields share their work between agents heading to the same cell.</summary>
     public bool UseFlowFields { get; set; } = true;
-    /// <summary>Requests for one goal cell (since the last build) before a flow field is made for it.</summary>
+    /// <summary>Requests for one goal cell within <see cref="FlowFieldWindow"/> frames before a flow field is made for it.</summary>
     public int FlowFieldThreshold { get; set; } = 3;
+    /// <summary>Frames over which requests for one goal count together (a group ordered at once).</summary>
+    public int FlowFieldWindow { get; set; } = 30;
+    /// <summary>The world's frame number, set by the caller before each query.</summary>
+    public long Frame { get; set; }
     /// <summary>Flow fields kept at most (least recently used go first).</summary>
     public int MaxFlowFields { get; set; } = 8;
 
@@ -213,9 +217,9 @@ internal sealed class NavGrid
         return d < 4 || (_open[Index(nx, y)] && _open[Index(x, ny)]);
     }
 
-    private float Heuristic(int a, int b)
+    private float Heuristic(int x, int y, int tx, int ty)
     {
-        int dx = Math.Abs(a % Width - b % Width), dy = Math.Abs(a / Width - b / Width);
+        int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
         int lo = Math.Min(dx, dy), hi = Math.Max(dx, dy);
         // Octile distance; the small factor breaks ties toward the goal.
         return (hi - lo + lo * 1.41421356f) * _heuristicUnit * 1.001f;
@@ -288,29 +292,35 @@ internal sealed class NavGrid
     {
         Stats.Searches++;
         NextGeneration();
-        int gen = _generation;
+        int gen = _generation, w = Width, h = Height;
+        int tx = t % w, ty = t / w;
         _heap.Clear();
         _g[s] = 0;
         _seen[s] = gen;
         _parent[s] = -1;
-        _heap.Push(s, Heuristic(s, t));
+        _heap.Push(s, Heuristic(s % w, s / w, tx, ty));
         while (_heap.Count > 0)
         {
             int cur = _heap.Pop();
             if (_closed[cur] == gen) continue;
             _closed[cur] = gen;
             if (cur == t) break;
-            int cx = cur % Width, cy = cur / Width;
+            int cx = cur % w, cy = cur / w;
             float gc = _g[cur], costHere = _cost[cur];
             for (int d = 0; d < 8; d++)
             {
-                if (!CanStep(cx, cy, d, out int ni) || _closed[ni] == gen) continue;
+                int nx = cx + Dx[d], ny = cy + Dy[d];
+                if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                int ni = ny * w + nx;
+                if (!_open[ni] || _closed[ni] == gen) continue;
+                // Diagonal steps need both side cells free: no cutting round a blocked corner.
+                if (d >= 4 && (!_open[cy * w + nx] || !_open[ny * w + cx])) continue;
                 float ng = gc + _stepLength[d] * (costHere + _cost[ni]) * 0.5f;
                 if (_seen[ni] == gen && ng >= _g[ni]) continue;
                 _seen[ni] = gen;
                 _g[ni] = ng;
                 _parent[ni] = cur;
-                _heap.Push(ni, ng + Heuristic(ni, t));
+                _heap.Push(ni, ng + Heuristic(nx, ny, tx, ty));
             }
         }
         for (int c = t; c >= 0; c = _parent[c])
@@ -321,29 +331,37 @@ internal sealed class NavGrid
         _cells.Reverse();
     }
 
-    /// <summary>Walks a flow field toward t when one exists or the goal has become popular enough.</summary>
+    /// <summary>
+    /// Walks a flow field toward t when one exists, or when enough queries asked for t in the last
+    /// few frames (a group sent to one place) to make one worth building.
+    /// </summary>
     private bool FollowField(int s, int t)
     {
         if (!UseFlowFields) return false;
         if (!_fields.TryGetValue(t, out var next))
         {
-            _goalHits.TryGetValue(t, out int hits);
-            _goalHits[t] = ++hits;
-            if (hits < FlowFieldThreshold) return false;
-            if (_goalHits.Count > 1024) _goalHits.Clear();
+            var (since, hits) = _goalHits.TryGetValue(t, out var seen) && Frame - seen.Since <= FlowFieldWindow ? seen : (Frame, 0);
+            hits++;
+            if (hits < FlowFieldThreshold)
+            {
+                if (_goalHits.Count > 1024) _goalHits.Clear();
+                _goalHits[t] = (since, hits);
+                return false;
+            }
+            _goalHits.Remove(t);
             next = BuildField(t);
             _fields[t] = next;
-            _fieldOrder.AddFirst(t);
+            _fieldOrder.Insert(0, t);
             while (_fieldOrder.Count > Math.Max(1, MaxFlowFields))
             {
-                _fields.Remove(_fieldOrder.Last!.Value);
-                _fieldOrder.RemoveLast();
+                _fields.Remove(_fieldOrder[^1]);
+                _fieldOrder.RemoveAt(_fieldOrder.Count - 1);
             }
         }
-        else if (_fieldOrder.First!.Value != t)
+        else if (_fieldOrder[0] != t)
         {
             _fieldOrder.Remove(t);
-            _fieldOrder.AddFirst(t);
+            _fieldOrder.Insert(0, t);
         }
         Stats.FieldPaths++;
         for (int c = s, guard = 0; c >= 0 && guard <= _open.Length; c = next[c], guard++)
@@ -386,6 +404,14 @@ internal sealed class NavGrid
             }
         }
         return next;
+    }
+
+    /// <summary>Drops every flow field and popularity count (the next queries search afresh).</summary>
+    public void ClearFields()
+    {
+        _fields.Clear();
+        _fieldOrder.Clear();
+        _goalHits.Clear();
     }
 
     // ---- smoothing ----------------------------------------------------------------------

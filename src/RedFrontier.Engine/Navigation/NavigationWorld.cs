@@ -72,8 +72,12 @@ public sealed class NavigationWorld : IWorldSystem
         ArgumentNullException.ThrowIfNull(path);
         var data = Data;
         if (data == null) { path.Clear(); return false; }
+        data.Frame = _world.Time.FrameCount;
         return data.CalculatePath(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), PathSnapDistance, path);
     }
+
+    /// <summary>Forgets the shared flow fields, so the next queries search afresh.</summary>
+    public void ClearPathCache() => Data?.ClearFields();
 
     /// <summary>Whether a world point lies on a walkable cell of the surface.</summary>
     public bool IsWalkable(Vector3 position) => Data?.IsWalkable(new Vector2(position.X, position.Y)) ?? false;

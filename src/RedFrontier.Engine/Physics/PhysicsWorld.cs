@@ -26,6 +26,12 @@ namespace RedFrontier.Engine.Physics;
 /// <para>Pairs are handled in a fixed order: by the older collider of the pair, then by the younger
 /// one (order of adding the collider components), so a replay with the same inputs calls the hooks
 /// in the same order.</para>
+/// <para>Pointer (in the input phase, after the UI): on the frame the pointer goes down, the collider
+/// under it (<see cref="OverlapPoint"/> on <see cref="PointerLayers"/>, the point taken through the main
+/// camera) becomes <see cref="PointerTarget"/> and its object hears <c>OnPointerDown</c>; on every later
+/// frame the pointer stays down, <c>OnPointerDrag</c>; on release, <c>OnPointerUp</c>, then
+/// <c>OnPointerTap</c> when the collider under the pointer is still the pressed one. Nothing here
+/// asks whether the pointer is over the UI: the game does (<c>world.Ui.IsPointerOverUI()</c>).</para>
 /// </remarks>
 public sealed class PhysicsWorld : IWorldSystem
 {
@@ -56,6 +62,9 @@ public sealed class PhysicsWorld : IWorldSystem
     /// colliders' sizes on every step.
     /// </summary>
     public float CellSize { get; set; }
+
+    /// <summary>Layers the pointer hooks look at: by default all but <see cref="IgnoreRaycastLayer"/>, so range circles put there never catch a tap.</summary>
+    public int PointerLayers { get; set; } = DefaultRaycastLayers;
 
     /// <summary>The collider the pointer went down on in the current gesture (kept through the release frame), or null.</summary>
     public Collider2D? PointerTarget { get; private set; }
@@ -171,7 +180,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var cam = Camera.Main(_world);
         if (cam == null) return null;
         var p = cam.ScreenToWorld(_world.Input.PointerPosition);
-        return OverlapPoint(new Vector2(p.X, p.Y));
+        return OverlapPoint(new Vector2(p.X, p.Y), PointerLayers);
     }
 
     // ---- the fixed step ---------------------------------------------------------------
@@ -236,6 +245,7 @@ public sealed class PhysicsWorld : IWorldSystem
                 else Leave(p);
             }
         }
+        Array.Clear(found, 0, nFound);
         (_open, _next) = (_next, _open);
         _openCount = _nextCount;
         Array.Clear(_next, 0, _next.Length); // drop references to removed colliders

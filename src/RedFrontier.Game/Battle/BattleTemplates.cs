@@ -3,7 +3,6 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Game.Battle;
 
@@ -31,9 +30,6 @@ public static class BattleTemplates
     /// <summary>Scene parts every battle has; other subsystems may register richer ones.</summary>
     public const string NavMesh = "Battle/NavMesh";
     public const string SpawnPoint = "Battle/SpawnPoint";
-    public const string PauseMenu = "Battle/PauseMenu";
-    public const string WinScreen = "Battle/WinScreen";
-    public const string DefeatScreen = "Battle/DefeatScreen";
 
     /// <summary>Sorting orders of the world layers.</summary>
     public const int BuildingOrder = 10, GhostOrder = 30;
@@ -76,9 +72,6 @@ public static class BattleTemplates
             return g;
         });
         t.Register(SpawnPoint, w => Sprite(w, "SpawnPoint", "Sprites/Menu/pointselect9", new Vector2(0.5f, 0.5f), GhostOrder));
-        t.Register(PauseMenu, BuildPauseMenu);
-        t.Register(WinScreen, w => Screen(w, "WinScreen", "VICTORY", BattleUi.Confirm));
-        t.Register(DefeatScreen, w => Screen(w, "DefeatScreen", "DEFEAT", BattleUi.Cancel));
     }
 
     private static GameObject BuildHeadQuarter(World w)
@@ -123,32 +116,6 @@ public static class BattleTemplates
         sr.Sprite = sprite;
         sr.Size = size;
         sr.SortingOrder = order;
-        return g;
-    }
-
-    private static GameObject BuildPauseMenu(World w)
-    {
-        var g = Screen(w, "PauseMenu", "PAUSED", BattleUi.Accent);
-        var resume = BattleUi.TextButton(g, "ButtonResume", "Resume", BattleUi.Confirm, () =>
-        {
-            g.SetActive(false);
-            w.Time.TimeScale = 1;
-        });
-        resume.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(240, 72));
-        return g;
-    }
-
-    /// <summary>A full-screen dim overlay with a title, for the pause, victory and defeat screens.</summary>
-    private static GameObject Screen(World w, string name, string title, Color titleColor)
-    {
-        var g = new GameObject(w, name);
-        g.AddComponent<RectTransform>().Stretch();
-        var dim = g.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
-        var card = BattleUi.Panel(g, "Card", BattleUi.PanelColor);
-        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 360));
-        var text = BattleUi.Label(card, "Title", title, 28, TextAlign.Center, bold: true, color: titleColor);
-        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(400, 48));
         return g;
     }
 }

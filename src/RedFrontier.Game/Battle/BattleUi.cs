@@ -14,7 +14,7 @@ namespace RedFrontier.Game.Battle;
 /// </summary>
 public static class BattleUi
 {
-    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.84f);
+    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.93f);
     public static readonly Color CardColor = new(0.18f, 0.16f, 0.17f, 0.92f);
     public static readonly Color Accent = Color.FromBytes(232, 112, 48);
     public static readonly Color Confirm = Color.FromBytes(56, 168, 84);
@@ -202,10 +202,21 @@ public static class BattleUi
         hub.buildCostText = Label(cost, "BuildCostText", "", 26, TextAlign.Left, bold: true, color: Gold);
         hub.buildCostText.Rect.Place(new Vector2(0, 0), new Vector2(48, 10), new Vector2(110, 36), Vector2.Zero);
         hub.buildingCostText = hub.buildCostText;
+        var price = hub.buildCostText;
+        coin.GameObject.AddComponent<ShownWhen>().condition = () => price.Content.Length > 0;
         var shield = Icon(cost, "StrengthIcon", "Sprites/Menu/strengthicon", 26);
         shield.Rect.Place(new Vector2(0, 0), new Vector2(160, 15), new Vector2(26, 26), Vector2.Zero);
         hub.buildingStrengthText = Label(cost, "BuildingStrengthText", "", 20, TextAlign.Left);
         hub.buildingStrengthText.Rect.Place(new Vector2(0, 0), new Vector2(190, 10), new Vector2(64, 36), Vector2.Zero);
+        var strength = hub.buildingStrengthText;
+        shield.GameObject.AddComponent<ShownWhen>().condition = () => strength.Content.Length > 0;
+        var hint = Label(cost, "DemolishHint", "", 18, TextAlign.Center);
+        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(250, 36));
+        hint.GameObject.AddComponent<ShownWhen>().condition = () =>
+        {
+            hint.Content = GameObject.Exists(hub.ObjectToDemolish) ? "Confirm to demolish" : "Tap a building to mark it";
+            return hub.demolishing;
+        };
         cost.SetActive(false);
         hub.buildCost = cost;
     }
@@ -294,5 +305,17 @@ public static class BattleUi
         price = Label(g, "Text", "", 20, TextAlign.Center, bold: true, color: Gold);
         price.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(120, 24));
         return g;
+    }
+}
+
+/// <summary>Shows its object's picture or label only while a condition holds (checked every frame).</summary>
+public sealed class ShownWhen : Behaviour
+{
+    public Func<bool>? condition;
+
+    protected override void LateUpdate()
+    {
+        bool shown = condition == null || condition();
+        foreach (var element in GameObject.GetComponents<UiElement>()) element.Enabled = shown;
     }
 }

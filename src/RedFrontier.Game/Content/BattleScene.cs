@@ -7,6 +7,9 @@ using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Content;
@@ -14,8 +17,9 @@ namespace RedFrontier.Game.Content;
 /// <summary>
 /// The shared builder of every battle scene: the main camera with its pan and selection
 /// behaviours, the grid with the tile maps "Walkable", "Unwalkable" and "Occupied", "NavMesh",
-/// the enemy lines, "InGameSoundManager", the hub "InGameMenu" with its whole interface, and
-/// then the scenario's own map objects and placements.
+/// the enemy lines, "InGameSoundManager", the hub "InGameMenu" with its whole interface (the
+/// pause menu and the victory and defeat screens included), the spawn-point marker, and then the
+/// scenario's own map objects and placements.
 /// </summary>
 public static class BattleScene
 {
@@ -85,17 +89,25 @@ public static class BattleScene
         var source = sound.AddComponent<AudioSource>();
         source.MixerGroup = "FXVolume";
 
+        var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
+        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 0.35f) };
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
+            {
+                float bottom = s.GridOrigin.Y + y * s.CellSize;
+                bool inBand = bottom <= s.EnemyLine && (s.EnemyLineSouth is not { } low || bottom >= low);
+                if (inBand && !s.Legend[s.CharAt(x, y)].Blocked) placementGrid.SetTile(new Cell(x, y), outline);
+            }
+
         var hub = BattleUi.Build(w);
+        placementGrid.GameObject.AddComponent<PlacementGridView>().hub = hub;
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", "InGameMenu", new List<(ComponentFields.Member, string, string)>());
-        var menu = hub.GameObject;
-        hub.pausemenu = Place(w, s, BattleTemplates.PauseMenu, "$", menu.Transform);
-        hub.winScreen = Place(w, s, BattleTemplates.WinScreen, "$", menu.Transform);
-        hub.defeatScreen = Place(w, s, BattleTemplates.DefeatScreen, "$", menu.Transform);
-        WireResults(hub);
-        hub.SpawnPointObj = Place(w, s, BattleTemplates.SpawnPoint, "$");
+        hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
+        ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
+        hub.SpawnPointObj = Place(w, s, w.Templates.Has(ArmyTemplates.SpawnPointMarker) ? ArmyTemplates.SpawnPointMarker : BattleTemplates.SpawnPoint, "$");
 
         foreach (var (entry, cell) in mapObjects)
         {
@@ -179,37 +191,10 @@ public static class BattleScene
         }
     }
 
-    /// <summary>Finds the victory and defeat screens' parts by name for the results logic.</summary>
-    private static void WireResults(ScriptBuildMenu hub)
+    /// <summary>The scenario's number in the campaign ("Scenario03" is 3); 0 for other names.</summary>
+    public static int ScenarioNumber(string name)
     {
-        Text? TextNamed(string n) => Below(hub.winScreen, n)?.GetComponent<Text>() ?? Below(hub.defeatScreen, n)?.GetComponent<Text>();
-        Image? ImageNamed(string n) => Below(hub.winScreen, n)?.GetComponent<Image>();
-        GameObject? Named(string n) => Below(hub.winScreen, n) ?? Below(hub.defeatScreen, n);
-        hub.scenTimeAndRewardObject = Named("ScenTimeAndRewardObject");
-        hub.finaltimetext = TextNamed("FinalTimeText");
-        hub.goldTime = TextNamed("GoldTime");
-        hub.silverTime = TextNamed("SilverTime");
-        hub.bronzeTime = TextNamed("BronzeTime");
-        hub.goldReward = TextNamed("GoldReward");
-        hub.silverReward = TextNamed("SilverReward");
-        hub.bronzeReward = TextNamed("BronzeReward");
-        hub.goldRedGreenSymbol = ImageNamed("GoldRedGreenSymbol");
-        hub.SilverRedGreenSymbol = ImageNamed("SilverRedGreenSymbol");
-        hub.BronzeRedGreenSymbol = ImageNamed("BronzeRedGreenSymbol");
-        hub.DoubleRewardButton = Named("DoubleRewardButton");
-        hub.ResetGameButton = Named("ResetGameButton");
-        hub.redCross ??= "Sprites/Menu/cross";
-        hub.greenCheck ??= "Sprites/Menu/check";
-    }
-
-    private static GameObject? Below(GameObject? root, string name)
-    {
-        if (root == null) return null;
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name) return child.GameObject;
-            if (Below(child.GameObject, name) is { } found) return found;
-        }
-        return null;
+        var digits = new string(name.Reverse().TakeWhile(char.IsDigit).Reverse().ToArray());
+        return int.TryParse(digits, out int n) ? n : 0;
     }
 }

@@ -1,6 +1,8 @@
 using RedFrontier.Engine;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Battle.Navigation;
+using RedFrontier.Engine.Navigation;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
@@ -21,6 +23,16 @@ public static class GameContent
     {
         DemoScene.Register(world);
         BattleContent.Register(world);
+        NavigationContent.Register(world);
+        // Every battle's "NavMesh": the surface over the scene's tile maps (the battle scene sets
+        // its maps and bounds), built when the battle starts.
+        world.Templates.Register(BattleTemplates.NavMesh, w =>
+        {
+            var g = new GameObject(w, "NavMesh");
+            g.AddComponent<NavSurface>();
+            g.AddComponent<NavMeshBuilder>();
+            return g;
+        });
         EconomyContent.Register(world);
         ArmyContent.Register(world);
         EnemyContent.Register(world);

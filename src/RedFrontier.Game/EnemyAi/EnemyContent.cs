@@ -63,7 +63,8 @@ public static class EnemyContent
             g.AddComponent<EnemyResearchCenter>();
             return g;
         });
-        // EnemyUnitTemplates.Register(world);
+        EnemyUnitTemplates.Register(world);
+        Campaign.Results.ResultsScreens.RegisterTemplates(world);
     }
 
     internal static SpriteRenderer Picture(GameObject g, string sprite, float size, int order)

@@ -1,6 +1,7 @@
-using System.Reflection;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -36,38 +37,19 @@ public static class ShotContract
     /// </summary>
     public static void CreditTurret(GameObject shot)
     {
-        // TODO: typed once the turret guns are in this branch.
-        for (var t = shot.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-            {
-                var type = c.GetType();
-                if (type.Name != "TurretFireScript") continue;
-                var xp = type.GetField("XP");
-                var star = type.GetField("hasStar");
-                if (xp == null || star == null) return;
-                float value = Convert.ToSingle(xp.GetValue(c)) + 100;
-                xp.SetValue(c, Convert.ChangeType(value, xp.FieldType));
-                if (value > 99 && star.GetValue(c) is false)
-                {
-                    star.SetValue(c, true);
-                    type.GetMethod("CreateStar")?.Invoke(c, null);
-                }
-                return;
-            }
+        if (shot.GetComponentInParent<TurretFireScript>() is not { } gun) return;
+        gun.XP += 100;
+        if (gun.XP > 99 && !gun.hasStar)
+        {
+            gun.hasStar = true;
+            gun.CreateStar();
+        }
     }
 
-    // TODO: read PlayerBulletScripot directly once the player's shots are in this branch.
     private static void ReadShot(GameObject shot, out float damage, out GameObject? shooter)
     {
-        damage = 0;
-        shooter = null;
-        foreach (var c in shot.Components)
-        {
-            var t = c.GetType();
-            if (t.Name != "PlayerBulletScripot") continue;
-            if (t.GetField("damage", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) is float d) damage = d;
-            shooter = t.GetField("parent", BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) as GameObject;
-            return;
-        }
+        var b = shot.GetComponent<PlayerBulletScripot>();
+        damage = b?.damage ?? 0;
+        shooter = b?.parent;
     }
 }

@@ -27,10 +27,4 @@ public sealed class AirfieldScript : ProductionBuilding
     };
 
     public AirfieldScript() : base(Values) { }
-
-    public void Upgrade1() => Upgrade1bought();
-    public void Upgrade1bought() => Purchase(1);
-    public void CreateUnit() => Enqueue(1);
-
-    protected override void Upgrade1Action() => Upgrade1();
 }

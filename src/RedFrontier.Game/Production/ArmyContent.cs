@@ -15,12 +15,12 @@ namespace RedFrontier.Game.Production;
 public static class ArmyContent
 {
     /// <summary>The tile that marks a cell taken by one of the army's buildings.</summary>
-    public static readonly Tile OccupiedTile = new("occupied", "Sprites/Tiles/occupied");
+    public static Tile OccupiedTile => Occupancy.DefaultTile;
 
     public static void Register(World world)
     {
         var t = world.Templates;
-        t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_Barracks",
+        t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_General",
             "Sprites/Buildings/barracks1", b =>
             {
                 b.spawnUnit = ArmyTemplates.Unit1;
@@ -28,7 +28,7 @@ public static class ArmyContent
                 b.spawnUnit2 = ArmyTemplates.Unit2;
                 b.spawnUnitIcon2 = ArmyTemplates.Unit2Icon;
             }));
-        t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_VehicleFactory",
+        t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_General",
             "Sprites/Buildings/vehiclefactory1", b =>
             {
                 b.spawnUnit = ArmyTemplates.Vehicle1;
@@ -52,13 +52,13 @@ public static class ArmyContent
         // Riflemen shoot fast and short; laser troopers reach farther and slower; the light tank
         // is quick, the heavy tank carries the laser; the plane circles and strafes.
         t.Register(ArmyTemplates.Unit1, w => Unit(w, "FriendlyUnit1", "Unit", "Sprites/Units/FriendlyUnits/Character", 0.35f,
-            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.1f));
+            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.05f));
         t.Register(ArmyTemplates.Unit2, w => Unit(w, "FriendlyUnit2", "Unit", "Sprites/Units/FriendlyUnits/Warrior2", 0.35f,
-            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.1f));
+            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.05f));
         t.Register(ArmyTemplates.Vehicle1, w => Unit(w, "FriendlyVehicle1", "Vehicle", "Sprites/Vehicles/Car1", 0.5f,
-            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.2f));
+            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.1f));
         t.Register(ArmyTemplates.Vehicle2, w => Unit(w, "FriendlyVehicle2", "Vehicle", "Sprites/Vehicles/car2", 0.55f,
-            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.22f));
+            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.1f));
         t.Register(ArmyTemplates.FreePlane, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
             range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
         t.Register(ArmyTemplates.Plane1, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
@@ -79,13 +79,13 @@ public static class ArmyContent
         });
         t.Register(ArmyTemplates.BloodSpatter, w => Effect(w, "BloodSpatterObj", "Sprites/Effects/bloodspatter", 0.3f, 1.2f));
         t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
-        t.Register(ArmyTemplates.SpawnPointMarker, w =>
+        t.Register(BattleTemplates.SpawnPoint, w =>
         {
             var g = new GameObject(w, "SpawnPoint");
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Menu/pointselect9";
-            sr.Size = new Vector2(0.4f, 0.4f);
-            sr.SortingOrder = 30;
+            sr.Size = new Vector2(0.5f, 0.5f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
             g.AddComponent<selectSpawnPointScript>();
             return g;
         });
@@ -96,7 +96,7 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
-            g.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.8f);
+            BattleColliders.AddBox(g, new Vector2(0.8f, 0.8f));
             g.AddComponent<GatheringPlaceScript>().replace = OccupiedTile;
             return g;
         });
@@ -106,11 +106,13 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
-            sr.SortingOrder = 25;
-            g.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
+            BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
             g.AddComponent<GeneralDrag>();
             return g;
         });
+
+        ArmyDrill.Register(world);
     }
 
     private static GameObject ProductionBuildingObject<T>(World w, string name, string tag, string sprite, Action<T> units)
@@ -119,14 +121,14 @@ public static class ArmyContent
         var g = new GameObject(w, name) { Tag = tag };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.Size = new Vector2(1.2f, 1.2f);
-        sr.SortingOrder = 5;
+        sr.Size = BattleTemplates.BuildingSize;
+        sr.SortingOrder = BattleTemplates.BuildingOrder;
         var anim = g.AddComponent<Animator>();
         anim.Controller = new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
             .Add("idle", new AnimState(new[] { sprite }))
             .Add("created", new AnimState(new[] { sprite, CreatedFrame(sprite) }, 6));
-        g.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
-        g.AddComponent<AudioSource>();
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = "FXVolume";
         var b = g.AddComponent<T>();
         b.animator = anim;
         b.replace = OccupiedTile;

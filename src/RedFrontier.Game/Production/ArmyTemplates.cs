@@ -9,7 +9,7 @@ public static class ArmyTemplates
     public const string GatheringPlace = "Buildings/GatheringPlace";
     public const string GatheringPlaceDrag = "Buildings/GatheringPlaceDrag";
     /// <summary>The shared spawn-point marker the battle scene puts in the hub's <c>SpawnPointObj</c>.</summary>
-    public const string SpawnPointMarker = "GameAssets/SpawnPoint";
+    public const string SpawnPointMarker = Battle.BattleTemplates.SpawnPoint;
 
     public const string Unit1 = "FriendlyUnit1";
     public const string Unit2 = "FriendlyUnit2";

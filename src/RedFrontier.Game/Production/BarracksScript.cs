@@ -3,7 +3,7 @@ using RedFrontier.Game.Battle;
 namespace RedFrontier.Game.Production;
 
 /// <summary>The infantry building: riflemen ("FriendlyUnit1") and laser troopers ("FriendlyUnit2").</summary>
-public sealed class BarracksScript : ProductionBuilding
+public sealed class BarracksScript : TwoKindProductionBuilding
 {
     internal static readonly ProductionKind Values = new()
     {
@@ -26,15 +26,4 @@ public sealed class BarracksScript : ProductionBuilding
     };
 
     public BarracksScript() : base(Values) { }
-
-    public void Upgrade1() => Upgrade1bought();
-    public void Upgrade1bought() => Purchase(1);
-    public void Upgrade2() => Upgrade2bought();
-    public void Upgrade2bought() => Purchase(2);
-    /// <summary>Queues a rifleman without charging (only after a successful purchase).</summary>
-    public void CreateUnit() => Enqueue(1);
-    public void CreateUnit2() => Enqueue(2);
-
-    protected override void Upgrade1Action() => Upgrade1();
-    protected override void Upgrade2Action() => Upgrade2();
 }

@@ -26,7 +26,7 @@ public sealed class GatheringPlaceScript : Behaviour
     {
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        GridPlacement.SnapAndOccupy(this, grid, occupied, replace);
+        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
 
         var g = Transform.Position;
         foreach (var navigator in FindAllWithTag("friendlyNavigatorTag"))
@@ -109,7 +109,7 @@ public sealed class GatheringPlaceScript : Behaviour
         hub.buttonOpen?.SetActive(true);
         BuildingTap.ClearUpgradeButton(hub);
 
-        if (occupied != null && occupied.Grid is { } og) occupied.ClearTile(og.WorldToCell(new Vector3(g.X, g.Y, 0)));
+        Occupancy.Free(occupied, new Vector3(g.X, g.Y, 0));
         Remove(GameObject);
     }
 
@@ -130,7 +130,7 @@ public abstract class GridSnapOnly : Behaviour
     {
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        GridPlacement.SnapAndOccupy(this, grid, null, null);
+        if (grid != null) Occupancy.Snap(Transform, grid);
     }
 }
 

@@ -126,7 +126,7 @@ public abstract class ProductionBuilding : Behaviour
 
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        GridPlacement.SnapAndOccupy(this, grid, occupied, replace);
+        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
 
         var p = Transform.Position;
         spawnPoint = new Vector3(p.X, p.Y - _kind.SpawnPointDrop, 0);
@@ -190,10 +190,10 @@ public abstract class ProductionBuilding : Behaviour
         RebuildQueue();
 
         var unitScale = new Vector3(0.8f, 0.8f, 1);
-        BuildingTap.ShowAction(hub, 1, WhileStanding(Upgrade1Action), _kind.Button1Sprite, unitScale,
+        BuildingTap.ShowAction(hub, 1, WhileStanding(Upgrade1), _kind.Button1Sprite, unitScale,
             hub.Upgrade1CostText, BattleFormat.Money(_kind.Cost1(hub)));
         if (_kind.Button2Sprite != null && _kind.Cost2 != null)
-            BuildingTap.ShowAction(hub, 2, WhileStanding(Upgrade2Action), _kind.Button2Sprite, unitScale,
+            BuildingTap.ShowAction(hub, 2, WhileStanding(() => Purchase(2)), _kind.Button2Sprite, unitScale,
                 hub.Upgrade2CostText, BattleFormat.Money(_kind.Cost2(hub)));
         var button4 = BuildingTap.PanelChild(hub, "ButtonUpgrade4");
         var keepScale = button4?.Transform.Find("Image")?.LocalScale ?? Vector3.One;
@@ -234,9 +234,11 @@ public abstract class ProductionBuilding : Behaviour
         if (Exists(GameObject) && !_destroyed) action();
     };
 
-    /// <summary>What the panel's first and second purchase buttons call (the kinds' public names lead here).</summary>
-    protected abstract void Upgrade1Action();
-    protected virtual void Upgrade2Action() { }
+    /// <summary>The first purchase button: buys one unit of the first kind.</summary>
+    public void Upgrade1() => Upgrade1bought();
+    public void Upgrade1bought() => Purchase(1);
+    /// <summary>Queues a unit of the first kind without charging (only after a successful purchase).</summary>
+    public void CreateUnit() => Enqueue(1);
 
     // ---- purchase and queue -------------------------------------------------------------
 
@@ -414,14 +416,7 @@ public abstract class ProductionBuilding : Behaviour
         }
     }
 
-    protected override void OnDisable()
-    {
-        if (occupied != null && occupied.Grid is { } g)
-        {
-            var p = Transform.Position;
-            occupied.ClearTile(g.WorldToCell(new Vector3(p.X, p.Y, 0)));
-        }
-    }
+    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
 
     protected override void OnDestroy()
     {
@@ -445,21 +440,13 @@ public abstract class ProductionBuilding : Behaviour
     }
 }
 
-/// <summary>The grid snap every building of the army does when it starts.</summary>
-public static class GridPlacement
+/// <summary>A production building with two unit kinds (the barracks and the vehicle factory).</summary>
+public abstract class TwoKindProductionBuilding : ProductionBuilding
 {
-    /// <summary>
-    /// Moves the object to the origin corner of the cell it stands in (depth 0) and, when a tile
-    /// is given and the cell is free, marks that one cell as taken.
-    /// </summary>
-    public static void SnapAndOccupy(Behaviour building, GridLayout? grid, Tilemap? occupied, Tile? replace)
-    {
-        if (grid == null) return;
-        var cell = grid.WorldToCell(building.Transform.Position);
-        var corner = grid.CellToWorld(cell);
-        building.Transform.Position = new Vector3(corner.X, corner.Y, 0);
-        if (occupied == null || replace == null) return;
-        var at = grid.WorldToCell(building.Transform.Position);
-        if (!occupied.HasTile(at)) occupied.SetTile(at, replace);
-    }
+    protected TwoKindProductionBuilding(ProductionKind kind) : base(kind) { }
+
+    /// <summary>The second purchase button: buys one unit of the second kind.</summary>
+    public void Upgrade2() => Upgrade2bought();
+    public void Upgrade2bought() => Purchase(2);
+    public void CreateUnit2() => Enqueue(2);
 }

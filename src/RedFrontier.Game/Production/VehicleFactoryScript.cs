@@ -3,7 +3,7 @@ using RedFrontier.Game.Battle;
 namespace RedFrontier.Game.Production;
 
 /// <summary>The ground-vehicle building: light tanks ("FriendlyVehicle1") and heavy tanks ("FriendlyVehicle2").</summary>
-public sealed class VehicleFactoryScript : ProductionBuilding
+public sealed class VehicleFactoryScript : TwoKindProductionBuilding
 {
     internal static readonly ProductionKind Values = new()
     {
@@ -27,14 +27,4 @@ public sealed class VehicleFactoryScript : ProductionBuilding
     };
 
     public VehicleFactoryScript() : base(Values) { }
-
-    public void Upgrade1() => Upgrade1bought();
-    public void Upgrade1bought() => Purchase(1);
-    public void Upgrade2() => Upgrade2bought();
-    public void Upgrade2bought() => Purchase(2);
-    public void CreateUnit() => Enqueue(1);
-    public void CreateUnit2() => Enqueue(2);
-
-    protected override void Upgrade1Action() => Upgrade1();
-    protected override void Upgrade2Action() => Upgrade2();
 }

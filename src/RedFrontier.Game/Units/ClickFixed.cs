@@ -61,6 +61,8 @@ public sealed class ClickFixed : Behaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
+        // A scene that sets no acknowledgement sounds gets the click.
+        if (order.Count == 0) order.Add(World.Audio.Clip("ButtonClick"));
         selectSquareImage ??= SelectionRectangle.Make(World);
         selectSquareImage.GameObject.SetActive(false);
     }
@@ -90,7 +92,7 @@ public sealed class ClickFixed : Behaviour
             mousePos2 = ViewportPointer(cam);
             if ((float)World.Time.Time - clickStart < TapTime
                 && Vector3.Distance(mousePos1, mousePos2) < TapSlop && openScript)
-                GiveOrder(cam);
+                OrderAt(cam.ScreenToWorld(input.PointerPosition));
         }
         if (press && !dragUsed && openScript)
         {
@@ -168,7 +170,11 @@ public sealed class ClickFixed : Behaviour
         }
     }
 
-    private void GiveOrder(Camera cam)
+    /// <summary>
+    /// What a short tap at a world point does in order mode: the selection attacks the enemy
+    /// building or unit there, or moves to the point in formation.
+    /// </summary>
+    public void OrderAt(Vector3 world)
     {
         selectedObjects.RemoveAll(o => !Exists(o));
         if (selectedObjects.Count >= 2 && order.Count > 0)
@@ -180,7 +186,6 @@ public sealed class ClickFixed : Behaviour
                 audioSource.Play();
             }
         }
-        var world = cam.ScreenToWorld(World.Input.PointerPosition);
         var hit = World.Physics.OverlapPoint(Flat(world), ArmyLayers.DefaultRaycast);
         if (hit == null)
         {

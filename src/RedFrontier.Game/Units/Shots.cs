@@ -18,6 +18,10 @@ public abstract class HomingShot : Behaviour
     public GameObject? parent;
     public GameObject? target;
 
+    /// <summary>A shot that has had nothing to home on for this long is gone.</summary>
+    public const float StrayLife = 5f;
+    private float _stray;
+
     protected override void Start()
     {
         speed = 4;
@@ -38,7 +42,14 @@ public abstract class HomingShot : Behaviour
     /// <summary>Moves toward the target; false when there is no target to home on.</summary>
     protected bool Home()
     {
-        if (!Exists(target)) return false;
+        if (!Exists(target))
+        {
+            // A shot whose target died flies on; without an end it would cross the map forever.
+            _stray += World.Time.DeltaTime;
+            if (_stray >= StrayLife) Remove(GameObject);
+            return false;
+        }
+        _stray = 0;
         var p = Transform.Position;
         var next = FriendlyUnit.MoveTowards(new Vector2(p.X, p.Y), HomingPoint(target!), speed * World.Time.DeltaTime);
         Transform.Position = new Vector3(next.X, next.Y, 0);

@@ -75,6 +75,21 @@ public class PointerTests
         Assert.Null(f.World.Physics.PointerTarget);
     }
 
+    [Fact]
+    public void A_range_circle_on_the_ignore_raycast_layer_never_catches_a_tap_on_its_building()
+    {
+        using var f = new PhysicsFixture();
+        var cam = Camera(f);
+        var turret = f.Box("Turret", 0, 0, 1, 1);
+        f.Circle("RangeCircle", 0, 0, 3, parent: turret.Transform).Layer = PhysicsWorld.IgnoreRaycastLayer;
+
+        f.World.Input.Press(cam.WorldToScreen(Vector3.Zero));
+        f.World.Input.Release();
+        f.World.Step(1f / 60f);
+
+        Assert.Equal(new[] { "Turret down", "Turret up", "Turret tap" }, f.Lines.Where(l => !l.EndsWith(" start")));
+    }
+
     private static Camera Camera(PhysicsFixture f)
     {
         var g = new GameObject(f.World, "Main Camera") { Tag = Rendering.Camera.MainTag };

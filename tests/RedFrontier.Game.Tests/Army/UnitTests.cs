@@ -162,6 +162,25 @@ public sealed class UnitTests
         Assert.Equal(!vanishes, GameObject.Exists(shot));
     }
 
+    [Fact]
+    public void a_shot_whose_target_is_gone_flies_on_and_ends_after_five_seconds()
+    {
+        using var s = new ArmyScene();
+        var target = new GameObject(s.World, "Target") { Tag = "Enemy_Unit_Attack" };
+        target.Transform.Position = new Vector3(3, 0, 0);
+        var shot = s.World.Templates.Spawn(ArmyTemplates.Bullet, Vector3.Zero);
+        shot.GetComponent<PlayerBulletScripot>()!.target = target;
+        FriendlyUnit.SetVelocity(shot, new Vector2(1, 0));
+        s.Game.Step();
+        target.Remove();
+        s.Game.Seconds(1);
+        float x = shot.Transform.Position.X;
+        s.Game.Seconds(1);
+        Assert.InRange(shot.Transform.Position.X - x, 3.9f, 4.1f);
+        s.Game.Seconds(3.2);
+        Assert.False(GameObject.Exists(shot));
+    }
+
     [Theory]
     [InlineData("Enemy_Building_Barracks", 0.25f)]
     [InlineData("Enemy_Unit_Attack", 0.03f)]
@@ -217,5 +236,25 @@ public sealed class UnitTests
         Assert.True(u.AttackingBuilding);
         Assert.True(u.GetComponent<NavAgent>()!.IsStopped);
         _ = far;
+    }
+
+    [Fact]
+    public void the_carrier_prototype_counts_each_load_it_brings_from_the_rock_to_the_building()
+    {
+        using var s = new ArmyScene();
+        var rock = new GameObject(s.World, "Rock");
+        rock.Transform.Position = new Vector3(-2.5f, 0, 0);
+        var tally = rock.AddComponent<material>();
+        var building = new GameObject(s.World, "Building");
+        building.Transform.Position = new Vector3(2.5f, 0, 0);
+        var carrier = new GameObject(s.World, "Carrier");
+        carrier.Transform.Position = new Vector3(-2.5f, 0.2f, 0);
+        carrier.AddComponent<NavAgent>().Speed = 2;
+        carrier.AddComponent<NavFollow>().target = rock;
+        carrier.AddComponent<chasedetermine>();
+        s.Game.Step();
+        // 5 apart, reach 2 at each end: about 1 unit of road each way, a little over a second a round.
+        s.Game.Seconds(7);
+        Assert.InRange(tally.materials, 4, 7);
     }
 }

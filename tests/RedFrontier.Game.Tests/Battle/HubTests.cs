@@ -103,6 +103,16 @@ public sealed class HubTests
     }
 
     [Fact]
+    public void escape_pauses_the_battle_like_the_pause_control()
+    {
+        using var b = new BattleWorld();
+        b.World.Input.KeyDown("escape");
+        b.Game.Step();
+        Assert.NotNull(b.World.Find("PauseMenu"));
+        Assert.Equal(0, b.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void statistics_add_up_across_battles_and_are_saved_when_the_scene_ends()
     {
         var profile = new MemoryProfileStore();

@@ -48,6 +48,7 @@ public sealed class PlacementTests
         Assert.Equal(chosen, b.Hub.IsBuilding);
         if (!chosen) return;
         Assert.Equal("$900", b.Hub.buildCostText!.Content);
+        Assert.True(b.Game.Find("CoinIcon").GetComponent<RedFrontier.Engine.UI.Image>()!.Enabled);
         b.DragGhostTo(new Cell(6, 8));
         b.Game.TapButton("ButtonBuildYes");
         Assert.Equal(left, b.Hub.money, 3);
@@ -82,14 +83,20 @@ public sealed class PlacementTests
     }
 
     [Fact]
-    public void opening_the_bar_while_a_ghost_waits_does_nothing_and_cancel_removes_the_ghost()
+    public void while_a_ghost_waits_the_buildable_cells_are_outlined_the_bar_stays_shut_and_cancel_removes_the_ghost()
     {
         using var b = new BattleWorld();
         b.Choose("ButtonBuildBarracks");
         b.Game.TapButton("ButtonOpen");
         b.Game.Step(12);
         Assert.Null(b.World.Find("BottomBuildingBar"));
+        var outlines = b.Game.Get<Tilemap>("PlacementGrid");
+        Assert.True(outlines.Visible);
+        Assert.True(outlines.HasTile(new Cell(6, 12)));
+        Assert.False(outlines.HasTile(new Cell(6, 13)));
+        Assert.False(outlines.HasTile(BattleWorld.CliffCell));
         b.Game.TapButton("ButtonBuildNo");
+        Assert.False(outlines.Visible);
         Assert.Null(b.World.Find("drag"));
         Assert.False(b.Hub.menulocked || b.Hub.IsBuilding || b.Hub.demolishing);
         Assert.Equal("Barracks", b.Hub.buildingSelected);
@@ -150,6 +157,11 @@ public sealed class PlacementTests
 
         b.Choose("ButtonDemolish");
         Assert.True(b.Hub.demolishing);
+        Assert.Equal("", b.Hub.buildCostText!.Content);
+        Assert.False(b.Game.Find("CoinIcon").GetComponent<RedFrontier.Engine.UI.Image>()!.Enabled);
+        var hint = b.Game.Find("DemolishHint").GetComponent<RedFrontier.Engine.UI.Text>()!;
+        Assert.True(hint.Enabled);
+        Assert.Equal("Tap a building to mark it", hint.Content);
         var marker = b.Game.Find("drag");
         Assert.Equal(new Vector3(-100, -100, 0), marker.Transform.Position);
 
@@ -160,6 +172,7 @@ public sealed class PlacementTests
         {
             b.Game.TapWorld(b.Grid.CellToWorld(cell) + new Vector3(0.1f, 0.1f, 0));
             Assert.Equal(b.Grid.CellToWorld(cell).X, marker.Transform.Position.X);
+            Assert.Equal("Confirm to demolish", hint.Content);
             b.Game.TapButton("ButtonBuildYes");
             Assert.False(b.Occupied.HasTile(cell));
             Assert.Equal(new Vector3(-100, -100, 0), marker.Transform.Position);
@@ -171,5 +184,45 @@ public sealed class PlacementTests
         b.Game.TapButton("ButtonBuildNo");
         b.Place("ButtonBuildBarracks", first);
         Assert.NotNull(b.World.Find("ConstructionSite(Clone)"));
+        Assert.False(hint.Enabled);
+    }
+
+    [Fact]
+    public void a_ghost_with_the_minimal_drag_script_snaps_at_depth_0_and_can_never_be_confirmed()
+    {
+        using var b = new BattleWorld();
+        b.World.Templates.Register("Test/MinimalDrag", w =>
+        {
+            var g = new RedFrontier.Engine.GameObject(w, "MinimalDrag");
+            g.AddComponent<SupplyCenterDragScript>();
+            return g;
+        });
+        var ghost = b.World.Templates.Spawn("Test/MinimalDrag", new Vector3(3.3f, 4.4f, -1));
+        ghost.Name = "drag";
+        b.Hub.buildingCost = 0;
+        b.Hub.buildButtonYes!.SetActive(true);
+        b.Game.Step();
+        Assert.Equal(new Vector3(3, 4, 0), ghost.Transform.Position);
+        b.Game.TapButton("ButtonBuildYes");
+        Assert.Null(b.World.Find("ConstructionSite(Clone)"));
+        Assert.NotNull(b.World.Find("drag"));
+    }
+
+    [Theory]
+    [InlineData("GatheringPlace", 1)]
+    [InlineData("Barracks", 0)]
+    public void a_gathering_point_leaves_its_site_at_once_while_buildings_wait(string name, int placedAfterOneFrame)
+    {
+        using var b = new BattleWorld();
+        var hub = b.Hub;
+        hub.buildingName = name;
+        hub.buildingPath = name == "GatheringPlace" ? "Buildings/GatheringPlace" : "Buildings/Barracks";
+        hub.constructionTime = 0;
+        b.World.Templates.Spawn("Buildings/ConstructionSite", new Vector3(3, 4, 0));
+        b.Game.Step();
+        Assert.Equal(placedAfterOneFrame, b.World.Objects.Count(o => o.Name == name));
+        b.Game.Step();
+        Assert.Equal(1, b.World.Objects.Count(o => o.Name == name));
+        Assert.Null(b.World.Find("ConstructionSite(Clone)"));
     }
 }

@@ -123,4 +123,17 @@ public sealed class ScenarioFileTests
         Assert.False(unwalkable.HasTile(new RedFrontier.Engine.Grid.Cell(2, 0)));
         Assert.Equal(6, game.Get<RedFrontier.Engine.Grid.Tilemap>("Walkable").Count);
     }
+
+    [Fact]
+    public void the_first_scenario_runs_headless_for_30_seconds_and_reports_money_and_battle_time()
+    {
+        using var game = new GameFixture();
+        game.World.Scenes.LoadNow("Scenario01");
+        var host = new HeadlessHost(game.World);
+        host.Run(HeadlessHost.FramesFor(30));
+        var report = host.Report();
+        Assert.Empty((List<string>)report["errors"]!);
+        Assert.IsType<float>(report["money"]);
+        Assert.InRange((double)report["battleTime"]!, 29.9, 30.1);
+    }
 }

@@ -47,6 +47,7 @@ internal static class EnemyFixtureScene
             grid.AddComponent<GridLayout>();
             new GameObject(w, "Occupied", grid.Transform).AddComponent<Tilemap>();
             new GameObject(w, "HeadQuarter") { Tag = "Friendly_Building_HeadQuarter" }.Transform.Position = PlayerHq;
+            new GameObject(w, "InGameMenu").AddComponent<RedFrontier.Game.Battle.ScriptBuildMenu>();
             var controller = w.Templates.Place(EnemyTemplates.Controller, Vector3.Zero);
             var planner = controller.GetComponent<EasyEnemy>()!;
             planner.MoneyBonusTime = 1000;
@@ -77,6 +78,22 @@ internal static class EnemyFixtureScene
     public static void Until(this GameFixture f, double t)
     {
         while (f.World.Time.Time < t - 1e-6) f.Step();
+    }
+
+    /// <summary>
+    /// A player shot of <paramref name="damage"/> placed on <paramref name="at"/>; with a shooter
+    /// it is a child of the shooter's first child (its range circle or gun), as fired shots are.
+    /// </summary>
+    public static GameObject Shoot(this GameFixture f, GameObject at, float damage, GameObject? shooter = null)
+    {
+        Transform? parent = null;
+        if (shooter != null)
+            parent = shooter.Transform.ChildCount > 0 ? shooter.Transform.GetChild(0) : new GameObject(f.World, "rangeCircle", shooter.Transform).Transform;
+        var shot = f.World.Templates.Spawn("GameAssets/Bullet", at.Transform.Position, 0, parent);
+        var b = shot.GetComponent<RedFrontier.Game.Units.PlayerBulletScripot>()!;
+        b.damage = damage;
+        b.parent = shooter;
+        return shot;
     }
 
     public static int Count(this GameFixture f, string name) => f.World.Objects.Count(o => o.Name == name && !o.IsRemoved);

@@ -21,7 +21,9 @@ public class ScriptRock : Behaviour
 
     protected virtual bool BlocksDriving => true;
 
-    protected override void Start()
+    // The rock takes its cell as soon as it exists (before any start set-up), so the surface
+    // that a battle builds when it starts already leaves the solid rocks out.
+    protected override void Awake()
     {
         grid ??= Find("Grid")?.GetComponent<GridLayout>();
         Walkable ??= Find("Walkable")?.GetComponent<Tilemap>();

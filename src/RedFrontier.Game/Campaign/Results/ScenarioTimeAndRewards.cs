@@ -42,8 +42,19 @@ public sealed class ScenarioTimeAndRewards : Behaviour
         return table;
     }
 
-    protected override void Start()
+    private bool _ready;
+
+    protected override void Start() => Setup();
+
+    /// <summary>
+    /// The start-up (table, active scenario, video-reward label, medal counters), once. The
+    /// victory calls it too: the reward object may sit on the hidden victory screen and not have
+    /// started yet when the battle is won.
+    /// </summary>
+    public void Setup()
     {
+        if (_ready) return;
+        _ready = true;
         Rewards();
         for (int i = 0; i < AllRewards.Length; i++)
             if (AllRewards[i].isPlaying) ActiveScenario = AllRewards[i].scenario;

@@ -38,6 +38,7 @@ public sealed partial class ScriptBuildMenu
 
         var results = Rewards;
         if (results == null) return;
+        results.Setup();
         int n = results.ActiveScenario;
         var e = results.Active;
         if (e == null) return;
