@@ -8,11 +8,10 @@ public static class TextureSources
 {
     /// <summary>
     /// Makes the window's texture source; call it once the window (and its GL context) is open.
-    /// The painted library replaces the stand-in here, and only here, painting every sprite the
-    /// game names on worker threads while the first scene is built:
-    /// <c>=> Preloaded(new Art.ArtLibrary { Logger = log.Info }, (art, paths) => art.StartPreload(paths));</c>
+    /// The painted library, which paints every sprite the game names on worker threads while the
+    /// first scene is built; <c>new FallbackTextures()</c> here draws flat stand-ins instead.
     /// </summary>
-    public static ITextureSource Create(Log log) => new FallbackTextures();
+    public static ITextureSource Create(Log log) => Preloaded(new Art.ArtLibrary { Logger = log.Info }, (art, paths) => art.StartPreload(paths));
 
     private static T Preloaded<T>(T source, Action<T, IEnumerable<string>> preload) where T : ITextureSource
     {
