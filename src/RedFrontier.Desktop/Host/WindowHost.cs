@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RedFrontier.Desktop.Rendering;
+using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 
 namespace RedFrontier.Desktop.Host;
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly World _world;
     private readonly ITextureSource _textures;
+    private readonly Func<IEnumerable<string>, Task>? _preload;
     private readonly FontCache _fonts;
     private readonly WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -35,7 +37,9 @@ public sealed class WindowHost : IDisposable
     private WindowHost(World world)
     {
         _world = world;
-        _textures = TextureSources.Create(world.Log);
+        var art = TextureSources.Create(world.Log);
+        _textures = art.Source;
+        _preload = art.Preload;
         _fonts = new FontCache(FontCache.DefaultFolder);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
@@ -95,6 +99,7 @@ public sealed class WindowHost : IDisposable
 
     public WindowRunResult Run(RunSettings settings)
     {
+        PaintAhead();
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -137,6 +142,19 @@ public sealed class WindowHost : IDisposable
         var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
         if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+    }
+
+    // The sprites the opening scene shows are painted at once on every core, the rest of the
+    // game's sprites behind them while the game runs.
+    private void PaintAhead()
+    {
+        if (_preload == null) return;
+        try
+        {
+            _preload(TextureSources.InUse(_world)).Wait();
+            _ = _preload(SpriteCatalogue.All);
+        }
+        catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }
 
     private static double SinceProcessStart()
