@@ -13,10 +13,7 @@ public sealed record TextureChoice(ITextureSource Source, Func<IEnumerable<strin
 /// <summary>Which art the window draws with.</summary>
 public static class TextureSources
 {
-    /// <summary>
-    /// Makes the window's art; call it once the window (and its GL context) is open. The painted
-    /// library; <c>new TextureChoice(new FallbackTextures(), null)</c> here draws flat stand-ins.
-    /// </summary>
+    /// <summary>Makes the window's art, the painted library; call it once the window (and its GL context) is open.</summary>
     public static TextureChoice Create(Log log)
     {
         var art = new ArtLibrary { Logger = log.Info };
