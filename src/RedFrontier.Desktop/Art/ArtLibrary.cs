@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Raylib_cs;
+using RedFrontier.Desktop.Rendering;
+
+namespace RedFrontier.Desktop.Art;
+
+/// <summary>
+/// The game's textures. Each sprite path is painted on the CPU the first time it is asked for (or
+/// ahead of time by <see cref="StartPreload"/>, on worker threads) and packed into 2048-pixel atlas
+/// pages with mipmaps and trilinear filtering, so most sprites share a few textures and draw in
+/// large batches. Pictures too big for a page get their own texture. Create it after the window is
+/// open and use it on the window's thread.
+/// </summary>
+public sealed class ArtLibrary : ITextureSource, IDisposable
+{
+    private const int PageSize = 2048;
+    private const int Margin = 8;
+    private const int MaxPacked = 512;
+
+    private readonly ConcurrentDictionary<string, Lazy<PaintedImage>> _painted = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteTexture> _uploaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<Page> _pages = new();
+    private readonly List<Texture2D> _single = new();
+    private readonly Queue<string> _ready = new();
+    private readonly object _readyLock = new();
+    private bool _disposed;
+
+    /// <summary>Told once about every path that has no picture of its own.</summary>
+    public Action<string>? Logger { get; set; }
+
+    /// <summary>How many textures the library holds (pages plus single pictures).</summary>
+    public int TextureCount => _pages.Count + _single.Count;
+
+    private sealed class Page(Texture2D texture, AtlasPacker packer)
+    {
+        public Texture2D Texture { get; } = texture;
+        public AtlasPacker Packer { get; } = packer;
+        public bool Dirty { get; set; }
+    }
+
+    public SpriteTexture Get(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_uploaded.TryGetValue(path, out var hit)) return hit;
+        Report(path);
+        var result = Upload(path, Painted(path).Value);
+        // pictures finished by the preload go up in the same batch, so the mipmaps are redone once
+        while (TryTakeReady(out var other))
+            if (!_uploaded.ContainsKey(other)) Upload(other, Painted(other).Value);
+        FinishPages();
+        return result;
+    }
+
+    public Vector2 NativeSize(string path)
+    {
+        var (w, h) = ArtPainter.SizeOf(path);
+        return new Vector2(w, h);
+    }
+
+    /// <summary>Paints the given paths on worker threads; they are uploaded with the next <see cref="Get"/>.</summary>
+    public Task StartPreload(IEnumerable<string> paths)
+    {
+        var list = paths.Distinct(StringComparer.Ordinal).ToList();
+        return Task.Run(() => Parallel.ForEach(list, p =>
+        {
+            _ = Painted(p).Value;
+            lock (_readyLock) _ready.Enqueue(p);
+        }));
+    }
+
+    private Lazy<PaintedImage> Painted(string path) =>
+        _painted.GetOrAdd(path, p => new Lazy<PaintedImage>(() => ArtPainter.Paint(p), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    private bool TryTakeReady(out string path)
+    {
+        lock (_readyLock)
+        {
+            if (_ready.Count > 0)
+            {
+                path = _ready.Dequeue();
+                return true;
+            }
+        }
+        path = "";
+        return false;
+    }
+
+    private void Report(string path)
+    {
+        if (ArtPainter.IsKnown(path) || !_reported.Add(path)) return;
+        Logger?.Invoke($"Art: no picture for \"{path}\"; drawing a stand-in.");
+    }
+
+    private unsafe SpriteTexture Upload(string path, PaintedImage img)
+    {
+        SpriteTexture result;
+        if (img.Width > MaxPacked || img.Height > MaxPacked)
+        {
+            Texture2D tex;
+            fixed (byte* p = img.Rgba)
+            {
+                var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _single.Add(tex);
+            result = new SpriteTexture(tex, new Rectangle(0, 0, img.Width, img.Height));
+        }
+        else
+        {
+            bool tile = SpriteName.Parse(path).Category.Equals("Tiles", StringComparison.OrdinalIgnoreCase);
+            var (page, x, y) = Place(img.Width, img.Height);
+            var block = AtlasPacker.WithMargin(img, Margin, tile);
+            fixed (byte* p = block)
+                Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Margin, y - Margin, img.Width + 2 * Margin, img.Height + 2 * Margin), p);
+            page.Dirty = true;
+            result = new SpriteTexture(page.Texture, new Rectangle(x, y, img.Width, img.Height));
+        }
+        _uploaded[path] = result;
+        return result;
+    }
+
+    private (Page Page, int X, int Y) Place(int w, int h)
+    {
+        foreach (var page in _pages)
+            if (page.Packer.TryPlace(w, h, out int x, out int y)) return (page, x, y);
+        var fresh = NewPage();
+        fresh.Packer.TryPlace(w, h, out int fx, out int fy);
+        return (fresh, fx, fy);
+    }
+
+    private unsafe Page NewPage()
+    {
+        var clear = new byte[PageSize * PageSize * 4];
+        Texture2D tex;
+        fixed (byte* p = clear)
+        {
+            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var page = new Page(tex, new AtlasPacker(PageSize, Margin));
+        _pages.Add(page);
+        return page;
+    }
+
+    private void FinishPages()
+    {
+        foreach (var page in _pages)
+        {
+            if (!page.Dirty) continue;
+            var tex = page.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            page.Dirty = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        foreach (var t in _single) Raylib.UnloadTexture(t);
+        _pages.Clear();
+        _single.Clear();
+        _uploaded.Clear();
+    }
+}
