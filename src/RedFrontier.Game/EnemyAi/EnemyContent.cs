@@ -65,6 +65,7 @@ public static class EnemyContent
         });
         EnemyUnitTemplates.Register(world);
         Campaign.Results.ResultsScreens.RegisterTemplates(world);
+        Autoplay.BattleSceneHooks.Register(world);
     }
 
     internal static SpriteRenderer Picture(GameObject g, string sprite, float size, int order)

@@ -69,6 +69,24 @@ public class HitTests
         Assert.Equal(kills, Kills(f));
     }
 
+    [Fact]
+    public void a_kill_by_a_turret_shot_gives_its_gun_a_hundred_experience_and_a_star()
+    {
+        var (f, _) = Scene();
+        using var __ = f;
+        var turret = f.World.Templates.Spawn(RedFrontier.Game.Battle.Economy.EconomyContent.Turret1, new Vector3(3, -3, 0));
+        f.Step();
+        var gun = turret.GetComponentInChildren<RedFrontier.Game.Battle.Economy.TurretFireScript>()!;
+        var unit = f.World.Templates.Spawn(EnemyTemplates.Unit1, Vector3.Zero);
+        f.Step();
+        var shot = f.World.Templates.Spawn("GameAssets/Bullet", Vector3.Zero, 0, gun.Transform);
+        var b = shot.GetComponent<RedFrontier.Game.Units.PlayerBulletScripot>()!;
+        (b.damage, b.parent) = (100, turret);
+        f.Step(3);
+        Assert.False(GameObject.Exists(unit));
+        Assert.Equal((100, true), (gun.XP, gun.hasStar));
+    }
+
     [Theory]
     // shooter tag, distance, already engaged, strikes back, class after, stopped and fires
     [InlineData("FriendlyUnit", 3f, false, true, 4, false)]
