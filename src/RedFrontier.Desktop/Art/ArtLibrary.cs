@@ -71,7 +71,21 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     }
 
     private Lazy<PaintedImage> Painted(string path) =>
-        _painted.GetOrAdd(path, p => new Lazy<PaintedImage>(() => ArtPainter.Paint(p), LazyThreadSafetyMode.ExecutionAndPublication));
+        _painted.GetOrAdd(path, p => new Lazy<PaintedImage>(() => PaintSafely(p), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    private PaintedImage PaintSafely(string path)
+    {
+        try
+        {
+            return ArtPainter.Paint(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            // a painter fault must not take the game down: show the stand-in and say why
+            Logger?.Invoke($"Art: painting \"{path}\" failed ({ex.Message}); drawing a stand-in.");
+            return ArtPainter.Paint("Unknown/stand-in");
+        }
+    }
 
     private bool TryTakeReady(out string path)
     {

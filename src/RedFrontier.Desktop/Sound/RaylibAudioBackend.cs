@@ -25,6 +25,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<string, Stream> _music = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Random _pitch = new(17);
     private int _next = 1;
     private bool _disposed;
 
@@ -108,6 +109,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             slot.Owner = id;
             slot.Started = Stopwatch.GetTimestamp();
             Raylib.SetSoundVolume(slot.Sound, volume);
+            // battle noises vary a little in pitch so a volley does not sound like one sample repeated
+            bool varied = clip is SoundNames.ShotRifle or SoundNames.ShotCannon or SoundNames.Hit or SoundNames.Explosion or SoundNames.UnitDeath or SoundNames.Laser;
+            Raylib.SetSoundPitch(slot.Sound, varied ? 0.93f + (float)_pitch.NextDouble() * 0.14f : 1f);
             Raylib.PlaySound(slot.Sound);
             _voices[id] = new Voice(clip, slot, null, loop, volume);
         }
