@@ -103,7 +103,7 @@ public class ArtPainterTests
 
     [Theory]
     [InlineData("Sprites/Buildings/bunker9", 160)]
-    [InlineData("Sprites/Units/FriendlyUnits/MedicRight1", 64)]
+    [InlineData("Sprites/Units/FriendlyUnits/MedicRight1", 96)]
     [InlineData("Sprites/Menu/icon_teleport", 128)]
     [InlineData("Sprites/Tiles/lava", 64)]
     [InlineData("Sprites/Nowhere/thing", 64)]
