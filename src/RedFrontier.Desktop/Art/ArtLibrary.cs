@@ -21,6 +21,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     private readonly ConcurrentDictionary<string, Lazy<PaintedImage>> _painted = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteTexture> _uploaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _sizes = new(StringComparer.Ordinal);
     private readonly List<Page> _pages = new();
     private readonly List<Texture2D> _single = new();
     private readonly Queue<string> _ready = new();
@@ -55,8 +56,9 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
 
     public Vector2 NativeSize(string path)
     {
+        if (_sizes.TryGetValue(path, out var size)) return size;
         var (w, h) = ArtPainter.SizeOf(path);
-        return new Vector2(w, h);
+        return _sizes[path] = new Vector2(w, h);
     }
 
     /// <summary>Paints the given paths on worker threads; they are uploaded with the next <see cref="Get"/>.</summary>
