@@ -430,9 +430,8 @@ internal static class MenuPainter
         c.Fill(frame, c.Linear(new Vector2(10, 10), new Vector2(118, 118), Pal.Gold.Shade(0.3f), Pal.Gold.Shade(-0.4f)));
         var inner = new Circle(64, 64, 53);
         c.Fill(inner, c.Radial(50, 40, 80, Pal.Hex(0x3A6A8A), Pal.Hex(0x141C26)));
-        using (var _ = c.Push())
         {
-            // the bust, clipped to the frame by painting only inside it
+            // the bust: every piece below the face is intersected with the frame
             var body = (new Ellipse(64, 124, 48, 36) | new RoundRect(38, 84, 52, 30, 10)) & inner;
             c.Fill(body, c.Vertical(84, 120, uniform.Shade(0.15f), uniform.Shade(-0.4f)));
             c.Fill(Kit.Poly(54, 86, 64, 104, 74, 86) & inner, Pal.Hex(0xE8E8E8));
