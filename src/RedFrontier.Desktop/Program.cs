@@ -1,3 +1,4 @@
-// The game's entry point. The window host is being built; until it lands this only reports so.
-Console.Error.WriteLine("Red Frontier: the desktop host is not built yet.");
-return 1;
+using RedFrontier.Desktop.Host;
+
+// Red Frontier: the command line decides the run, the launcher sets up the world and the window.
+return GameCommandLine.Run(args, Console.Out, Console.Error, settings => GameLauncher.Run(settings, Console.Out, Console.Error));

@@ -76,7 +76,7 @@ public abstract class Behaviour : Component
 
     /// <summary>The primary pointer went down over this object's collider.</summary>
     protected internal virtual void OnPointerDown() { }
-    /// <summary>The pointer moved while held after going down over this object.</summary>
+    /// <summary>Every frame the pointer stays down after going down over this object (moved or not, wherever it is now).</summary>
     protected internal virtual void OnPointerDrag() { }
     /// <summary>The pointer was released after going down over this object (wherever it is now).</summary>
     protected internal virtual void OnPointerUp() { }

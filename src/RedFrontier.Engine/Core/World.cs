@@ -33,7 +33,8 @@ public interface IWorldSystem
 /// Order of one frame (<see cref="Step"/>):
 /// 1. the clock advances (game time = frame time × time scale);
 /// 2. input: UI pointer events, then pointer hooks on colliders;
-/// 3. zero or more fixed steps of 0.02 game seconds (physics: integrate, then triggers);
+/// 3. zero or more fixed steps of 0.02 game seconds (start set-up of new behaviours, their
+///    fixed steps, then physics: integrate, then triggers);
 /// 4. start set-up of every behaviour that has not started;
 /// 5. frame steps of all behaviours, in creation order;
 /// 6. systems after the frame step (navigation agents move);
@@ -404,6 +405,7 @@ public sealed class World : IDisposable
         {
             Time.FixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
+            RunStarts(); // objects spawned since start up before their first fixed step and contact
             ForEachBehaviour(static b => b.Hooks.FixedUpdate, static b => b.FixedUpdate(), "fixed step");
             foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
         }

@@ -1,18 +1,324 @@
 using System.Numerics;
+using RedFrontier.Engine.Rendering;
 
 namespace RedFrontier.Engine.Physics;
 
-/// <summary>Base of the 2D trigger colliders.</summary>
-public abstract class Collider2D : Component
-{
-    public Vector2 Offset { get; set; }
-    public bool IsTrigger { get; set; } = true;
-    public bool Enabled { get; set; } = true;
-}
-
-/// <summary>The world's trigger physics (filled in by the physics layer).</summary>
+/// <summary>
+/// The world's trigger physics: moves rigid bodies, finds overlapping colliders on every fixed
+/// step and tells the behaviours of each collider's own object (never its parents), answers
+/// overlap and point queries, and turns the pointer into press / drag / release / tap hooks on
+/// the collider under it.
+/// </summary>
+/// <remarks>
+/// <para>One fixed step: every simulated body moves by velocity × step; then the colliders that take
+/// part (alive, <see cref="Collider2D.Enabled"/>, on an active object that is not queued for removal)
+/// are sorted into a uniform grid rebuilt for the step, and every pair sharing a cell is tested.
+/// A pair counts when at least one side <see cref="Collider2D.IsTrigger"/>; two colliders of the
+/// same object never pair.</para>
+/// <para>Per pair: enter on the first step the two overlap, stay on every later step while they still
+/// do, leave on the first step they no longer do, or when one side is disabled, deactivated or removed.
+/// Each side hears about the other (A gets <c>OnTriggerEnter(B)</c>, then B gets <c>OnTriggerEnter(A)</c>).
+/// Hooks reach behaviours that are enabled, on an active object that is not being removed, so a
+/// removed object never hears anything, and every enter a side heard is followed by exactly one
+/// leave unless that side was removed or deactivated in between. An object queued for removal
+/// takes no further part in the step: a shot removed by the first target it entered does not also
+/// hit a second one. Colliders added during a step join on the next one.</para>
+/// <para>Pairs are handled in a fixed order: by the older collider of the pair, then by the younger
+/// one (order of adding the collider components), so a replay with the same inputs calls the hooks
+/// in the same order.</para>
+/// <para>Pointer (in the input phase, after the UI): on the frame the pointer goes down, the collider
+/// under it (<see cref="OverlapPoint"/> on <see cref="PointerLayers"/>, the point taken through the main
+/// camera) becomes <see cref="PointerTarget"/> and its object hears <c>OnPointerDown</c>; on every later
+/// frame the pointer stays down, <c>OnPointerDrag</c>; on release, <c>OnPointerUp</c>, then
+/// <c>OnPointerTap</c> when the collider under the pointer is still the pressed one. Nothing here
+/// asks whether the pointer is over the UI: the game does (<c>world.Ui.IsPointerOverUI()</c>).</para>
+/// </remarks>
 public sealed class PhysicsWorld : IWorldSystem
 {
+    /// <summary>The layer that pointer orders and taps normally leave out (range circles sit on it).</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
     private readonly World _world;
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly SpatialGrid _grid = new();
+    private int _nextSerial;
+
+    // Pairs open after the last step (sorted by key), and the buffer the next step fills.
+    private Pair[] _open = new Pair[64];
+    private int _openCount;
+    private Pair[] _next = new Pair[64];
+    private int _nextCount;
+
+    private bool _gesture;
+
     public PhysicsWorld(World world) => _world = world;
+
+    /// <summary>
+    /// Stops (or restarts) contacts between colliders on two layers, both ways. Queries are not
+    /// affected. Pairs already touching end with a leave on the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
+        var ignored = _grid.IgnoredLayers;
+        if (ignore) { ignored[layerA] |= 1 << layerB; ignored[layerB] |= 1 << layerA; }
+        else { ignored[layerA] &= ~(1 << layerB); ignored[layerB] &= ~(1 << layerA); }
+    }
+
+    /// <summary>Whether contacts between the two layers are switched off.</summary>
+    public bool IsLayerCollisionIgnored(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (_grid.IgnoredLayers[layerA] & (1 << layerB)) != 0;
+
+    /// <summary>
+    /// Cell size of the broad-phase grid in world units; 0 (the default) picks one from the
+    /// colliders' sizes on every step.
+    /// </summary>
+    public float CellSize { get; set; }
+
+    /// <summary>Layers the pointer hooks look at: by default all but <see cref="IgnoreRaycastLayer"/>, so range circles put there never catch a tap.</summary>
+    public int PointerLayers { get; set; } = DefaultRaycastLayers;
+
+    /// <summary>The collider the pointer went down on in the current gesture (kept through the release frame), or null.</summary>
+    public Collider2D? PointerTarget { get; private set; }
+
+    /// <summary>Pairs currently overlapping (after the last fixed step).</summary>
+    public int ContactCount => _openCount;
+
+    // ---- registration -----------------------------------------------------------------
+
+    void IWorldSystem.ComponentAdded(Component c)
+    {
+        if (c is Collider2D col)
+        {
+            col.Serial = _nextSerial++;
+            _colliders.Add(col);
+        }
+        else if (c is Rigidbody2D body) _bodies.Add(body);
+    }
+
+    void IWorldSystem.ObjectRemoved(GameObject obj)
+    {
+        if (PointerTarget != null && PointerTarget.GameObject == obj) PointerTarget = null;
+    }
+
+    internal static bool IsGoing(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.RemovalQueued || t.GameObject.IsRemovedFlag) return true;
+        return false;
+    }
+
+    private static bool IsDead(Component c) => c.IsRemoved || c.GameObject.IsRemovedFlag;
+
+    // ---- queries ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Every collider on the layers of <paramref name="layerMask"/> that overlaps the circle
+    /// (touching counts), in the order the colliders were added.
+    /// </summary>
+    public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = ~0)
+    {
+        var result = new List<Collider2D>();
+        OverlapCircle(center, radius, result, layerMask);
+        return result;
+    }
+
+    /// <summary>As <see cref="OverlapCircleAll"/>, into a list the caller keeps (cleared first); returns the count.</summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = ~0)
+    {
+        results.Clear();
+        // PERF: a linear pass; colliders move between fixed steps (agents, frame steps), so the
+        // step's grid would be stale here. Fine for the few queries per frame the game makes.
+        foreach (var c in _colliders)
+        {
+            if (!InMask(c, layerMask) || !c.Participates) continue;
+            if (c.ComputeShape().OverlapsCircle(center.X, center.Y, radius)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The collider at a world point on the layers of <paramref name="layerMask"/>, or null.
+    /// Where several overlap, the most recently added collider wins (a unit spawned on a building
+    /// is found before the building); the order does not depend on positions or drawing order.
+    /// </summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = ~0)
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (!InMask(c, layerMask) || !c.Participates) continue;
+            if (c.ComputeShape().Contains(point.X, point.Y)) return c;
+        }
+        return null;
+    }
+
+    private static bool InMask(Collider2D c, int mask)
+    {
+        int layer = c.GameObject.Layer;
+        return (uint)layer < 32 && (mask & (1 << layer)) != 0;
+    }
+
+    // ---- pointer ----------------------------------------------------------------------
+
+    void IWorldSystem.ProcessInput()
+    {
+        var input = _world.Input;
+        if (!_gesture && !input.PointerPressed) PointerTarget = null; // the release frame is over
+
+        if (input.PointerPressed)
+        {
+            _gesture = true;
+            PointerTarget = PointUnderPointer();
+            if (PointerTarget != null) Deliver(PointerTarget.GameObject, Hook.Down);
+        }
+        else if (_gesture && input.PointerHeld && PointerTarget != null)
+            Deliver(PointerTarget.GameObject, Hook.Drag);
+
+        if (input.PointerReleased && _gesture)
+        {
+            _gesture = false;
+            var pressed = PointerTarget;
+            if (pressed != null && !IsDead(pressed))
+            {
+                Deliver(pressed.GameObject, Hook.Up);
+                if (PointUnderPointer() == pressed) Deliver(pressed.GameObject, Hook.Tap);
+            }
+        }
+    }
+
+    private Collider2D? PointUnderPointer()
+    {
+        var cam = Camera.Main(_world);
+        if (cam == null) return null;
+        var p = cam.ScreenToWorld(_world.Input.PointerPosition);
+        return OverlapPoint(new Vector2(p.X, p.Y), PointerLayers);
+    }
+
+    // ---- the fixed step ---------------------------------------------------------------
+
+    void IWorldSystem.FixedStep(float dt)
+    {
+        MoveBodies(dt);
+        GatherColliders();
+        _grid.FindPairs(CellSize);
+        DeliverContacts();
+    }
+
+    private void MoveBodies(float dt)
+    {
+        int w = 0;
+        for (int r = 0; r < _bodies.Count; r++)
+        {
+            var b = _bodies[r];
+            if (IsDead(b)) continue;
+            _bodies[w++] = b;
+            if (!b.Simulated || b.Velocity == Vector2.Zero) continue;
+            var go = b.GameObject;
+            if (!go.ActiveInHierarchy || IsGoing(go)) continue;
+            var t = go.Transform;
+            t.Position += new Vector3(b.Velocity * dt, 0);
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
+    }
+
+    private void GatherColliders()
+    {
+        _grid.Clear();
+        int w = 0;
+        for (int r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (IsDead(c)) continue;
+            _colliders[w++] = c;
+            if (c.Participates) _grid.Add(c, c.ComputeShape());
+        }
+        _colliders.RemoveRange(w, _colliders.Count - w);
+    }
+
+    private void DeliverContacts()
+    {
+        var found = _grid.Pairs;
+        int nFound = _grid.PairCount;
+        _nextCount = 0;
+        if (_next.Length < nFound + _openCount) _next = new Pair[Math.Max(nFound + _openCount, _next.Length * 2)];
+
+        int i = 0, j = 0;
+        while (i < _openCount || j < nFound)
+        {
+            long ko = i < _openCount ? _open[i].Key : long.MaxValue;
+            long kf = j < nFound ? found[j].Key : long.MaxValue;
+            if (ko < kf) { var p = _open[i++]; Leave(p); }
+            else if (kf < ko) { var p = found[j++]; if (BothTakePart(p)) { Enter(p); Keep(p); } }
+            else
+            {
+                var p = _open[i++]; j++;
+                if (BothTakePart(p)) { Stay(p); Keep(p); }
+                else Leave(p);
+            }
+        }
+        Array.Clear(found, 0, nFound);
+        (_open, _next) = (_next, _open);
+        _openCount = _nextCount;
+        Array.Clear(_next, 0, _next.Length); // drop references to removed colliders
+    }
+
+    private static bool BothTakePart(in Pair p) => p.A.Participates && p.B.Participates;
+
+    private void Keep(in Pair p) => _next[_nextCount++] = p;
+
+    private void Enter(in Pair p) { Deliver(p.A.GameObject, Hook.Enter, p.B); Deliver(p.B.GameObject, Hook.Enter, p.A); }
+    private void Stay(in Pair p) { Deliver(p.A.GameObject, Hook.Stay, p.B); Deliver(p.B.GameObject, Hook.Stay, p.A); }
+    private void Leave(in Pair p) { Deliver(p.A.GameObject, Hook.Leave, p.B); Deliver(p.B.GameObject, Hook.Leave, p.A); }
+
+    private enum Hook { Enter, Stay, Leave, Down, Drag, Up, Tap }
+
+    /// <summary>Calls a hook on the enabled behaviours of an active object that is not being removed.</summary>
+    private void Deliver(GameObject obj, Hook hook, Collider2D? other = null)
+    {
+        var comps = obj.Components;
+        int n = comps.Count; // behaviours added by a hook wait for the next event
+        for (int k = 0; k < n && k < comps.Count; k++)
+        {
+            if (comps[k] is not Behaviour b || !b.Awoken || !b.IsActiveAndEnabled || IsGoing(obj)) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Enter: b.OnTriggerEnter(other!); break;
+                    case Hook.Stay: b.OnTriggerStay(other!); break;
+                    case Hook.Leave: b.OnTriggerExit(other!); break;
+                    case Hook.Down: b.OnPointerDown(); break;
+                    case Hook.Drag: b.OnPointerDrag(); break;
+                    case Hook.Up: b.OnPointerUp(); break;
+                    case Hook.Tap: b.OnPointerTap(); break;
+                }
+            }
+            catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
+        }
+    }
+
+    private static string HookName(Hook h) => h switch
+    {
+        Hook.Enter => "trigger enter", Hook.Stay => "trigger stay", Hook.Leave => "trigger leave",
+        Hook.Down => "pointer down", Hook.Drag => "pointer drag", Hook.Up => "pointer up", _ => "pointer tap",
+    };
+}
+
+/// <summary>Two colliders, the older first; the key orders pairs by age.</summary>
+internal readonly struct Pair
+{
+    public readonly Collider2D A, B;
+    public readonly long Key;
+
+    public Pair(Collider2D a, Collider2D b)
+    {
+        if (a.Serial > b.Serial) (a, b) = (b, a);
+        A = a; B = b;
+        Key = ((long)a.Serial << 32) | (uint)b.Serial;
+    }
 }

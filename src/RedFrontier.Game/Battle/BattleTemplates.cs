@@ -1,6 +1,17 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Rendering;
+
 namespace RedFrontier.Game.Battle;
 
-/// <summary>Template paths of the battle core.</summary>
+/// <summary>
+/// Template paths of the battle core and the templates themselves. The buildings other
+/// subsystems finish (supply center, production buildings, research center, turrets) start here
+/// as plain buildings that snap, mark their cell and can be demolished; their own registration
+/// replaces them.
+/// </summary>
 public static class BattleTemplates
 {
     public const string Drag = "buildings/drag";
@@ -15,4 +26,105 @@ public static class BattleTemplates
     public const string ResearchCenter = "Buildings/ResearchCenter";
     public const string Turret1 = "Buildings/Turret1";
     public const string Turret2 = "Buildings/Turret2";
+
+    /// <summary>Scene parts every battle has; other subsystems may register richer ones.</summary>
+    public const string NavMesh = "Battle/NavMesh";
+    public const string SpawnPoint = "Battle/SpawnPoint";
+
+    /// <summary>Sorting orders of the world layers.</summary>
+    public const int BuildingOrder = 10, GhostOrder = 30;
+
+    /// <summary>World size of a building's picture (a cell is 0.5).</summary>
+    public static readonly Vector2 BuildingSize = new(1.2f, 1.2f);
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        t.Register(Drag, w =>
+        {
+            var g = Sprite(w, "drag", "Sprites/Buildings/GreenSquare", BuildingSize, GhostOrder);
+            BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
+            g.AddComponent<GeneralDrag>();
+            return g;
+        });
+        t.Register(DemolishSquare, w => Sprite(w, "DemolishSquare", "Sprites/Buildings/DemolishSquare", BuildingSize, GhostOrder));
+        t.Register(DragRangeCircle, w => Sprite(w, "dragRangeCircle", "Sprites/Effects/rangecircle", new Vector2(2.8f, 2.8f), GhostOrder - 1));
+        t.Register(ConstructionSite, w =>
+        {
+            var g = Sprite(w, "ConstructionSite", "Sprites/Buildings/constructionsite", BuildingSize, BuildingOrder);
+            g.AddComponent<ConstructionSite>();
+            return g;
+        });
+        t.Register(HeadQuarter, BuildHeadQuarter);
+
+        Plain(t, SupplyCenter, "Supply Center", "Sprites/Buildings/materialcollector1", "Friendly_Building_SupplyCenter");
+        Plain(t, Barracks, "Barracks", "Sprites/Buildings/barracks1", "Friendly_Building_General");
+        Plain(t, VehicleFactory, "Vehicle Factory", "Sprites/Buildings/vehiclefactory1", "Friendly_Building_General");
+        Plain(t, Airfield, "Airfield", "Sprites/Buildings/airfieldmovement1", "Friendly_Building_Airfield");
+        Plain(t, ResearchCenter, "Research Center", "Sprites/Buildings/ResearchCenter001", "Friendly_Building_General");
+        Plain(t, Turret1, "Turret", "Sprites/Buildings/turret1", "Friendly_Building_Turret");
+        Plain(t, Turret2, "Turret2", "Sprites/Buildings/turret2n1", "Friendly_Building_Turret");
+
+        t.Register(NavMesh, w =>
+        {
+            var g = new GameObject(w, "NavMesh");
+            g.AddComponent<NavSurface>();
+            return g;
+        });
+        t.Register(SpawnPoint, w => Sprite(w, "SpawnPoint", "Sprites/Menu/pointselect9", new Vector2(0.5f, 0.5f), GhostOrder));
+    }
+
+    private static GameObject BuildHeadQuarter(World w)
+    {
+        var g = Sprite(w, "HeadQuarter", "Sprites/Buildings/headquarter1", new Vector2(1.5f, 1.5f), BuildingOrder);
+        g.Tag = "Friendly_Building_HeadQuarter";
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
+        var hq = g.AddComponent<Headquarters>();
+        hq.destroyedAudio = w.Audio.Clip("Sounds/destroyed");
+        hq.buttonAudio = w.Audio.Clip("Sounds/click");
+        hq.HQwithTurret = "Sprites/Buildings/headquarter2";
+
+        // The gun's reach circle is the first child; it carries the gun.
+        var gun = Sprite(w, "rangeCircle", "Sprites/Effects/rangecircle", new Vector2(3, 3), BuildingOrder - 1);
+        gun.Tag = "friendlyBuildingNavigator";
+        gun.Transform.SetParent(g.Transform, false);
+        BattleColliders.AddCircle(gun, 1.5f);
+        var turret = gun.AddComponent<HeadQuarterTurret>();
+        turret.WeaponType = "Bullet";
+        turret.bulletdamage = 5;
+        hq.theTurretObj = gun;
+        return g;
+    }
+
+    private static void Plain(TemplateCatalogue t, string path, string name, string sprite, string tag)
+    {
+        t.Register(path, w =>
+        {
+            var g = Building(w, name, sprite, tag);
+            g.AddComponent<PlainBuilding>();
+            return g;
+        });
+    }
+
+    /// <summary>A player building's object: its picture, a box that takes taps and shots, and a sound source.</summary>
+    public static GameObject Building(World w, string name, string sprite, string tag)
+    {
+        var g = Sprite(w, name, sprite, BuildingSize, BuildingOrder);
+        g.Tag = tag;
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
+        return g;
+    }
+
+    /// <summary>An object with a sprite of a world size on a sorting order.</summary>
+    public static GameObject Sprite(World w, string name, string sprite, Vector2 size, int order)
+    {
+        var g = new GameObject(w, name);
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = size;
+        sr.SortingOrder = order;
+        return g;
+    }
 }

@@ -192,6 +192,14 @@ public static class BuildingTap
         }
     }
 
+    /// <summary>Writes the panel's three info texts: the name, the strength or price, the description.</summary>
+    public static void WriteInfo(ScriptBuildMenu hub, string name, string strengthOrCost, string upgradeInfo)
+    {
+        if (hub.buildingInfoNameText != null) hub.buildingInfoNameText.Content = name;
+        if (hub.buildingInfoStrenghCostText != null) hub.buildingInfoStrenghCostText.Content = strengthOrCost;
+        if (hub.buildingInfoUpgradeInfoText != null) hub.buildingInfoUpgradeInfoText.Content = upgradeInfo;
+    }
+
     /// <summary>Removes every action of the panel's confirm button.</summary>
     public static void ClearUpgradeButton(ScriptBuildMenu hub) =>
         hub.upgradeButton?.GetComponent<Button>()?.OnClick.RemoveAllListeners();

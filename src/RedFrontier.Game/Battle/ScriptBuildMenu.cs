@@ -221,7 +221,12 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     {
         timerFloat += World.Time.DeltaTime;
         if (timerText != null) timerText.Content = BattleFormat.Time(timerFloat);
+        // On the desktop Escape is the pause control, unless a menu or a result screen is up.
+        if (World.Input.GetKeyDown("escape") && !Shown(pausemenu) && !Shown(winScreen) && !Shown(defeatScreen))
+            OpenSettingsMenu();
     }
+
+    private static bool Shown(GameObject? obj) => obj != null && obj.ActiveInHierarchy;
 
     protected override void OnDestroy()
     {

@@ -1,6 +1,9 @@
 using RedFrontier.Engine;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Battle.Navigation;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Physics;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
@@ -15,12 +18,27 @@ namespace RedFrontier.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene the game opens on when none is asked for.</summary>
-    public static string DefaultScene { get; set; } = DemoScene.Name;
+    public static string DefaultScene => Frontend.FrontendScenes.MainMenu;
 
     public static void Register(World world)
     {
+        // Range circles all sit on the layer taps leave out; they only ever look for bodies, so
+        // circle-to-circle contacts (most of the pairs in a big battle) are not computed at all.
+        world.Physics.IgnoreLayerCollision(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.IgnoreRaycastLayer);
         DemoScene.Register(world);
         BattleContent.Register(world);
+        NavigationContent.Register(world);
+        // Every battle's "NavMesh": the surface over the scene's tile maps (the battle scene sets
+        // its maps and bounds), built when the battle starts.
+        world.Templates.Register(BattleTemplates.NavMesh, w =>
+        {
+            var g = new GameObject(w, "NavMesh");
+            var surface = g.AddComponent<NavSurface>();
+            // The random avoidance areas make routes bend a little round the markers that carry them.
+            for (int k = 1; k <= 5; k++) surface.AreaCosts["PathAvoidance" + k] = 1 + 0.5f * k;
+            g.AddComponent<NavMeshBuilder>();
+            return g;
+        });
         EconomyContent.Register(world);
         ArmyContent.Register(world);
         EnemyContent.Register(world);

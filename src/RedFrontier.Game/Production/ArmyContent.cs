@@ -1,11 +1,254 @@
+using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Physics;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Production;
 
 /// <summary>Registers the templates and scenes of the player's army (production buildings, units, shots, selection) with a world.</summary>
 public static class ArmyContent
 {
+    /// <summary>The tile that marks a cell taken by one of the army's buildings.</summary>
+    public static Tile OccupiedTile => Occupancy.DefaultTile;
+
     public static void Register(World world)
     {
+        var t = world.Templates;
+        t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_General",
+            "Sprites/Buildings/barracks1", b =>
+            {
+                b.spawnUnit = ArmyTemplates.Unit1;
+                b.spawnUnitIcon = ArmyTemplates.Unit1Icon;
+                b.spawnUnit2 = ArmyTemplates.Unit2;
+                b.spawnUnitIcon2 = ArmyTemplates.Unit2Icon;
+            }));
+        t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_General",
+            "Sprites/Buildings/vehiclefactory1", b =>
+            {
+                b.spawnUnit = ArmyTemplates.Vehicle1;
+                b.spawnUnitIcon = ArmyTemplates.Vehicle1Icon;
+                b.spawnUnit2 = ArmyTemplates.Vehicle2;
+                b.spawnUnitIcon2 = ArmyTemplates.Vehicle2Icon;
+            }));
+        t.Register(ArmyTemplates.Airfield, w => ProductionBuildingObject<AirfieldScript>(w, "Airfield", "Friendly_Building_Airfield",
+            "Sprites/Buildings/airfieldmovement1", b =>
+            {
+                b.spawnUnit = ArmyTemplates.Plane1;
+                b.spawnUnitIcon = ArmyTemplates.Plane1Icon;
+            }));
+
+        t.Register(ArmyTemplates.Unit1Icon, w => Icon(w, "FriendlyUnit1Icon", "Sprites/Menu/icon_infantry"));
+        t.Register(ArmyTemplates.Unit2Icon, w => Icon(w, "FriendlyUnit2Icon", "Sprites/Menu/icon_rocket"));
+        t.Register(ArmyTemplates.Vehicle1Icon, w => Icon(w, "FriendlyVehicle1Icon", "Sprites/Menu/icon_tank"));
+        t.Register(ArmyTemplates.Vehicle2Icon, w => Icon(w, "FriendlyVehicle2Icon", "Sprites/Menu/icon_heavytank"));
+        t.Register(ArmyTemplates.Plane1Icon, w => Icon(w, "FriendlyPlane1Icon", "Sprites/Menu/icon_plane"));
+
+        // Riflemen shoot fast and short; laser troopers reach farther and slower; the light tank
+        // is quick, the heavy tank carries the laser; the plane circles and strafes.
+        t.Register(ArmyTemplates.Unit1, w => Unit(w, "FriendlyUnit1", "Unit", "Sprites/Units/FriendlyUnits/Character", 0.35f,
+            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.05f));
+        t.Register(ArmyTemplates.Unit2, w => Unit(w, "FriendlyUnit2", "Unit", "Sprites/Units/FriendlyUnits/Warrior2", 0.35f,
+            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.05f));
+        t.Register(ArmyTemplates.Vehicle1, w => Unit(w, "FriendlyVehicle1", "Vehicle", "Sprites/Vehicles/Car1", 0.5f,
+            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.1f));
+        t.Register(ArmyTemplates.Vehicle2, w => Unit(w, "FriendlyVehicle2", "Vehicle", "Sprites/Vehicles/car2", 0.55f,
+            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.1f));
+        t.Register(ArmyTemplates.FreePlane, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
+            range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
+        t.Register(ArmyTemplates.Plane1, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
+            range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
+
+        t.Register(ArmyTemplates.Bullet, w => Shot<PlayerBulletScripot>(w, "Bullet", "Player_Bullet", "Sprites/Effects/bullet"));
+        t.Register(ArmyTemplates.BulletEnemy, w => Shot<EnemyBulletScript>(w, "BulletEnemy", "Enemy_Bullet", "Sprites/Effects/bulletenemy"));
+        t.Register(ArmyTemplates.Laser, w =>
+        {
+            var g = new GameObject(w, "Laser") { Layer = ArmyLayers.IgnoreRaycast };
+            var sr = g.AddComponent<SpriteRenderer>();
+            sr.Sprite = "Sprites/Effects/laser";
+            // Five x-scale units per world unit of length: the beam spans the distance it is laid over.
+            sr.Size = new Vector2(0.2f, 0.04f);
+            sr.SortingOrder = 19;
+            g.AddComponent<LaserScript>();
+            return g;
+        });
+        t.Register(ArmyTemplates.BloodSpatter, w => Effect(w, "BloodSpatterObj", "Sprites/Effects/bloodspatter", 0.3f, 1.2f));
+        t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
+        t.Register(BattleTemplates.SpawnPoint, w =>
+        {
+            var g = new GameObject(w, "SpawnPoint");
+            var sr = g.AddComponent<SpriteRenderer>();
+            sr.Sprite = "Sprites/Menu/pointselect9";
+            sr.Size = new Vector2(0.5f, 0.5f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
+            g.AddComponent<selectSpawnPointScript>();
+            return g;
+        });
+
+        t.Register(ArmyTemplates.GatheringPlace, w =>
+        {
+            var g = new GameObject(w, "GatheringPlace") { Tag = "Friendly_GatheringPlace" };
+            var sr = g.AddComponent<SpriteRenderer>();
+            sr.Sprite = "Sprites/Buildings/gatheringplace";
+            sr.Size = new Vector2(0.8f, 0.8f);
+            BattleColliders.AddBox(g, new Vector2(0.8f, 0.8f));
+            g.AddComponent<GatheringPlaceScript>().replace = OccupiedTile;
+            return g;
+        });
+        t.Register(ArmyTemplates.GatheringPlaceDrag, w =>
+        {
+            var g = new GameObject(w, "GatheringPlaceDrag");
+            var sr = g.AddComponent<SpriteRenderer>();
+            sr.Sprite = "Sprites/Buildings/gatheringplace";
+            sr.Size = new Vector2(0.8f, 0.8f);
+            sr.SortingOrder = BattleTemplates.GhostOrder;
+            BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
+            g.AddComponent<GeneralDrag>();
+            return g;
+        });
+
+        ArmyDrill.Register(world);
+    }
+
+    private static GameObject ProductionBuildingObject<T>(World w, string name, string tag, string sprite, Action<T> units)
+        where T : ProductionBuilding, new()
+    {
+        var g = new GameObject(w, name) { Tag = tag };
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = BattleTemplates.BuildingSize;
+        sr.SortingOrder = BattleTemplates.BuildingOrder;
+        var anim = g.AddComponent<Animator>();
+        anim.Controller = new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
+            .Add("idle", new AnimState(new[] { sprite }))
+            .Add("created", new AnimState(new[] { sprite, CreatedFrame(sprite) }, 6));
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = "FXVolume";
+        var b = g.AddComponent<T>();
+        b.animator = anim;
+        b.replace = OccupiedTile;
+        b.destroyedAudio = w.Audio.Clip("UnitDeath");
+        b.buttonAudio = w.Audio.Clip("ButtonClick");
+        b.ErrorSound = w.Audio.Clip("ButtonError");
+        b.spawnTime = 1;
+        b.BarTimer = 0;
+        units(b);
+        return g;
+    }
+
+    // "airfieldmovement1" animates into "airfieldmovement2"; the others pulse on their own frame.
+    private static string CreatedFrame(string sprite) =>
+        sprite.EndsWith("airfieldmovement1", StringComparison.Ordinal) ? sprite[..^1] + "2" : sprite;
+
+    private static GameObject Icon(World w, string name, string sprite)
+    {
+        var g = new GameObject(w, name);
+        g.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
+        var image = g.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        g.AddComponent<WarriorUnit1IconScript>().spawnTime = 5;
+        return g;
+    }
+
+    private static GameObject Unit(World w, string name, string kind, string spritePrefix, float size,
+        float range, float fireRate, string weapon, float speed, float radius)
+    {
+        var g = new GameObject(w, name) { Tag = "FriendlyUnit", Layer = ArmyLayers.Units };
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Size = new Vector2(size, size);
+        sr.SortingOrder = kind == "Plane" ? 15 : 10;
+        var anim = g.AddComponent<Animator>();
+        anim.Controller = kind == "Unit" ? InfantryFacings(spritePrefix) : DiagonalFacings(spritePrefix);
+        sr.Sprite = anim.Controller.States[anim.Controller.DefaultState].Frames[0];
+        g.AddComponent<CircleCollider2D>().Radius = size * 0.35f;
+
+        // The first child carries the selection highlight.
+        var ring = new GameObject(w, "Selected", g.Transform);
+        var ringSprite = ring.AddComponent<SpriteRenderer>();
+        ringSprite.Sprite = "Sprites/Effects/selectionring";
+        ringSprite.Size = new Vector2(size * 1.1f, size * 0.6f);
+        ringSprite.SortingOrder = sr.SortingOrder - 1;
+        ring.Transform.LocalPosition = new Vector3(0, -size * 0.3f, 0);
+
+        var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = ArmyLayers.IgnoreRaycast };
+        var circleSprite = circle.AddComponent<SpriteRenderer>();
+        circleSprite.Sprite = "Sprites/Effects/rangecircle";
+        circleSprite.Enabled = false;
+        circle.AddComponent<CircleCollider2D>().Radius = range;
+        circle.AddComponent<PlayerUnitRangeCirlce>();
+
+        var navigator = new GameObject(w, "Navigator", g.Transform) { Tag = "friendlyNavigatorTag" };
+        _ = navigator;
+
+        if (kind != "Plane")
+        {
+            var agent = g.AddComponent<NavAgent>();
+            agent.Speed = speed;
+            agent.Radius = radius;
+            agent.StoppingDistance = 0.02f;
+            agent.Acceleration = 12f;
+        }
+        var unit = g.AddComponent<FriendlyUnit>();
+        unit.UnitVehiclePlane = kind;
+        unit.rangeCircle = circle;
+        unit.range = range;
+        unit.fireRate = fireRate;
+        unit.WeaponType = weapon;
+        unit.speed = speed;
+        unit.death.Add(w.Audio.Clip("UnitDeath"));
+        g.AddComponent<ClickOnFixed>();
+        return g;
+    }
+
+    private static AnimatorController InfantryFacings(string prefix)
+    {
+        var c = new AnimatorController { Select = a => a.GetInteger("Direction") switch
+        {
+            90 => "Right", 270 => "Left", 360 => "Up", _ => "Down",
+        } };
+        foreach (var facing in new[] { "Down", "Right", "Left", "Up" })
+            c.Add(facing, new AnimState(new[] { prefix + facing + "1", prefix + facing + "2" }, 5));
+        return c;
+    }
+
+    private static AnimatorController DiagonalFacings(string prefix)
+    {
+        var c = new AnimatorController { Select = a => a.GetInteger("Direction") switch
+        {
+            45 => "UpRight", 135 => "DownRight", 315 => "UpLeft", _ => "DownLeft",
+        } };
+        foreach (var facing in new[] { "DownLeft", "DownRight", "UpLeft", "UpRight" })
+            c.Add(facing, new AnimState(new[] { prefix + facing + "1", prefix + facing + "2" }, 5));
+        return c;
+    }
+
+    private static GameObject Shot<T>(World w, string name, string tag, string sprite) where T : HomingShot, new()
+    {
+        var g = new GameObject(w, name) { Tag = tag, Layer = ArmyLayers.IgnoreRaycast };
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(0.1f, 0.06f);
+        sr.SortingOrder = 20;
+        g.AddComponent<CircleCollider2D>().Radius = 0.04f;
+        g.AddComponent<Rigidbody2D>();
+        g.AddComponent<T>();
+        return g;
+    }
+
+    private static GameObject Effect(World w, string name, string sprite, float size, float life)
+    {
+        var g = new GameObject(w, name);
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(size, size);
+        sr.SortingOrder = 8;
+        g.AddComponent<FadeAway>().Life = life;
+        return g;
     }
 }

@@ -1,4 +1,10 @@
+using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Physics;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Production;
 
 namespace RedFrontier.Game.Units;
 
@@ -8,19 +14,41 @@ namespace RedFrontier.Game.Units;
 /// only) and order mode (both).
 /// </summary>
 /// <remarks>
-/// TODO: the selection box, taps on units and the orders themselves; for now the camera carries the
-/// flags and the selection list that the hub and the buildings work with.
+/// In selection-box mode a tap on a unit selects it ("left ctrl" toggles it into or out of the
+/// selection) and a drag draws a rectangle that adds every unit inside it; a rectangle that
+/// picked anybody switches to order mode. There a short tap (under 0.15 s, moved less than a
+/// tenth of the screen) orders the selection: onto the enemy building or unit tapped, or to the
+/// point tapped, in rows of √n columns. Taps on the interface give no order.
 /// </remarks>
 public sealed class ClickFixed : Behaviour
 {
+    /// <summary>Longest press that still counts as an order tap, seconds.</summary>
+    public const float TapTime = 0.15f;
+    /// <summary>Farthest a press may move and still order, in fractions of the screen.</summary>
+    public const float TapSlop = 0.1f;
+
     /// <summary>The selection system is active (selection-box mode or order mode).</summary>
     public bool openScript;
-    /// <summary>Order mode: a box drag has picked at least one unit.</summary>
-    public bool dragUsed;
+    private AudioSource? audioSource;
+    /// <summary>Acknowledgement sounds of an order to two or more units.</summary>
+    public List<AudioClip> order = new();
+    private AudioClip? orderClip;
+    /// <summary>The layers of selectable units.</summary>
+    public int clickablesLayer = 1 << ArmyLayers.Units;
     /// <summary>The current selection, in order of selection.</summary>
     public List<GameObject> selectedObjects = new();
     /// <summary>Every unit that registered itself as selectable.</summary>
     public List<GameObject> selectableObjects = new();
+    private Vector3 mousePos1, mousePos2;
+    /// <summary>Order mode: a box drag has picked at least one unit.</summary>
+    public bool dragUsed;
+    private float clickStart;
+    /// <summary>The selection rectangle on the screen overlay (made at set-up when the scene has none).</summary>
+    public RectTransform? selectSquareImage;
+    private Vector3 startPos, endPos;
+
+    /// <summary>The clip of the last order sound.</summary>
+    public AudioClip? LastOrderClip => orderClip;
 
     protected override void Awake()
     {
@@ -30,10 +58,274 @@ public sealed class ClickFixed : Behaviour
         selectableObjects = new List<GameObject>();
     }
 
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        // A scene that sets no acknowledgement sounds gets the click.
+        if (order.Count == 0) order.Add(World.Audio.Clip("ButtonClick"));
+        selectSquareImage ??= SelectionRectangle.Make(World);
+        selectSquareImage.GameObject.SetActive(false);
+    }
+
+    private Camera? Cam => GetComponent<Camera>() ?? Camera.Main(World);
+
+    private Vector3 ViewportPointer(Camera cam)
+    {
+        var v = cam.ScreenToViewport(World.Input.PointerPosition);
+        return new Vector3(v.X, v.Y, 0);
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var cam = Cam;
+        if (cam == null) return;
+        bool press = input.PointerPressed, release = input.PointerReleased, held = input.PointerHeld;
+
+        if (press && dragUsed && openScript)
+        {
+            mousePos1 = ViewportPointer(cam);
+            clickStart = (float)World.Time.Time;
+        }
+        if (release && dragUsed)
+        {
+            mousePos2 = ViewportPointer(cam);
+            // A tap on the interface (the top bar, a panel) orders nobody to the ground beneath it.
+            if ((float)World.Time.Time - clickStart < TapTime
+                && Vector3.Distance(mousePos1, mousePos2) < TapSlop && openScript && !World.Ui.IsPointerOverUI())
+                OrderAt(cam.ScreenToWorld(input.PointerPosition));
+        }
+        if (press && !dragUsed && openScript)
+        {
+            mousePos1 = ViewportPointer(cam);
+            var hit = World.Physics.OverlapPoint(Flat(cam.ScreenToWorld(input.PointerPosition)), clickablesLayer);
+            if (hit?.GameObject.GetComponent<ClickOnFixed>() is { } unit)
+            {
+                if (input.GetKey("left ctrl"))
+                {
+                    if (unit.currentlySelected)
+                    {
+                        selectedObjects.Remove(unit.GameObject);
+                        unit.currentlySelected = false;
+                    }
+                    else
+                    {
+                        selectedObjects.Add(unit.GameObject);
+                        unit.currentlySelected = true;
+                    }
+                }
+                else
+                {
+                    ClearSelection();
+                    selectedObjects.Add(unit.GameObject);
+                    unit.currentlySelected = true;
+                }
+                unit.ClickMe();
+            }
+        }
+        if (release && !dragUsed && openScript)
+        {
+            mousePos2 = ViewportPointer(cam);
+            if (mousePos1 != mousePos2) selectObjects(cam);
+        }
+        if (press && !dragUsed && openScript)
+        {
+            var s = input.PointerPosition;
+            startPos = new Vector3(s.X, s.Y, 0);
+        }
+        if (release) selectSquareImage?.GameObject.SetActive(false);
+        if (held && !dragUsed && openScript && selectSquareImage != null)
+        {
+            var s = input.PointerPosition;
+            endPos = new Vector3(s.X, s.Y, 0);
+            SelectionRectangle.Show(World, selectSquareImage, startPos, endPos);
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Inside the box from the press point (edge included) to the release point (edge excluded).</summary>
+    internal static bool InBox(float v, float press, float release) =>
+        press <= release ? v >= press && v < release : v <= press && v > release;
+
+    private void selectObjects(Camera cam)
+    {
+        var gone = new List<GameObject>();
+        foreach (var obj in selectableObjects)
+        {
+            if (!Exists(obj)) { gone.Add(obj); continue; }
+            var v = cam.WorldToViewport(obj.Transform.Position);
+            if (!InBox(v.X, mousePos1.X, mousePos2.X) || !InBox(v.Y, mousePos1.Y, mousePos2.Y)) continue;
+            selectedObjects.Add(obj);
+            if (obj.GetComponent<ClickOnFixed>() is { } c)
+            {
+                c.currentlySelected = true;
+                c.ClickMe();
+            }
+        }
+        foreach (var obj in gone) selectableObjects.Remove(obj);
+        if (selectedObjects.Count > 0)
+        {
+            dragUsed = true;
+            if (GetComponent<cameradrag>() is { } drag) drag.menu = false;
+        }
+    }
+
+    /// <summary>
+    /// What a short tap at a world point does in order mode: the selection attacks the enemy
+    /// building or unit there, or moves to the point in formation.
+    /// </summary>
+    public void OrderAt(Vector3 world)
+    {
+        selectedObjects.RemoveAll(o => !Exists(o));
+        if (selectedObjects.Count >= 2 && order.Count > 0)
+        {
+            orderClip = order[World.Random.Range(0, order.Count)];
+            if (Component.Exists(audioSource))
+            {
+                audioSource!.Clip = orderClip;
+                audioSource.Play();
+            }
+        }
+        var hit = World.Physics.OverlapPoint(Flat(world), ArmyLayers.DefaultRaycast);
+        if (hit == null)
+        {
+            MoveOrder(world);
+            return;
+        }
+        var target = hit.GameObject;
+        var at = target.Transform.Position;
+        if (target.Tag.Contains("Enemy_Building", StringComparison.Ordinal))
+        {
+            foreach (var unit in SelectedUnits())
+            {
+                unit.AttackingBuilding = true;
+                unit.target = target;
+                unit.WalkTo(at);
+                unit.endtarget = at;
+            }
+        }
+        else if (target.Tag.Contains("Enemy_Unit", StringComparison.Ordinal))
+        {
+            World.Log.Info(target.Name);
+            foreach (var unit in SelectedUnits())
+            {
+                if (unit.IsGround)
+                {
+                    unit.target = target;
+                    unit.WalkTo(at);
+                }
+                unit.endtarget = at;
+            }
+        }
+    }
+
+    private IEnumerable<FriendlyUnit> SelectedUnits()
+    {
+        foreach (var o in selectedObjects.ToArray())
+            if (Exists(o) && o.GetComponent<FriendlyUnit>() is { } u) yield return u;
+    }
+
+    private void MoveOrder(Vector3 point)
+    {
+        Spawn(ArmyTemplates.MoveMarker, new Vector3(point.X, point.Y, 0));
+        var units = SelectedUnits().ToList();
+        var spots = Formation(point.X, point.Y, units.Select(u => u.UnitVehiclePlane).ToList());
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            unit.endtarget = new Vector3(spots[i], 0);
+            unit.AttackingBuilding = false;
+            unit.target = null;
+            unit.RemoveBeam();
+            unit.WalkTo(unit.endtarget);
+        }
+    }
+
+    /// <summary>
+    /// The formation of a move order to (x, y): R = √n rounded columns, growing right and up from
+    /// the point; infantry 0.1 apart with rows 0.1 apart, vehicles 1/3 apart with rows 0.2 apart,
+    /// planes at the point itself (they take no place in the rows).
+    /// </summary>
+    public static List<Vector2> Formation(float x, float y, IReadOnlyList<string> kinds)
+    {
+        var spots = new List<Vector2>(kinds.Count);
+        int r = (int)MathF.Round(MathF.Sqrt(kinds.Count));
+        int k = 1, c = 0;
+        foreach (var kind in kinds)
+        {
+            int row = r == 0 ? 0 : (int)MathF.Ceiling(k / (float)r);
+            switch (kind)
+            {
+                case "Unit":
+                    spots.Add(new Vector2(x + c / 10f, y + row / 10f));
+                    k++; c++;
+                    break;
+                case "Vehicle":
+                    spots.Add(new Vector2(x + c / 3f, y + row / 5f));
+                    k++; c++;
+                    break;
+                default:
+                    spots.Add(new Vector2(x, y));
+                    break;
+            }
+            if (c == r) c = 0;
+        }
+        return spots;
+    }
+
     /// <summary>Deselects every selected unit and empties the selection.</summary>
     public void ClearSelection()
     {
         if (selectedObjects.Count == 0) return;
+        foreach (var obj in selectedObjects)
+        {
+            if (!Exists(obj) || obj.GetComponent<ClickOnFixed>() is not { } c) continue;
+            c.currentlySelected = false;
+            c.ClickMe();
+        }
         selectedObjects.Clear();
+    }
+}
+
+/// <summary>Physics layers the army uses.</summary>
+public static class ArmyLayers
+{
+    /// <summary>Range circles, shots and beams: never caught by taps or orders.</summary>
+    public const int IgnoreRaycast = PhysicsWorld.IgnoreRaycastLayer;
+    /// <summary>Selectable player units.</summary>
+    public const int Units = 8;
+    /// <summary>What an order tap looks at: every layer but <see cref="IgnoreRaycast"/>.</summary>
+    public const int DefaultRaycast = PhysicsWorld.DefaultRaycastLayers;
+}
+
+/// <summary>The selection rectangle on a screen overlay of its own.</summary>
+public static class SelectionRectangle
+{
+    /// <summary>Makes a hidden overlay canvas with the rectangle (it never catches the pointer).</summary>
+    public static RectTransform Make(World world)
+    {
+        var canvas = new GameObject(world, "SelectionOverlay");
+        canvas.AddComponent<Canvas>().SortOrder = 50;
+        var square = new GameObject(world, "SelectSquare", canvas.Transform);
+        var image = square.AddComponent<Image>();
+        image.Color = new Color(0.23f, 1f, 0.2f, 0.25f);
+        image.RaycastTarget = false;
+        var rt = square.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        square.SetActive(false);
+        return rt;
+    }
+
+    /// <summary>Shows the rectangle between two screen points (pixels).</summary>
+    public static void Show(World world, RectTransform rect, Vector3 startPos, Vector3 endPos)
+    {
+        if (!rect.GameObject.ActiveSelf) rect.GameObject.SetActive(true);
+        var centre = (new Vector3(startPos.X, startPos.Y, 0) + endPos) / 2;
+        var size = new Vector2(MathF.Abs(startPos.X - endPos.X), MathF.Abs(startPos.Y - endPos.Y));
+        float scale = world.Ui.CanvasFit().Scale;
+        rect.AnchoredPosition = world.Ui.ScreenToCanvas(new Vector2(centre.X, centre.Y));
+        rect.SizeDelta = size / scale;
     }
 }

@@ -1,27 +1,157 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.EnemyAi;
+using RedFrontier.Services.Advertising;
+
 namespace RedFrontier.Game.Battle;
 
 /// <summary>The battle hub's results operations: the victory and defeat screens and their buttons.</summary>
 public sealed partial class ScriptBuildMenu
 {
+    /// <summary>Placement of the rewarded video that doubles the victory reward.</summary>
+    public const string ExtraCoinsAd = "Rewarded Ad Extra Coins";
+    /// <summary>Placement of the rewarded video that rebuilds the headquarters.</summary>
+    public const string RebuildAd = "Rewarded Ad";
 
-    /// <summary>The victory screen. TODO: finishing time, medals and rewards.</summary>
+    /// <summary>"victory", "defeat" or "none" (still fighting, also after a rebuild).</summary>
+    public string Outcome { get; private set; } = "none";
+
+    /// <summary>The medals this battle paid ("gold", "silver", "bronze"), in the order paid.</summary>
+    public List<string> MedalsPaid { get; } = new();
+
+    private bool _rebuilt;
+    private Action? _doubleRewardAction, _extraCoinsAdAction, _resetAction, _rebuildAdAction;
+
+    /// <summary>The reward logic of this scene.</summary>
+    public ScenarioTimeAndRewards? Rewards =>
+        scenTimeAndRewardObject?.GetComponent<ScenarioTimeAndRewards>() ?? World.FindFirst<ScenarioTimeAndRewards>();
+
+    /// <summary>The victory: stops the battle, shows the time against the medal limits and pays what was earned.</summary>
     public void winButton()
     {
         if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
         World.Time.TimeScale = 0;
+        Outcome = "victory";
         if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
+
+        var results = Rewards;
+        if (results == null) return;
+        results.Setup();
+        int n = results.ActiveScenario;
+        var e = results.Active;
+        if (e == null) return;
+        SetText(goldTime, BattleFormat.Time(e.GoldTime));
+        SetText(silverTime, BattleFormat.Time(e.SilverTime));
+        SetText(bronzeTime, BattleFormat.Time(e.BronzeTime));
+        SetText(goldReward, e.GoldReward);
+        SetText(silverReward, e.SilverReward);
+        SetText(bronzeReward, e.BronzeReward);
+
+        var profile = World.Profile;
+        string best = "scenario" + n + "BestTime";
+        if (!profile.HasKey(best) || profile.GetFloat(best) > timerFloat) profile.SetFloat(best, timerFloat);
+
+        var medals = new (string Name, float Limit, Action Pay, Image? Symbol)[]
+        {
+            ("Gold", e.GoldTime, results.AllRewardsGold, goldRedGreenSymbol),
+            ("Silver", e.SilverTime, results.AllRewardsSilver, SilverRedGreenSymbol),
+            ("Bronze", e.BronzeTime, results.AllRewardsBronze, BronzeRedGreenSymbol),
+        };
+        foreach (var (name, limit, pay, _) in medals)
+        {
+            if (timerFloat > limit) continue;
+            string key = "Scenario" + n + name + "Awarded";
+            bool before = profile.HasKey(key) && profile.GetFlag(key);
+            pay();
+            if (!before && profile.HasKey(key) && profile.GetFlag(key)) MedalsPaid.Add(name.ToLowerInvariant());
+        }
+        foreach (var (name, limit, _, symbol) in medals)
+        {
+            string key = "Scenario" + n + name + "Awarded";
+            bool held = (profile.HasKey(key) && profile.GetFlag(key)) || timerFloat <= limit;
+            if (held && symbol != null) symbol.Sprite = greenCheck;
+        }
+
+        winScreen?.GetComponent<Animator>()?.Play("Show");
+
+        var button = DoubleRewardButton?.GetComponent<Button>();
+        if (button == null) return;
+        if (profile.HasKey("BoughtAds"))
+            Bind(button, ref _doubleRewardAction, DoubleReward);
+        else
+            Bind(button, ref _extraCoinsAdAction, () => PlaceholderAdvertising.For(World).ShowRewardedIfLoaded(ExtraCoinsAd, DoubleReward));
     }
 
-    /// <summary>The defeat screen. TODO: the headquarters rebuild offer.</summary>
+    /// <summary>The defeat: stops the battle and offers one rebuild of the headquarters.</summary>
     public void LoseButton()
     {
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
         World.Time.TimeScale = 0;
+        Outcome = "defeat";
+        var button = ResetGameButton?.GetComponent<Button>();
+        if (button == null) return;
+        if (World.Profile.HasKey("BoughtAds"))
+            Bind(button, ref _resetAction, AdFreeResetGame);
+        else
+            Bind(button, ref _rebuildAdAction, () => PlaceholderAdvertising.For(World).ShowRewardedIfLoaded(RebuildAd, AdFreeResetGame));
     }
 
-    /// <summary>TODO: pays the video reward and returns to the main menu.</summary>
-    public void DoubleReward() { }
+    /// <summary>Pays the video reward and returns to the main menu.</summary>
+    public void DoubleReward()
+    {
+        Rewards?.ExtraRewardForVideo();
+        World.Time.TimeScale = 1;
+        World.Scenes.Load("MainMenu");
+    }
 
-    /// <summary>TODO: rebuilds the headquarters and resumes the battle.</summary>
-    public void AdFreeResetGame() { }
+    /// <summary>
+    /// Rebuilds the headquarters where it stood, adds 2000 money, clears the enemy's units and
+    /// resumes the battle. One rebuild per battle: the reset button stays off afterwards.
+    /// </summary>
+    public void AdFreeResetGame()
+    {
+        if (_rebuilt) return;
+        _rebuilt = true;
+        var reset = ResetGameButton?.GetComponent<Button>();
+        if (World.Templates.Has(BattleTemplates.HeadQuarter))
+        {
+            var hq = Spawn(BattleTemplates.HeadQuarter, HQpos);
+            hq.Name = "HeadQuarter";
+            HQObj = hq;
+        }
+        else World.Log.Error($"No template at '{BattleTemplates.HeadQuarter}': the headquarters cannot be rebuilt.");
+
+        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() ?? this;
+        hub.money += 2000;
+        hub.WriteMoney();
+
+        if (reset != null) reset.Interactable = false;
+        World.Time.TimeScale = 1;
+        defeatScreen?.SetActive(false);
+        Outcome = "none";
+
+        var planner = Find("EnemyController")?.GetComponent<EasyEnemy>();
+        foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })
+            foreach (var unit in FindAllWithTag(tag))
+            {
+                planner?.AllUnitsList.Remove(unit);
+                Remove(unit);
+            }
+        foreach (var unit in FindAllWithTag("Enemy_Unit_Standing")) Remove(unit);
+    }
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label != null) label.Content = text;
+    }
+
+    /// <summary>Adds a click action once (pressing the screen's operation twice does not pay twice per click).</summary>
+    private static void Bind(Button button, ref Action? slot, Action action)
+    {
+        if (slot != null) button.OnClick.RemoveListener(slot);
+        slot = action;
+        button.OnClick.AddListener(slot);
+    }
 }

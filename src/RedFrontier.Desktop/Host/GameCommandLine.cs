@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using RedFrontier.Desktop.Scenes;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>
+/// The game's command line. It turns the arguments into <see cref="RunSettings"/> and hands
+/// them to a launcher; bad arguments end with exit code 2 and a message on the error stream.
+/// </summary>
+public static class GameCommandLine
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<RunSettings, int> launch)
+    {
+        var sceneArgument = new Argument<string?>("scene")
+        {
+            Description = $"Scene to open (default: {DesktopScenes.DefaultScene})",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var scene = new Option<string?>("--scene") { Description = "Scene to open (the same as the scene argument)", HelpName = "NAME" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)", HelpName = "N" };
+        var profileDir = new Option<string?>("--profile-dir") { Description = "Folder of the save game, settings and log", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time of 1/60 s" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Stop after S seconds of the game clock at the fixed frame time (paused or not)",
+            HelpName = "S",
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
+        var profileDump = new Option<bool>("--profile-dump") { Description = "Print the stored profile and exit" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the player's side" };
+
+        var root = new RootCommand("Red Frontier, a real-time strategy game");
+        root.Arguments.Add(sceneArgument);
+        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay })
+            root.Options.Add(o);
+
+        root.SetAction(parse =>
+        {
+            long? frameLimit = null;
+            var f = parse.GetValue(frames);
+            var s = parse.GetValue(seconds);
+            if (f != null && s != null) return Fail("Give either --frames or --seconds, not both.");
+            if (f != null)
+            {
+                if (f < 0) return Fail($"--frames must be 0 or more (got {f}).");
+                frameLimit = f;
+            }
+            if (s != null)
+            {
+                if (s < 0 || double.IsNaN(s.Value) || double.IsInfinity(s.Value)) return Fail($"--seconds must be 0 or more (got {s}).");
+                frameLimit = HeadlessHost.FramesFor(s.Value);
+            }
+            bool isHeadless = parse.GetValue(headless);
+            var shot = parse.GetValue(screenshot);
+            if (isHeadless && shot != null) return Fail("--screenshot needs a window; leave out --headless.");
+            if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG: give a path ending in .png (got '{shot}').");
+            var named = parse.GetValue(sceneArgument);
+            if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
+            var option = parse.GetValue(scene);
+            if (named != null && option != null && named != option) return Fail($"Two scenes given ('{named}' and --scene '{option}'): give one.");
+            var name = named ?? option ?? DesktopScenes.DefaultScene;
+            if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
+
+            var settings = new RunSettings
+            {
+                Scene = name,
+                Seed = parse.GetValue(seed) ?? ClockSeed(),
+                ProfileDir = parse.GetValue(profileDir),
+                Headless = isHeadless,
+                FrameLimit = frameLimit,
+                Screenshot = shot,
+                Report = parse.GetValue(report),
+                ProfileDump = parse.GetValue(profileDump),
+                Autoplay = parse.GetValue(autoplay),
+            };
+            return launch(settings);
+        });
+
+        var result = root.Parse(args);
+        // Help clears parse errors; any other error is a bad argument.
+        bool clearsErrors = result.Action is CommandLineAction { ClearsParseErrors: true };
+        if (result.Errors.Count > 0 && !clearsErrors)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"error: {e.Message}");
+            error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+
+        int Fail(string message)
+        {
+            error.WriteLine($"error: {message}");
+            return ExitCodes.BadArguments;
+        }
+    }
+
+    private static int ClockSeed() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+}

@@ -1,0 +1,116 @@
+using RedFrontier.Desktop.Scenes;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Content;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>
+/// Sets up a world for the settings, opens the scene and runs it headless or in the window.
+/// Whatever way the run ends, the world is disposed so the scene ends with its removal hooks
+/// (the game saves when a scene ends).
+/// </summary>
+public static class GameLauncher
+{
+    /// <summary>Frames a headless run without --frames / --seconds may take at most (an hour of game time).</summary>
+    public static readonly long HeadlessFrameCap = HeadlessHost.FramesFor(3600);
+
+    public static int Run(RunSettings settings, TextWriter output, TextWriter error)
+    {
+        string dataDir;
+        try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+        catch (ProfileLocationException ex)
+        {
+            error.WriteLine($"error: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+
+        if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
+
+        World? world = null;
+        WindowHost? window = null;
+        ProfileOpenResult? stores = null;
+        try
+        {
+            world = new World(settings.Seed);
+            world.Log.ToConsole = true;
+            world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
+            stores = ProfileDumper.AttachStores(world, dataDir);
+            var options = new RunOptions { Autoplay = settings.Autoplay, Headless = settings.Headless };
+            world.SetService(options);
+
+            GameContent.Register(world);
+            DesktopScenes.Register(world);
+            if (!world.Scenes.Has(settings.Scene))
+            {
+                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
+                return ExitCodes.BadArguments;
+            }
+
+            if (!settings.Headless)
+            {
+                window = WindowHost.Open(world, error);
+                if (window == null) return ExitCodes.Failure;
+            }
+
+            world.Log.Info($"Red Frontier: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
+            try { world.Scenes.LoadNow(settings.Scene); }
+            catch (Exception ex)
+            {
+                error.WriteLine($"error: scene '{settings.Scene}' failed to build: {ex.Message}");
+                world.Log.Error($"Scene '{settings.Scene}' failed to build: {ex}");
+                return ExitCodes.Failure;
+            }
+
+            Dictionary<string, object?> report;
+            string? failure = null;
+            if (window != null)
+            {
+                var result = window.Run(settings);
+                report = RunReportWriter.Build(world, result.Frames, result.WallSeconds, result.Stats);
+                report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
+                report["phaseMs"] = result.PhaseMs;
+                report["firstFrameSeconds"] = Math.Round(result.FirstFrameSeconds, 3);
+                failure = result.ScreenshotError;
+            }
+            else
+            {
+                var host = new HeadlessHost(world);
+                host.Run(settings.FrameLimit ?? HeadlessFrameCap, () => options.StopWhen?.Invoke() == true);
+                report = host.Report();
+            }
+            report["seed"] = settings.Seed;
+            report["headless"] = settings.Headless;
+
+            if (settings.Report != null)
+            {
+                try { RunReportWriter.Write(settings.Report, report); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    error.WriteLine($"error: cannot write the report {settings.Report}: {ex.Message}");
+                    return ExitCodes.Failure;
+                }
+            }
+            if (failure != null)
+            {
+                error.WriteLine($"error: {failure}");
+                return ExitCodes.Failure;
+            }
+            return ExitCodes.Ok;
+        }
+        catch (Exception ex)
+        {
+            error.WriteLine($"error: the game stopped on a fault: {ex.Message}");
+            world?.Log.Error(ex.ToString());
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            // The scene ends (and saves) while the window and audio device are still there.
+            try { world?.Dispose(); }
+            catch (Exception ex) { error.WriteLine($"error: closing the scene failed: {ex.Message}"); }
+            stores?.Dispose();
+            window?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using RedFrontier.Engine.Input;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>What the window saw of the left mouse button and the pointer during one frame.</summary>
+/// <param name="Position">Pointer position in window pixels, origin top left (as the window gives it).</param>
+public readonly record struct MouseSample(Vector2 Position, bool Pressed, bool Down, bool Released, float Wheel);
+
+/// <summary>
+/// Turns the window's mouse and keys into the world's input: the mouse is the first touch.
+/// Window pixels (origin top left) become screen pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputFeed
+{
+    private bool _touching;
+
+    /// <summary>Feeds one frame of the mouse. A press and a release seen in the same frame make a tap.</summary>
+    public void Feed(InputState input, MouseSample m, Vector2 screenSize)
+    {
+        var p = new Vector2(m.Position.X, screenSize.Y - m.Position.Y);
+        if (m.Pressed)
+        {
+            input.Press(p);
+            _touching = true;
+        }
+        else input.MovePointer(p);
+
+        // A release counts only for a touch that began: a press held from before the window
+        // had focus does not end in a stray release.
+        if (m.Released && _touching)
+        {
+            input.Release(p);
+            _touching = false;
+        }
+        else if (!m.Down && !m.Pressed && _touching)
+        {
+            // The button came up without a release event (the window lost focus): end the touch.
+            input.Release(p);
+            _touching = false;
+        }
+        input.Wheel = m.Wheel;
+    }
+
+    /// <summary>Feeds a key edge under the game's key name.</summary>
+    public static void FeedKey(InputState input, string name, bool pressed, bool released)
+    {
+        if (pressed) input.KeyDown(name);
+        if (released) input.KeyUp(name);
+    }
+}

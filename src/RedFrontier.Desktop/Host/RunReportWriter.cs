@@ -1,0 +1,38 @@
+using System.Text.Json;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>Builds and writes the JSON report of a run (--report).</summary>
+public static class RunReportWriter
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>
+    /// The report of a windowed run: the same fields as a headless one, frame times measured
+    /// from the start of a frame to the end of its drawing (without the wait for the next frame).
+    /// </summary>
+    public static Dictionary<string, object?> Build(World world, long frames, double wallSeconds, FrameStats stats)
+    {
+        var r = new Dictionary<string, object?>
+        {
+            ["scene"] = world.Scenes.ActiveScene,
+            ["frames"] = frames,
+            ["gameSeconds"] = Math.Round(world.Time.Time, 4),
+            ["wallSeconds"] = Math.Round(wallSeconds, 4),
+            ["frameMs"] = stats.ToReport(),
+            ["errors"] = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList(),
+        };
+        foreach (var source in world.FindAll<IReportSource>()) source.AddToReport(r);
+        foreach (var source in world.ReportSources) source.AddToReport(r);
+        return r;
+    }
+
+    public static void Write(string path, IReadOnlyDictionary<string, object?> report)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(full, JsonSerializer.Serialize(report, Json) + Environment.NewLine);
+    }
+}

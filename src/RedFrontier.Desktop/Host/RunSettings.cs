@@ -1,0 +1,30 @@
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>Everything the command line decides about one run of the game.</summary>
+public sealed record RunSettings
+{
+    public required string Scene { get; init; }
+    public required int Seed { get; init; }
+    public string? ProfileDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run, from --frames or --seconds; null runs until the game quits.</summary>
+    public long? FrameLimit { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public bool ProfileDump { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// A windowed run with a frame limit steps the game at the fixed frame time, so that
+    /// --seconds S shows exactly S seconds of the game clock; an open-ended run follows the wall clock.
+    /// </summary>
+    public bool FixedFrameTime => Headless || FrameLimit != null;
+}
+
+/// <summary>The process exit codes.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+}

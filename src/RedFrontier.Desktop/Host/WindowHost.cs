@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RedFrontier.Desktop.Rendering;
+using RedFrontier.Desktop.Scenes;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Desktop.Host;
+
+/// <summary>What a window run did.</summary>
+/// <param name="PhaseMs">Mean milliseconds per frame of each part of it: game step, world drawing, UI drawing, presenting.</param>
+/// <param name="FirstFrameSeconds">From the start of the process to the first frame on the screen.</param>
+public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs,
+    double FirstFrameSeconds, string? ScreenshotError);
+
+/// <summary>
+/// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
+/// it feeds the mouse (as the first touch), the wheel and the keys to the world, steps it, and
+/// draws the world and then the UI, all in the window's pixels (see <see cref="Open"/>).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Red Frontier";
+    public const int TargetFps = 60;
+
+    private readonly World _world;
+    private readonly ITextureSource _textures;
+    private readonly Func<IEnumerable<string>, Task>? _preload;
+    private readonly FontCache _fonts;
+    private readonly WorldRenderer _worldRenderer;
+    private readonly UiRenderer _uiRenderer;
+    private readonly AudioStartup _audio;
+    private readonly InputFeed _input = new();
+
+    private WindowHost(World world)
+    {
+        _world = world;
+        var art = TextureSources.Create(world.Log);
+        _textures = art.Source;
+        _preload = art.Preload;
+        _fonts = new FontCache(FontCache.DefaultFolder);
+        _worldRenderer = new WorldRenderer(_textures);
+        _uiRenderer = new UiRenderer(_textures, _fonts);
+        _audio = AudioStartup.Open(world);
+        world.Ui.SpriteSize = path => _textures.NativeSize(path);
+    }
+
+    /// <summary>Opens the window; null (and a message) when there is no display to open it on.</summary>
+    /// <remarks>
+    /// The window is not opened in raylib's high-DPI mode: that mode draws and reads the mouse in
+    /// a scaled space that goes out of step when the window is resized. Instead the window is
+    /// sized in real pixels for the monitor's scale, so that window size, drawing size and mouse
+    /// positions are always the same pixels, and the canvas fit scales the layout.
+    /// </remarks>
+    public static WindowHost? Open(World world, TextWriter error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("error: cannot open the game window (no display?). Use --headless to run without one.");
+            return null;
+        }
+        // Escape belongs to the game (it pauses); closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        FitToMonitor();
+        // Frames are paced here, so that the frame time measured excludes the wait.
+        Raylib.SetTargetFPS(0);
+        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+        return new WindowHost(world);
+    }
+
+    /// <summary>
+    /// The default size for the monitor: scaled by its content scale (twice as many pixels on a
+    /// doubled display), shrunk to 85 % of its height where 960 rows do not fit; same shape.
+    /// </summary>
+    public static (int Width, int Height) WindowSizeFor(float contentScale, int monitorHeight)
+    {
+        float scale = contentScale is > 1 and < 8 ? contentScale : 1;
+        int h = (int)MathF.Round(DefaultHeight * scale);
+        if (monitorHeight > 0 && h > monitorHeight * 0.85f) h = (int)(monitorHeight * 0.85f);
+        return ((int)MathF.Round(h * (float)DefaultWidth / DefaultHeight), h);
+    }
+
+    private static void FitToMonitor()
+    {
+        // macOS scales windows itself; elsewhere the window is in real pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1 : Raylib.GetWindowScaleDPI().X;
+        var (w, h) = WindowSizeFor(scale, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>Window size in window coordinates (what the world calls screen pixels).</summary>
+    public static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public WindowRunResult Run(RunSettings settings)
+    {
+        PaintAhead();
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        var frameClock = new Stopwatch();
+        double frameSeconds = 1.0 / TargetFps;
+        long frames = 0;
+        double nextFrame = 0;
+        double last = 0;
+        var phases = new double[4];
+        double firstFrame = 0;
+
+        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
+        {
+            frameClock.Restart();
+            double now = wall.Elapsed.TotalSeconds;
+            float dt = settings.FixedFrameTime ? HeadlessHost.FrameTime : (float)Math.Clamp(now - last, 0, 0.1);
+            last = now;
+
+            FeedInput();
+            _world.Step(dt);
+            _audio.Update();
+            double t1 = frameClock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            Render(phases);
+            double t3 = frameClock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            double t4 = frameClock.Elapsed.TotalMilliseconds;
+            phases[0] += t1;
+            phases[3] += t4 - t3;
+            stats.Add(t4);
+            if (frames == 0) firstFrame = SinceProcessStart();
+            frames++;
+
+            nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
+            WaitUntil(wall, nextFrame);
+        }
+        double seconds = wall.Elapsed.TotalSeconds;
+
+        string? shotError = settings.Screenshot != null ? SaveScreenshot(settings.Screenshot) : null;
+        var names = new[] { "step", "world", "ui", "present" };
+        var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
+        if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
+        return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+    }
+
+    // The sprites the opening scene shows are painted at once on every core, the rest of the
+    // game's sprites behind them while the game runs.
+    private void PaintAhead()
+    {
+        if (_preload == null) return;
+        try
+        {
+            _preload(TextureSources.InUse(_world)).Wait();
+            _ = _preload(SpriteCatalogue.All);
+        }
+        catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var me = Process.GetCurrentProcess();
+        return (DateTime.Now - me.StartTime).TotalSeconds;
+    }
+
+    private static void WaitUntil(Stopwatch wall, double time)
+    {
+        while (true)
+        {
+            double left = time - wall.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+        }
+    }
+
+    private void FeedInput()
+    {
+        var screen = ScreenSize;
+        var input = _world.Input;
+        input.ScreenSize = screen;
+        var sample = new MouseSample(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.GetMouseWheelMove());
+        _input.Feed(input, sample, screen);
+        foreach (var (key, name) in KeyNames.All)
+            InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
+        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
+        foreach (var (button, name) in KeyNames.MouseButtons)
+            InputFeed.FeedKey(input, name, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+    }
+
+    /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>
+    private void Render(double[]? phases = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var screen = ScreenSize;
+        _world.Input.ScreenSize = screen;
+        Raylib.ClearBackground(_world.Render.Background.ToRaylib());
+        _worldRenderer.Draw(_world, screen);
+        long t1 = Stopwatch.GetTimestamp();
+        _uiRenderer.Draw(_world, screen);
+        if (phases == null) return;
+        phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        phases[2] += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Draws the last frame once more and saves it as a PNG at the path (read back from the
+    /// screen before the buffers swap). Null when saved, else what went wrong.
+    /// </summary>
+    private string? SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot {path}: {ex.Message}";
+        }
+        Raylib.BeginDrawing();
+        Render();
+        var image = ReadScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) return $"cannot write the screenshot {full}";
+            _world.Log.Info($"Screenshot saved: {full} ({image.Width} x {image.Height})");
+            return null;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// The frame drawn so far, read before the buffers swap. Not raylib's screen capture: that
+    /// multiplies the size by the monitor's scale, which this window (in real pixels) must not.
+    /// </summary>
+    private static unsafe Image ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        return new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        (_textures as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace RedFrontier.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through the main camera: visible tile map layers first (by their sorting
+/// order), then sprites and lines by sorting order and, within one order, from the top of the
+/// map down so that what stands lower is in front; then the global light's dimming.
+/// </summary>
+/// <remarks>
+/// PERF: draws go through raylib's batch, which only breaks when the texture changes; the art
+/// sits in few textures, sprites and tiles off screen are skipped, and the sort list is reused.
+/// </remarks>
+public sealed class WorldRenderer
+{
+    private readonly ITextureSource _textures;
+    private readonly List<Drawn> _drawn = new();
+
+    private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
+
+    public WorldRenderer(ITextureSource textures) => _textures = textures;
+
+    /// <summary>Sprites drawn in the last frame (after culling).</summary>
+    public int SpritesDrawn { get; private set; }
+
+    public void Draw(World world, Vector2 screen)
+    {
+        var view = WorldView.Of(world, screen);
+        DrawTilemaps(world, view);
+        DrawSprites(world, view);
+        float light = Math.Clamp(world.Render.GlobalLight, 0, 1);
+        if (light < 1)
+            Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(screen.X), (int)MathF.Ceiling(screen.Y), new RColor(0, 0, 0, (int)((1 - light) * 255)));
+    }
+
+    private void DrawTilemaps(World world, WorldView view)
+    {
+        var maps = world.FindAll<Tilemap>();
+        maps.RemoveAll(m => !m.Visible);
+        maps.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        var (min, max) = view.VisibleWorld();
+        foreach (var map in maps)
+        {
+            var grid = map.Grid;
+            if (grid == null || map.Count == 0) continue;
+            var cs = grid.CellSize;
+            var o = grid.Origin;
+            int x0 = (int)MathF.Floor((min.X - o.X) / cs.X), x1 = (int)MathF.Floor((max.X - o.X) / cs.X);
+            int y0 = (int)MathF.Floor((min.Y - o.Y) / cs.Y), y1 = (int)MathF.Floor((max.Y - o.Y) / cs.Y);
+            long visibleCells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+            if (visibleCells < map.Count)
+            {
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                        if (map.GetTile(new Cell(x, y)) is { } t) DrawTile(view, grid, map, new Cell(x, y), t);
+            }
+            else
+            {
+                foreach (var (cell, tile) in map.Tiles)
+                    if (cell.X >= x0 && cell.X <= x1 && cell.Y >= y0 && cell.Y <= y1) DrawTile(view, grid, map, cell, tile);
+            }
+        }
+    }
+
+    private void DrawTile(WorldView view, GridLayout grid, Tilemap map, Cell cell, Tile tile)
+    {
+        if (tile.Sprite == null) return;
+        var corner = grid.CellToWorld(cell);
+        // Whole-pixel edges shared by neighbours: no seams between tiles.
+        var a = view.ToScreen(corner.X, corner.Y + grid.CellSize.Y);
+        var b = view.ToScreen(corner.X + grid.CellSize.X, corner.Y);
+        float left = MathF.Round(a.X), top = MathF.Round(a.Y);
+        var dest = new Rectangle(left, top, MathF.Round(b.X) - left, MathF.Round(b.Y) - top);
+        var st = _textures.Get(tile.Sprite);
+        Raylib.DrawTexturePro(st.Texture, st.Source, dest, Vector2.Zero, 0, tile.Color.Times(map.Color).ToRaylib());
+    }
+
+    private void DrawSprites(World world, WorldView view)
+    {
+        _drawn.Clear();
+        foreach (var sr in world.FindAll<SpriteRenderer>())
+            if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0)
+                _drawn.Add(new Drawn(sr.SortingOrder, sr.Transform.Position.Y, sr.GameObject.Id, sr));
+        foreach (var lr in world.FindAll<LineRenderer>())
+            if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0)
+                _drawn.Add(new Drawn(lr.SortingOrder, lr.Transform.Position.Y, lr.GameObject.Id, lr));
+        _drawn.Sort(static (a, b) =>
+            a.Order != b.Order ? a.Order.CompareTo(b.Order)
+            : a.Height != b.Height ? b.Height.CompareTo(a.Height)
+            : a.Id.CompareTo(b.Id));
+
+        int drawn = 0;
+        foreach (var d in _drawn)
+        {
+            if (d.Item is SpriteRenderer sr) { if (DrawSprite(view, sr)) drawn++; }
+            else DrawLine(view, (LineRenderer)d.Item);
+        }
+        SpritesDrawn = drawn;
+    }
+
+    private bool DrawSprite(WorldView view, SpriteRenderer sr)
+    {
+        var t = sr.Transform;
+        var p = t.Position;
+        var scale = t.LossyScale;
+        float w = sr.Size.X * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        float h = sr.Size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        if (w < 0.01f || h < 0.01f) return false;
+        var c = view.ToScreen(p.X, p.Y);
+        float reach = MathF.Max(w, h);
+        if (c.X + reach < 0 || c.Y + reach < 0 || c.X - reach > view.Screen.X || c.Y - reach > view.Screen.Y) return false;
+
+        var st = _textures.Get(sr.Sprite!);
+        var src = st.Source;
+        if (sr.FlipX ^ scale.X < 0) src.Width = -src.Width;
+        if (sr.FlipY ^ scale.Y < 0) src.Height = -src.Height;
+        // The world turns counter-clockwise with y up; the window's y points down.
+        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -t.Rotation, sr.Color.ToRaylib());
+        return true;
+    }
+
+    private static void DrawLine(WorldView view, LineRenderer lr)
+    {
+        float width = MathF.Max(1, lr.Width * view.PixelsPerUnit);
+        var colour = lr.Color.ToRaylib();
+        for (int i = 1; i < lr.Points.Count; i++)
+        {
+            var a = lr.Points[i - 1];
+            var b = lr.Points[i];
+            Raylib.DrawLineEx(view.ToScreen(a.X, a.Y), view.ToScreen(b.X, b.Y), width, colour);
+        }
+    }
+}

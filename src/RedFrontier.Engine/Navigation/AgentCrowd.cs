@@ -1,0 +1,300 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine.Navigation;
+
+/// <summary>
+/// Moves all agents of a world for one frame: plans where the surface changed, follows paths, gives
+/// way by priority, settles agents that reach a crowd at their goal, and pushes overlapping agents
+/// apart, never off the surface. Neighbours come from a uniform bucket grid rebuilt each pass.
+/// </summary>
+internal sealed class AgentCrowd
+{
+    /// <summary>How far ahead an agent looks for someone to give way to (world units).</summary>
+    private const float Lookahead = 0.3f;
+    /// <summary>Agents closer than their radii plus this count as touching for settling.</summary>
+    private const float TouchSlack = 0.05f;
+    /// <summary>A settled agent starts again only when the crowd it touched is farther than its radii plus this.</summary>
+    private const float ReleaseSlack = 0.3f;
+    /// <summary>Goals closer than the agents' radii plus this count as the same place.</summary>
+    private const float SameGoalSlack = 0.5f;
+    private const float ReplanInterval = 0.5f;
+    /// <summary>An agent whose remaining distance shrinks by less than this in <see cref="StuckSeconds"/> is stuck.</summary>
+    private const float StuckProgress = 0.1f;
+    private const float StuckSeconds = 1.5f;
+
+    private Vector2[] _pos = new Vector2[64];
+    private Vector2[] _push = new Vector2[64];
+    private int[] _bucketOf = new int[64];
+    private int[] _items = new int[64];
+    private int[] _bucketStart = new int[65];
+    private int[] _cursor = new int[64];
+    private readonly List<int> _near = new();
+    private Vector2 _min;
+    private float _bucket = 1f;
+    private int _bw, _bh;
+
+    public void Step(NavigationWorld nav, List<NavAgent> agents, float dt)
+    {
+        var data = nav.Data;
+        if (data == null) return; // no surface: every agent stays where it is
+        int n = agents.Count;
+        Ensure(n);
+        int version = nav.SurfaceVersion;
+        float maxRadius = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a.WantsPlan(version)) a.Plan();
+            a.ReplanCooldown -= dt;
+            _pos[i] = NavAgent.Planar(a.Transform.Position);
+            maxRadius = MathF.Max(maxRadius, a.Radius);
+        }
+
+        BuildBuckets(n, 2 * maxRadius + Lookahead);
+        for (int i = 0; i < n; i++) Walk(data, agents, i, maxRadius, dt);
+
+        BuildBuckets(n, 2 * maxRadius);
+        for (int i = 0; i < n; i++) _push[i] = Separation(agents, i, maxRadius, dt);
+        for (int i = 0; i < n; i++)
+        {
+            if (_push[i] == Vector2.Zero) continue;
+            var p = Constrain(data, _pos[i], _pos[i] + _push[i], out _);
+            agents[i].SetPlanar(p);
+            _pos[i] = p;
+        }
+    }
+
+    private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
+    {
+        var a = agents[i];
+        if (a.IsStopped || !a.HasPath) return;
+        var here = _pos[i];
+        if (a.Arrived)
+        {
+            // Jostled a little after arriving: stay. Pushed well away: walk back.
+            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
+            a.Arrived = false;
+            a.Returning = true;
+            a.ResetProgress();
+        }
+        var heading = NavAgent.Planar(a.SteeringTarget) - here;
+        if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
+        var goal = a.PlannedEnd;
+        float myGoalDist = Vector2.Distance(here, goal);
+        float remaining = a.RemainingFrom(here);
+        if (remaining < a.BestRemaining - StuckProgress) { a.BestRemaining = remaining; a.StuckTime = 0; }
+        else a.StuckTime += dt;
+        bool stuck = a.StuckTime > StuckSeconds;
+
+        float factor = 1f;
+        var side = Vector2.Zero;
+        bool settle = false;
+        Near(i, a.Radius + maxRadius + Lookahead);
+        foreach (int j in _near)
+        {
+            var b = agents[j];
+            var d = _pos[j] - here;
+            float dist = d.Length();
+            float touch = a.Radius + b.Radius;
+            if (JoinsCrowd(a, b, dist, Vector2.Distance(_pos[j], goal), myGoalDist, stuck)) settle = true;
+            // Give way to a more important agent on the move (or one that cannot move) just ahead:
+            // slow down and step aside. Resting agents make room instead.
+            if ((b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || SameGoal(a, b))) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
+            {
+                factor = MathF.Min(factor, 0.5f);
+                float cross = heading.X * d.Y - heading.Y * d.X;
+                float sign = cross > 0 ? -1f : cross < 0 ? 1f : (i < j ? 1f : -1f);
+                side += new Vector2(-heading.Y, heading.X) * sign;
+            }
+        }
+        if (settle)
+        {
+            a.Settled = true;
+            a.Stop(arrived: false);
+            return;
+        }
+        a.Settled = false;
+
+        var next = a.Follow(dt, factor);
+        var p = Constrain(data, here, next, out bool blocked);
+        // The step aside slides along walls but is no reason to look for another way; against a
+        // wall on that side, pass on the other.
+        if (side != Vector2.Zero)
+        {
+            var aside = Vector2.Normalize(side) * (a.Speed * 0.5f * dt);
+            var q = Constrain(data, p, p + aside, out bool walled);
+            if (walled) q = Constrain(data, p, p - aside, out _);
+            p = q;
+        }
+        a.SetPlanar(p);
+        _pos[i] = p;
+        if (blocked && a.ReplanCooldown <= 0)
+        {
+            // Pushed off its line into a wall: look for a way from here.
+            a.ReplanCooldown = ReplanInterval;
+            a.Plan();
+        }
+    }
+
+    private Vector2 Separation(List<NavAgent> agents, int i, float maxRadius, float dt)
+    {
+        var a = agents[i];
+        if (a.IsStopped) return Vector2.Zero;
+        var push = Vector2.Zero;
+        Near(i, a.Radius + maxRadius);
+        foreach (int j in _near)
+        {
+            var b = agents[j];
+            float weight = Yield(a, b);
+            if (weight == 0) continue;
+            var d = _pos[i] - _pos[j];
+            float dist = d.Length();
+            float overlap = a.Radius + b.Radius - dist;
+            if (overlap <= 0) continue;
+            Vector2 away;
+            if (dist > 1e-5f) away = d / dist;
+            else
+            {
+                // Standing on the same spot: split along a direction fixed by the pair.
+                int lo = Math.Min(i, j), hi = Math.Max(i, j);
+                float angle = (lo * 0.618034f + hi * 0.414214f) % 1f * MathF.Tau;
+                away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i == lo ? 1f : -1f);
+            }
+            push += away * overlap * weight;
+        }
+        float limit = MathF.Max(a.Speed, 1f) * dt;
+        float len = push.Length();
+        return len > limit ? push * (limit / len) : push;
+    }
+
+    /// <summary>
+    /// How much of an overlap <paramref name="a"/> takes when pressed by <paramref name="b"/>: all of it
+    /// against a stopped agent, none when stopped itself; an agent resting at its goal (or walking
+    /// back to it) makes room for
+    /// passing through on the move (one heading for the same place joins the crowd by priority);
+    /// otherwise the less important one (higher number) moves, equals share.
+    /// </summary>
+    private static float Yield(NavAgent a, NavAgent b)
+    {
+        if (b.IsStopped) return 1f;
+        bool aRests = a.GivesWay, bRests = b.GivesWay;
+        if (aRests != bRests && !SameGoal(a, b)) return aRests ? 1f : 0f;
+        return b.AvoidancePriority < a.AvoidancePriority ? 1f
+            : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> stops at the edge of the crowd <paramref name="b"/> belongs to at
+    /// a's goal, instead of stacking on it: b heads for the same place and touches a, and either b is
+    /// no farther from the goal and already rests there (or both are within a body width of it), or
+    /// a stands on its goal or has got no nearer for a while and b rests.
+    /// </summary>
+    private static bool JoinsCrowd(NavAgent a, NavAgent b, float dist, float theirGoalDist, float myGoalDist, bool stuck)
+    {
+        float touch = a.Radius + b.Radius;
+        // Once settled, a shove of a few centimetres does not start the agent again; a stuck one
+        // joins a crowd it is merely beside.
+        float reach = a.Settled ? ReleaseSlack : stuck ? Lookahead : TouchSlack;
+        if (dist >= touch + reach || !SameGoal(a, b)) return false;
+        bool theyAreAhead = theirGoalDist <= myGoalDist + 0.01f;
+        if (theyAreAhead && (b.IsAtRest || myGoalDist <= touch + TouchSlack)) return true;
+        return (myGoalDist <= a.Radius || stuck) && b.IsAtRest;
+    }
+
+    private static bool SameGoal(NavAgent a, NavAgent b) =>
+        Vector2.Distance(a.HasPath ? a.PlannedEnd : a.PlanarPosition, b.HasPath ? b.PlannedEnd : b.PlanarPosition)
+        <= a.Radius + b.Radius + SameGoalSlack;
+
+    /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
+    private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
+    {
+        blocked = false;
+        if (!data.IsWalkable(from) || Allowed(data, from, to)) return to;
+        var slideX = new Vector2(to.X, from.Y);
+        if (Allowed(data, from, slideX)) { blocked = true; return slideX; }
+        var slideY = new Vector2(from.X, to.Y);
+        if (Allowed(data, from, slideY)) { blocked = true; return slideY; }
+        blocked = true;
+        return from;
+    }
+
+    private static bool Allowed(NavGrid data, Vector2 from, Vector2 to)
+    {
+        if (!data.IsWalkable(to)) return false;
+        var (fx, fy) = data.LocalCell(from);
+        var (tx, ty) = data.LocalCell(to);
+        // A diagonal hop between cells may not squeeze between two blocked corners.
+        return fx == tx || fy == ty || data.IsOpen(tx, fy) || data.IsOpen(fx, ty);
+    }
+
+    // ---- buckets ------------------------------------------------------------------------
+
+    private void Ensure(int n)
+    {
+        if (_pos.Length >= n) return;
+        int size = Math.Max(n, _pos.Length * 2);
+        Array.Resize(ref _pos, size);
+        Array.Resize(ref _push, size);
+        Array.Resize(ref _bucketOf, size);
+        Array.Resize(ref _items, size);
+    }
+
+    private void BuildBuckets(int n, float size)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++) { min = Vector2.Min(min, _pos[i]); max = Vector2.Max(max, _pos[i]); }
+        _bucket = MathF.Max(size, 0.05f);
+        _min = min;
+        // Widely scattered agents would need a huge table: coarsen the buckets instead.
+        int limit = 4 * n + 4096;
+        while (true)
+        {
+            _bw = (int)((max.X - min.X) / _bucket) + 1;
+            _bh = (int)((max.Y - min.Y) / _bucket) + 1;
+            if ((long)_bw * _bh <= limit) break;
+            _bucket *= 2;
+        }
+        int cells = _bw * _bh;
+        if (_bucketStart.Length < cells + 1) _bucketStart = new int[Math.Max(cells + 1, _bucketStart.Length * 2)];
+        Array.Clear(_bucketStart, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int b = BucketIndex(_pos[i]);
+            _bucketOf[i] = b;
+            _bucketStart[b + 1]++;
+        }
+        for (int c = 0; c < cells; c++) _bucketStart[c + 1] += _bucketStart[c];
+        if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
+        Array.Copy(_bucketStart, _cursor, cells);
+        for (int i = 0; i < n; i++) _items[_cursor[_bucketOf[i]]++] = i;
+    }
+
+    private int BucketIndex(Vector2 p)
+    {
+        int x = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
+        int y = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
+        return y * _bw + x;
+    }
+
+    /// <summary>Fills <see cref="_near"/> with the other agents whose bucket lies within <paramref name="radius"/> of agent i.</summary>
+    private void Near(int i, float radius)
+    {
+        _near.Clear();
+        var p = _pos[i];
+        int r = (int)MathF.Ceiling(radius / _bucket);
+        int cx = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
+        int cy = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
+        float r2 = radius * radius;
+        for (int y = Math.Max(0, cy - r); y <= Math.Min(_bh - 1, cy + r); y++)
+            for (int x = Math.Max(0, cx - r); x <= Math.Min(_bw - 1, cx + r); x++)
+            {
+                int b = y * _bw + x;
+                for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                {
+                    int j = _items[k];
+                    if (j != i && Vector2.DistanceSquared(_pos[j], p) <= r2) _near.Add(j);
+                }
+            }
+    }
+}

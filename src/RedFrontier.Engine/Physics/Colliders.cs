@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace RedFrontier.Engine.Physics;
+
+/// <summary>
+/// Base of the 2D colliders. A collider follows its object's transform: <see cref="Offset"/> is in
+/// the object's local space (scaled and turned with it). Colliders only report contacts
+/// (trigger enter / stay / leave) and answer queries; nothing is ever pushed apart.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    internal int Serial = -1;
+
+    /// <summary>Centre of the shape relative to the object, in local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Trigger colliders report contacts; a pair reports when at least one side is a trigger.</summary>
+    public bool IsTrigger { get; set; } = true;
+
+    /// <summary>A disabled collider takes part in no contact and no query; its open contacts end with a leave.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The physics layer of the collider's object (0 to 31).</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>Centre of the shape in world space.</summary>
+    public Vector2 Center
+    {
+        get
+        {
+            var p = Transform.TransformPoint(new Vector3(Offset, 0));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Whether the world point lies inside the shape (borders included).</summary>
+    public bool OverlapsPoint(Vector2 point)
+    {
+        var s = ComputeShape();
+        return s.Contains(point.X, point.Y);
+    }
+
+    /// <summary>Takes part in contacts and queries: alive, enabled, active and not about to be removed.</summary>
+    internal bool Participates =>
+        Enabled && !IsRemoved && !PhysicsWorld.IsGoing(GameObject) && GameObject.ActiveInHierarchy;
+
+    internal abstract Shape ComputeShape();
+}
+
+/// <summary>A circle; its radius grows with the larger of the object's two scale axes.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    /// <summary>Radius in local units.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Radius in world units (scaled by the larger |scale| axis).</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    internal override Shape ComputeShape()
+    {
+        var c = Center;
+        return Shape.Circle(c.X, c.Y, WorldRadius);
+    }
+}
+
+/// <summary>A rectangle turned with its object; its size is scaled by the object's scale.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    /// <summary>Width and height in local units.</summary>
+    public Vector2 Size { get; set; } = new(1, 1);
+
+    internal override Shape ComputeShape()
+    {
+        var c = Center;
+        var s = Transform.LossyScale;
+        return Shape.Box(c.X, c.Y, MathF.Abs(Size.X * s.X) * 0.5f, MathF.Abs(Size.Y * s.Y) * 0.5f, Transform.Rotation);
+    }
+}
+
+/// <summary>
+/// A body that moves its object by <see cref="Velocity"/> on every fixed step
+/// (position += velocity × 0.02 s). It never collides; it only carries the velocity.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    /// <summary>World units per game second.</summary>
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>An unsimulated body stands still.</summary>
+    public bool Simulated { get; set; } = true;
+}

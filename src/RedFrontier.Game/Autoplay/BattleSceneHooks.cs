@@ -1,0 +1,49 @@
+using RedFrontier.Engine;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Content;
+
+namespace RedFrontier.Game.Autoplay;
+
+/// <summary>
+/// Completes every battle scene when it has been built: the battle report, the run's stop
+/// condition (a decided outcome) and, with --autoplay, the bot that plays the player's side.
+/// </summary>
+public static class BattleSceneHooks
+{
+    public const string ReportObjectName = "BattleReport";
+    public const string BotObjectName = "AutoplayBot";
+
+    public static void Register(World world) => world.Scenes.SceneLoaded += _ => OnSceneLoaded(world);
+
+    private static void OnSceneLoaded(World world)
+    {
+        var hub = world.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        if (hub == null) return;
+        world.Construct(() =>
+        {
+            var report = new GameObject(world, ReportObjectName);
+            report.AddComponent<BattleReport>().hub = hub;
+            var options = world.GetService<RunOptions>();
+            if (options == null) return 0;
+            report.AddComponent<SurfaceCheck>();
+            options.StopWhen = () => Component.Exists(hub) && hub.Outcome != "none";
+            if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+            return 0;
+        });
+    }
+}
+
+/// <summary>
+/// Builds the scene's navigation surface at the start of a battle the host runs when nothing
+/// else has, so units walk.
+/// </summary>
+// TODO: drop once the battle core builds the surface itself at battle start.
+internal sealed class SurfaceCheck : Behaviour
+{
+    protected override void Start()
+    {
+        var surface = Find("NavMesh")?.GetComponent<RedFrontier.Engine.Navigation.NavSurface>();
+        if (surface != null && !surface.IsBuilt) surface.BuildNavMesh();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Game.Battle;
+
+/// <summary>
+/// A confirmed placement: waits out the construction time, then replaces itself with the
+/// finished building. A gathering point being moved skips the wait.
+/// </summary>
+public sealed class ConstructionSite : Behaviour
+{
+    public GameObject? InGameMenu;
+    /// <summary>Construction time × the hub's time factor, copied when the site starts.</summary>
+    public float constructionTime;
+    public string buildingPath = "";
+    public string buildingName = "";
+
+    protected override void Start()
+    {
+        InGameMenu = Find("InGameMenu");
+        var hub = BuildingTap.Hub(InGameMenu);
+        if (hub != null)
+        {
+            constructionTime = hub.constructionTime;
+            buildingPath = hub.buildingPath;
+            buildingName = hub.buildingName;
+        }
+        if (buildingName != "GatheringPlace")
+        {
+            StartRoutine(BuildingTimer());
+            return;
+        }
+        var point = Spawn(buildingPath, Transform.Position);
+        point.Name = "GatheringPlace";
+        Remove(GameObject);
+    }
+
+    /// <summary>Waits the construction time in game seconds, then puts the building in the site's place.</summary>
+    public IEnumerator BuildingTimer()
+    {
+        yield return new Wait(constructionTime);
+        if (!World.Templates.Has(buildingPath))
+        {
+            World.Log.Warning($"Construction site: no building template at '{buildingPath}'.");
+            Remove(GameObject);
+            yield break;
+        }
+        var building = Spawn(buildingPath, Transform.Position);
+        building.Name = buildingName;
+        if (buildingName is "Turret" or "Turret2" && BuildingTap.Hub(InGameMenu) is { } hub) hub.AmountOfturrentsBuild++;
+        Remove(GameObject);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Physics;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Content;
+
+namespace RedFrontier.Game.Battle.Economy;
+
+/// <summary>
+/// A turret or cannon building: hit points by its name from the hub's sheet, a panel without
+/// upgrades that shows the gun's reach, and enemy fire. The gun is its first child.
+/// </summary>
+public sealed class TurretScript : Behaviour
+{
+    public float health = 100;
+    private GridLayout? grid;
+    public Tilemap? occupied;
+    public Tile? replace;
+    /// <summary>File name of the panel picture under "Sprites/Buildings/".</summary>
+    public string picSource = "turret1";
+    public AudioSource? audioSource;
+    public AudioClip? destroyedAudio, buttonAudio;
+    public GameObject? inGameMenu;
+
+    private ScriptBuildMenu? Hub => BuildingTap.Hub(inGameMenu);
+
+    /// <summary>Hit points and shot damage for a turret building's name; null for other names.</summary>
+    public static (float Health, float Damage)? SheetValues(ScriptBuildMenu hub, string buildingName) => buildingName switch
+    {
+        "Turret" or "Turret1" => (hub.TurretStrength, hub.TurretDamage),
+        "Turret2" => (hub.Turret2Strength, hub.Turret2Damage),
+        _ => null,
+    };
+
+    protected override void Start()
+    {
+        inGameMenu = Find("InGameMenu");
+        audioSource = BuildingParts.SoundSource(this) ?? audioSource;
+        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
+    }
+
+    protected override void OnPointerTap()
+    {
+        switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
+        {
+            case TapOutcome.OpenPanel: buildingSettings(); break;
+            case TapOutcome.Demolish: BuildingTap.MarkForDemolition(this, GameObject); break;
+        }
+    }
+
+    public void buildingSettings()
+    {
+        var hub = Hub;
+        if (hub == null) return;
+        BuildingParts.Play(audioSource, buttonAudio);
+        BuildingTap.ShowPanel(this, hub, OpenSlide);
+        buildingInfo();
+        BuildingTap.BindInfo(hub, buildingInfo, "Sprites/Buildings/" + picSource);
+        BuildingTap.HideActions(hub);
+        if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() is { } circle)
+            circle.Enabled = true;
+    }
+
+    public void buildingInfo()
+    {
+        var hub = Hub;
+        if (hub == null) return;
+        BuildingTap.WriteInfo(hub, "Turret", "Strength: " + BattleFormat.Number(health), "");
+        hub.upgradeButton?.SetActive(false);
+    }
+
+    public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!BuildingParts.TakeShot(this, other, ref health)) return;
+        BuildingParts.Play(audioSource, destroyedAudio);
+        Remove(GameObject);
+    }
+
+    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+}
+
+/// <summary>
+/// A turret's gun: watches its circle, fires at most once per <see cref="fireRate"/> at the enemy
+/// unit that reported itself last, turns the building towards it, and earns a star (+5 damage,
+/// yellow shots) with its first kill.
+/// </summary>
+public sealed class TurretFireScript : Behaviour
+{
+    public const string BulletTemplate = "GameAssets/Bullet";
+    public const string StarTemplate = "GameAssets/Star";
+    public const float ShotSpeed = 4f;
+    public static readonly Color VeteranShot = new(1, 1, 0, 1);
+
+    public string WeaponType = "Bullet";
+    public float bulletdamage = 1;
+    public float range = 1.4f;
+    public float fireRate = 0.5f;
+    public int XP;
+    public GameObject? target;
+    public Animator? animator;
+    public bool hasStar;
+    public int bulletsfired;
+
+    protected override void Start()
+    {
+        XP = 0;
+        if (GetComponent<SpriteRenderer>() is { } circle)
+        {
+            circle.Size = new Vector2(2 * range, 2 * range);
+            circle.Enabled = false;
+        }
+        if (GetComponent<CircleCollider2D>() is { } trigger) trigger.Radius = range;
+        animator = GetComponentInParent<Animator>();
+        var parent = Transform.Parent?.GameObject;
+        if (parent != null && Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() is { } hub
+            && TurretScript.SheetValues(hub, parent.Name) is { } values)
+            bulletdamage = values.Damage;
+    }
+
+    protected override void OnTriggerStay(Collider2D other)
+    {
+        var tag = other.GameObject.Tag;
+        if (!tag.Contains("Enemy_Unit") && !tag.Contains("OTHER ENEMY")) return;
+        target = other.GameObject;
+        if (WeaponType != "Bullet" || bulletsfired != 0 || !World.Templates.Has(BulletTemplate)) return;
+
+        var from = Transform.Position;
+        var to = target.Transform.Position;
+        var shot = Spawn(BulletTemplate, from);
+        var direction = new Vector2(to.X - from.X, to.Y - from.Y);
+        if (direction != Vector2.Zero) direction = Vector2.Normalize(direction);
+        if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = direction * ShotSpeed;
+        shot.Transform.SetParent(Transform, true);
+        ComponentFields.TrySet(shot, "damage", bulletdamage);
+        ComponentFields.TrySet(shot, "target", target);
+        ComponentFields.TrySet(shot, "parent", Transform.Parent?.GameObject);
+        if (XP >= 100 && shot.GetComponent<SpriteRenderer>() is { } look) look.Color = VeteranShot;
+        bulletsfired = 1;
+        StartRoutine(reload());
+
+        if (animator != null)
+        {
+            animator.Speed = 1;
+            float angle = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / MathF.PI;
+            animator.SetInteger("Direction", DirectionFor(angle));
+        }
+    }
+
+    /// <summary>The building's "Direction" for the angle from the gun to its target, in degrees (-180 to 180).</summary>
+    public static int DirectionFor(float angle) => angle switch
+    {
+        >= 0 and < 90 => 45,
+        >= 90 => 315,
+        < -90 => 225,
+        _ => 135,
+    };
+
+    protected override void OnTriggerExit(Collider2D other)
+    {
+        if (other.GameObject.Tag.Contains("Enemy")) animator?.SetInteger("Direction", 0);
+    }
+
+    /// <summary>The star of the first kill: a star over the gun and 5 more damage per shot.</summary>
+    public void CreateStar()
+    {
+        var p = Transform.Position;
+        if (World.Templates.Has(StarTemplate))
+        {
+            var star = Spawn(StarTemplate, new Vector3(p.X, p.Y + 0.2f, 0), Transform.Rotation);
+            star.Transform.SetParent(Transform, true);
+        }
+        bulletdamage += 5;
+    }
+
+    public IEnumerator reload()
+    {
+        yield return new Wait(fireRate);
+        bulletsfired = 0;
+    }
+}

@@ -1,0 +1,42 @@
+using RedFrontier.Engine;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.EnemyAi;
+
+namespace RedFrontier.Game.Campaign.Results;
+
+/// <summary>What a run report says about the battle: the outcome, the time, the kills and what each side has left.</summary>
+public sealed class BattleReport : Behaviour, IReportSource
+{
+    public ScriptBuildMenu? hub;
+
+    public void AddToReport(IDictionary<string, object?> report)
+    {
+        var h = Component.Exists(hub) ? hub : Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        report["outcome"] = h?.Outcome ?? "none";
+        if (h != null)
+        {
+            report["battleTime"] = Math.Round(h.timerFloat, 3);
+            report["unitsKilled"] = h.UnitsKilled;
+            report["medalsPaid"] = h.MedalsPaid.ToList();
+        }
+        int playerUnits = 0, playerBuildings = 0, enemyUnits = 0, enemyBuildings = 0;
+        foreach (var o in World.Objects)
+        {
+            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            string tag = o.Tag;
+            if (tag == "FriendlyUnit") playerUnits++;
+            else if (tag.StartsWith("Friendly_Building", StringComparison.Ordinal)) playerBuildings++;
+            else if (tag.StartsWith("Enemy_Unit", StringComparison.Ordinal)) enemyUnits++;
+            else if (tag.Contains("Enemy_Building", StringComparison.Ordinal)) enemyBuildings++;
+        }
+        report["playerUnits"] = playerUnits;
+        report["playerBuildings"] = playerBuildings;
+        report["enemyUnits"] = enemyUnits;
+        report["enemyBuildings"] = enemyBuildings;
+        if (EnemyStructures.Planner(this) is { } p)
+        {
+            report["enemyMoney"] = p.Money;
+            report["enemyAttacks"] = p.AttackedTimes;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Text.Json;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Production;
+using RedFrontier.Game.Units;
+
+namespace RedFrontier.Game.Content;
+
+/// <summary>
+/// The shared builder of every battle scene: the main camera with its pan and selection
+/// behaviours, the grid with the tile maps "Walkable", "Unwalkable" and "Occupied", "NavMesh",
+/// the enemy lines, "InGameSoundManager", the hub "InGameMenu" with its whole interface (the
+/// pause menu and the victory and defeat screens included), the spawn-point marker, and then the
+/// scenario's own map objects and placements.
+/// </summary>
+public static class BattleScene
+{
+    /// <summary>Registers one scene per scenario file, named after the file ("Scenario01").</summary>
+    public static void RegisterScenarios(World world)
+    {
+        foreach (var file in ContentPaths.ScenarioFiles())
+        {
+            var path = file;
+            world.Scenes.Register(Path.GetFileNameWithoutExtension(path), w => Build(w, ScenarioFile.Load(path)));
+        }
+    }
+
+    /// <summary>Builds the scene of a scenario. Problems with templates or fields fail with the file and the place in it.</summary>
+    public static void Build(World w, ScenarioFile s)
+    {
+        var camera = new GameObject(w, "Main Camera") { Tag = Camera.MainTag };
+        camera.Transform.Position = new Vector3(s.CameraPosition, s.CameraMin.Z);
+        camera.AddComponent<Camera>().OrthographicSize = s.CameraSize;
+        camera.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
+        var pan = camera.AddComponent<cameradrag>();
+        pan.speed = s.CameraSpeed;
+        pan.bounds = true;
+        pan.minCameraPos = s.CameraMin;
+        pan.maxCameraPos = s.CameraMax;
+        pan.minZoom = s.ZoomMin;
+        pan.maxZoom = s.ZoomMax;
+        camera.AddComponent<ClickFixed>();
+
+        var gridObj = new GameObject(w, "Grid");
+        gridObj.Transform.Position = new Vector3(s.GridOrigin, 0);
+        var grid = gridObj.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(s.CellSize, s.CellSize);
+        var walkable = TileLayer(gridObj, "Walkable", visible: true, order: -100);
+        var unwalkable = TileLayer(gridObj, "Unwalkable", visible: true, order: -99);
+        var occupied = TileLayer(gridObj, "Occupied", visible: false, order: -98);
+        var mapObjects = new List<(LegendEntry Entry, Cell Cell)>();
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
+            {
+                var entry = s.Legend[s.CharAt(x, y)];
+                var cell = new Cell(x, y);
+                if (entry.Blocked)
+                {
+                    walkable.SetTile(cell, new Tile("ground", "Sprites/Tiles/ground"));
+                    unwalkable.SetTile(cell, new Tile(entry.Tile, "Sprites/Tiles/" + entry.Tile));
+                    occupied.SetTile(cell, Occupancy.DefaultTile);
+                }
+                else walkable.SetTile(cell, new Tile(entry.Tile, "Sprites/Tiles/" + entry.Tile));
+                if (entry.Template != null) mapObjects.Add((entry, cell));
+            }
+
+        var navMesh = Place(w, s, BattleTemplates.NavMesh, "$");
+        navMesh.Name = "NavMesh";
+        if (navMesh.GetComponent<NavSurface>() is { } surface)
+        {
+            surface.Grid = grid;
+            surface.Walkable = walkable;
+            surface.Unwalkable = unwalkable;
+            surface.Bounds = CellBounds.FromCorners(0, 0, s.Width - 1, s.Height - 1);
+        }
+        float mapWidth = s.Width * s.CellSize, mapCenterX = s.GridOrigin.X + mapWidth / 2;
+        EnemyLine(w, "EnemyLine", new Vector3(mapCenterX, s.EnemyLine, 0), mapWidth);
+        if (s.EnemyLineSouth is { } south) EnemyLine(w, "EnemyLineSouth", new Vector3(mapCenterX, south, 0), mapWidth);
+
+        var sound = new GameObject(w, "InGameSoundManager");
+        var source = sound.AddComponent<AudioSource>();
+        source.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
+
+        var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
+        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 0.35f) };
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
+            {
+                float bottom = s.GridOrigin.Y + y * s.CellSize;
+                bool inBand = bottom <= s.EnemyLine && (s.EnemyLineSouth is not { } low || bottom >= low);
+                if (inBand && !s.Legend[s.CharAt(x, y)].Blocked) placementGrid.SetTile(new Cell(x, y), outline);
+            }
+
+        var hub = BattleUi.Build(w);
+        placementGrid.GameObject.AddComponent<PlacementGridView>().hub = hub;
+        hub.InGameSoundManager = source;
+        hub.occupied = occupied;
+        hub.replaceTile = Occupancy.DefaultTile;
+        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", "InGameMenu", new List<(ComponentFields.Member, string, string)>());
+        hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
+        ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
+        hub.SpawnPointObj = Place(w, s, w.Templates.Has(ArmyTemplates.SpawnPointMarker) ? ArmyTemplates.SpawnPointMarker : BattleTemplates.SpawnPoint, "$");
+
+        foreach (var (entry, cell) in mapObjects)
+        {
+            var obj = Place(w, s, entry.Template!, entry.Path + ".template");
+            obj.Transform.Position = grid.CellToWorld(cell);
+            if (entry.Name != null) obj.Name = entry.Name;
+        }
+
+        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
+        var hidden = new List<GameObject>();
+        foreach (var p in s.Placements)
+        {
+            var obj = Place(w, s, p.Template, p.Path + ".template");
+            if (p.Name != null) obj.Name = p.Name;
+            obj.Transform.Position = p.Cell is { } c
+                ? grid.CellToWorld(new Cell((int)c.X, (int)c.Y))
+                : new Vector3(p.Position!.Value, 0);
+            ApplyFields(obj, p.Fields, s.File, p.Path + ".fields", p.Template, references);
+            if (!p.Active) hidden.Add(obj);
+        }
+        foreach (var (member, target, path) in references)
+        {
+            var found = w.Find(target) ?? throw new ScenarioException(s.File, path, $"no object named '{target}' in the scene");
+            member.Set(found);
+        }
+        foreach (var obj in hidden) obj.SetActive(false);
+
+        hub.HQObj = w.Find("HeadQuarter");
+    }
+
+    private static Tilemap TileLayer(GameObject grid, string name, bool visible, int order)
+    {
+        var g = new GameObject(grid.World, name, grid.Transform);
+        var map = g.AddComponent<Tilemap>();
+        map.Visible = visible;
+        map.SortingOrder = order;
+        return map;
+    }
+
+    private static void EnemyLine(World w, string name, Vector3 at, float width)
+    {
+        var g = new GameObject(w, name);
+        g.Transform.Position = at;
+        var sr = g.AddComponent<SpriteRenderer>();
+        sr.Sprite = "Sprites/Tiles/enemyline";
+        sr.Size = new Vector2(width, 0.25f);
+        sr.SortingOrder = 5;
+    }
+
+    private static GameObject Place(World w, ScenarioFile s, string template, string path, Transform? parent = null)
+    {
+        if (!w.Templates.Has(template)) throw new ScenarioException(s.File, path, $"no template '{template}' is registered");
+        return w.Templates.Place(template, Vector3.Zero, parent);
+    }
+
+    /// <summary>
+    /// Writes field values onto an object's components before they wake. A string given to a
+    /// field that holds a scene object names that object; it is looked up once everything is placed.
+    /// </summary>
+    private static void ApplyFields(GameObject obj, IReadOnlyDictionary<string, JsonElement> fields, string file, string path,
+        string what, List<(ComponentFields.Member, string, string)> references)
+    {
+        foreach (var (key, json) in fields)
+        {
+            string at = $"{path}.{key}";
+            if (ComponentFields.Find(obj, key) is not { } member)
+            {
+                var kinds = string.Join(", ", obj.Components.Select(c => c.GetType().Name));
+                throw new ScenarioException(file, at, $"'{what}' has no field '{key}' (components: {kinds})");
+            }
+            if (member.Type == typeof(GameObject) && json.ValueKind == JsonValueKind.String)
+            {
+                references.Add((member, json.GetString()!, at));
+                continue;
+            }
+            if (!ComponentFields.IsSupported(Nullable.GetUnderlyingType(member.Type) ?? member.Type))
+                throw new ScenarioException(file, at, $"field '{key}' of type {member.Type.Name} cannot be set from a scenario file");
+            if (!ComponentFields.TryConvert(json, member.Type, out var value, out var problem))
+                throw new ScenarioException(file, at, problem);
+            member.Set(value);
+        }
+    }
+
+    /// <summary>The scenario's number in the campaign ("Scenario03" is 3); 0 for other names.</summary>
+    public static int ScenarioNumber(string name)
+    {
+        var digits = new string(name.Reverse().TakeWhile(char.IsDigit).Reverse().ToArray());
+        return int.TryParse(digits, out int n) ? n : 0;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace RedFrontier.Game.Content;
+
+/// <summary>A scenario file that cannot be used: which file, where inside it, and what is wrong.</summary>
+public sealed class ScenarioException : Exception
+{
+    public ScenarioException(string file, string path, string problem)
+        : base($"{file}: {path}: {problem}")
+    {
+        File = file;
+        JsonPath = path;
+        Problem = problem;
+    }
+
+    public string File { get; }
+    /// <summary>Where in the file, as a JSON path ("$.placements[2].template").</summary>
+    public string JsonPath { get; }
+    public string Problem { get; }
+}
+
+/// <summary>What one map character stands for.</summary>
+public sealed record LegendEntry(string Tile, bool Blocked, string? Template, string? Name, string Path);
+
+/// <summary>One object the scenario places: a template at a cell or a world position, with field values.</summary>
+public sealed record Placement(string Template, string? Name, Vector2? Cell, Vector2? Position,
+    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path);
+
+/// <summary>
+/// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
+/// top row first; cell (0, 0) is the bottom-left cell, at the grid's origin.
+/// </summary>
+public sealed class ScenarioFile
+{
+    public required string File { get; init; }
+    public required string Name { get; init; }
+    public string Title { get; init; } = "";
+    public Vector2 GridOrigin { get; init; }
+    public float CellSize { get; init; } = 0.5f;
+    public required IReadOnlyDictionary<char, LegendEntry> Legend { get; init; }
+    /// <summary>Rows of the map, top row first.</summary>
+    public required IReadOnlyList<string> Rows { get; init; }
+    public Vector2 CameraPosition { get; init; }
+    public float CameraSize { get; init; } = 5;
+    public float CameraSpeed { get; init; } = 0.0104f;
+    public Vector3 CameraMin { get; init; }
+    public Vector3 CameraMax { get; init; }
+    public float ZoomMin { get; init; } = 3.5f;
+    public float ZoomMax { get; init; } = 7f;
+    public float EnemyLine { get; init; }
+    public float? EnemyLineSouth { get; init; }
+    /// <summary>Values of the battle hub's fields (money, balance sheet, research flags...).</summary>
+    public required IReadOnlyDictionary<string, JsonElement> Hub { get; init; }
+    public required IReadOnlyList<Placement> Placements { get; init; }
+
+    public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
+    public int Height => Rows.Count;
+
+    /// <summary>The map character of a cell (x to the right, y up from the bottom row).</summary>
+    public char CharAt(int x, int y) => Rows[Height - 1 - y][x];
+
+    /// <summary>Reads and checks a scenario file.</summary>
+    public static ScenarioFile Load(string path)
+    {
+        string name = System.IO.Path.GetFileName(path);
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ScenarioException(name, "$", "cannot be read: " + ex.Message);
+        }
+        return Parse(text, name);
+    }
+
+    /// <summary>Checks and reads scenario text; <paramref name="file"/> names it in problems.</summary>
+    public static ScenarioFile Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex)
+        {
+            throw new ScenarioException(file, "$", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
+        }
+        using (doc) return new Reader(file).Scenario(doc.RootElement.Clone());
+    }
+
+    /// <summary>Walks the document, failing at the first value that is missing or of the wrong kind.</summary>
+    private sealed class Reader
+    {
+        private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes" };
+
+        private readonly string _file;
+        public Reader(string file) => _file = file;
+
+        private ScenarioException Fail(string path, string problem) => new(_file, path, problem);
+
+        public ScenarioFile Scenario(JsonElement root)
+        {
+            Expect(root, JsonValueKind.Object, "$", "an object");
+            foreach (var p in root.EnumerateObject())
+                if (!TopKeys.Contains(p.Name)) throw Fail("$." + p.Name, $"unknown key (known: {string.Join(", ", TopKeys)})");
+
+            var map = Required(root, "map", "$");
+            Expect(map, JsonValueKind.Object, "$.map", "an object");
+            var rows = StringList(Required(map, "rows", "$.map"), "$.map.rows");
+            if (rows.Count == 0) throw Fail("$.map.rows", "the map has no rows");
+            for (int r = 0; r < rows.Count; r++)
+                if (rows[r].Length != rows[0].Length)
+                    throw Fail($"$.map.rows[{r}]", $"row is {rows[r].Length} cells long, the first row {rows[0].Length}");
+            var legend = Legend(Required(map, "legend", "$.map"), "$.map.legend");
+            for (int r = 0; r < rows.Count; r++)
+                for (int c = 0; c < rows[r].Length; c++)
+                    if (!legend.ContainsKey(rows[r][c]))
+                        throw Fail($"$.map.rows[{r}]", $"character '{rows[r][c]}' at column {c} is not in the legend");
+
+            var camera = Required(root, "camera", "$");
+            Expect(camera, JsonValueKind.Object, "$.camera", "an object");
+            float size = OptionalNumber(camera, "size", "$.camera") ?? 5;
+            if (size <= 0) throw Fail("$.camera.size", "must be greater than 0");
+
+            float cellSize = OptionalNumber(map, "cellSize", "$.map") ?? 0.5f;
+            if (cellSize <= 0) throw Fail("$.map.cellSize", "must be greater than 0");
+
+            var hub = Required(root, "hub", "$");
+            Expect(hub, JsonValueKind.Object, "$.hub", "an object");
+
+            var placements = Required(root, "placements", "$");
+            Expect(placements, JsonValueKind.Array, "$.placements", "an array of placements");
+            var list = new List<Placement>();
+            int i = 0;
+            foreach (var item in placements.EnumerateArray()) list.Add(PlacementAt(item, $"$.placements[{i++}]"));
+
+            float? south = root.TryGetProperty("enemyLineSouth", out var s) && s.ValueKind != JsonValueKind.Null
+                ? Number(s, "$.enemyLineSouth") : null;
+
+            return new ScenarioFile
+            {
+                File = _file,
+                Name = String(Required(root, "name", "$"), "$.name"),
+                Title = root.TryGetProperty("title", out var t) ? String(t, "$.title") : "",
+                GridOrigin = OptionalVector2(map, "origin", "$.map") ?? Vector2.Zero,
+                CellSize = cellSize,
+                Legend = legend,
+                Rows = rows,
+                CameraPosition = OptionalVector2(camera, "position", "$.camera") ?? Vector2.Zero,
+                CameraSize = size,
+                CameraSpeed = OptionalNumber(camera, "speed", "$.camera") ?? 0.0104f,
+                CameraMin = Vector3Of(Required(camera, "min", "$.camera"), "$.camera.min"),
+                CameraMax = Vector3Of(Required(camera, "max", "$.camera"), "$.camera.max"),
+                ZoomMin = OptionalNumber(camera, "zoomMin", "$.camera") ?? size * 0.7f,
+                ZoomMax = OptionalNumber(camera, "zoomMax", "$.camera") ?? size * 1.4f,
+                EnemyLine = Number(Required(root, "enemyLine", "$"), "$.enemyLine"),
+                EnemyLineSouth = south,
+                Hub = Fields(hub, "$.hub"),
+                Placements = list,
+            };
+        }
+
+        private Dictionary<char, LegendEntry> Legend(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object mapping map characters to tiles");
+            var legend = new Dictionary<char, LegendEntry>();
+            foreach (var p in e.EnumerateObject())
+            {
+                string at = $"{path}['{p.Name}']";
+                if (p.Name.Length != 1) throw Fail(at, "a legend key must be one character");
+                Expect(p.Value, JsonValueKind.Object, at, "an object with \"tile\"");
+                string tile = String(Required(p.Value, "tile", at), at + ".tile");
+                bool blocked = p.Value.TryGetProperty("blocked", out var b) && Bool(b, at + ".blocked");
+                string? template = p.Value.TryGetProperty("template", out var tp) ? String(tp, at + ".template") : null;
+                string? name = p.Value.TryGetProperty("name", out var n) ? String(n, at + ".name") : null;
+                legend[p.Name[0]] = new LegendEntry(tile, blocked, template, name, at);
+            }
+            return legend;
+        }
+
+        private Placement PlacementAt(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "a placement object");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "note"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, note)");
+            string template = String(Required(e, "template", path), path + ".template");
+            if (template.Length == 0) throw Fail(path + ".template", "must not be empty");
+            string? name = e.TryGetProperty("name", out var n) ? String(n, path + ".name") : null;
+            var cell = OptionalVector2(e, "cell", path);
+            var position = OptionalVector2(e, "position", path);
+            if (cell == null && position == null) throw Fail(path, "needs \"cell\" or \"position\"");
+            if (cell != null && position != null) throw Fail(path, "give \"cell\" or \"position\", not both");
+            if (cell is { } c && (c.X != MathF.Floor(c.X) || c.Y != MathF.Floor(c.Y))) throw Fail(path + ".cell", "cells are whole numbers");
+            var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
+            bool active = !e.TryGetProperty("active", out var a) || Bool(a, path + ".active");
+            return new Placement(template, name, cell, position, fields, active, path);
+        }
+
+        private Dictionary<string, JsonElement> Fields(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object of field values");
+            var d = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject()) d[p.Name] = p.Value.Clone();
+            return d;
+        }
+
+        private JsonElement Required(JsonElement obj, string key, string path)
+        {
+            if (!obj.TryGetProperty(key, out var v)) throw Fail(path, $"missing \"{key}\"");
+            return v;
+        }
+
+        private void Expect(JsonElement e, JsonValueKind kind, string path, string what)
+        {
+            if (e.ValueKind != kind) throw Fail(path, $"expected {what}, found {e.ValueKind.ToString().ToLowerInvariant()}");
+        }
+
+        private string String(JsonElement e, string path) { Expect(e, JsonValueKind.String, path, "a string"); return e.GetString()!; }
+
+        private bool Bool(JsonElement e, string path)
+        {
+            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(path, $"expected true or false, found {e.ValueKind.ToString().ToLowerInvariant()}");
+            return e.GetBoolean();
+        }
+
+        private float Number(JsonElement e, string path) { Expect(e, JsonValueKind.Number, path, "a number"); return e.GetSingle(); }
+
+        private float? OptionalNumber(JsonElement obj, string key, string path) =>
+            obj.TryGetProperty(key, out var v) ? Number(v, $"{path}.{key}") : null;
+
+        private List<string> StringList(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Array, path, "an array of strings");
+            var list = new List<string>();
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) list.Add(String(item, $"{path}[{i++}]"));
+            return list;
+        }
+
+        private List<float> Numbers(JsonElement e, string path, int min, int max)
+        {
+            Expect(e, JsonValueKind.Array, path, $"an array of {min}{(max > min ? " or " + max : "")} numbers");
+            var list = new List<float>();
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) list.Add(Number(item, $"{path}[{i++}]"));
+            if (list.Count < min || list.Count > max) throw Fail(path, $"expected {min}{(max > min ? " or " + max : "")} numbers, found {list.Count}");
+            return list;
+        }
+
+        private Vector2? OptionalVector2(JsonElement obj, string key, string path)
+        {
+            if (!obj.TryGetProperty(key, out var v)) return null;
+            var n = Numbers(v, $"{path}.{key}", 2, 2);
+            return new Vector2(n[0], n[1]);
+        }
+
+        private Vector3 Vector3Of(JsonElement e, string path)
+        {
+            var n = Numbers(e, path, 3, 3);
+            return new Vector3(n[0], n[1], n[2]);
+        }
+    }
+}

@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>
+/// The enemy commander on "EnemyController": holds the enemy's money and counters, decides every
+/// five seconds (and whenever an enemy barracks finishes a unit) what to build or train, places
+/// buildings on free build locations after their construction time and sends attack waves at
+/// the player's headquarters. It spends only its own <see cref="Money"/>.
+/// </summary>
+public sealed class EasyEnemy : Behaviour
+{
+    public const string ObjectName = "EnemyController";
+    public const string BuildLocationTag = "AI_BuildLocation";
+    public const string BarracksTag = "Enemy_Building_Barracks";
+    public const string AttackerTag = "Enemy_Unit_Attack";
+    public const string DefenderTag = "Enemy_Unit_Defend";
+
+    public float Money = 1500;
+    public float MoneyBonusPerFewSeconds;
+    public float MoneyBonusTime;
+    /// <summary>Chance (0 to 1) that an attack order goes out when one is attempted.</summary>
+    public float attackChance;
+    public float unit1cost = 500;
+    public float unit1BuildTime = 4;
+    public float unit1Strength, unit1Health, unit1FireRate, unit1Range;
+    public float unit2cost = 800;
+    public float unit2BuildTime = 6;
+    public float unit2Strength, unit2Health, unit2FireRate, unit2Range;
+    /// <summary>The enemy headquarters is under attack.</summary>
+    public bool UnderAttack;
+    /// <summary>The player unit the defenders go after during an alarm.</summary>
+    public GameObject? UnderAttackTarget;
+    /// <summary>Barracks ordered or standing (0 to 2).</summary>
+    public int BarracksAmount;
+    /// <summary>Defenders alive.</summary>
+    public int DefensiveUnitsAmount;
+    /// <summary>Attackers trained since the last attack order.</summary>
+    public int OffensiveUnitsAmount;
+    /// <summary>Supply centers ordered or standing (0 to 2).</summary>
+    public int SupplyCenterAmount;
+    /// <summary>Defence towers ordered or standing.</summary>
+    public int DefenseTowerAmount;
+    /// <summary>1 while an attack is being attempted.</summary>
+    public int attackinprogress;
+    /// <summary>Attacks attempted so far.</summary>
+    public int AttackedTimes;
+    /// <summary>After this many attacks the attackers pause until the second supply center is ordered.</summary>
+    public int AttackAmountBeforeExtraBuilding;
+    /// <summary>Upper bound of <see cref="DefenseTowerAmount"/> for towers beyond the first.</summary>
+    public int MaxAmountOfTurrets;
+    public float BarracksCost = 500;
+    public float SupplyCenterCost = 1000;
+    public float DefenseTowerCost = 3000;
+    public float BarracksBuildTime = 5;
+    public float SupplyCenterBuildTime = 3;
+    public float DefenseTowerBuildTime = 7;
+    /// <summary>A construction timer is running. One flag for all of them: the first to finish clears it.</summary>
+    public bool isBuilding;
+    /// <summary>Wave size; drawn from 3 to 6 when 0 at start.</summary>
+    public int OffensiveUnitsRequired;
+    /// <summary>Defenders to keep; drawn from 3 to 5 when 0 at start.</summary>
+    public int DefensiveUnitsRequired;
+    /// <summary>Units in training in all enemy barracks together.</summary>
+    public int TrainingUnits;
+    /// <summary>Every unit the enemy barracks created that is still alive.</summary>
+    public List<GameObject> AllUnitsList = new();
+
+    protected override void Start()
+    {
+        InvokeRepeating(RunBehaviourTree, 1, 5);
+        if (MoneyBonusTime > 0) InvokeRepeating(MoneyBonus, MoneyBonusTime, MoneyBonusTime);
+        else World.Log.Warning("EnemyController: no income tick (MoneyBonusTime is not above 0).");
+        if (OffensiveUnitsRequired == 0) OffensiveUnitsRequired = World.Random.Range(3, 7);
+        if (DefensiveUnitsRequired == 0) DefensiveUnitsRequired = World.Random.Range(3, 6);
+    }
+
+    protected override void Update()
+    {
+        if (OffensiveUnitsAmount >= OffensiveUnitsRequired - 1 && attackinprogress == 0)
+        {
+            attackinprogress = 1;
+            Attack();
+            AttackedTimes++;
+        }
+    }
+
+    private void MoneyBonus() => Money += MoneyBonusPerFewSeconds;
+
+    private bool Affordable => Money >= unit1cost || Money >= unit2cost;
+
+    private void EveryBarracks(Action<AIBarracksScript> order)
+    {
+        foreach (var b in FindAllWithTag(BarracksTag))
+            if (b.GetComponent<AIBarracksScript>() is { } barracks) order(barracks);
+    }
+
+    /// <summary>One planning evaluation.</summary>
+    public void RunBehaviourTree()
+    {
+        if (UnderAttack)
+        {
+            if (BarracksAmount >= 1)
+            {
+                if (Money >= 1000) EveryBarracks(b => b.TrainOffensiveUnit());
+            }
+            else if (Money >= BarracksCost)
+            {
+                Money -= BarracksCost;
+                BarracksAmount = 1;
+                StartRoutine(BuildBarracks());
+            }
+            return;
+        }
+
+        if (SupplyCenterAmount == 0 && !isBuilding)
+        {
+            if (Money >= SupplyCenterCost)
+            {
+                Money -= SupplyCenterCost;
+                SupplyCenterAmount = 1;
+                StartRoutine(BuildSupplyCenter());
+            }
+            return;
+        }
+        if (BarracksAmount == 0 && !isBuilding)
+        {
+            if (Money >= BarracksCost)
+            {
+                Money -= BarracksCost;
+                BarracksAmount = 1;
+                StartRoutine(BuildBarracks());
+            }
+            return;
+        }
+        if (DefenseTowerAmount == 0 && Money >= DefenseTowerCost)
+        {
+            Money -= DefenseTowerCost;
+            DefenseTowerAmount = 1;
+            StartRoutine(BuildDefenseTower1());
+        }
+        if (DefensiveUnitsAmount < DefensiveUnitsRequired && Affordable)
+        {
+            EveryBarracks(b => b.TrainDefensiveUnit());
+            return;
+        }
+        if (!Affordable) return;
+        if (DefenseTowerAmount == 0) return;
+        if (OffensiveUnitsAmount < OffensiveUnitsRequired && Affordable && AttackedTimes < AttackAmountBeforeExtraBuilding)
+            EveryBarracks(b => b.TrainOffensiveUnit());
+        if (!Affordable) return;
+        if (SupplyCenterAmount == 1 && !isBuilding)
+        {
+            if (Money >= SupplyCenterCost)
+            {
+                AttackAmountBeforeExtraBuilding = 9999999;
+                SupplyCenterAmount = 2;
+                Money -= SupplyCenterCost;
+                StartRoutine(BuildSupplyCenter());
+            }
+            return;
+        }
+        if (BarracksAmount == 1 && !isBuilding)
+        {
+            if (Money >= BarracksCost)
+            {
+                BarracksAmount = 2;
+                Money -= BarracksCost;
+                StartRoutine(BuildBarracks());
+            }
+            return;
+        }
+        if (DefenseTowerAmount >= 1 && DefenseTowerAmount < MaxAmountOfTurrets && !isBuilding && Money >= DefenseTowerCost)
+        {
+            DefenseTowerAmount++;
+            Money -= DefenseTowerCost;
+            StartRoutine(BuildDefenseTower1());
+        }
+    }
+
+    /// <summary>One attack attempt: on a successful roll every attacker marches on the player's headquarters.</summary>
+    public void Attack()
+    {
+        float r = World.Random.Value();
+        if (r < attackChance)
+        {
+            var attackers = FindAllWithTag(AttackerTag);
+            var hq = Find("HeadQuarter");
+            foreach (var unit in attackers)
+                if (hq != null) unit.GetComponent<IEnemyUnit>()?.MarchTo(hq.Transform.Position);
+            foreach (var _ in attackers)
+            {
+                attackinprogress = 0;
+                OffensiveUnitsAmount = 0;
+            }
+        }
+        else
+        {
+            StartRoutine(WaitToAttack(4));
+        }
+    }
+
+    private IEnumerator WaitToAttack(float time)
+    {
+        yield return new Wait(time);
+        Attack();
+    }
+
+    /// <summary>Ends the alarm three seconds on and sends the defenders back to their post.</summary>
+    public IEnumerator ResetAttack()
+    {
+        yield return new Wait(3);
+        UnderAttack = false;
+        UnderAttackTarget = null;
+        var post = Find("EnemyDefendPos");
+        foreach (var unit in AllUnitsList.ToArray())
+        {
+            if (!Exists(unit) || !unit.Tag.Contains("Defend", StringComparison.Ordinal)) continue;
+            if (unit.GetComponent<IEnemyUnit>() is not { } u) continue;
+            u.Target = null;
+            if (post != null) u.MarchTo(post.Transform.Position);
+        }
+    }
+
+    // ---- construction --------------------------------------------------------------------
+
+    private IEnumerator BuildSupplyCenter() => Build(SupplyCenterBuildTime, FindBuildLocationSupplyCenter);
+    private IEnumerator BuildBarracks() => Build(BarracksBuildTime, FindBuildLocationBarracks);
+    private IEnumerator BuildDefenseTower1() => Build(DefenseTowerBuildTime, FindBuildLocationDefenseTower1);
+
+    private IEnumerator Build(float time, Action place)
+    {
+        isBuilding = true;
+        yield return new Wait(time);
+        isBuilding = false;
+        place();
+    }
+
+    /// <summary>Places a barracks on a free location that accepts one.</summary>
+    public void FindBuildLocationBarracks() => Place(l => l.Barracks, EnemyTemplates.Barracks, BarracksCost);
+
+    private void FindBuildLocationSupplyCenter() => Place(l => l.SupplyCenter, EnemyTemplates.SupplyCenter, SupplyCenterCost);
+
+    private void FindBuildLocationDefenseTower1() => Place(l => l.DefenseTower, EnemyTemplates.DefenseTower1, DefenseTowerCost);
+
+    /// <summary>
+    /// Draws a location uniformly among all free ones until one accepts the building, spawns
+    /// the building half a unit below it and uses the location up. When no free location
+    /// accepts this kind, nothing is drawn: the price goes back to <see cref="Money"/> and the
+    /// counter stays, so the planner does not order the kind again until one of its buildings
+    /// falls and gives a location back.
+    /// </summary>
+    private void Place(Func<AIBuildLocationScript, bool> accepts, string template, float price)
+    {
+        var locations = FindAllWithTag(BuildLocationTag);
+        if (!locations.Exists(l => l.GetComponent<AIBuildLocationScript>() is { } s && accepts(s)))
+        {
+            Money += price;
+            World.Log.Warning($"EnemyController: no free build location for '{template}'.");
+            return;
+        }
+        while (true)
+        {
+            var location = locations[World.Random.Range(0, locations.Count)];
+            var script = location.GetComponent<AIBuildLocationScript>();
+            if (script == null || !accepts(script)) continue;
+            var at = location.Transform.Position;
+            Spawn(template, new Vector3(at.X, at.Y - 0.5f, 0), location.Transform.Rotation);
+            // Used up now, not only at the end of the step: a second placement in the same frame must not draw it.
+            location.Tag = "Untagged";
+            Remove(location);
+            return;
+        }
+    }
+}

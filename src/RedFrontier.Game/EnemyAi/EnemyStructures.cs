@@ -1,0 +1,46 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>The steps the enemy's buildings share: snapping to their cell and giving a build location back.</summary>
+public static class EnemyStructures
+{
+    /// <summary>The tile written into a cell an enemy structure closes, when the scene gives none.</summary>
+    public static readonly Tile OccupiedTile = new("occupied", "Sprites/Tiles/occupied");
+
+    /// <summary>Moves the object to its cell's origin and closes the cell if it is still open.</summary>
+    public static void SnapAndMark(Component c, GridLayout? grid, Tilemap? occupied, Tile? replace)
+    {
+        if (grid == null) return;
+        var p = c.Transform.Position;
+        var cell = grid.WorldToCell(new Vector3(p.X, p.Y, 0));
+        c.Transform.Position = grid.CellToWorld(cell);
+        if (occupied != null && !occupied.HasTile(cell)) occupied.SetTile(cell, replace ?? OccupiedTile);
+    }
+
+    /// <summary>Grid and occupancy map of the scene ("Grid", "Occupied").</summary>
+    public static (GridLayout? Grid, Tilemap? Occupied) SceneGrid(Component c) =>
+        (c.Find("Grid")?.GetComponent<GridLayout>(), c.Find("Occupied")?.GetComponent<Tilemap>());
+
+    /// <summary>
+    /// Puts a free build location back half a unit above a fallen enemy building (undoing the
+    /// half unit the planner places buildings below their location), accepting only its kind.
+    /// </summary>
+    public static GameObject GiveLocationBack(Component building, bool barracks, bool supplyCenter, bool defenseTower)
+    {
+        var p = building.Transform.Position;
+        var location = building.Spawn(EnemyTemplates.BuildLocation, new Vector3(p.X, p.Y + 0.5f, 0), building.Transform.Rotation);
+        if (location.GetComponent<AIBuildLocationScript>() is { } s)
+        {
+            s.Barracks = barracks;
+            s.SupplyCenter = supplyCenter;
+            s.DefenseTower = defenseTower;
+        }
+        return location;
+    }
+
+    /// <summary>The planner on "EnemyController", or null.</summary>
+    public static EasyEnemy? Planner(Component c) => c.Find(EasyEnemy.ObjectName)?.GetComponent<EasyEnemy>();
+}

@@ -1,0 +1,110 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Battle;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>
+/// The enemy headquarters: a hit raises the alarm (nearby defenders go after the nearest player
+/// unit) and its fall wins the battle, or tells the scenario's own script in the scenarios that
+/// decide for themselves.
+/// </summary>
+public sealed class AIEnemyHeadQuarterScript : Behaviour
+{
+    public float health = 100;
+    public bool destroyed;
+    public Tilemap? occupied;
+    public Tile? replace;
+    private GridLayout? grid;
+
+    protected override void Start()
+    {
+        (grid, occupied) = EnemyStructures.SceneGrid(this);
+        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var shot = other.GameObject;
+        if (!shot.Tag.Contains(ShotContract.PlayerShotTag, StringComparison.Ordinal)) return;
+        RaiseAlarm();
+        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        health -= damage;
+        if (health > 0 || destroyed) return;
+        destroyed = true;
+        Fall();
+        Remove(GameObject);
+    }
+
+    private void RaiseAlarm()
+    {
+        var planner = EnemyStructures.Planner(this);
+        if (planner == null || Exists(planner.UnderAttackTarget)) return;
+        planner.UnderAttack = true;
+        planner.UnderAttackTarget = FindClosestAttacker();
+        var target = planner.UnderAttackTarget;
+        var here = Transform.Position;
+        foreach (var unit in planner.AllUnitsList)
+        {
+            if (!Exists(unit) || target == null) continue;
+            if (Distance2D(unit.Transform.Position, here) >= 2) continue;
+            if (unit.GetComponent<IEnemyUnit>() is not { } u) continue;
+            u.Target = target;
+            u.Chase(target.Transform.Position);
+        }
+        StartRoutine(planner.ResetAttack());
+    }
+
+    private void Fall()
+    {
+        string scene = World.Scenes.ActiveScene;
+        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        switch (scene)
+        {
+            case "Scenario03":
+            case "Scenario11":
+                break;
+            case "Scenario09":
+                if (Find("Scenario09Canvas")?.GetComponent<IDestroyBuildingGoal>() is { } goal)
+                {
+                    goal.DestroyBuilding = "HQ";
+                    goal.IfWon();
+                }
+                World.Log.Info("Check if won");
+                break;
+            case "Scenario12":
+                if (Find("Scenario12Canvas")?.GetComponent<IHeadquartersCount>() is { } count)
+                {
+                    count.HQDestroyed++;
+                    if (count.HQDestroyed >= 2) hub?.winButton();
+                }
+                break;
+            default:
+                hub?.winButton();
+                World.Log.Info("Won");
+                break;
+        }
+    }
+
+    /// <summary>The player unit nearest to the headquarters (the first found on a tie), or null.</summary>
+    public GameObject? FindClosestAttacker()
+    {
+        GameObject? best = null;
+        float bestD = float.PositiveInfinity;
+        var here = Transform.Position;
+        foreach (var u in FindAllWithTag("FriendlyUnit"))
+        {
+            var d = u.Transform.Position - here;
+            float sq = d.X * d.X + d.Y * d.Y;
+            if (sq < bestD) { bestD = sq; best = u; }
+        }
+        return best;
+    }
+
+    internal static float Distance2D(System.Numerics.Vector3 a, System.Numerics.Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+}

@@ -1,0 +1,17 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Physics;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>A plain enemy structure: it only takes damage and falls.</summary>
+public sealed class EnemyBuildingGeneric : Behaviour
+{
+    public float health = 100;
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        health -= damage;
+        if (health <= 0) Remove(GameObject);
+    }
+}

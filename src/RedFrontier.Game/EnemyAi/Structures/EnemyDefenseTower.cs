@@ -1,0 +1,25 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Physics;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>An enemy defence tower's body; its gun (<see cref="EnemyTurretRangeCircle"/>) is a child.</summary>
+public sealed class EnemyDefenseTower : Behaviour
+{
+    public float health = 100;
+    public bool destroyed;
+    /// <summary>Placed with the scene: once destroyed it is not rebuilt.</summary>
+    public bool PreMade;
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        health -= damage;
+        if (health > 0 || destroyed) return;
+        destroyed = true;
+        Remove(GameObject);
+        if (PreMade) return;
+        EnemyStructures.GiveLocationBack(this, barracks: false, supplyCenter: false, defenseTower: true);
+        if (EnemyStructures.Planner(this) is { } planner) planner.DefenseTowerAmount--;
+    }
+}

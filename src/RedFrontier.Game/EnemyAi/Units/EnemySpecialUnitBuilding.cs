@@ -1,0 +1,40 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Physics;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>The enemy's special-unit building: releases a special unit every <see cref="UnitSpawnTime"/> seconds while it stands.</summary>
+public sealed class EnemySpecialUnitBuilding : Behaviour
+{
+    public float health = 100;
+    public float UnitSpawnTime, UnitHealth, UnitBulletDamage, UnitRange, UnitFireRate;
+    public Tilemap? occupied;
+    public Tile? replace;
+    private GridLayout? grid;
+
+    protected override void Start()
+    {
+        (grid, occupied) = EnemyStructures.SceneGrid(this);
+        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
+        if (UnitSpawnTime > 0) InvokeRepeating(DeployUnit, UnitSpawnTime, UnitSpawnTime);
+        else World.Log.Warning($"{GameObject.Name}: no special units (UnitSpawnTime is not above 0).");
+    }
+
+    public void DeployUnit()
+    {
+        var unit = Spawn(EnemyTemplates.SpecialUnit, Transform.Position);
+        if (unit.GetComponent<EnemySpecialUnitScript>() is not { } s) return;
+        s.health = UnitHealth;
+        s.bulletdamage = UnitBulletDamage;
+        s.range = UnitRange;
+        s.fireRate = UnitFireRate;
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        health -= damage;
+        if (health <= 0) Remove(GameObject);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Rendering;
+
+namespace RedFrontier.Game.EnemyAi;
+
+/// <summary>Shows an enemy unit's walk frames by the way it moved since the last frame (the picture only).</summary>
+internal sealed class EnemyWalkAnimation : Behaviour
+{
+    /// <summary>Sprite prefix, e.g. "Sprites/Units/EnemyUnits/Enemy1".</summary>
+    public string Prefix = "";
+    private Vector3 _last;
+    private string _facing = "Down";
+    private float _clock;
+    private SpriteRenderer? _sr;
+
+    protected override void Start()
+    {
+        _sr = GetComponent<SpriteRenderer>();
+        _last = Transform.Position;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_sr == null) return;
+        var p = Transform.Position;
+        var d = p - _last;
+        _last = p;
+        bool moving = d.X * d.X + d.Y * d.Y > 1e-8f;
+        if (moving)
+        {
+            _facing = MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? "Right" : "Left") : (d.Y > 0 ? "Up" : "Down");
+            _clock += World.Time.DeltaTime;
+        }
+        int frame = moving ? 1 + (int)(_clock * 6) % 2 : 1;
+        _sr.Sprite = Prefix + _facing + frame;
+    }
+}

@@ -1,0 +1,50 @@
+using RedFrontier.Engine;
+
+namespace RedFrontier.Game.Frontend;
+
+/// <summary>
+/// The pause menu of a battle (the hub shows it and stops time): resume, the settings panel,
+/// and a confirmed return to the main menu.
+/// </summary>
+public sealed class InGamePauseMenuScript : Behaviour
+{
+    public GameObject? settingsmenu;
+    public GameObject? confirmquitMenu;
+
+    protected override void Start()
+    {
+        MenuUi.Show(settingsmenu, false);
+        MenuUi.Show(confirmquitMenu, false);
+    }
+
+    public void MainMenuButton() => MenuUi.Show(confirmquitMenu, true);
+    public void cancelMainMenuButton() => MenuUi.Show(confirmquitMenu, false);
+
+    public void ConfirmMainMenuButton()
+    {
+        World.Time.TimeScale = 1;
+        World.Scenes.Load(FrontendScenes.MainMenu);
+    }
+
+    public void settingsMenuButton() => MenuUi.Show(settingsmenu, true);
+    public void closeSettingsMenuButton() => MenuUi.Show(settingsmenu, false);
+
+    public void continueplayingButton()
+    {
+        World.Time.TimeScale = 1;
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>A random tip on the loading screen.</summary>
+public sealed class LoadingScreenTips : Behaviour
+{
+    public RedFrontier.Engine.UI.Text? tips;
+    public List<string> theTips = new();
+
+    protected override void Start()
+    {
+        if (tips == null || theTips.Count == 0) return;
+        tips.Content = theTips[World.Random.Range(0, theTips.Count)];
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+
+namespace RedFrontier.Game.Frontend;
+
+/// <summary>Builds a battle's pause menu (hidden until the hub shows it) on the battle's canvas.</summary>
+public static class PauseMenu
+{
+    public const string ObjectName = "PauseMenu";
+
+    public static GameObject AddTo(GameObject canvas)
+    {
+        var shade = MenuUi.Shade(canvas, ObjectName, 0.65f);
+        var script = shade.AddComponent<InGamePauseMenuScript>();
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
+        MenuUi.Label(panel, "Title", "Paused", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(380, 60), 42, bold: true);
+        MenuUi.Button(panel, "ButtonContinue", "Continue", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(300, 72),
+            script.continueplayingButton, fontSize: 30);
+        MenuUi.Button(panel, "ButtonSettings", "Settings", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(300, 64),
+            script.settingsMenuButton, color: MenuUi.SecondaryButton, fontSize: 26);
+        MenuUi.Button(panel, "ButtonMainMenu", "Main menu", new Vector2(0.5f, 1), new Vector2(0, -314), new Vector2(300, 64),
+            script.MainMenuButton, color: MenuUi.SecondaryButton, fontSize: 26);
+
+        script.settingsmenu = MainMenuScene.SettingsPanel(shade, "SettingsMenu", script.closeSettingsMenuButton, null);
+        script.confirmquitMenu = MainMenuScene.Dialog(shade, "ConfirmQuitMenu", "Leave the battle?",
+            "The battle will be lost. Your medals and coins stay safe.",
+            ("Leave", script.ConfirmMainMenuButton, new Color(0.75f, 0.15f, 0.12f)),
+            ("Stay", script.cancelMainMenuButton, MenuUi.SecondaryButton));
+        shade.SetActive(false);
+        return shade;
+    }
+}

@@ -1,0 +1,19 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Rendering;
+
+namespace RedFrontier.Game.Units;
+
+/// <summary>A short-lived mark (blood spatter, the move marker): fades out over its life, then goes.</summary>
+public sealed class FadeAway : Behaviour
+{
+    /// <summary>Seconds until the mark is gone.</summary>
+    public float Life = 1f;
+    private float _age;
+
+    protected override void Update()
+    {
+        _age += World.Time.DeltaTime;
+        if (GetComponent<SpriteRenderer>() is { } sr) sr.Color = sr.Color.WithAlpha(Math.Clamp(1 - _age / Life, 0, 1));
+        if (_age >= Life) Remove(GameObject);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using RedFrontier.Engine;
+
+namespace RedFrontier.Game.Units;
+
+/// <summary>
+/// What the player's and the enemy's shots share: a damage the hit object subtracts, and homing
+/// on top of the velocity the shooter gave: 0.25 above a building's position, 0.03 above anything
+/// else. A shot never damages by itself; what it enters reads <see cref="damage"/> and removes it.
+/// </summary>
+public abstract class HomingShot : Behaviour
+{
+    public float damage;
+    /// <summary>Homing speed, world units per second.</summary>
+    public float speed = 4;
+    /// <summary>The shooter.</summary>
+    public GameObject? parent;
+    public GameObject? target;
+
+    /// <summary>A shot that has had nothing to home on for this long is gone.</summary>
+    public const float StrayLife = 5f;
+    private float _stray;
+
+    protected override void Start()
+    {
+        speed = 4;
+        if (!Exists(target)) return;
+        var t = target!.Transform.Position;
+        var p = Transform.Position;
+        Transform.Rotation = MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / MathF.PI;
+    }
+
+    /// <summary>The homing point of a target.</summary>
+    public static Vector2 HomingPoint(GameObject target)
+    {
+        var t = target.Transform.Position;
+        float up = target.Tag.Contains("Building", StringComparison.Ordinal) ? 0.25f : 0.03f;
+        return new Vector2(t.X, t.Y + up);
+    }
+
+    /// <summary>Moves toward the target; false when there is no target to home on.</summary>
+    protected bool Home()
+    {
+        if (!Exists(target))
+        {
+            // A shot whose target died flies on; without an end it would cross the map forever.
+            _stray += World.Time.DeltaTime;
+            if (_stray >= StrayLife) Remove(GameObject);
+            return false;
+        }
+        _stray = 0;
+        var p = Transform.Position;
+        var next = FriendlyUnit.MoveTowards(new Vector2(p.X, p.Y), HomingPoint(target!), speed * World.Time.DeltaTime);
+        Transform.Position = new Vector3(next.X, next.Y, 0);
+        return true;
+    }
+}
+
+/// <summary>The player's shot ("GameAssets/Bullet", tag "Player_Bullet"). A plane's shot vanishes one second after reaching its target.</summary>
+public sealed class PlayerBulletScripot : HomingShot
+{
+    private bool _fading;
+
+    protected override void Update()
+    {
+        if (!Home()) return;
+        if (_fading || parent == null || !parent.Name.Contains("Plane", StringComparison.Ordinal)) return;
+        var t = target!.Transform.Position;
+        var p = Transform.Position;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(t.X, t.Y)) < 0.25f)
+        {
+            _fading = true;
+            StartRoutine(DieIfNotHit());
+        }
+    }
+
+    private IEnumerator DieIfNotHit()
+    {
+        yield return new Wait(1);
+        Remove(GameObject);
+    }
+}
+
+/// <summary>The enemy's shot ("GameAssets/BulletEnemy", tag "Enemy_Bullet").</summary>
+public sealed class EnemyBulletScript : HomingShot
+{
+    protected override void Update() => Home();
+}

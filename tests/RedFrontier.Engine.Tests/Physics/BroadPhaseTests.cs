@@ -1,0 +1,55 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Physics;
+
+namespace RedFrontier.Engine.Tests.Physics;
+
+public class BroadPhaseTests
+{
+    /// <summary>Counts the contacts its object enters.</summary>
+    private sealed class EnterCounter : Behaviour
+    {
+        public readonly HashSet<(long, long)> Pairs = new();
+        protected override void OnTriggerEnter(Collider2D other) => Pairs.Add((GameObject.Id, other.GameObject.Id));
+    }
+
+    // A field of circles of mixed sizes (a few far larger than the rest), some solid, some at
+    // negative coordinates: the grid must find exactly the pairs a test of every pair finds.
+    [Theory]
+    [InlineData(0f)]     // cell size picked from the colliders
+    [InlineData(0.05f)]  // tiny cells: most colliders are too large for the grid
+    [InlineData(500f)]   // one cell holds everything
+    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float cellSize)
+    {
+        using var w = new World(1);
+        w.Physics.CellSize = cellSize;
+        var rnd = new Random(42);
+        var circles = new List<(GameObject Obj, Vector2 P, float R, bool Trigger)>();
+        for (int i = 0; i < 300; i++)
+        {
+            var p = new Vector2((float)rnd.NextDouble() * 40 - 20, (float)rnd.NextDouble() * 40 - 20);
+            float r = i % 50 == 0 ? 8f : 0.1f + (float)rnd.NextDouble() * 0.9f;
+            bool trigger = i % 7 != 0;
+            var g = new GameObject(w, $"C{i}");
+            g.Transform.Position = new Vector3(p, 0);
+            g.AddComponent(new CircleCollider2D { Radius = r, IsTrigger = trigger });
+            g.AddComponent<EnterCounter>();
+            circles.Add((g, p, r, trigger));
+        }
+
+        w.Step(GameTime.FixedDeltaTime);
+
+        var expected = new HashSet<(long, long)>();
+        for (int i = 0; i < circles.Count; i++)
+            for (int j = 0; j < circles.Count; j++)
+            {
+                var (a, b) = (circles[i], circles[j]);
+                if (i == j || !(a.Trigger || b.Trigger)) continue;
+                if (Vector2.Distance(a.P, b.P) <= a.R + b.R) expected.Add((a.Obj.Id, b.Obj.Id));
+            }
+        var actual = circles.SelectMany(c => c.Obj.GetComponent<EnterCounter>()!.Pairs).ToHashSet();
+        Assert.True(expected.Count > 300, "the field should be crowded enough to matter");
+        Assert.Equal(expected.OrderBy(p => p), actual.OrderBy(p => p));
+        Assert.Equal(expected.Count / 2, w.Physics.ContactCount);
+    }
+}
