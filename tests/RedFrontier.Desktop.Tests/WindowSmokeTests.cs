@@ -11,8 +11,18 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 {
     public NeedsXvfbFactAttribute()
     {
-        if (!WindowSmokeTests.XvfbRunPath().Any())
+        if (WindowSmokeTests.Tool("xvfb-run") == null)
             Skip = "xvfb-run is not installed, so no virtual X screen can be started (bash .ci/setup installs it).";
+    }
+}
+
+/// <summary>A test that needs a virtual X screen with a doubled display scale (set through xrdb).</summary>
+public sealed class NeedsXvfbAndXrdbFactAttribute : FactAttribute
+{
+    public NeedsXvfbAndXrdbFactAttribute()
+    {
+        if (WindowSmokeTests.Tool("xvfb-run") == null || WindowSmokeTests.Tool("xrdb") == null)
+            Skip = "xvfb-run or xrdb (Debian package x11-xserver-utils) is not installed, so no doubled display can be faked.";
     }
 }
 
@@ -26,24 +36,42 @@ public sealed class WindowSmokeTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    public static IEnumerable<string> XvfbRunPath() =>
+    public static string? Tool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xvfb-run")).Where(File.Exists).Take(1);
+            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     [NeedsXvfbFact]
     public void the_window_draws_the_opening_scene_and_saves_a_screenshot_of_its_size()
     {
         var shot = Path.Combine(_dir, "shot.png");
         var report = Path.Combine(_dir, "report.json");
-        var (code, output) = RunGame("--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
+        var (code, output) = RunGame("-screen 0 1024x1280x24", doubled: false, "--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
         Assert.True(code == 0, output);
-        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+        AssertDrawnFrame(shot, WindowHost.DefaultWidth, WindowHost.DefaultHeight, output);
 
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(RedFrontier.Desktop.Scenes.DesktopScenes.DefaultScene, doc.RootElement.GetProperty("scene").GetString());
+        Assert.False(doc.RootElement.GetProperty("headless").GetBoolean());
+    }
+
+    [NeedsXvfbAndXrdbFact]
+    public void on_a_doubled_display_the_window_has_twice_the_pixels_and_the_screenshot_all_of_them()
+    {
+        var shot = Path.Combine(_dir, "doubled.png");
+        var (code, output) = RunGame("-noreset -screen 0 1400x2400x24", doubled: true, "ArtSheet", "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
+        Assert.True(code == 0, output);
+        AssertDrawnFrame(shot, 2 * WindowHost.DefaultWidth, 2 * WindowHost.DefaultHeight, output);
+    }
+
+    private static void AssertDrawnFrame(string shot, int width, int height, string output)
+    {
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
         var image = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal(WindowHost.DefaultWidth, image.Width);
-            Assert.Equal(WindowHost.DefaultHeight, image.Height);
+            Assert.Equal(width, image.Width);
+            Assert.Equal(height, image.Height);
             // A drawn frame has many colours and no single colour covers nearly all of it.
             var counts = new Dictionary<uint, int>();
             for (int y = 0; y < image.Height; y += 3)
@@ -58,23 +86,26 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(counts.Values.Max() < total * 0.6, "one colour covers most of the screenshot");
         }
         finally { Raylib.UnloadImage(image); }
-
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
-        Assert.Equal(RedFrontier.Desktop.Scenes.DesktopScenes.DefaultScene, doc.RootElement.GetProperty("scene").GetString());
-        Assert.False(doc.RootElement.GetProperty("headless").GetBoolean());
     }
 
-    private static (int Code, string Output) RunGame(params string[] args)
+    /// <summary>
+    /// Runs the game under a virtual X screen. A doubled display is an X resource of 192 dots per
+    /// inch (what desktops set for a 200 % scale), loaded before the game starts; the server must
+    /// then not reset when that first client leaves.
+    /// </summary>
+    private static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll");
-        var psi = new ProcessStartInfo(XvfbRunPath().First())
+        var psi = new ProcessStartInfo(Tool("xvfb-run")!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1280x24", "dotnet", exe }.Concat(args)) psi.ArgumentList.Add(a);
+        var command = doubled
+            ? new[] { "sh", "-c", "printf 'Xft.dpi:\\t192\\n' | xrdb -nocpp -merge - && exec dotnet \"$@\"", "sh", exe }
+            : new[] { "dotnet", exe };
+        foreach (var a in new[] { "-a", "-s", screen }.Concat(command).Concat(args)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -112,9 +112,9 @@ public static class ArtPainter
         foreach (var unit in new[] { "FriendlyUnits/Character", "FriendlyUnits/Warrior2", "EnemyUnits/Enemy1", "EnemyUnits/Enemy2", "EnemyUnits/EnemySpecial" })
             foreach (var f in FacingNames)
                 for (int frame = 1; frame <= 2; frame++) list.Add($"Sprites/Units/{unit}{f}{frame}");
+        list.Add("Sprites/Vehicles/supplycar1");
         foreach (var v in new[] { "Car1", "car2", "supplycar" })
         {
-            list.Add($"Sprites/Vehicles/{v}1");
             foreach (var f in FacingNames)
                 for (int frame = 1; frame <= 2; frame++) list.Add($"Sprites/Vehicles/{v}{f.ToLowerInvariant()}{frame}");
         }
@@ -129,5 +129,6 @@ public static class ArtPainter
         return list;
     }
 
-    internal static readonly string[] FacingNames = ["Up", "Down", "Left", "Right", "UpLeft", "UpRight", "DownLeft", "DownRight"];
+    /// <summary>The eight facing words as they appear in sprite names.</summary>
+    public static IReadOnlyList<string> FacingNames { get; } = ["Up", "Down", "Left", "Right", "UpLeft", "UpRight", "DownLeft", "DownRight"];
 }

@@ -555,11 +555,7 @@ internal static class BuildingPainter
         var t = Team.Enemy;
         var pad = Polygon.Regular(64, 64, 54, 8, 22.5f);
         c.Fill(pad, Pal.Black.WithAlpha(0.22f));
-        for (int i = 0; i < 16; i++)
-        {
-            float a0 = i * 22.5f;
-            c.Fill(new Arc(64, 64, 48, 3, a0, a0 + 12), t.Trim.WithAlpha(0.55f));
-        }
+        c.Fill(new Arc(64, 64, 48, 3), EffectPainter.Dashes(64, 64, 16, 0.55f, t.Trim.WithAlpha(0.55f)));
         c.Stroke(Polygon.Regular(64, 64, 30, 8, 22.5f), 1.5f, t.Trim.WithAlpha(0.3f));
     }
 

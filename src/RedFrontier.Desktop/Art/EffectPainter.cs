@@ -166,9 +166,15 @@ internal static class EffectPainter
     {
         c.Fill(new Circle(128, 128, 124), Pal.White.WithAlpha(0.06f));
         c.Stroke(new Circle(128, 128, 124), 3, Pal.White.WithAlpha(0.75f));
-        for (int i = 0; i < 24; i++)
-            c.Fill(new Arc(128, 128, 116, 2, i * 15, i * 15 + 7), Pal.White.WithAlpha(0.35f));
+        c.Fill(new Arc(128, 128, 116, 2), Dashes(128, 128, 24, 0.5f, Pal.White.WithAlpha(0.35f)));
     }
+
+    /// <summary>A paint that is on for <paramref name="duty"/> of each of <paramref name="count"/> turns around a centre.</summary>
+    public static Paint Dashes(float cx, float cy, int count, float duty, System.Numerics.Vector4 color) => p =>
+    {
+        float a = (MathF.Atan2(p.Y - cy, p.X - cx) / (MathF.PI * 2) + 1) * count;
+        return a - MathF.Floor(a) < duty ? color : default;
+    };
 
     private static void SelectionRing(Canvas c)
     {

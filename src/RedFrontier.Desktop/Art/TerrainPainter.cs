@@ -12,8 +12,8 @@ internal static class TerrainPainter
     private static Ground Kind(string name) => name.ToLowerInvariant() switch
     {
         // the ground variants share one palette so that they mix on a map without a patchwork
-        "ground2" => new(Pal.Hex(0x94452A), Pal.Hex(0xBE7442), 21, 4, 0.9f, 0.05f),
-        "ground3" => new(Pal.Hex(0x88402A), Pal.Hex(0xB2683C), 33, 4, 1.2f, 0.06f),
+        "ground2" => new(Pal.Hex(0x8E4127), Pal.Hex(0xB86A3C), 21, 4, 0.9f, 0.05f),
+        "ground3" => new(Pal.Hex(0x8A3F26), Pal.Hex(0xB2663A), 33, 4, 1.1f, 0.06f),
         "sand" => new(Pal.Hex(0xC08048), Pal.Hex(0xE0AE72), 47, 2, 0.6f, 0.04f),
         _ => new(Pal.Hex(0x8E4127), Pal.Hex(0xB86A3C), 11, 4, 1.0f, 0.05f),
     };
@@ -40,7 +40,7 @@ internal static class TerrainPainter
         }
         Base(c, g, n == "sand", false);
         if (n == "ground3") Cracks(c);
- Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground3" ? 4 : 7, g.Low);
+        Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground2" ? 12 : n == "ground3" ? 4 : 7, g.Low);
         if (n == "crater") Crater(c, g);
     }
 

@@ -63,6 +63,7 @@ public static class GameLauncher
             }
 
             Dictionary<string, object?> report;
+            string? failure = null;
             if (window != null)
             {
                 var result = window.Run(settings);
@@ -70,11 +71,7 @@ public static class GameLauncher
                 report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
                 report["phaseMs"] = result.PhaseMs;
                 report["firstFrameSeconds"] = Math.Round(result.FirstFrameSeconds, 3);
-                if (result.ScreenshotError != null)
-                {
-                    error.WriteLine($"error: {result.ScreenshotError}");
-                    return ExitCodes.Failure;
-                }
+                failure = result.ScreenshotError;
             }
             else
             {
@@ -93,6 +90,11 @@ public static class GameLauncher
                     error.WriteLine($"error: cannot write the report {settings.Report}: {ex.Message}");
                     return ExitCodes.Failure;
                 }
+            }
+            if (failure != null)
+            {
+                error.WriteLine($"error: {failure}");
+                return ExitCodes.Failure;
             }
             return ExitCodes.Ok;
         }

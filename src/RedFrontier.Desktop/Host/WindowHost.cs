@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RedFrontier.Desktop.Rendering;
+using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 
 namespace RedFrontier.Desktop.Host;
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly World _world;
     private readonly ITextureSource _textures;
+    private readonly Func<IEnumerable<string>, Task>? _preload;
     private readonly FontCache _fonts;
     private readonly WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -35,7 +37,9 @@ public sealed class WindowHost : IDisposable
     private WindowHost(World world)
     {
         _world = world;
-        _textures = TextureSources.Create(world.Log);
+        var art = TextureSources.Create(world.Log);
+        _textures = art.Source;
+        _preload = art.Preload;
         _fonts = new FontCache(FontCache.DefaultFolder);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
@@ -66,7 +70,7 @@ public sealed class WindowHost : IDisposable
         FitToMonitor();
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
-        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
+        world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
         return new WindowHost(world);
     }
 
@@ -95,6 +99,7 @@ public sealed class WindowHost : IDisposable
 
     public WindowRunResult Run(RunSettings settings)
     {
+        PaintAhead();
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -137,6 +142,19 @@ public sealed class WindowHost : IDisposable
         var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
         if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+    }
+
+    // The sprites the opening scene shows are painted at once on every core, the rest of the
+    // game's sprites behind them while the game runs.
+    private void PaintAhead()
+    {
+        if (_preload == null) return;
+        try
+        {
+            _preload(TextureSources.InUse(_world)).Wait();
+            _ = _preload(SpriteCatalogue.All);
+        }
+        catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }
 
     private static double SinceProcessStart()
@@ -184,8 +202,6 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
         long t1 = Stopwatch.GetTimestamp();
-        // Where the platform draws into more pixels than the window has (macOS), fonts are made for those pixels.
-        _uiRenderer.DpiScale = MathF.Max(1, Raylib.GetRenderWidth() / MathF.Max(1, screen.X));
         _uiRenderer.Draw(_world, screen);
         if (phases == null) return;
         phases[1] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -211,8 +227,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginDrawing();
         Render();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadScreen();
         Raylib.EndDrawing();
         try
         {
@@ -221,6 +236,18 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// The frame drawn so far, read before the buffers swap. Not raylib's screen capture: that
+    /// multiplies the size by the monitor's scale, which this window (in real pixels) must not.
+    /// </summary>
+    private static unsafe Image ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        return new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()

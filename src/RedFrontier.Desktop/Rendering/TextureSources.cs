@@ -1,22 +1,33 @@
-using RedFrontier.Desktop.Scenes;
+using RedFrontier.Desktop.Art;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Desktop.Rendering;
+
+/// <summary>The window's art and, where it can, a way to paint sprites ahead of their first use.</summary>
+/// <param name="Preload">Starts painting the paths on worker threads (null when the art needs no painting).</param>
+public sealed record TextureChoice(ITextureSource Source, Func<IEnumerable<string>, Task>? Preload);
 
 /// <summary>Which art the window draws with.</summary>
 public static class TextureSources
 {
-    /// <summary>
-    /// Makes the window's texture source; call it once the window (and its GL context) is open.
-    /// The painted library replaces the stand-in here, and only here, painting every sprite the
-    /// game names on worker threads while the first scene is built:
-    /// <c>=> Preloaded(new Art.ArtLibrary { Logger = log.Info }, (art, paths) => art.StartPreload(paths));</c>
-    /// </summary>
-    public static ITextureSource Create(Log log) => new FallbackTextures();
-
-    private static T Preloaded<T>(T source, Action<T, IEnumerable<string>> preload) where T : ITextureSource
+    /// <summary>Makes the window's art, the painted library; call it once the window (and its GL context) is open.</summary>
+    public static TextureChoice Create(Log log)
     {
-        preload(source, SpriteCatalogue.All);
-        return source;
+        var art = new ArtLibrary { Logger = log.Info };
+        return new TextureChoice(art, art.StartPreload);
+    }
+
+    /// <summary>Every sprite the shown objects of the world draw now: what the first frame needs.</summary>
+    public static HashSet<string> InUse(World world)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var sr in world.FindAll<SpriteRenderer>()) if (sr.Sprite != null) paths.Add(sr.Sprite);
+        foreach (var img in world.FindAll<Image>()) if (img.Sprite != null) paths.Add(img.Sprite);
+        foreach (var map in world.FindAll<Tilemap>())
+            foreach (var (_, tile) in map.Tiles) if (tile.Sprite != null) paths.Add(tile.Sprite);
+        return paths;
     }
 }

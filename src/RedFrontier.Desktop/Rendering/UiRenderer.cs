@@ -32,7 +32,10 @@ public sealed class UiRenderer
         _fonts = fonts;
     }
 
-    /// <summary>Drawn pixels per window pixel: above 1 only where the platform draws finer than the window counts (fonts are made for the drawn pixels).</summary>
+    /// <summary>
+    /// Drawn pixels per window pixel (fonts are made for the drawn pixels). The window is opened in
+    /// real pixels, so this is 1; a host drawing into a finer framebuffer would set it.
+    /// </summary>
     public float DpiScale { get; set; } = 1;
 
     public int ElementsDrawn { get; private set; }

@@ -93,7 +93,7 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
-    /// <summary>Name of the mixer group ("MusicVol" or "FXVolume").</summary>
+    /// <summary>Name of the mixer group: the mixer parameter whose level it follows ("MusicVol", "FXVol").</summary>
     public string? MixerGroup { get; set; }
 
     public float Volume

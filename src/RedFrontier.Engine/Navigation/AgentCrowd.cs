@@ -13,9 +13,14 @@ internal sealed class AgentCrowd
     private const float Lookahead = 0.3f;
     /// <summary>Agents closer than their radii plus this count as touching for settling.</summary>
     private const float TouchSlack = 0.05f;
+    /// <summary>A settled agent starts again only when the crowd it touched is farther than its radii plus this.</summary>
+    private const float ReleaseSlack = 0.3f;
     /// <summary>Goals closer than the agents' radii plus this count as the same place.</summary>
     private const float SameGoalSlack = 0.5f;
     private const float ReplanInterval = 0.5f;
+    /// <summary>An agent whose remaining distance shrinks by less than this in <see cref="StuckSeconds"/> is stuck.</summary>
+    private const float StuckProgress = 0.1f;
+    private const float StuckSeconds = 1.5f;
 
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
@@ -69,11 +74,17 @@ internal sealed class AgentCrowd
             // Jostled a little after arriving: stay. Pushed well away: walk back.
             if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
             a.Arrived = false;
+            a.Returning = true;
+            a.ResetProgress();
         }
         var heading = NavAgent.Planar(a.SteeringTarget) - here;
         if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
         var goal = a.PlannedEnd;
         float myGoalDist = Vector2.Distance(here, goal);
+        float remaining = a.RemainingFrom(here);
+        if (remaining < a.BestRemaining - StuckProgress) { a.BestRemaining = remaining; a.StuckTime = 0; }
+        else a.StuckTime += dt;
+        bool stuck = a.StuckTime > StuckSeconds;
 
         float factor = 1f;
         var side = Vector2.Zero;
@@ -87,14 +98,17 @@ internal sealed class AgentCrowd
             float touch = a.Radius + b.Radius;
             // Reached the crowd at the goal: stop at its edge instead of stacking. The crowd is whoever
             // already rests there, or, within a body width of the goal, whoever got there as early;
-            // an agent standing on its goal and jostled by the crowd counts as there.
-            if (dist < touch + TouchSlack
+            // an agent standing on its goal and jostled by the crowd, or one that has got no nearer for
+            // a while right beside the crowd, counts as there.
+            // Once settled, a shove of a few centimetres does not start the agent again.
+            if (dist < touch + (a.Settled ? ReleaseSlack : stuck ? Lookahead : TouchSlack)
                 && (Vector2.Distance(_pos[j], goal) <= myGoalDist + 0.01f && (b.IsAtRest || myGoalDist <= touch + TouchSlack)
-                    || myGoalDist <= a.Radius && b.IsAtRest)
+                    || (myGoalDist <= a.Radius || stuck) && b.IsAtRest)
                 && Vector2.Distance(b.HasPath ? b.PlannedEnd : _pos[j], goal) <= touch + SameGoalSlack)
                 settle = true;
-            // Give way to a more important agent (or one that cannot move) just ahead: slow down and step aside.
-            if ((b.AvoidancePriority < a.AvoidancePriority || b.IsStopped) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
+            // Give way to a more important agent on the move (or one that cannot move) just ahead:
+            // slow down and step aside. Resting agents make room instead.
+            if ((b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || SameGoal(a, b))) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
             {
                 factor = MathF.Min(factor, 0.5f);
                 float cross = heading.X * d.Y - heading.Y * d.X;
@@ -111,8 +125,16 @@ internal sealed class AgentCrowd
         a.Settled = false;
 
         var next = a.Follow(dt, factor);
-        if (side != Vector2.Zero) next += Vector2.Normalize(side) * (a.Speed * 0.5f * dt);
         var p = Constrain(data, here, next, out bool blocked);
+        // The step aside slides along walls but is no reason to look for another way; against a
+        // wall on that side, pass on the other.
+        if (side != Vector2.Zero)
+        {
+            var aside = Vector2.Normalize(side) * (a.Speed * 0.5f * dt);
+            var q = Constrain(data, p, p + aside, out bool walled);
+            if (walled) q = Constrain(data, p, p - aside, out _);
+            p = q;
+        }
         a.SetPlanar(p);
         _pos[i] = p;
         if (blocked && a.ReplanCooldown <= 0)
@@ -132,9 +154,7 @@ internal sealed class AgentCrowd
         foreach (int j in _near)
         {
             var b = agents[j];
-            float weight = b.IsStopped ? 1f
-                : b.AvoidancePriority < a.AvoidancePriority ? 1f
-                : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
+            float weight = Yield(a, b);
             if (weight == 0) continue;
             var d = _pos[i] - _pos[j];
             float dist = d.Length();
@@ -155,6 +175,26 @@ internal sealed class AgentCrowd
         float len = push.Length();
         return len > limit ? push * (limit / len) : push;
     }
+
+    /// <summary>
+    /// How much of an overlap <paramref name="a"/> takes when pressed by <paramref name="b"/>: all of it
+    /// against a stopped agent, none when stopped itself; an agent resting at its goal (or walking
+    /// back to it) makes room for
+    /// passing through on the move (one heading for the same place joins the crowd by priority);
+    /// otherwise the less important one (higher number) moves, equals share.
+    /// </summary>
+    private static float Yield(NavAgent a, NavAgent b)
+    {
+        if (b.IsStopped) return 1f;
+        bool aRests = a.GivesWay, bRests = b.GivesWay;
+        if (aRests != bRests && !SameGoal(a, b)) return aRests ? 1f : 0f;
+        return b.AvoidancePriority < a.AvoidancePriority ? 1f
+            : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
+    }
+
+    private static bool SameGoal(NavAgent a, NavAgent b) =>
+        Vector2.Distance(a.HasPath ? a.PlannedEnd : a.PlanarPosition, b.HasPath ? b.PlannedEnd : b.PlanarPosition)
+        <= a.Radius + b.Radius + SameGoalSlack;
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)

@@ -27,6 +27,11 @@ public sealed class NavAgent : Behaviour
     internal float CurrentSpeed;
     internal bool Arrived;
     internal bool Settled;
+    /// <summary>Walking back to its goal after being pushed away from it: gives way like a resting agent.</summary>
+    internal bool Returning;
+    /// <summary>Least remaining distance seen on this path, and game seconds since it last shrank.</summary>
+    internal float BestRemaining = float.MaxValue;
+    internal float StuckTime;
     internal float ReplanCooldown;
 
     /// <summary>Top speed in world units per second.</summary>
@@ -99,6 +104,16 @@ public sealed class NavAgent : Behaviour
     /// <summary>Whether the agent is at rest at the end of its path (or crowded out just before it).</summary>
     public bool IsAtRest => !_hasPath || Arrived || Settled || _isStopped;
 
+    /// <summary>Starts the watch for being stuck afresh (a new destination, or a walk back to it).</summary>
+    internal void ResetProgress()
+    {
+        BestRemaining = float.MaxValue;
+        StuckTime = 0;
+    }
+
+    /// <summary>At rest, or only walking back to where it rested: others on the move pass first.</summary>
+    internal bool GivesWay => IsAtRest || Returning;
+
     /// <summary>Plans a path to <paramref name="target"/> and follows it; false when none can be planned now.</summary>
     public bool SetDestination(Vector3 target)
     {
@@ -111,6 +126,7 @@ public sealed class NavAgent : Behaviour
         }
         _hasDestination = true;
         _destination = target;
+        ResetProgress();
         if (_hasPath && _planVersion == nav.SurfaceVersion && TryMoveEnd(target)) return true;
         return Plan();
     }
@@ -132,6 +148,7 @@ public sealed class NavAgent : Behaviour
         _destination = _plannedTarget = path.Corners[^1];
         _needsPlan = false;
         _planVersion = World.Navigation.SurfaceVersion;
+        ResetProgress();
         Accept();
         return true;
     }
@@ -144,7 +161,7 @@ public sealed class NavAgent : Behaviour
         _hasPath = false;
         _hasDestination = false;
         _needsPlan = false;
-        Arrived = Settled = false;
+        Arrived = Settled = Returning = false;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0;
     }
@@ -223,7 +240,7 @@ public sealed class NavAgent : Behaviour
     private void Accept()
     {
         _hasPath = true;
-        Arrived = Settled = false;
+        Arrived = Settled = Returning = false;
         var pos = Planar(Transform.Position);
         _corner = _path.Corners.Count > 1 && Vector2.DistanceSquared(pos, Planar(_path.Corners[0])) < 1e-6f ? 1 : 0;
         ComputeTail();
@@ -244,6 +261,8 @@ public sealed class NavAgent : Behaviour
     internal Vector2 PlannedEnd => _hasPath ? Planar(_path.Corners[^1]) : Planar(Transform.Position);
 
     internal bool HasDestination => _hasDestination;
+
+    internal Vector2 PlanarPosition => Planar(Transform.Position);
 
     internal Vector2 PlanarDestination => Planar(_hasDestination ? _destination : Transform.Position);
 
@@ -278,6 +297,11 @@ public sealed class NavAgent : Behaviour
 
         var dir = Vector2.Zero;
         int last = _path.Corners.Count - 1;
+        // Close to a corner (or nudged aside at it) with the next one in plain sight: carry on to
+        // the next instead of stepping back onto it, which another agent may be standing on.
+        if (_corner < last && Vector2.DistanceSquared(pos, Planar(_path.Corners[_corner])) < 16 * Radius * Radius
+            && World.Navigation.Surface?.Data is { } data && data.LineOfSightWorld(pos, Planar(_path.Corners[_corner + 1])))
+            _corner++;
         while (step > 0)
         {
             var c = Planar(_path.Corners[_corner]);
@@ -311,7 +335,7 @@ public sealed class NavAgent : Behaviour
     {
         Velocity = Vector3.Zero;
         CurrentSpeed = 0;
-        if (arrived) Arrived = true;
+        if (arrived) { Arrived = true; Returning = false; }
     }
 
     internal void SetPlanar(Vector2 p)

@@ -21,8 +21,13 @@ public sealed class NavSurface : Component
     /// <summary>Cells with a tile here can be walked on; null means every cell of <see cref="Bounds"/>.</summary>
     public Tilemap? Walkable { get; set; }
 
-    /// <summary>Cells with a tile here cannot (rocks, water, cliffs).</summary>
+    /// <summary>
+    /// Cells with a tile here cannot (rocks, water, cliffs). When null, a tile map named
+    /// "Unwalkable" directly under the grid is used, if there is one.
+    /// </summary>
     public Tilemap? Unwalkable { get; set; }
+
+    public const string UnwalkableMapName = "Unwalkable";
 
     /// <summary>The cells the surface may cover; empty means the walkable map's used cells.</summary>
     public CellBounds Bounds { get; set; } = CellBounds.Empty;
@@ -63,6 +68,8 @@ public sealed class NavSurface : Component
         var origin3 = grid?.Origin ?? Vector3.Zero;
         var origin = new Vector2(origin3.X, origin3.Y);
 
+        var unwalkable = Unwalkable ?? grid?.Transform.Find(UnwalkableMapName)?.GameObject.GetComponent<Tilemap>();
+
         var bounds = Bounds;
         if (bounds.IsEmpty && Walkable != null) bounds = CellBounds.Of(Walkable);
         if (bounds.IsEmpty)
@@ -73,22 +80,13 @@ public sealed class NavSurface : Component
             for (int x = 0; x < data.Width; x++)
             {
                 var c = new Cell(bounds.Min.X + x, bounds.Min.Y + y);
-                bool open = (Walkable == null || Walkable.HasTile(c)) && !(Unwalkable?.HasTile(c) ?? false);
+                bool open = (Walkable == null || Walkable.HasTile(c)) && !(unwalkable?.HasTile(c) ?? false);
                 data.SetOpen(data.Index(x, y), open);
             }
         ApplyModifiers(data);
         data.Finish();
 
-        var previous = _data;
-        if (previous != null)
-        {
-            data.UseFlowFields = previous.UseFlowFields;
-            data.FlowFieldThreshold = previous.FlowFieldThreshold;
-        }
-        else
-        {
-            data.UseFlowFields = World.Navigation.UseFlowFields;
-        }
+        data.UseFlowFields = World.Navigation.UseFlowFields;
         _data = data;
         BuiltBounds = bounds;
         Version++;

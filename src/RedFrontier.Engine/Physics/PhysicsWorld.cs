@@ -58,6 +58,22 @@ public sealed class PhysicsWorld : IWorldSystem
     public PhysicsWorld(World world) => _world = world;
 
     /// <summary>
+    /// Stops (or restarts) contacts between colliders on two layers, both ways. Queries are not
+    /// affected. Pairs already touching end with a leave on the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
+        var ignored = _grid.IgnoredLayers;
+        if (ignore) { ignored[layerA] |= 1 << layerB; ignored[layerB] |= 1 << layerA; }
+        else { ignored[layerA] &= ~(1 << layerB); ignored[layerB] &= ~(1 << layerA); }
+    }
+
+    /// <summary>Whether contacts between the two layers are switched off.</summary>
+    public bool IsLayerCollisionIgnored(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (_grid.IgnoredLayers[layerA] & (1 << layerB)) != 0;
+
+    /// <summary>
     /// Cell size of the broad-phase grid in world units; 0 (the default) picks one from the
     /// colliders' sizes on every step.
     /// </summary>

@@ -149,10 +149,15 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Per layer, the layers it does not pair with (bit k set = ignores layer k).</summary>
+    public readonly int[] IgnoredLayers = new int[32];
+
     private bool Pairable(int i, int j)
     {
         var a = _cols[i]; var b = _cols[j];
-        return (a.IsTrigger || b.IsTrigger) && a.GameObject != b.GameObject;
+        if (!(a.IsTrigger || b.IsTrigger) || a.GameObject == b.GameObject) return false;
+        int la = a.Layer & 31, lb = b.Layer & 31;
+        return (IgnoredLayers[la] & (1 << lb)) == 0;
     }
 
     private void Emit(int i, int j)

@@ -79,7 +79,7 @@ public static class BattleTemplates
         var g = Sprite(w, "HeadQuarter", "Sprites/Buildings/headquarter1", new Vector2(1.5f, 1.5f), BuildingOrder);
         g.Tag = "Friendly_Building_HeadQuarter";
         BattleColliders.AddBox(g, new Vector2(1f, 1f));
-        g.AddComponent<AudioSource>().MixerGroup = "FXVolume";
+        g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var hq = g.AddComponent<Headquarters>();
         hq.destroyedAudio = w.Audio.Clip("Sounds/destroyed");
         hq.buttonAudio = w.Audio.Clip("Sounds/click");
@@ -101,15 +101,24 @@ public static class BattleTemplates
     {
         t.Register(path, w =>
         {
-            var g = Sprite(w, name, sprite, BuildingSize, BuildingOrder);
-            g.Tag = tag;
-            BattleColliders.AddBox(g, new Vector2(1f, 1f));
+            var g = Building(w, name, sprite, tag);
             g.AddComponent<PlainBuilding>();
             return g;
         });
     }
 
-    private static GameObject Sprite(World w, string name, string sprite, Vector2 size, int order)
+    /// <summary>A player building's object: its picture, a box that takes taps and shots, and a sound source.</summary>
+    public static GameObject Building(World w, string name, string sprite, string tag)
+    {
+        var g = Sprite(w, name, sprite, BuildingSize, BuildingOrder);
+        g.Tag = tag;
+        BattleColliders.AddBox(g, new Vector2(1f, 1f));
+        g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
+        return g;
+    }
+
+    /// <summary>An object with a sprite of a world size on a sorting order.</summary>
+    public static GameObject Sprite(World w, string name, string sprite, Vector2 size, int order)
     {
         var g = new GameObject(w, name);
         var sr = g.AddComponent<SpriteRenderer>();

@@ -41,7 +41,7 @@ public static class BattleUi
         root.AddComponent<Canvas>().SortOrder = 10;
         var slide = root.AddComponent<AudioSource>();
         slide.Clip = w.Audio.Clip("Sounds/slide");
-        slide.MixerGroup = "FXVolume";
+        slide.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var hub = root.AddComponent<ScriptBuildMenu>();
         hub.ButtonAudio = w.Audio.Clip("Sounds/click");
         hub.ButtonErrorAudio = w.Audio.Clip("Sounds/error");

@@ -48,17 +48,9 @@ public sealed class Headquarters : Behaviour
     {
         strength = 400;
         upgraded1 = upgraded2 = upgraded3 = false;
-        if (Find("InGameSoundManager")?.GetComponent<AudioSource>() is { } source) audioSource = source;
-        audioSource ??= GetComponent<AudioSource>();
+        audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         if (Find("InGameMenu") is { } menu) inGameMenu = menu;
-        var (g, map) = Occupancy.Find(this);
-        grid = g;
-        occupied = map;
-        if (grid != null)
-        {
-            var cell = Occupancy.Snap(Transform, grid);
-            Occupancy.Mark(occupied, cell, replace ?? Hub?.replaceTile);
-        }
+        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
         theTurretObj?.SetActive(false);
         TurretCheck();
     }
@@ -164,11 +156,7 @@ public sealed class Headquarters : Behaviour
     /// <summary>Enemy shots cost strength; at zero the headquarters falls and the battle is lost.</summary>
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet")) return;
-        strength -= ComponentFields.GetFloat(shot, "damage") ?? 0;
-        Remove(shot);
-        if (strength > 0) return;
+        if (!BuildingParts.TakeShot(this, other, ref strength)) return;
         Play(destroyedAudio);
         Remove(GameObject);
         Hub?.LoseButton();
@@ -176,12 +164,7 @@ public sealed class Headquarters : Behaviour
 
     protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
 
-    private void Play(AudioClip? clip)
-    {
-        if (!Component.Exists(audioSource) || !audioSource!.IsActiveAndEnabled) return;
-        audioSource.Clip = clip;
-        audioSource.Play();
-    }
+    private void Play(AudioClip? clip) => BuildingParts.Play(audioSource, clip);
 }
 
 /// <summary>

@@ -39,7 +39,7 @@ public static class BattleScene
         var camera = new GameObject(w, "Main Camera") { Tag = Camera.MainTag };
         camera.Transform.Position = new Vector3(s.CameraPosition, s.CameraMin.Z);
         camera.AddComponent<Camera>().OrthographicSize = s.CameraSize;
-        camera.AddComponent<AudioSource>().MixerGroup = "FXVolume";
+        camera.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var pan = camera.AddComponent<cameradrag>();
         pan.speed = s.CameraSpeed;
         pan.bounds = true;
@@ -87,7 +87,7 @@ public static class BattleScene
 
         var sound = new GameObject(w, "InGameSoundManager");
         var source = sound.AddComponent<AudioSource>();
-        source.MixerGroup = "FXVolume";
+        source.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
 
         var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
         var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 0.35f) };

@@ -3,6 +3,7 @@ using RedFrontier.Game.Battle;
 using RedFrontier.Game.Battle.Economy;
 using RedFrontier.Game.Battle.Navigation;
 using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Physics;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
@@ -21,6 +22,9 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        // Range circles all sit on the layer taps leave out; they only ever look for bodies, so
+        // circle-to-circle contacts (most of the pairs in a big battle) are not computed at all.
+        world.Physics.IgnoreLayerCollision(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.IgnoreRaycastLayer);
         DemoScene.Register(world);
         BattleContent.Register(world);
         NavigationContent.Register(world);

@@ -9,7 +9,7 @@ namespace RedFrontier.Game.Production;
 
 /// <summary>
 /// The drill ground "ArmyDrill": a small battle map with a barracks, a vehicle factory and an
-/// airfield, and two enemy buildings to shoot at. A drill sergeant plays the army by itself:
+/// airfield, and two enemy buildings with a few soldiers on guard. A drill sergeant plays the army by itself:
 /// it trains a mixed company, marches it across the map in formation and sends it onto the
 /// enemy buildings. For watching the army at work in the window and for measuring it.
 /// </summary>
@@ -47,6 +47,9 @@ public static class ArmyDrill
             { "template": "Buildings/Airfield", "name": "Airfield", "cell": [10, 6] },
             { "template": "Enemy/EnemyBuilding", "name": "Target West", "cell": [5, 23] },
             { "template": "Enemy/EnemyBuilding", "name": "Target East", "cell": [14, 23] },
+            { "template": "Enemy/AIEnemyUnit1", "cell": [4, 21] },
+            { "template": "Enemy/AIEnemyUnit1", "cell": [7, 21] },
+            { "template": "Enemy/AIEnemyUnit2", "cell": [15, 21] },
             { "template": "Random/DrillSergeant", "name": "DrillSergeant", "position": [0, 0] }
           ]
         }

@@ -18,7 +18,7 @@ namespace RedFrontier.Game.Units;
 /// selection) and a drag draws a rectangle that adds every unit inside it; a rectangle that
 /// picked anybody switches to order mode. There a short tap (under 0.15 s, moved less than a
 /// tenth of the screen) orders the selection: onto the enemy building or unit tapped, or to the
-/// point tapped, in rows of √n columns.
+/// point tapped, in rows of √n columns. Taps on the interface give no order.
 /// </remarks>
 public sealed class ClickFixed : Behaviour
 {
@@ -90,8 +90,9 @@ public sealed class ClickFixed : Behaviour
         if (release && dragUsed)
         {
             mousePos2 = ViewportPointer(cam);
+            // A tap on the interface (the top bar, a panel) orders nobody to the ground beneath it.
             if ((float)World.Time.Time - clickStart < TapTime
-                && Vector3.Distance(mousePos1, mousePos2) < TapSlop && openScript)
+                && Vector3.Distance(mousePos1, mousePos2) < TapSlop && openScript && !World.Ui.IsPointerOverUI())
                 OrderAt(cam.ScreenToWorld(input.PointerPosition));
         }
         if (press && !dragUsed && openScript)

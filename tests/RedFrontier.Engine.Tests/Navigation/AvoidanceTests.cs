@@ -102,4 +102,41 @@ public class AvoidanceTests
         Assert.True(closest > 0.3f, $"walked through the stopped agent ({closest})");
         Assert.True(Vector3.Distance(walker.Transform.Position, NavMap.At(18, 3)) < 0.6f);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(13)]
+    [InlineData(19)]
+    public void crowds_crossing_rocky_ground_never_leave_the_surface_and_all_come_to_rest(int seed)
+    {
+        var rnd = new Random(seed);
+        var rows = Enumerable.Range(0, 24).Select(_ =>
+            new string(Enumerable.Range(0, 40).Select(_ => rnd.NextDouble() < 0.2 ? '#' : '.').ToArray())).ToArray();
+        using var map = new NavMap(rows).Build();
+        Vector3 Free()
+        {
+            while (true)
+            {
+                var p = NavMap.At(rnd.Next(40), rnd.Next(24));
+                if (map.Nav.IsWalkable(p)) return p;
+            }
+        }
+        var goals = new[] { Free(), Free(), Free() };
+        var agents = Enumerable.Range(0, 40).Select(i =>
+        {
+            var a = map.Agent(Free(), priority: rnd.Next(1, 100));
+            a.SetDestination(goals[i % 3]);
+            return a;
+        }).ToList();
+
+        for (int f = 0; f < 1800; f++)
+        {
+            map.Step();
+            foreach (var a in agents) Assert.True(map.Nav.IsWalkable(a.Transform.Position), $"frame {f}: {a.Transform.Position}");
+        }
+        var moving = agents.Where(a => !(a.IsAtRest && a.Velocity == Vector3.Zero))
+            .Select(a => $"priority {a.AvoidancePriority} at {a.Transform.Position} for {a.Destination}").ToList();
+        Assert.True(moving.Count == 0, "still moving: " + string.Join("; ", moving));
+    }
 }

@@ -166,12 +166,14 @@ public class PathSearchTests
     [Fact]
     public void bounds_clip_the_surface_and_without_a_walkable_map_every_cell_inside_them_counts()
     {
-        using var map = new NavMap("..........");
+        using var map = new NavMap("....#.....");
         map.Surface.Walkable = null;
+        map.Surface.Unwalkable = null; // found by name under the grid
         map.Surface.Bounds = CellBounds.FromCorners(0, 0, 5, 3);
         map.Build();
 
-        Assert.Equal(24, map.Surface.WalkableCellCount);
+        Assert.Equal(23, map.Surface.WalkableCellCount);
+        Assert.False(map.Nav.IsWalkable(NavMap.At(4, 0)));
         Assert.True(map.Nav.IsWalkable(NavMap.At(5, 3)));
         Assert.False(map.Nav.IsWalkable(NavMap.At(6, 0)));
     }
@@ -206,5 +208,30 @@ public class PathSearchTests
             }
         Assert.True(shared.Surface.Stats.FieldPaths > 0);
         Assert.Equal(0, single.Surface.Stats.FieldPaths);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void on_rocky_ground_every_path_stays_on_the_surface_and_ends_at_the_goal_when_complete(int seed)
+    {
+        var rnd = new Random(seed);
+        var rows = Enumerable.Range(0, 24).Select(_ =>
+            new string(Enumerable.Range(0, 40).Select(_ => rnd.NextDouble() < 0.25 ? '#' : rnd.NextDouble() < 0.05 ? '2' : '.').ToArray())).ToArray();
+        using var map = new NavMap(rows);
+        map.Surface.AreaCosts["PathAvoidance2"] = 4f;
+        map.Build();
+
+        for (int i = 0; i < 60; i++)
+        {
+            var from = new Vector3(rnd.NextSingle() * 20, rnd.NextSingle() * 12, 0);
+            var to = new Vector3(rnd.NextSingle() * 20, rnd.NextSingle() * 12, 0);
+            var path = map.Path(from, to);
+            Assert.NotEqual(NavPathStatus.Invalid, path.Status);
+            Assert.True(map.StaysOnSurface(path), $"seed {seed}, query {i}: {string.Join(" ", path.Corners)}");
+            if (path.Status == NavPathStatus.Complete && map.Nav.IsWalkable(to))
+                Assert.Equal(to, path.Corners[^1]);
+        }
     }
 }

@@ -272,3 +272,26 @@ public class TriggerTests
         Assert.Single(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
 }
+
+public class LayerCollisionTests
+{
+    [Fact]
+    public void Ignored_layer_pairs_make_no_contact_while_other_layers_still_do_and_switching_off_ends_a_contact()
+    {
+        using var f = new PhysicsFixture();
+        var circleA = f.Circle("RangeA", 0, 0);
+        var circleB = f.Circle("RangeB", 0.5f, 0);
+        var unit = f.Circle("Unit", 0.2f, 0.2f);
+        circleA.Layer = circleB.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        Assert.Contains("RangeA enter RangeB", f.Step());
+
+        f.World.Physics.IgnoreLayerCollision(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.IgnoreRaycastLayer);
+        var events = f.Step();
+        Assert.Contains("RangeA exit RangeB", events);
+        Assert.Contains("RangeA stay Unit", events);
+        Assert.DoesNotContain(f.Step(), e => e.Contains("RangeA") && e.Contains("RangeB"));
+        Assert.True(f.World.Physics.IsLayerCollisionIgnored(2, 2));
+        Assert.False(f.World.Physics.IsLayerCollisionIgnored(2, 0));
+        Assert.Same(unit, f.World.Physics.OverlapPoint(new System.Numerics.Vector2(0.2f, 0.2f))?.GameObject);
+    }
+}

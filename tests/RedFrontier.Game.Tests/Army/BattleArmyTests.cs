@@ -54,3 +54,30 @@ public sealed class BattleArmyTests
                 Assert.True(Vector3.Distance(units[i].Transform.Position, units[j].Transform.Position) >= 0.08f);
     }
 }
+
+public sealed class ArmyAgainstEnemyTests
+{
+    [Fact]
+    public void a_squad_ordered_onto_an_enemy_soldier_kills_it_and_takes_fire_back()
+    {
+        using var s = new ArmyScene();
+        var squad = Enumerable.Range(0, 4).Select(i => s.Unit(ArmyTemplates.Unit1, new Vector3(-1 + 0.3f * i, -1, 0))).ToList();
+        var enemy = s.World.Templates.Spawn(Game.EnemyAi.EnemyTemplates.Unit1, new Vector3(0, 2.6f, 0));
+        s.Game.Step();
+        int killed = s.Hub.UnitsKilled;
+        float health = squad.Sum(u => u.health);
+
+        s.Hub.selectBox();
+        s.Game.Seconds(0.2);
+        s.Game.DragScreen(s.Game.ScreenOf(new Vector3(-1.5f, -1.5f, 0)), s.Game.ScreenOf(new Vector3(0.5f, -0.5f, 0)));
+        s.Game.TapWorld(enemy.Transform.Position + new Vector3(0, 0.1f, 0));
+        Assert.All(squad, u => Assert.Equal(enemy, u.target));
+
+        Assert.True(s.Game.StepUntil(() => !GameObject.Exists(enemy), 20));
+        Assert.Equal(killed + 1, s.Hub.UnitsKilled);
+        s.Game.Step();
+        var standing = squad.Where(u => GameObject.Exists(u.GameObject)).ToList();
+        Assert.All(standing, u => Assert.Null(u.target));
+        Assert.True(standing.Sum(u => u.health) < health, "the enemy soldier fired back");
+    }
+}

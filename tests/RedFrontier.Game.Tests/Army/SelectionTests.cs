@@ -110,6 +110,18 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void a_tap_on_the_interface_in_order_mode_orders_nobody()
+    {
+        using var s = new ArmyScene();
+        var units = Squad(s, 2);
+        BoxSelect(s, new Vector3(-1.5f, -0.5f, 0), new Vector3(0.2f, 0.5f, 0));
+        var before = units.Select(u => u.endtarget).ToArray();
+        s.Game.TapButton("CancelSelectButton");
+        Assert.Equal(before, units.Select(u => u.endtarget));
+        Assert.Equal(0, s.CountNamed("pointSelect(Clone)"));
+    }
+
+    [Fact]
     public void a_tap_on_an_enemy_building_or_unit_makes_it_the_target()
     {
         using var s = new ArmyScene();
@@ -196,5 +208,26 @@ public sealed class SelectionTests
         Assert.Equal("Buildings/GatheringPlace", s.Hub.buildingPath);
         Assert.NotNull(s.World.Find("drag"));
         Assert.False(s.Occupied.HasTile(new Engine.Grid.Cell(3, 3)));
+
+        s.Hub.CancelBuildButton();
+        s.Game.Step();
+        Assert.Null(s.World.Find("GatheringPlace"));
+        Assert.Null(s.World.Find("drag"));
+    }
+
+    [Fact]
+    public void a_tap_on_an_own_building_in_order_mode_ends_the_mode_without_an_order()
+    {
+        using var s = new ArmyScene();
+        var units = Squad(s, 2);
+        var b = s.Add<BarracksScript>(ArmyTemplates.Barracks, new Vector3(2, 2.5f, 0));
+        BoxSelect(s, new Vector3(-1.5f, -0.5f, 0), new Vector3(0.2f, 0.5f, 0));
+        Assert.True(s.Selection.dragUsed);
+        var before = units.Select(u => u.endtarget).ToArray();
+        s.Game.TapWorld(b.Transform.Position);
+        Assert.Equal(before, units.Select(u => u.endtarget));
+        Assert.False(s.Selection.dragUsed);
+        Assert.Empty(s.Selection.selectedObjects);
+        Assert.Equal("Barracks", s.Hub.buildingInfoNameText!.Content);
     }
 }

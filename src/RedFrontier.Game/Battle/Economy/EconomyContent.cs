@@ -2,7 +2,6 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
-using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 
 namespace RedFrontier.Game.Battle.Economy;
@@ -105,10 +104,9 @@ public static class EconomyContent
         // The gun and its reach circle are the first child.
         var gun = Sprite(w, "Gun", "Sprites/Effects/rangecircle", new Vector2(2 * range, 2 * range), BuildingOrder - 1);
         gun.Tag = "friendlyBuildingNavigator";
-        // Taps go through the reach circle to the building.
-        gun.Layer = PhysicsWorld.IgnoreRaycastLayer;
         gun.Transform.SetParent(g.Transform, false);
-        gun.AddComponent<CircleCollider2D>().Radius = range;
+        // On the layer taps leave out, so a tap goes through the reach circle to the building.
+        BattleColliders.AddCircle(gun, range);
         var fire = gun.AddComponent<TurretFireScript>();
         fire.WeaponType = "Bullet";
         fire.range = range;
@@ -124,23 +122,7 @@ public static class EconomyContent
         return g;
     }
 
-    /// <summary>A player building: its picture, a box that takes taps and shots, and a sound source.</summary>
-    private static GameObject Building(World w, string name, string sprite, string tag)
-    {
-        var g = Sprite(w, name, sprite, BuildingSize, BuildingOrder);
-        g.Tag = tag;
-        g.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
-        g.AddComponent<AudioSource>().MixerGroup = "FXVol";
-        return g;
-    }
+    private static GameObject Building(World w, string name, string sprite, string tag) => BattleTemplates.Building(w, name, sprite, tag);
 
-    private static GameObject Sprite(World w, string name, string sprite, Vector2 size, int order)
-    {
-        var g = new GameObject(w, name);
-        var sr = g.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.SortingOrder = order;
-        return g;
-    }
+    private static GameObject Sprite(World w, string name, string sprite, Vector2 size, int order) => BattleTemplates.Sprite(w, name, sprite, size, order);
 }

@@ -49,14 +49,10 @@ public sealed class MaterialCollectorScript : Behaviour
         }
         if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         strength = 400;
-        if (Find("InGameSoundManager")?.GetComponent<AudioSource>() is { } source) audioSource = source;
-        audioSource ??= GetComponent<AudioSource>();
+        audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         upgraded1 = upgraded2 = false;
         animator ??= GetComponent<Animator>();
-        var (g, map) = Occupancy.Find(this);
-        grid = g;
-        occupied = map;
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace ?? Hub?.replaceTile);
+        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
         ExtraCarUpgrade();
     }
 
@@ -77,7 +73,7 @@ public sealed class MaterialCollectorScript : Behaviour
 
     protected override void OnPointerTap()
     {
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
         switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
         {
             case TapOutcome.OpenPanel:
@@ -172,13 +168,13 @@ public sealed class MaterialCollectorScript : Behaviour
         hub.money -= Upgrades[k].Price;
         hub.WriteMoney();
         BuildingTap.ClearUpgradeButton(hub);
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
     }
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!PlayerBuildingParts.TakeShot(this, other, ref strength)) return;
-        PlayerBuildingParts.Play(audioSource, destroyedAudio);
+        if (!BuildingParts.TakeShot(this, other, ref strength)) return;
+        BuildingParts.Play(audioSource, destroyedAudio);
         Remove(GameObject);
     }
 

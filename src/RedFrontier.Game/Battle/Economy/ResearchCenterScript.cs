@@ -41,12 +41,8 @@ public sealed class ResearchCenterScript : Behaviour
     {
         inGameMenu = Find("InGameMenu");
         CopyFlags();
-        if (Find("InGameSoundManager")?.GetComponent<AudioSource>() is { } source) audioSource = source;
-        audioSource ??= GetComponent<AudioSource>();
-        var (g, map) = Occupancy.Find(this);
-        grid = g;
-        occupied = map;
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace ?? Hub?.replaceTile);
+        audioSource = BuildingParts.SoundSource(this) ?? audioSource;
+        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
     }
 
     private void CopyFlags()
@@ -78,7 +74,7 @@ public sealed class ResearchCenterScript : Behaviour
     {
         var hub = Hub;
         if (hub == null) return;
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
         BuildingTap.ShowPanel(this, hub, OpenSlide);
         buildingInfo();
         BuildingTap.BindInfo(hub, buildingInfo, Picture);
@@ -113,7 +109,7 @@ public sealed class ResearchCenterScript : Behaviour
         if (hub == null) return;
         BuildingTap.WriteInfo(hub, Researches[k].Title, BattleFormat.Money(Price(hub, k)), Researches[k].Description);
         BuildingTap.OfferOnUpgradeButton(hub, "Research", buy);
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
     }
 
     private void Buy(int k)
@@ -133,13 +129,13 @@ public sealed class ResearchCenterScript : Behaviour
         hub.money -= price;
         hub.WriteMoney();
         BuildingTap.ClearUpgradeButton(hub);
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
     }
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!PlayerBuildingParts.TakeShot(this, other, ref strength)) return;
-        PlayerBuildingParts.Play(audioSource, destroyedAudio);
+        if (!BuildingParts.TakeShot(this, other, ref strength)) return;
+        BuildingParts.Play(audioSource, destroyedAudio);
         Remove(GameObject);
     }
 

@@ -38,12 +38,8 @@ public sealed class TurretScript : Behaviour
     protected override void Start()
     {
         inGameMenu = Find("InGameMenu");
-        if (Find("InGameSoundManager")?.GetComponent<AudioSource>() is { } source) audioSource = source;
-        audioSource ??= GetComponent<AudioSource>();
-        var (g, map) = Occupancy.Find(this);
-        grid = g;
-        occupied = map;
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace ?? Hub?.replaceTile);
+        audioSource = BuildingParts.SoundSource(this) ?? audioSource;
+        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
         if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
     }
 
@@ -60,7 +56,7 @@ public sealed class TurretScript : Behaviour
     {
         var hub = Hub;
         if (hub == null) return;
-        PlayerBuildingParts.Play(audioSource, buttonAudio);
+        BuildingParts.Play(audioSource, buttonAudio);
         BuildingTap.ShowPanel(this, hub, OpenSlide);
         buildingInfo();
         BuildingTap.BindInfo(hub, buildingInfo, "Sprites/Buildings/" + picSource);
@@ -81,8 +77,8 @@ public sealed class TurretScript : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!PlayerBuildingParts.TakeShot(this, other, ref health)) return;
-        PlayerBuildingParts.Play(audioSource, destroyedAudio);
+        if (!BuildingParts.TakeShot(this, other, ref health)) return;
+        BuildingParts.Play(audioSource, destroyedAudio);
         Remove(GameObject);
     }
 

@@ -1,16 +1,29 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Content;
 
-namespace RedFrontier.Game.Battle.Economy;
+namespace RedFrontier.Game.Battle;
 
 /// <summary>The small steps every player building repeats: its sounds and enemy fire.</summary>
-public static class PlayerBuildingParts
+public static class BuildingParts
 {
     /// <summary>The shared battle sound source on "InGameSoundManager", else the building's own.</summary>
     public static AudioSource? SoundSource(Behaviour building) =>
         building.Find("InGameSoundManager")?.GetComponent<AudioSource>() ?? building.GetComponent<AudioSource>();
+
+    /// <summary>
+    /// A building takes its stand: it moves to the origin of the cell under it and marks the
+    /// cell in "Occupied" (with <paramref name="replace"/>, else the hub's tile) unless it is
+    /// marked already. Returns the grid and the occupancy map (null when the scene has none).
+    /// </summary>
+    public static (GridLayout? Grid, Tilemap? Occupied) Stand(Behaviour building, Tile? replace, ScriptBuildMenu? hub)
+    {
+        var (grid, occupied) = Occupancy.Find(building);
+        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(building.Transform, grid), replace ?? hub?.replaceTile);
+        return (grid, occupied);
+    }
 
     /// <summary>Plays a clip on the source when the source is there, active and enabled.</summary>
     public static void Play(AudioSource? source, AudioClip? clip)
