@@ -59,11 +59,12 @@ public static class EnemyStructures
         building.Remove(building.GameObject);
         if (preMade) return true;
         GiveLocationBack(building, kind == PlannerBuilding.Barracks, kind == PlannerBuilding.SupplyCenter, kind == PlannerBuilding.DefenseTower);
+        // A count never goes below 0: a building placed with the scene was never counted.
         if (Planner(building) is { } p)
         {
-            if (kind == PlannerBuilding.Barracks) p.BarracksAmount--;
-            else if (kind == PlannerBuilding.SupplyCenter) p.SupplyCenterAmount--;
-            else p.DefenseTowerAmount--;
+            if (kind == PlannerBuilding.Barracks) p.BarracksAmount = Math.Max(0, p.BarracksAmount - 1);
+            else if (kind == PlannerBuilding.SupplyCenter) p.SupplyCenterAmount = Math.Max(0, p.SupplyCenterAmount - 1);
+            else p.DefenseTowerAmount = Math.Max(0, p.DefenseTowerAmount - 1);
         }
         return true;
     }
