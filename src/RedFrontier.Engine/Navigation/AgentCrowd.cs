@@ -96,16 +96,7 @@ internal sealed class AgentCrowd
             var d = _pos[j] - here;
             float dist = d.Length();
             float touch = a.Radius + b.Radius;
-            // Reached the crowd at the goal: stop at its edge instead of stacking. The crowd is whoever
-            // already rests there, or, within a body width of the goal, whoever got there as early;
-            // an agent standing on its goal and jostled by the crowd, or one that has got no nearer for
-            // a while right beside the crowd, counts as there.
-            // Once settled, a shove of a few centimetres does not start the agent again.
-            if (dist < touch + (a.Settled ? ReleaseSlack : stuck ? Lookahead : TouchSlack)
-                && (Vector2.Distance(_pos[j], goal) <= myGoalDist + 0.01f && (b.IsAtRest || myGoalDist <= touch + TouchSlack)
-                    || (myGoalDist <= a.Radius || stuck) && b.IsAtRest)
-                && Vector2.Distance(b.HasPath ? b.PlannedEnd : _pos[j], goal) <= touch + SameGoalSlack)
-                settle = true;
+            if (JoinsCrowd(a, b, dist, Vector2.Distance(_pos[j], goal), myGoalDist, stuck)) settle = true;
             // Give way to a more important agent on the move (or one that cannot move) just ahead:
             // slow down and step aside. Resting agents make room instead.
             if ((b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || SameGoal(a, b))) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
@@ -190,6 +181,24 @@ internal sealed class AgentCrowd
         if (aRests != bRests && !SameGoal(a, b)) return aRests ? 1f : 0f;
         return b.AvoidancePriority < a.AvoidancePriority ? 1f
             : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> stops at the edge of the crowd <paramref name="b"/> belongs to at
+    /// a's goal, instead of stacking on it: b heads for the same place and touches a, and either b is
+    /// no farther from the goal and already rests there (or both are within a body width of it), or
+    /// a stands on its goal or has got no nearer for a while and b rests.
+    /// </summary>
+    private static bool JoinsCrowd(NavAgent a, NavAgent b, float dist, float theirGoalDist, float myGoalDist, bool stuck)
+    {
+        float touch = a.Radius + b.Radius;
+        // Once settled, a shove of a few centimetres does not start the agent again; a stuck one
+        // joins a crowd it is merely beside.
+        float reach = a.Settled ? ReleaseSlack : stuck ? Lookahead : TouchSlack;
+        if (dist >= touch + reach || !SameGoal(a, b)) return false;
+        bool theyAreAhead = theirGoalDist <= myGoalDist + 0.01f;
+        if (theyAreAhead && (b.IsAtRest || myGoalDist <= touch + TouchSlack)) return true;
+        return (myGoalDist <= a.Radius || stuck) && b.IsAtRest;
     }
 
     private static bool SameGoal(NavAgent a, NavAgent b) =>

@@ -1,41 +1,54 @@
 namespace RedFrontier.Engine.Navigation;
 
 /// <summary>
-/// A binary min-heap of (node, key) pairs for the path search. Duplicates are allowed: the search
-/// skips nodes it has already closed instead of decreasing keys in place.
+/// A binary min-heap of cell indices keyed by float, for the path search. Each cell is in it at
+/// most once: pushing a cell already queued with a lower key moves it up in place (decrease-key),
+/// which keeps the heap small on open ground where many routes tie.
 /// </summary>
 internal sealed class MinHeap
 {
-    private int[] _nodes = new int[256];
-    private float[] _keys = new float[256];
+    private readonly int[] _nodes;
+    private readonly float[] _keys;
+    // Position + 1 of each cell in the heap; 0 when it is not queued.
+    private readonly int[] _slot;
+
+    public MinHeap(int capacity)
+    {
+        _nodes = new int[Math.Max(1, capacity)];
+        _keys = new float[Math.Max(1, capacity)];
+        _slot = new int[Math.Max(1, capacity)];
+    }
 
     public int Count { get; private set; }
 
-    public void Clear() => Count = 0;
+    /// <summary>Empties the heap (touching only what is still queued).</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < Count; i++) _slot[_nodes[i]] = 0;
+        Count = 0;
+    }
 
+    /// <summary>Queues a cell, or lowers its key when it is queued already with a higher one.</summary>
     public void Push(int node, float key)
     {
-        if (Count == _nodes.Length)
-        {
-            Array.Resize(ref _nodes, Count * 2);
-            Array.Resize(ref _keys, Count * 2);
-        }
-        int i = Count++;
+        int i = _slot[node] - 1;
+        if (i < 0) i = Count++;
+        else if (_keys[i] <= key) return;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
             if (_keys[parent] <= key) break;
-            _nodes[i] = _nodes[parent];
-            _keys[i] = _keys[parent];
+            Place(i, _nodes[parent], _keys[parent]);
             i = parent;
         }
-        _nodes[i] = node;
-        _keys[i] = key;
+        Place(i, node, key);
     }
 
+    /// <summary>Takes out the cell with the lowest key.</summary>
     public int Pop()
     {
         int top = _nodes[0];
+        _slot[top] = 0;
         int n = --Count;
         if (n > 0)
         {
@@ -48,13 +61,18 @@ internal sealed class MinHeap
                 if (child >= n) break;
                 if (child + 1 < n && _keys[child + 1] < _keys[child]) child++;
                 if (_keys[child] >= key) break;
-                _nodes[i] = _nodes[child];
-                _keys[i] = _keys[child];
+                Place(i, _nodes[child], _keys[child]);
                 i = child;
             }
-            _nodes[i] = node;
-            _keys[i] = key;
+            Place(i, node, key);
         }
         return top;
+    }
+
+    private void Place(int i, int node, float key)
+    {
+        _nodes[i] = node;
+        _keys[i] = key;
+        _slot[node] = i + 1;
     }
 }

@@ -260,11 +260,7 @@ public sealed class NavAgent : Behaviour
 
     internal Vector2 PlannedEnd => _hasPath ? Planar(_path.Corners[^1]) : Planar(Transform.Position);
 
-    internal bool HasDestination => _hasDestination;
-
     internal Vector2 PlanarPosition => Planar(Transform.Position);
-
-    internal Vector2 PlanarDestination => Planar(_hasDestination ? _destination : Transform.Position);
 
     // ---- moving -------------------------------------------------------------------------
 

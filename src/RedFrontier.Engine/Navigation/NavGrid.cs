@@ -28,7 +28,7 @@ internal sealed class NavGrid
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _generation;
-    private readonly MinHeap _heap = new();
+    private readonly MinHeap _heap;
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _candidates = new();
     private readonly List<int> _candidateCell = new();
@@ -53,6 +53,7 @@ internal sealed class NavGrid
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _heap = new MinHeap(n);
         Array.Fill(_cost, 1f);
         float diag = MathF.Sqrt(CellSize.X * CellSize.X + CellSize.Y * CellSize.Y);
         for (int d = 0; d < 8; d++) _stepLength[d] = d < 2 ? CellSize.X : d < 4 ? CellSize.Y : diag;
@@ -217,14 +218,6 @@ internal sealed class NavGrid
         return d < 4 || (_open[Index(nx, y)] && _open[Index(x, ny)]);
     }
 
-    private float Heuristic(int x, int y, int tx, int ty)
-    {
-        int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
-        int lo = Math.Min(dx, dy), hi = Math.Max(dx, dy);
-        // Octile distance; the small factor breaks ties toward the goal.
-        return (hi - lo + lo * 1.41421356f) * _heuristicUnit * 1.001f;
-    }
-
     private void NextGeneration()
     {
         if (++_generation == int.MaxValue)
@@ -288,47 +281,66 @@ internal sealed class NavGrid
     }
 
     /// <summary>A* from s to t (same region), leaving the cells from s to t in <see cref="_cells"/>.</summary>
+    // Closed cells are never pushed again, so a cell is queued at most once at a time.
     private void Search(int s, int t)
     {
         Stats.Searches++;
         NextGeneration();
+        // PERF: locals, so the loop does not reload fields on every neighbour.
         int gen = _generation, w = Width, h = Height;
+        var open = _open;
+        var cost = _cost;
+        var g = _g;
+        var seen = _seen;
+        var closed = _closed;
+        var parent = _parent;
+        var heap = _heap;
+        var stepLength = _stepLength;
+        float unit = _heuristicUnit * 1.001f; // the small factor breaks ties toward the goal
         int tx = t % w, ty = t / w;
-        _heap.Clear();
-        _g[s] = 0;
-        _seen[s] = gen;
-        _parent[s] = -1;
-        _heap.Push(s, Heuristic(s % w, s / w, tx, ty));
-        while (_heap.Count > 0)
+        heap.Clear();
+        g[s] = 0;
+        seen[s] = gen;
+        parent[s] = -1;
+        heap.Push(s, Octile(s % w - tx, s / w - ty) * unit);
+        while (heap.Count > 0)
         {
-            int cur = _heap.Pop();
-            if (_closed[cur] == gen) continue;
-            _closed[cur] = gen;
+            int cur = heap.Pop();
+            if (closed[cur] == gen) continue;
+            closed[cur] = gen;
             if (cur == t) break;
             int cx = cur % w, cy = cur / w;
-            float gc = _g[cur], costHere = _cost[cur];
+            float gc = g[cur], costHere = cost[cur];
             for (int d = 0; d < 8; d++)
             {
                 int nx = cx + Dx[d], ny = cy + Dy[d];
                 if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
                 int ni = ny * w + nx;
-                if (!_open[ni] || _closed[ni] == gen) continue;
+                if (!open[ni] || closed[ni] == gen) continue;
                 // Diagonal steps need both side cells free: no cutting round a blocked corner.
-                if (d >= 4 && (!_open[cy * w + nx] || !_open[ny * w + cx])) continue;
-                float ng = gc + _stepLength[d] * (costHere + _cost[ni]) * 0.5f;
-                if (_seen[ni] == gen && ng >= _g[ni]) continue;
-                _seen[ni] = gen;
-                _g[ni] = ng;
-                _parent[ni] = cur;
-                _heap.Push(ni, ng + Heuristic(nx, ny, tx, ty));
+                if (d >= 4 && (!open[cy * w + nx] || !open[ny * w + cx])) continue;
+                float ng = gc + stepLength[d] * (costHere + cost[ni]) * 0.5f;
+                if (seen[ni] == gen && ng >= g[ni]) continue;
+                seen[ni] = gen;
+                g[ni] = ng;
+                parent[ni] = cur;
+                heap.Push(ni, ng + Octile(nx - tx, ny - ty) * unit);
             }
         }
-        for (int c = t; c >= 0; c = _parent[c])
+        for (int c = t; c >= 0; c = parent[c])
         {
             _cells.Add(c);
             if (c == s) break;
         }
         _cells.Reverse();
+    }
+
+    /// <summary>Octile distance in cells: straight steps plus √2 per diagonal one.</summary>
+    private static float Octile(int dx, int dy)
+    {
+        dx = Math.Abs(dx);
+        dy = Math.Abs(dy);
+        return dx > dy ? dx - dy + dy * 1.41421356f : dy - dx + dx * 1.41421356f;
     }
 
     /// <summary>

@@ -33,7 +33,9 @@ public static class GameContent
         world.Templates.Register(BattleTemplates.NavMesh, w =>
         {
             var g = new GameObject(w, "NavMesh");
-            g.AddComponent<NavSurface>();
+            var surface = g.AddComponent<NavSurface>();
+            // The random avoidance areas make routes bend a little round the markers that carry them.
+            for (int k = 1; k <= 5; k++) surface.AreaCosts["PathAvoidance" + k] = 1 + 0.5f * k;
             g.AddComponent<NavMeshBuilder>();
             return g;
         });

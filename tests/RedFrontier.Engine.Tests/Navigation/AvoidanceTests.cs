@@ -111,9 +111,7 @@ public class AvoidanceTests
     public void crowds_crossing_rocky_ground_never_leave_the_surface_and_all_come_to_rest(int seed)
     {
         var rnd = new Random(seed);
-        var rows = Enumerable.Range(0, 24).Select(_ =>
-            new string(Enumerable.Range(0, 40).Select(_ => rnd.NextDouble() < 0.2 ? '#' : '.').ToArray())).ToArray();
-        using var map = new NavMap(rows).Build();
+        using var map = new NavMap(NavMap.Scatter(rnd, 40, 24, rocks: 0.2)).Build();
         Vector3 Free()
         {
             while (true)

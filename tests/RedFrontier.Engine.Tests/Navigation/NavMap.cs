@@ -61,6 +61,11 @@ public sealed class NavMap : IDisposable
         Surface.Unwalkable = Unwalkable;
     }
 
+    /// <summary>Rows of random ground: each cell a rock, else a "PathAvoidance2" cell, with the given chances.</summary>
+    public static string[] Scatter(Random rnd, int width, int height, double rocks, double avoidance2 = 0) =>
+        Enumerable.Range(0, height).Select(_ => new string(Enumerable.Range(0, width)
+            .Select(_ => rnd.NextDouble() < rocks ? '#' : avoidance2 > 0 && rnd.NextDouble() < avoidance2 ? '2' : '.').ToArray())).ToArray();
+
     public World World { get; }
     public GridLayout Grid { get; }
     public Tilemap Walkable { get; }

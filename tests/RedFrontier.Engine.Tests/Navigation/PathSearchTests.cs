@@ -217,9 +217,7 @@ public class PathSearchTests
     public void on_rocky_ground_every_path_stays_on_the_surface_and_ends_at_the_goal_when_complete(int seed)
     {
         var rnd = new Random(seed);
-        var rows = Enumerable.Range(0, 24).Select(_ =>
-            new string(Enumerable.Range(0, 40).Select(_ => rnd.NextDouble() < 0.25 ? '#' : rnd.NextDouble() < 0.05 ? '2' : '.').ToArray())).ToArray();
-        using var map = new NavMap(rows);
+        using var map = new NavMap(NavMap.Scatter(rnd, 40, 24, rocks: 0.25, avoidance2: 0.05));
         map.Surface.AreaCosts["PathAvoidance2"] = 4f;
         map.Build();
 
