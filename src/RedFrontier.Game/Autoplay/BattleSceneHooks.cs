@@ -27,7 +27,10 @@ public static class BattleSceneHooks
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
             report.AddComponent<SurfaceCheck>();
-            options.StopWhen = () => Component.Exists(hub) && hub.Outcome != "none";
+            // The bot takes its one rebuild after a defeat, so its run ends only at a second defeat.
+            bool autoplay = options.Autoplay;
+            options.StopWhen = () => Component.Exists(hub)
+                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!autoplay || hub.HeadquartersRebuilt)));
             if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
             return 0;
         });
