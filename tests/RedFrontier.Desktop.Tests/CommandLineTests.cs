@@ -55,7 +55,6 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--headless", "--scene", "Demo", "--frames", "45" }, "Demo", 45)]
     [InlineData(new[] { "Demo", "--headless", "--seconds", "2" }, "Demo", 120)]
-    [InlineData(new[] { "--headless", "--frames", "3" }, "MainMenu", 3)]
     [InlineData(new[] { "RenderBench500", "--headless", "--frames", "10" }, "RenderBench500", 10)]
     public void a_headless_run_exits_with_0_and_reports_its_scene_and_frames(string[] args, string scene, int frames)
     {
@@ -71,6 +70,17 @@ public sealed class CommandLineTests : IDisposable
         foreach (var stat in new[] { "mean", "p50", "p99", "max" })
             Assert.True(root.GetProperty("frameMs").GetProperty(stat).GetDouble() >= 0);
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void a_run_without_a_scene_opens_the_game_s_first_scene()
+    {
+        var report = Path.Combine(_dir, "default.json");
+        var (code, _, err) = Run("--headless", "--frames", "3", "--report", report);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(DesktopScenes.DefaultScene, doc.RootElement.GetProperty("scene").GetString());
+        Assert.NotEqual("Demo", DesktopScenes.DefaultScene);
     }
 
     [Fact]

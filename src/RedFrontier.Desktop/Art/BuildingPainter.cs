@@ -154,7 +154,7 @@ internal static class BuildingPainter
         // The roof swept down by h: convex hull of the roof and its lowered copy.
         var pts = new List<Vector2>();
         var b = roof.Bounds;
-        // sample the roof outline via its bounds corners is not enough for polygons; probe the outline
+        // probe the outline in 64 directions from the middle
         for (int i = 0; i < 64; i++)
         {
             float a = i * MathF.PI * 2 / 64;

@@ -187,7 +187,7 @@ public sealed class Canvas
             for (int c = 0; c < 3; c++) bytes[p * 4 + c] = ToByte(_px[p * 4 + c] / a);
             bytes[p * 4 + 3] = ToByte(a);
         }
-        Bleed(bytes, known, Width, Height, 3);
+        Bleed(bytes, known, Width, Height, 8);
         return new PaintedImage(Width, Height, bytes);
     }
 

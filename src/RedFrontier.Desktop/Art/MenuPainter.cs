@@ -430,9 +430,8 @@ internal static class MenuPainter
         c.Fill(frame, c.Linear(new Vector2(10, 10), new Vector2(118, 118), Pal.Gold.Shade(0.3f), Pal.Gold.Shade(-0.4f)));
         var inner = new Circle(64, 64, 53);
         c.Fill(inner, c.Radial(50, 40, 80, Pal.Hex(0x3A6A8A), Pal.Hex(0x141C26)));
-        using (var _ = c.Push())
         {
-            // the bust, clipped to the frame by painting only inside it
+            // the bust: every piece below the face is intersected with the frame
             var body = (new Ellipse(64, 124, 48, 36) | new RoundRect(38, 84, 52, 30, 10)) & inner;
             c.Fill(body, c.Vertical(84, 120, uniform.Shade(0.15f), uniform.Shade(-0.4f)));
             c.Fill(Kit.Poly(54, 86, 64, 104, 74, 86) & inner, Pal.Hex(0xE8E8E8));
@@ -489,28 +488,44 @@ internal static class MenuPainter
     {
         float w = c.DesignWidth, h = c.DesignHeight;
         var all = new RoundRect(0, 0, w, h, 0);
+        // the terrain is smooth, so it is worked out on a coarse grid and blended between grid points
+        const float step = 3;
+        int gw = (int)(w / step) + 2, gh = (int)(h / step) + 2;
+        var grid = new Vector4[gw * gh];
         float Height(float x, float y) => Noise.Fbm(x / 230, y / 230, 401, 3);
+        Parallel.For(0, gh, gy =>
+        {
+            for (int gx = 0; gx < gw; gx++)
+            {
+                float x = gx * step, y = gy * step;
+                float n = Noise.Fbm(x / 230, y / 230, 401, 6);
+                float hb = Height(x, y);
+                float light = ((hb - Height(x + 4, y)) + (hb - Height(x, y + 4))) * 10;
+                var col = Pal.Hex(0x5A2414).Mix(Pal.Hex(0xB8643A), Math.Clamp(n * 1.6f - 0.3f, 0, 1));
+                col = col.Mix(Pal.Hex(0xE0A468), Math.Clamp((n - 0.58f) * 3.5f, 0, 1));
+                grid[gy * gw + gx] = col.Shade(Math.Clamp(light, -0.3f, 0.18f)).WithAlpha(1);
+            }
+        });
         c.Fill(all, p =>
         {
-            float n = Noise.Fbm(p.X / 230, p.Y / 230, 401, 6);
-            float hb = Height(p.X, p.Y);
-            float light = ((hb - Height(p.X + 4, p.Y)) + (hb - Height(p.X, p.Y + 4))) * 10;
-            var col = Pal.Hex(0x5A2414).Mix(Pal.Hex(0xB8643A), Math.Clamp(n * 1.6f - 0.3f, 0, 1));
-            col = col.Mix(Pal.Hex(0xE0A468), Math.Clamp((n - 0.58f) * 3.5f, 0, 1));
-            int px = (int)p.X, py = (int)p.Y;
-            float grain = (Noise.Hash(px, py, 403) - 0.5f) * 0.05f;
-            return col.Shade(Math.Clamp(light + grain, -0.3f, 0.18f)).WithAlpha(1);
+            float fx = Math.Clamp(p.X / step, 0, gw - 1.001f), fy = Math.Clamp(p.Y / step, 0, gh - 1.001f);
+            int x0 = (int)fx, y0 = (int)fy;
+            float tx = fx - x0, ty = fy - y0;
+            var top = Vector4.Lerp(grid[y0 * gw + x0], grid[y0 * gw + x0 + 1], tx);
+            var bottom = Vector4.Lerp(grid[(y0 + 1) * gw + x0], grid[(y0 + 1) * gw + x0 + 1], tx);
+            float grain = (Noise.Hash((int)p.X, (int)p.Y, 403) - 0.5f) * 0.05f;
+            return Vector4.Lerp(top, bottom, ty).Shade(grain);
         });
         // a long winding canyon
         float CanyonX(float y) => w * 0.52f + MathF.Sin(y / 160) * 85 + MathF.Sin(y / 57 + 1) * 22;
-        for (float y = -10; y < h + 10; y += 4)
+        for (float y = -10; y < h + 10; y += 7)
         {
-            float x0 = CanyonX(y), x1 = CanyonX(y + 4);
+            float x0 = CanyonX(y), x1 = CanyonX(y + 7);
             float width = 13 + MathF.Sin(y / 90) * 5;
-            c.Soft(new Capsule(x0, y, x1, y + 4, width + 8), Pal.Hex(0x2A0C06, 0.12f), 8);
-            c.Fill(new Capsule(x0, y, x1, y + 4, width), Pal.Hex(0x3A140A, 0.35f));
-            c.Fill(new Capsule(x0 - 2, y, x1 - 2, y + 4, width * 0.45f), Pal.Hex(0x200804, 0.3f));
-            c.Fill(new Capsule(x0 + width * 0.9f, y, x1 + width * 0.9f, y + 4, 1.6f), Pal.Hex(0xF0B070, 0.18f));
+            c.Soft(new Capsule(x0, y, x1, y + 7, width + 8), Pal.Hex(0x2A0C06, 0.1f), 8);
+            c.Fill(new Capsule(x0, y, x1, y + 7, width), Pal.Hex(0x3A140A, 0.3f));
+            c.Fill(new Capsule(x0 - 2, y, x1 - 2, y + 7, width * 0.45f), Pal.Hex(0x200804, 0.26f));
+            c.Fill(new Capsule(x0 + width * 0.9f, y, x1 + width * 0.9f, y + 7, 1.6f), Pal.Hex(0xF0B070, 0.16f));
         }
         // craters: a bright rim, a bowl shaded on the far side, a flat floor
         for (int i = 0; i < 24; i++)

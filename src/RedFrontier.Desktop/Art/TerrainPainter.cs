@@ -40,7 +40,7 @@ internal static class TerrainPainter
         }
         Base(c, g, n == "sand", false);
         if (n == "ground3") Cracks(c);
-        Pebbles(c, g.Seed, n == "sand" ? 3 : n == "ground2" ? 12 : n == "ground3" ? 4 : 7, g.Low);
+        Pebbles(c, g.Seed, n == "sand" ? 2 : n == "ground2" ? 7 : n == "ground3" ? 2 : 4, g.Low);
         if (n == "crater") Crater(c, g);
     }
 
@@ -72,8 +72,9 @@ internal static class TerrainPainter
             float h = Height(x, y, g, sand, cliff);
             float hx = Height(x + 1, y, g, sand, cliff), hy = Height(x, y + 1, g, sand, cliff);
             // light from the top left
-            float light = ((h - hx) + (h - hy)) * 3 * g.Bump;
-            var col = Vector4.Lerp(g.Low, g.High, Math.Clamp(h * 1.25f - 0.12f, 0, 1));
+            float light = ((h - hx) + (h - hy)) * 1.8f * g.Bump;
+            // gentle contrast at the scale of the tile, so that a field of equal tiles shows no grid
+            var col = Vector4.Lerp(g.Low, g.High, Math.Clamp(0.45f + (h - 0.5f) * (sand ? 1.2f : 0.8f), 0, 1));
             int px = Noise.Mod((int)MathF.Floor(x), TileSize), py = Noise.Mod((int)MathF.Floor(y), TileSize);
             float grain = (Noise.Hash(px, py, g.Seed + 77) - 0.5f) * 2 * g.Grain;
             return col.Shade(Math.Clamp(light + grain, -0.3f, 0.18f)).WithAlpha(1);

@@ -24,7 +24,8 @@ internal static class UnitPainter
             _ when s.Path.Contains("EnemyUnits", StringComparison.OrdinalIgnoreCase) => (Kind.Rifle, Team.Enemy, false),
             _ => (Kind.Rifle, Team.Player, false),
         };
-        return new(64, 64, 64, (c, n) => Soldier(c, n, kind, team), known);
+        // painted larger than it is drawn in battle, so it stays crisp as a button picture too
+        return new(96, 96, 64, (c, n) => Soldier(c, n, kind, team), known);
     }
 
     private static void Soldier(Canvas c, SpriteName s, Kind kind, Team t)

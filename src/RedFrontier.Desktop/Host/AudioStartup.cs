@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RedFrontier.Desktop.Sound;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 
@@ -39,11 +40,10 @@ public sealed class AudioStartup : IDisposable
     }
 
     /// <summary>
-    /// The synthesised sound's backend and what it does once a frame; (null, null) keeps the
-    /// world's silent one. The synthesised sound comes in here, and only here:
-    /// <c>=> With(new RaylibAudioBackend(log), b => b.Update());</c>
+    /// The synthesised sound's backend and what it does once a frame (feed the music); (null, null)
+    /// here would keep the world's silent one.
     /// </summary>
-    private static (IAudioBackend? Backend, Action? EachFrame) CreateBackend(Log log) => (null, null);
+    private static (IAudioBackend? Backend, Action? EachFrame) CreateBackend(Log log) => With(new RaylibAudioBackend(log), b => b.Update());
 
     private static (IAudioBackend, Action) With<T>(T backend, Action<T> eachFrame) where T : IAudioBackend =>
         (backend, () => eachFrame(backend));

@@ -144,15 +144,17 @@ public sealed class WindowHost : IDisposable
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
     }
 
-    // The sprites the opening scene shows are painted at once on every core, the rest of the
-    // game's sprites behind them while the game runs.
+    // The sprites the opening scene shows are painted at once on every core; the rest of the
+    // game's sprites one at a time behind them, leaving the other cores to the game and the
+    // rasteriser.
     private void PaintAhead()
     {
         if (_preload == null) return;
         try
         {
             _preload(TextureSources.InUse(_world)).Wait();
-            _ = _preload(SpriteCatalogue.All);
+            var preload = _preload;
+            _ = Task.Run(async () => { foreach (var path in SpriteCatalogue.All) await preload(new[] { path }); });
         }
         catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }

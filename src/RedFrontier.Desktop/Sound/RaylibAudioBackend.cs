@@ -22,9 +22,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly SilentAudioBackend _silent;
     private readonly Dictionary<string, Lazy<SynthClip>> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stream> _music = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MusicStream> _music = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Random _pitch = new(17);
     private int _next = 1;
     private bool _disposed;
 
@@ -41,19 +42,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public List<Slot> Slots { get; } = new();
     }
 
-    private sealed unsafe class Stream(Music music, byte* memory)
+    private sealed unsafe class MusicStream(Music music, byte* memory)
     {
         public Music Music = music;
         public byte* Memory { get; } = memory;
         public int Owner { get; set; }
     }
 
-    private sealed class Voice(string clip, Slot? slot, Stream? stream, bool loop, float volume)
+    private sealed class Voice(string clip, Slot? slot, MusicStream? stream, bool loop, float volume)
     {
         public string Clip { get; } = clip;
         public Slot? Slot { get; } = slot;
         /// <summary>Null while a music piece is still being made; it starts as soon as it is ready.</summary>
-        public Stream? Stream { get; set; } = stream;
+        public MusicStream? Stream { get; set; } = stream;
         public bool Loop { get; } = loop;
         public float Volume { get; set; } = volume;
         public bool Pending => Slot == null && Stream == null;
@@ -108,6 +109,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             slot.Owner = id;
             slot.Started = Stopwatch.GetTimestamp();
             Raylib.SetSoundVolume(slot.Sound, volume);
+            // battle noises vary a little in pitch so a volley does not sound like one sample repeated
+            bool varied = clip is SoundNames.ShotRifle or SoundNames.ShotCannon or SoundNames.Hit or SoundNames.Explosion or SoundNames.UnitDeath or SoundNames.Laser;
+            Raylib.SetSoundPitch(slot.Sound, varied ? 0.93f + (float)_pitch.NextDouble() * 0.14f : 1f);
             Raylib.PlaySound(slot.Sound);
             _voices[id] = new Voice(clip, slot, null, loop, volume);
         }
@@ -227,7 +231,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return oldest;
     }
 
-    private unsafe Stream MusicFor(string clip)
+    private unsafe MusicStream MusicFor(string clip)
     {
         if (_music.TryGetValue(clip, out var s)) return s;
         var wav = Wav.Encode(_clips[clip].Value);
@@ -237,7 +241,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Music music;
         fixed (byte* type = ".wav\0"u8)
             music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, memory, wav.Length);
-        s = new Stream(music, memory);
+        s = new MusicStream(music, memory);
         _music[clip] = s;
         return s;
     }

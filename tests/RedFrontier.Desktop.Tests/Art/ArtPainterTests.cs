@@ -103,10 +103,12 @@ public class ArtPainterTests
 
     [Theory]
     [InlineData("Sprites/Buildings/bunker9", 160)]
-    [InlineData("Sprites/Units/FriendlyUnits/MedicRight1", 64)]
+    [InlineData("Sprites/Units/FriendlyUnits/MedicRight1", 96)]
     [InlineData("Sprites/Menu/icon_teleport", 128)]
     [InlineData("Sprites/Tiles/lava", 64)]
     [InlineData("Sprites/Nowhere/thing", 64)]
+    [InlineData("", 64)]
+    [InlineData("Sprites/Units/", 64)]
     public void an_unknown_path_gets_a_visible_stand_in_of_its_category(string path, int size)
     {
         Assert.False(ArtPainter.IsKnown(path));

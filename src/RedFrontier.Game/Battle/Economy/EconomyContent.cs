@@ -54,7 +54,7 @@ public static class EconomyContent
         var animator = building.AddComponent<Animator>();
         var controller = new AnimatorController()
             .Add("Idle", new AnimState(new[] { "Sprites/Buildings/materialcollector1" }))
-            .Add("GotMoney", new AnimState(new[] { "Sprites/Buildings/materialcollector2", "Sprites/Buildings/materialcollector1" }, 4f));
+            .Add("GotMoney", new AnimState(new[] { "Sprites/Buildings/materialcollector1" }));
         controller.Select = a => a.GetBool("GotMoney") ? "GotMoney" : "Idle";
         animator.Controller = controller;
         var script = building.AddComponent<MaterialCollectorScript>();
