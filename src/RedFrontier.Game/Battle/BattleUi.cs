@@ -121,6 +121,8 @@ public static class BattleUi
         var bar = Panel(root, "BottomBuildingBar", BarColor);
         bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(540, BuildBarHeight));
         hub.bottomBuildingBar = bar;
+        // A building's panel opens over the bar, which stays active beneath it, out of sight.
+        bar.AddComponent<ShownWhen>().Set(() => hub.bottomInfoBar == null || !hub.bottomInfoBar.ActiveSelf, withChildren: true);
         Handle(bar);
         var title = Label(bar, "Title", "BUILD", 24, TextAlign.Left, bold: true, color: Accent);
         title.Rect.Place(new Vector2(0, 1), new Vector2(18, -8), new Vector2(200, 36), new Vector2(0, 1));
@@ -405,12 +407,30 @@ public sealed class ShownWhen : Behaviour
         return this;
     }
 
+    /// <summary>Whether this object is to be seen: its own condition and those of every shown-when above it.</summary>
+    public bool Holds()
+    {
+        if (condition != null && !condition()) return false;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ShownWhen>() is { withChildren: true } above && above.condition != null && !above.condition())
+                return false;
+        return true;
+    }
+
     protected override void LateUpdate()
     {
-        bool shown = condition == null || condition();
-        var elements = withChildren ? GameObject.GetComponentsInChildren<UiElement>(true) : GameObject.GetComponents<UiElement>();
-        foreach (var element in elements)
-            if (element.GameObject == GameObject || element.GetComponent<ShownWhen>() == null) element.Enabled = shown;
+        bool shown = Holds();
+        foreach (var element in GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        if (withChildren)
+            foreach (Transform child in Transform.Children) Apply(child, shown);
+    }
+
+    /// <summary>Sets the children's elements; a child with a condition of its own looks after itself.</summary>
+    private static void Apply(Transform t, bool shown)
+    {
+        if (t.GameObject.GetComponent<ShownWhen>() != null) return;
+        foreach (var element in t.GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        foreach (Transform child in t.Children) Apply(child, shown);
     }
 }
 
