@@ -104,6 +104,7 @@ public static class BattleUi
         var select = IconButton(root, "ButtonSelect", "Sprites/Menu/icon_select", new Vector2(52, 52), CardColor, hub.selectBox);
         select.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(80, 80));
         select.AddComponent<AboveBottomBars>().hub = hub;
+        select.AddComponent<HighlightWhen>().condition = () => hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf;
         hub.dragSelectButton = select;
 
         var cancel = IconButton(root, "ButtonCancelSelect", "Sprites/Menu/icon_cancel", new Vector2(48, 48), Cancel, hub.closeSelectBox);
@@ -236,6 +237,10 @@ public static class BattleUi
             card.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(14 + (k - 1) * 130, 12), new Vector2(122, 92), Vector2.Zero);
             card.SetActive(false);
             cards[k - 1] = card;
+            // The card whose offer the upgrade button now buys stays lit.
+            var highlight = card.AddComponent<HighlightWhen>();
+            highlight.highlight = new Color(0.42f, 0.26f, 0.14f, 1f);
+            highlight.condition = () => upgrade.ActiveSelf && card.World.Ui.CurrentSelected == card;
         }
         hub.Upgrade1CostText = costs[0];
         hub.Upgrade2CostText = costs[1];
@@ -431,6 +436,18 @@ public sealed class ShownWhen : Behaviour
         if (t.GameObject.GetComponent<ShownWhen>() != null) return;
         foreach (var element in t.GameObject.GetComponents<UiElement>()) element.Enabled = shown;
         foreach (Transform child in t.Children) Apply(child, shown);
+    }
+}
+
+/// <summary>Gives its button's face a highlight colour while a condition holds (the mode it starts is on, the offer it made is shown).</summary>
+public sealed class HighlightWhen : Behaviour
+{
+    public Func<bool>? condition;
+    public Color normal = BattleUi.CardColor, highlight = BattleUi.Accent;
+
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Image>() is { } face) face.Color = condition != null && condition() ? highlight : normal;
     }
 }
 
