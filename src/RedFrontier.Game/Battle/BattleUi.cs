@@ -242,6 +242,11 @@ public static class BattleUi
             highlight.highlight = new Color(0.42f, 0.26f, 0.14f, 1f);
             highlight.condition = () => upgrade.ActiveSelf && card.World.Ui.CurrentSelected == card;
         }
+        // The first three close up from the left; the fourth (a production building's spawn point) keeps the right end.
+        var packer = bar.AddComponent<RowPacker>();
+        packer.items = cards.Take(3).Select(c => c.GetComponent<RectTransform>()!).ToArray();
+        packer.start = 14;
+        packer.step = 130;
         hub.Upgrade1CostText = costs[0];
         hub.Upgrade2CostText = costs[1];
         hub.Upgrade3CostText = costs[2];
@@ -448,6 +453,20 @@ public sealed class HighlightWhen : Behaviour
     protected override void LateUpdate()
     {
         if (GetComponent<Image>() is { } face) face.Color = condition != null && condition() ? highlight : normal;
+    }
+}
+
+/// <summary>Lines up the shown ones of a row of elements from the left, leaving no gaps for hidden ones.</summary>
+public sealed class RowPacker : Behaviour
+{
+    public RectTransform[] items = Array.Empty<RectTransform>();
+    public float start, step;
+
+    protected override void LateUpdate()
+    {
+        int i = 0;
+        foreach (var item in items)
+            if (item.GameObject.ActiveSelf) item.X = start + step * i++;
     }
 }
 
