@@ -237,6 +237,8 @@ public static class BattleUi
             card.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(14 + (k - 1) * 130, 12), new Vector2(122, 92), Vector2.Zero);
             card.SetActive(false);
             cards[k - 1] = card;
+            var price = costs[k - 1];
+            price.GameObject.AddComponent<PriceColor>().affordable = () => !PriceColor.TryRead(price.Content, out float amount) || hub.money >= amount;
             // The card whose offer the upgrade button now buys stays lit.
             var highlight = card.AddComponent<HighlightWhen>();
             highlight.highlight = new Color(0.42f, 0.26f, 0.14f, 1f);
@@ -474,6 +476,14 @@ public sealed class RowPacker : Behaviour
 public sealed class PriceColor : Behaviour
 {
     public Func<bool>? affordable;
+
+    /// <summary>Reads a money text ("$2500", "$62.5"); false for anything else.</summary>
+    public static bool TryRead(string money, out float amount)
+    {
+        amount = 0;
+        return money.StartsWith('$')
+            && float.TryParse(money.AsSpan(1), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out amount);
+    }
 
     protected override void LateUpdate()
     {

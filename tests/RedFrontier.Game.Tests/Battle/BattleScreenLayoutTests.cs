@@ -125,4 +125,20 @@ public sealed class BattleScreenLayoutTests
         var price = b.Game.Find("ButtonBuildBarracks").GetComponent<Button>()!.Label!;
         Assert.Equal(gold ? BattleUi.Gold : BattleUi.TooDear, price.Color);
     }
+
+    [Fact]
+    public void an_action_price_in_the_building_panel_shows_red_while_the_player_cannot_pay_it()
+    {
+        using var b = new BattleWorld();
+        b.Hub.money = 2600;
+        TapHeadquarters(b);
+        Assert.Equal("$2500", b.Hub.Upgrade1CostText!.Content);
+        Assert.Equal("$3000", b.Hub.Upgrade3CostText!.Content);
+        Assert.Equal(BattleUi.Gold, b.Hub.Upgrade1CostText.Color);
+        Assert.Equal(BattleUi.TooDear, b.Hub.Upgrade3CostText.Color);
+
+        b.Hub.money = 3000;
+        b.Game.Step();
+        Assert.Equal(BattleUi.Gold, b.Hub.Upgrade3CostText.Color);
+    }
 }
