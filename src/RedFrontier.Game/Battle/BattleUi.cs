@@ -65,6 +65,7 @@ public static class BattleUi
         hub.BuildingSound = w.Audio.Clip("Sounds/build");
 
         TopBar(root, hub);
+        ModeHint(root, hub);
         BottomControls(root, hub);
         BuildBar(root, hub);
         InfoBar(root, hub);
@@ -91,6 +92,33 @@ public static class BattleUi
         hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-82, 0), new Vector2(110, 48));
         var pause = IconButton(bar, "ButtonPause", "Sprites/Menu/pause", new Vector2(52, 52), CardColor, hub.OpenSettingsMenu);
         pause.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
+    }
+
+    /// <summary>A line under the top bar that tells the player what the map expects while an input mode is on.</summary>
+    private static void ModeHint(GameObject root, ScriptBuildMenu hub)
+    {
+        var banner = Panel(root, "ModeHint", PanelColor);
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(440, 40));
+        banner.GetComponent<Image>()!.CornerRadius = 20;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Label(banner, "Text", "", 20, TextAlign.Center);
+        text.Rect.Stretch();
+        banner.AddComponent<ShownWhen>().Set(() => (text.Content = ModeHintText(hub)).Length > 0, withChildren: true);
+    }
+
+    /// <summary>The hint for the input mode that is on; empty when none is.</summary>
+    public static string ModeHintText(ScriptBuildMenu hub)
+    {
+        if (hub.SpawnPointObj != null && hub.SpawnPointObj.ActiveSelf
+            && hub.SpawnPointObj.GetComponent<RedFrontier.Game.Production.selectSpawnPointScript>() is { movement: true })
+            return "Tap the map to set the spawn point";
+        if (hub.IsBuilding && !hub.demolishing) return "Drag the building onto a green cell";
+        if (hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf)
+        {
+            int n = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>()?.selectedObjects.Count(GameObject.Exists) ?? 0;
+            return n > 0 ? $"{n} selected: tap the map to send them" : "Drag across the map to select units";
+        }
+        return "";
     }
 
     private static void BottomControls(GameObject root, ScriptBuildMenu hub)
