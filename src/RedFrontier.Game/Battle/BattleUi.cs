@@ -15,22 +15,39 @@ namespace RedFrontier.Game.Battle;
 public static class BattleUi
 {
     public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.93f);
+    /// <summary>The bottom bars are solid so the map does not show through their controls.</summary>
+    public static readonly Color BarColor = new(0.08f, 0.07f, 0.08f, 0.98f);
     public static readonly Color CardColor = new(0.18f, 0.16f, 0.17f, 0.92f);
+    public static readonly Color SlotColor = new(0.13f, 0.12f, 0.13f, 1f);
     public static readonly Color Accent = Color.FromBytes(232, 112, 48);
     public static readonly Color Confirm = Color.FromBytes(56, 168, 84);
     public static readonly Color Cancel = Color.FromBytes(196, 56, 48);
     public static readonly Color Gold = Color.FromBytes(255, 214, 90);
+    public static readonly Color TooDear = Color.FromBytes(238, 104, 88);
+    public static readonly Color Muted = new(0.78f, 0.74f, 0.7f, 1f);
 
-    /// <summary>The seven build buttons: object name, label, icon, the hub's choice.</summary>
-    private static (string Button, string Label, string Icon, Action<ScriptBuildMenu> Choose)[] BuildButtons => new (string, string, string, Action<ScriptBuildMenu>)[]
+    /// <summary>Heights of the build bar and the building panel; the corner buttons stand clear of both.</summary>
+    public const float BuildBarHeight = 262, InfoBarHeight = 306;
+
+    /// <summary>Margin of the bottom controls from the screen edge and gap above an open bar.</summary>
+    public const float EdgeMargin = 16, GapAboveBar = 12;
+
+    /// <summary>Size of one training-queue slot; the queue holds six.</summary>
+    private static readonly Vector2 QueueCell = new(56, 50);
+    private const float QueuePadding = 5, QueueSpacing = 6;
+    private const int QueueSlots = 6;
+
+    /// <summary>The seven build buttons: object name, label, icon, the hub's choice, the price tested, the research flag.</summary>
+    private static (string Button, string Label, string Icon, Action<ScriptBuildMenu> Choose, Func<ScriptBuildMenu, float> Cost, Func<ScriptBuildMenu, bool>? Researched)[] BuildButtons =>
+        new (string, string, string, Action<ScriptBuildMenu>, Func<ScriptBuildMenu, float>, Func<ScriptBuildMenu, bool>?)[]
     {
-        ("ButtonBuildSupplyCenter", "Supply", "Sprites/Menu/icon_supplycenter", h => h.SupplyCenterSelect()),
-        ("ButtonBuildBarracks", "Barracks", "Sprites/Menu/icon_barracks", h => h.BarracksSelect()),
-        ("ButtonBuildVehicleFactory", "Factory", "Sprites/Menu/icon_vehiclefactory", h => h.VehicleFactorySelect()),
-        ("ButtonBuildAirfield", "Airfield", "Sprites/Menu/icon_airfield", h => h.AirfieldSelect()),
-        ("ButtonBuildResearchCenter", "Research", "Sprites/Menu/icon_researchcenter", h => h.ResearchCenterSelect()),
-        ("ButtonBuildTurret", "Turret", "Sprites/Menu/icon_turret", h => h.TurretSelect()),
-        ("ButtonBuildTurret2", "Cannon", "Sprites/Menu/icon_cannon", h => h.Turret2Select()),
+        ("ButtonBuildSupplyCenter", "Supply", "Sprites/Menu/icon_supplycenter", h => h.SupplyCenterSelect(), h => h.SupplyCenterCost, null),
+        ("ButtonBuildBarracks", "Barracks", "Sprites/Menu/icon_barracks", h => h.BarracksSelect(), h => h.BarracksCost, null),
+        ("ButtonBuildVehicleFactory", "Factory", "Sprites/Menu/icon_vehiclefactory", h => h.VehicleFactorySelect(), h => h.VehicleFactoryCost, h => h.VehicleFactoryResearched),
+        ("ButtonBuildAirfield", "Airfield", "Sprites/Menu/icon_airfield", h => h.AirfieldSelect(), h => h.AirfieldCost, h => h.AirfieldResearched),
+        ("ButtonBuildResearchCenter", "Research", "Sprites/Menu/icon_researchcenter", h => h.ResearchCenterSelect(), h => h.ResearchCenterCost, null),
+        ("ButtonBuildTurret", "Turret", "Sprites/Menu/icon_turret", h => h.TurretSelect(), h => h.TurretCost, null),
+        ("ButtonBuildTurret2", "Cannon", "Sprites/Menu/icon_cannon", h => h.Turret2Select(), h => h.Turret2Cost, h => h.Turret2Researched),
     };
 
     /// <summary>Builds "InGameMenu" with its hub and the whole interface; returns the hub.</summary>
@@ -48,10 +65,14 @@ public static class BattleUi
         hub.BuildingSound = w.Audio.Clip("Sounds/build");
 
         TopBar(root, hub);
+        ModeHint(root, hub);
         BottomControls(root, hub);
         BuildBar(root, hub);
         InfoBar(root, hub);
         PlacementControls(root, hub);
+        // Drawn after the bars: the corner buttons ride above whichever bar is open.
+        hub.dragSelectButton!.Transform.SetAsLastSibling();
+        hub.cancelDragandSelectbutton!.Transform.SetAsLastSibling();
         return hub;
     }
 
@@ -73,31 +94,69 @@ public static class BattleUi
         pause.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
     }
 
+    /// <summary>A line under the top bar that tells the player what the map expects while an input mode is on.</summary>
+    private static void ModeHint(GameObject root, ScriptBuildMenu hub)
+    {
+        var banner = Panel(root, "ModeHint", PanelColor);
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(440, 40));
+        banner.GetComponent<Image>()!.CornerRadius = 20;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Label(banner, "Text", "", 20, TextAlign.Center);
+        text.Rect.Stretch();
+        banner.AddComponent<ShownWhen>().Set(() => (text.Content = ModeHintText(hub)).Length > 0, withChildren: true);
+    }
+
+    /// <summary>The hint for the input mode that is on; empty when none is.</summary>
+    public static string ModeHintText(ScriptBuildMenu hub)
+    {
+        if (hub.SpawnPointObj != null && hub.SpawnPointObj.ActiveSelf
+            && hub.SpawnPointObj.GetComponent<RedFrontier.Game.Production.selectSpawnPointScript>() is { movement: true })
+            return "Tap the map to set the spawn point";
+        if (hub.IsBuilding && !hub.demolishing) return "Drag the building onto a green cell";
+        if (hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf)
+        {
+            int n = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>()?.selectedObjects.Count(GameObject.Exists) ?? 0;
+            return n > 0 ? $"{n} selected: tap the map to send them" : "Drag across the map to select units";
+        }
+        return "";
+    }
+
     private static void BottomControls(GameObject root, ScriptBuildMenu hub)
     {
         var open = IconButton(root, "ButtonOpen", "Sprites/Menu/icon_barracks", new Vector2(52, 52), Accent, hub.Open, "BUILD", 26);
-        open.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(16, 16), new Vector2(190, 76));
+        open.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(EdgeMargin, EdgeMargin), new Vector2(190, 80));
+        // While a placement waits for confirm or cancel, its own controls take the bottom row.
+        open.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub), withChildren: true);
         hub.buttonOpen = open;
 
         var select = IconButton(root, "ButtonSelect", "Sprites/Menu/icon_select", new Vector2(52, 52), CardColor, hub.selectBox);
-        select.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(76, 76));
+        select.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(80, 80));
+        select.AddComponent<AboveBottomBars>().hub = hub;
+        select.AddComponent<HighlightWhen>().condition = () => hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf;
         hub.dragSelectButton = select;
 
         var cancel = IconButton(root, "ButtonCancelSelect", "Sprites/Menu/icon_cancel", new Vector2(48, 48), Cancel, hub.closeSelectBox);
-        cancel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-104, 16), new Vector2(76, 76));
+        cancel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin - 92, EdgeMargin), new Vector2(80, 80));
+        cancel.AddComponent<AboveBottomBars>().hub = hub;
         cancel.SetActive(false);
         hub.cancelDragandSelectbutton = cancel;
     }
 
+    private static bool PlacementShown(ScriptBuildMenu hub) =>
+        (hub.buildButtonYes != null && hub.buildButtonYes.ActiveSelf) || (hub.buildCost != null && hub.buildCost.ActiveSelf);
+
     private static void BuildBar(GameObject root, ScriptBuildMenu hub)
     {
-        var bar = Panel(root, "BottomBuildingBar", PanelColor);
-        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(540, 262));
+        var bar = Panel(root, "BottomBuildingBar", BarColor);
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(540, BuildBarHeight));
         hub.bottomBuildingBar = bar;
+        // A building's panel opens over the bar, which stays active beneath it, out of sight.
+        bar.AddComponent<ShownWhen>().Set(() => hub.bottomInfoBar == null || !hub.bottomInfoBar.ActiveSelf, withChildren: true);
+        Handle(bar);
         var title = Label(bar, "Title", "BUILD", 24, TextAlign.Left, bold: true, color: Accent);
-        title.Rect.Place(new Vector2(0, 1), new Vector2(18, -6), new Vector2(200, 36));
+        title.Rect.Place(new Vector2(0, 1), new Vector2(18, -8), new Vector2(200, 36), new Vector2(0, 1));
         var close = IconButton(bar, "ButtonCloseBar", "Sprites/Menu/close", new Vector2(30, 30), CardColor, hub.Close);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-10, -6), new Vector2(40, 40));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-10, -6), new Vector2(44, 44));
 
         var texts = new Text[8];
         var all = BuildButtons;
@@ -109,8 +168,20 @@ public static class BattleUi
             var choose = pick == null ? (Action)hub.DestroyBuildings : () => pick(hub);
             var card = Card(bar, name, demolish ? "Sprites/Menu/icon_demolish" : all[i].Icon, demolish ? "Demolish" : all[i].Label, choose, out texts[i]);
             int col = i % 4, row = i / 4;
-            card.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(12 + col * 130, -50 - row * 104), new Vector2(124, 98), new Vector2(0, 1));
-            if (demolish) texts[i].Content = "";
+            card.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(12 + col * 130, -52 - row * 104), new Vector2(124, 98), new Vector2(0, 1));
+            if (demolish)
+            {
+                texts[i].Content = "";
+                continue;
+            }
+            var cost = all[i].Cost;
+            texts[i].GameObject.AddComponent<PriceColor>().affordable = () => hub.money >= cost(hub);
+            if (all[i].Researched is { } researched)
+            {
+                var padlock = Icon(card, "Lock", "Sprites/Menu/lock", 26);
+                padlock.Rect.Place(new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(26, 26));
+                padlock.GameObject.AddComponent<ShownWhen>().Set(() => !researched(hub));
+            }
         }
         hub.TextSupplyCenterCost = texts[0];
         hub.TextBarracksCost = texts[1];
@@ -124,101 +195,152 @@ public static class BattleUi
 
     private static void InfoBar(GameObject root, ScriptBuildMenu hub)
     {
-        var bar = Panel(root, "BottomInfoBar", PanelColor);
-        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(540, 290));
+        var bar = Panel(root, "BottomInfoBar", BarColor);
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(540, InfoBarHeight));
         hub.bottomInfoBar = bar;
+        Handle(bar);
 
-        var info = IconButton(bar, "ButtonBuildingInfo", "Sprites/Buildings/headquarter1", new Vector2(84, 84), CardColor, () => { });
-        info.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(14, -12), new Vector2(100, 100), new Vector2(0, 1));
+        // Top: the building's picture, name, strength or price and what the chosen action does.
+        var info = IconButton(bar, "ButtonBuildingInfo", "Sprites/Buildings/headquarter1", new Vector2(80, 80), CardColor, () => { });
+        info.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(14, -14), new Vector2(94, 94), new Vector2(0, 1));
 
         hub.buildingInfoNameText = Label(bar, "BuildingInfoNameText", "", 26, TextAlign.Left, bold: true, color: Accent);
-        hub.buildingInfoNameText.Rect.Place(new Vector2(0, 1), new Vector2(128, -10), new Vector2(300, 34), new Vector2(0, 1));
+        hub.buildingInfoNameText.Rect.Place(new Vector2(0, 1), new Vector2(122, -14), new Vector2(296, 32), new Vector2(0, 1));
         hub.buildingInfoStrenghCostText = Label(bar, "BuildingInfoStrenghCostText", "", 22, TextAlign.Left);
-        hub.buildingInfoStrenghCostText.Rect.Place(new Vector2(0, 1), new Vector2(128, -44), new Vector2(300, 30), new Vector2(0, 1));
-        hub.buildingInfoUpgradeInfoText = Label(bar, "BuildingInfoUpgradeInfoText", "", 18, TextAlign.Left);
-        hub.buildingInfoUpgradeInfoText.Rect.Place(new Vector2(0, 1), new Vector2(128, -76), new Vector2(300, 44), new Vector2(0, 1));
+        hub.buildingInfoStrenghCostText.Rect.Place(new Vector2(0, 1), new Vector2(122, -48), new Vector2(296, 28), new Vector2(0, 1));
+        hub.buildingInfoUpgradeInfoText = Label(bar, "BuildingInfoUpgradeInfoText", "", 18, TextAlign.Left, color: Muted);
+        hub.buildingInfoUpgradeInfoText.Rect.Place(new Vector2(0, 1), new Vector2(122, -78), new Vector2(404, 46), new Vector2(0, 1));
 
         var back = IconButton(bar, "ButtonBack", "Sprites/Menu/back", new Vector2(30, 30), CardColor, hub.returnButton);
-        back.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-60, -10), new Vector2(44, 44));
+        back.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-66, -12), new Vector2(48, 48));
         var close = IconButton(bar, "ButtonClosePanel", "Sprites/Menu/close", new Vector2(30, 30), CardColor, hub.Close);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48));
+
+        // Middle: the training queue with its countdown, or the purchase button of an offer.
+        var queueWidth = 2 * QueuePadding + QueueSlots * QueueCell.X + (QueueSlots - 1) * QueueSpacing;
+        var queueHeight = 2 * QueuePadding + QueueCell.Y;
+        var queueAt = new Vector2(14, -114);
+        var tray = Panel(bar, "QueueSlots", SlotColor);
+        tray.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), queueAt, new Vector2(queueWidth, queueHeight), new Vector2(0, 1));
+        tray.GetComponent<Image>()!.CornerRadius = 10;
+        tray.GetComponent<Image>()!.RaycastTarget = false;
+        for (int k = 0; k < QueueSlots; k++)
+        {
+            var slot = new GameObject(bar.World, "Slot" + (k + 1), tray.Transform);
+            slot.AddComponent<RectTransform>().Place(new Vector2(0, 1),
+                new Vector2(QueuePadding + k * (QueueCell.X + QueueSpacing), -QueuePadding), QueueCell, new Vector2(0, 1));
+            var face = slot.AddComponent<Image>();
+            face.Color = k == 0 ? new Color(0.22f, 0.36f, 0.24f, 1f) : CardColor;
+            face.CornerRadius = 8;
+            face.RaycastTarget = false;
+        }
 
         var queue = new GameObject(bar.World, "BuildingQueue", bar.Transform);
-        queue.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(14, -124), new Vector2(372, 56), new Vector2(0, 1));
-        var queueBack = queue.AddComponent<Image>();
-        queueBack.Color = CardColor;
-        queueBack.CornerRadius = 8;
+        queue.AddComponent<RectTransform>().Place(new Vector2(0, 1), queueAt, new Vector2(queueWidth, queueHeight), new Vector2(0, 1));
         var layout = queue.AddComponent<LayoutGroup>();
-        layout.CellSize = new Vector2(52, 44);
-        layout.Padding = 6;
-        layout.Spacing = 8;
+        layout.CellSize = QueueCell;
+        layout.Padding = QueuePadding;
+        layout.Spacing = QueueSpacing;
+        tray.AddComponent<ShownWhen>().Set(() => queue.ActiveSelf, withChildren: true);
         queue.SetActive(false);
 
         var timer = new GameObject(bar.World, "TimerBar", bar.Transform);
-        timer.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(14, -184), new Vector2(372, 14), new Vector2(0, 1));
+        timer.AddComponent<RectTransform>().Place(new Vector2(0, 1), queueAt + new Vector2(QueuePadding, -queueHeight - 8), new Vector2(queueWidth - 2 * QueuePadding, 10), new Vector2(0, 1));
         var slider = timer.AddComponent<Slider>();
         slider.Color = Confirm;
         slider.RaycastTarget = false;
         timer.SetActive(false);
 
+        var upgrade = TextButton(bar, "UpgradeButton", "Upgrade", Confirm, () => { });
+        upgrade.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-14, -116), new Vector2(136, 62));
+        upgrade.SetActive(false);
+        hub.upgradeButton = upgrade;
+
+        // Bottom: the building's actions (upgrades, units, research, the spawn point).
         var costs = new Text[4];
+        var cards = new GameObject[4];
         for (int k = 1; k <= 4; k++)
         {
             var card = Card(bar, "ButtonUpgrade" + k, "Sprites/Menu/icon_upgrade", null, () => { }, out costs[k - 1]);
-            card.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(14 + (k - 1) * 98, 12), new Vector2(92, 92), Vector2.Zero);
+            card.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(14 + (k - 1) * 130, 12), new Vector2(122, 92), Vector2.Zero);
             card.SetActive(false);
+            cards[k - 1] = card;
+            var price = costs[k - 1];
+            price.GameObject.AddComponent<PriceColor>().affordable = () => !PriceColor.TryRead(price.Content, out float amount) || hub.money >= amount;
+            // The card whose offer the upgrade button now buys stays lit.
+            var highlight = card.AddComponent<HighlightWhen>();
+            highlight.highlight = new Color(0.42f, 0.26f, 0.14f, 1f);
+            highlight.condition = () => upgrade.ActiveSelf && card.World.Ui.CurrentSelected == card;
         }
+        // The first three close up from the left; the fourth (a production building's spawn point) keeps the right end.
+        var packer = bar.AddComponent<RowPacker>();
+        packer.items = cards.Take(3).Select(c => c.GetComponent<RectTransform>()!).ToArray();
+        packer.start = 14;
+        packer.step = 130;
         hub.Upgrade1CostText = costs[0];
         hub.Upgrade2CostText = costs[1];
         hub.Upgrade3CostText = costs[2];
         hub.Upgrade4CostText = costs[3];
 
-        var upgrade = TextButton(bar, "UpgradeButton", "Upgrade", Confirm, () => { });
-        upgrade.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-14, 20), new Vector2(130, 64));
-        upgrade.SetActive(false);
-        hub.upgradeButton = upgrade;
+        var hint = Label(bar, "ActionHint", "Tap an action to see what it does", 18, TextAlign.Left, color: Muted);
+        hint.Rect.Place(new Vector2(0, 1), queueAt + new Vector2(4, -16), new Vector2(380, 30), new Vector2(0, 1));
+        hint.GameObject.AddComponent<ShownWhen>().Set(() =>
+            !queue.ActiveSelf && !upgrade.ActiveSelf && hub.buildingInfoUpgradeInfoText!.Content.Length == 0
+            && cards.Any(c => c.ActiveSelf));
         bar.SetActive(false);
     }
 
     private static void PlacementControls(GameObject root, ScriptBuildMenu hub)
     {
-        var no = IconButton(root, "ButtonBuildNo", "Sprites/Menu/cross", new Vector2(52, 52), Cancel, hub.CancelBuildButton);
-        no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(-186, 112), new Vector2(92, 92));
-        no.SetActive(false);
-        hub.buildButtonNo = no;
-
-        var yes = IconButton(root, "ButtonBuildYes", "Sprites/Menu/check", new Vector2(52, 52), Confirm, hub.BuildButtonYes);
-        yes.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(186, 112), new Vector2(92, 92));
-        yes.SetActive(false);
-        hub.buildButtonYes = yes;
-
-        var cost = Panel(root, "BuildCost", PanelColor);
-        cost.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(260, 92));
+        // The bottom row while placing: what is being built on the left, cancel and confirm at the thumb.
+        var cost = Panel(root, "BuildCost", BarColor);
+        cost.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(EdgeMargin, EdgeMargin), new Vector2(300, 88));
         cost.GetComponent<Image>()!.RaycastTarget = true;
-        hub.buildingNameText = Label(cost, "BuildingNameText", "", 22, TextAlign.Center, bold: true, color: Accent);
-        hub.buildingNameText.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(240, 28));
+        hub.buildingNameText = Label(cost, "BuildingNameText", "", 22, TextAlign.Left, bold: true, color: Accent);
+        hub.buildingNameText.Rect.Place(new Vector2(0, 1), new Vector2(16, -8), new Vector2(270, 30), new Vector2(0, 1));
         var coin = Icon(cost, "CoinIcon", "Sprites/Menu/coin", 28);
-        coin.Rect.Place(new Vector2(0, 0), new Vector2(14, 14), new Vector2(28, 28), Vector2.Zero);
+        coin.Rect.Place(new Vector2(0, 0), new Vector2(14, 12), new Vector2(28, 28), Vector2.Zero);
         hub.buildCostText = Label(cost, "BuildCostText", "", 26, TextAlign.Left, bold: true, color: Gold);
-        hub.buildCostText.Rect.Place(new Vector2(0, 0), new Vector2(48, 10), new Vector2(110, 36), Vector2.Zero);
+        hub.buildCostText.Rect.Place(new Vector2(0, 0), new Vector2(48, 8), new Vector2(130, 36), Vector2.Zero);
         hub.buildingCostText = hub.buildCostText;
         var price = hub.buildCostText;
-        coin.GameObject.AddComponent<ShownWhen>().condition = () => price.Content.Length > 0;
+        coin.GameObject.AddComponent<ShownWhen>().Set(() => price.Content.Length > 0);
         var shield = Icon(cost, "StrengthIcon", "Sprites/Menu/strengthicon", 26);
-        shield.Rect.Place(new Vector2(0, 0), new Vector2(160, 15), new Vector2(26, 26), Vector2.Zero);
-        hub.buildingStrengthText = Label(cost, "BuildingStrengthText", "", 20, TextAlign.Left);
-        hub.buildingStrengthText.Rect.Place(new Vector2(0, 0), new Vector2(190, 10), new Vector2(64, 36), Vector2.Zero);
+        shield.Rect.Place(new Vector2(0, 0), new Vector2(190, 13), new Vector2(26, 26), Vector2.Zero);
+        hub.buildingStrengthText = Label(cost, "BuildingStrengthText", "", 22, TextAlign.Left);
+        hub.buildingStrengthText.Rect.Place(new Vector2(0, 0), new Vector2(222, 8), new Vector2(72, 36), Vector2.Zero);
         var strength = hub.buildingStrengthText;
-        shield.GameObject.AddComponent<ShownWhen>().condition = () => strength.Content.Length > 0;
-        var hint = Label(cost, "DemolishHint", "", 18, TextAlign.Center);
-        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(250, 36));
-        hint.GameObject.AddComponent<ShownWhen>().condition = () =>
+        shield.GameObject.AddComponent<ShownWhen>().Set(() => strength.Content.Length > 0);
+        var hint = Label(cost, "DemolishHint", "", 20, TextAlign.Left);
+        hint.Rect.Place(new Vector2(0, 0), new Vector2(16, 8), new Vector2(276, 36), Vector2.Zero);
+        hint.GameObject.AddComponent<ShownWhen>().Set(() =>
         {
             hint.Content = GameObject.Exists(hub.ObjectToDemolish) ? "Confirm to demolish" : "Tap a building to mark it";
             return hub.demolishing;
-        };
+        });
         cost.SetActive(false);
         hub.buildCost = cost;
+
+        var no = IconButton(root, "ButtonBuildNo", "Sprites/Menu/cross", new Vector2(52, 52), Cancel, hub.CancelBuildButton);
+        no.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin - 104, EdgeMargin), new Vector2(92, 88));
+        no.SetActive(false);
+        hub.buildButtonNo = no;
+
+        var yes = IconButton(root, "ButtonBuildYes", "Sprites/Menu/check", new Vector2(56, 56), Confirm, hub.BuildButtonYes);
+        yes.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(92, 88));
+        yes.SetActive(false);
+        hub.buildButtonYes = yes;
+    }
+
+    /// <summary>A small grip at the top of a bottom bar, as sheets on a phone have.</summary>
+    private static void Handle(GameObject bar)
+    {
+        var grip = new GameObject(bar.World, "Grip", bar.Transform);
+        grip.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(56, 5));
+        var image = grip.AddComponent<Image>();
+        image.Color = new Color(1, 1, 1, 0.22f);
+        image.CornerRadius = 2.5f;
+        image.RaycastTarget = false;
     }
 
     // ---- pieces --------------------------------------------------------------------------
@@ -308,14 +430,117 @@ public static class BattleUi
     }
 }
 
-/// <summary>Shows its object's picture or label only while a condition holds (checked every frame).</summary>
+/// <summary>
+/// Shows its object's picture or label (and, when asked, those of its children) only while a
+/// condition holds, checked every frame. The object stays active, so look-ups by name still see it;
+/// a hidden button takes no taps.
+/// </summary>
 public sealed class ShownWhen : Behaviour
 {
     public Func<bool>? condition;
+    public bool withChildren;
+
+    public ShownWhen Set(Func<bool> shownWhile, bool withChildren = false)
+    {
+        condition = shownWhile;
+        this.withChildren = withChildren;
+        return this;
+    }
+
+    /// <summary>Whether this object is to be seen: its own condition and those of every shown-when above it.</summary>
+    public bool Holds()
+    {
+        if (condition != null && !condition()) return false;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ShownWhen>() is { withChildren: true } above && above.condition != null && !above.condition())
+                return false;
+        return true;
+    }
 
     protected override void LateUpdate()
     {
-        bool shown = condition == null || condition();
+        bool shown = Holds();
         foreach (var element in GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        if (withChildren)
+            foreach (Transform child in Transform.Children) Apply(child, shown);
+    }
+
+    /// <summary>Sets the children's elements; a child with a condition of its own looks after itself.</summary>
+    private static void Apply(Transform t, bool shown)
+    {
+        if (t.GameObject.GetComponent<ShownWhen>() != null) return;
+        foreach (var element in t.GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        foreach (Transform child in t.Children) Apply(child, shown);
+    }
+}
+
+/// <summary>Gives its button's face a highlight colour while a condition holds (the mode it starts is on, the offer it made is shown).</summary>
+public sealed class HighlightWhen : Behaviour
+{
+    public Func<bool>? condition;
+    public Color normal = BattleUi.CardColor, highlight = BattleUi.Accent;
+
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Image>() is { } face) face.Color = condition != null && condition() ? highlight : normal;
+    }
+}
+
+/// <summary>Lines up the shown ones of a row of elements from the left, leaving no gaps for hidden ones.</summary>
+public sealed class RowPacker : Behaviour
+{
+    public RectTransform[] items = Array.Empty<RectTransform>();
+    public float start, step;
+
+    protected override void LateUpdate()
+    {
+        int i = 0;
+        foreach (var item in items)
+            if (item.GameObject.ActiveSelf) item.X = start + step * i++;
+    }
+}
+
+/// <summary>Writes a price in gold while the player can pay it and in red while they cannot.</summary>
+public sealed class PriceColor : Behaviour
+{
+    public Func<bool>? affordable;
+
+    /// <summary>Reads a money text ("$2500", "$62.5"); false for anything else.</summary>
+    public static bool TryRead(string money, out float amount)
+    {
+        amount = 0;
+        return money.StartsWith('$')
+            && float.TryParse(money.AsSpan(1), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out amount);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Text>() is { } text && affordable != null)
+            text.Color = affordable() ? BattleUi.Gold : BattleUi.TooDear;
+    }
+}
+
+/// <summary>
+/// Keeps a bottom corner button clear of the build bar and the building panel: while either is
+/// shown the button stands just above its top edge (following it as it slides), otherwise at its
+/// place at the bottom.
+/// </summary>
+public sealed class AboveBottomBars : Behaviour
+{
+    public ScriptBuildMenu? hub;
+    private float? _restY;
+
+    protected override void LateUpdate()
+    {
+        if (hub == null || GetComponent<RectTransform>() is not { } rt) return;
+        _restY ??= rt.Y;
+        float y = _restY.Value;
+        foreach (var bar in new[] { hub.bottomBuildingBar, hub.bottomInfoBar })
+            if (bar != null && bar.ActiveInHierarchy && bar.GetComponent<RectTransform>() is { } r)
+            {
+                var rect = r.CanvasRect;
+                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar);
+            }
+        rt.Y = y;
     }
 }

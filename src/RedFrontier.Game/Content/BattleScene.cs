@@ -90,7 +90,7 @@ public static class BattleScene
         source.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
 
         var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
-        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 0.35f) };
+        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 1f) };
         for (int y = 0; y < s.Height; y++)
             for (int x = 0; x < s.Width; x++)
             {

@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Frontend;
 
 namespace RedFrontier.Game.Campaign.Results;
 
@@ -19,12 +20,14 @@ public static class ResultsScreens
     public const string CheckSprite = "Sprites/Menu/check";
 
     private static readonly Color Backdrop = new(0, 0, 0, 0.65f);
-    private static readonly Color CardTint = new(0.16f, 0.10f, 0.09f, 0.97f);
+    private static readonly Color CardTint = new(0.09f, 0.08f, 0.09f, 0.98f);
     private static readonly Color Gold = Color.FromBytes(255, 205, 60);
     private static readonly Color Silver = Color.FromBytes(205, 210, 220);
     private static readonly Color Bronze = Color.FromBytes(205, 127, 50);
     private static readonly Color Win = Color.FromBytes(120, 230, 120);
     private static readonly Color Loss = Color.FromBytes(240, 80, 60);
+    private static readonly Color Confirm = Color.FromBytes(56, 168, 84);
+    private const float CardWidth = 480;
 
     /// <summary>Template paths of the two screens; the battle scene places them under the hub and wires their parts by name.</summary>
     public const string WinTemplate = "Battle/WinScreen";
@@ -81,7 +84,11 @@ public static class ResultsScreens
         return null;
     }
 
-    private static GameObject Screen(World w, string name, string title, Color titleColor, out Transform card)
+    /// <summary>
+    /// A dimmed full screen with a centred card in the menus' style (a dark rounded face on a thin
+    /// edge in the title's colour) and the title at the top of the card.
+    /// </summary>
+    private static GameObject Screen(World w, string name, string title, Color titleColor, float cardHeight, out Transform card)
     {
         var screen = new GameObject(w, name);
         screen.AddComponent<RectTransform>().Stretch();
@@ -90,16 +97,22 @@ public static class ResultsScreens
         dim.Sprite = null;
         screen.AddComponent<Animator>();
 
+        var edge = new GameObject(w, "CardEdge", screen.Transform);
+        edge.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(CardWidth + 6, cardHeight + 6));
+        var rim = edge.AddComponent<Image>();
+        rim.Color = titleColor with { A = 0.85f };
+        rim.CornerRadius = 22;
+        rim.RaycastTarget = false;
+
         var cardObj = new GameObject(w, "Card", screen.Transform);
-        cardObj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(470, 660));
+        cardObj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(CardWidth, cardHeight));
         var img = cardObj.AddComponent<Image>();
-        img.Sprite = "Sprites/Menu/panel";
         img.Color = CardTint;
         img.PreserveAspect = false;
-        img.CornerRadius = 18;
+        img.CornerRadius = 20;
         card = cardObj.Transform;
 
-        var t = Label(w, card, "Title", title, new Vector2(0, 270), new Vector2(440, 70), 46, true);
+        var t = Label(w, card, "Title", title, new Vector2(0, cardHeight / 2 - 56), new Vector2(300, 70), 46, true);
         t.Color = titleColor;
         screen.SetActive(false);
         return screen;
@@ -107,41 +120,41 @@ public static class ResultsScreens
 
     private static GameObject BuildWin(World w)
     {
-        var screen = Screen(w, "WinScreen", "VICTORY", Win, out var card);
+        var screen = Screen(w, "WinScreen", "VICTORY", Win, 690, out var card);
         var rewards = new GameObject(w, RewardsObjectName, screen.Transform).AddComponent<ScenarioTimeAndRewards>();
         int playing = RewardTable.ScenarioOfScene(w.Scenes.ActiveScene);
         if (playing > 0) rewards.AllRewards[playing - 1].isPlaying = true;
-        Icon(w, card, "Trophy", "Sprites/Menu/trophy", new Vector2(-170, 270), 60);
-        Icon(w, card, "Trophy2", "Sprites/Menu/trophy", new Vector2(170, 270), 60);
+        Icon(w, card, "Trophy", "Sprites/Menu/trophy", new Vector2(-165, 289), 58);
+        Icon(w, card, "Trophy2", "Sprites/Menu/trophy", new Vector2(165, 289), 58);
 
-        Label(w, card, "TimeCaption", "Your time", new Vector2(0, 200), new Vector2(300, 36), 24, false);
-        Label(w, card, "FinalTimeText", "0:00", new Vector2(0, 150), new Vector2(300, 60), 52, true);
-        Icon(w, card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-110, 150), 44);
+        var caption = Label(w, card, "TimeCaption", "Your time", new Vector2(0, 222), new Vector2(300, 32), 22, false);
+        caption.Color = MenuUi.MutedText;
+        Label(w, card, "FinalTimeText", "0:00", new Vector2(12, 176), new Vector2(200, 60), 52, true);
+        Icon(w, card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-100, 176), 44);
 
-        MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Gold, 70);
-        MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Silver, -10);
-        MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Bronze, -90);
+        MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Gold, 92);
+        MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Silver, 14);
+        MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Bronze, -64);
 
-        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -190), new Vector2(400, 70), Color.FromBytes(255, 196, 64));
+        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), MenuUi.ButtonColor, "Sprites/Menu/coin");
         rewards.RewardCoinsText = doubleReward.Label;
-        Icon(w, doubleReward.Transform, "Coin", "Sprites/Menu/coin", new Vector2(-165, 0), 44);
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -275), new Vector2(300, 60), Color.White);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -266), new Vector2(300, 64), MenuUi.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
         return screen;
     }
 
     private static GameObject BuildDefeat(World w)
     {
-        var screen = Screen(w, "DefeatScreen", "DEFEAT", Loss, out var card);
-        Icon(w, card, "Cross", CrossSprite, new Vector2(0, 160), 110);
-        Label(w, card, "Message", "Your headquarters has fallen.", new Vector2(0, 60), new Vector2(440, 40), 26, false);
-        Label(w, card, "Offer", "Rebuild it once and fight on with $2000 more.", new Vector2(0, 15), new Vector2(440, 36), 20, false);
+        var screen = Screen(w, "DefeatScreen", "DEFEAT", Loss, 560, out var card);
+        Icon(w, card, "Cross", CrossSprite, new Vector2(0, 128), 104);
+        Label(w, card, "Message", "Your headquarters has fallen.", new Vector2(0, 40), new Vector2(430, 40), 26, true);
+        var offer = Label(w, card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
+        offer.Color = MenuUi.MutedText;
 
-        var reset = Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -110), new Vector2(400, 76), Color.FromBytes(120, 200, 255));
-        Icon(w, reset.Transform, "HQ", "Sprites/Buildings/headquarter1", new Vector2(-165, 0), 50);
+        Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -112), new Vector2(410, 80), Confirm, "Sprites/Buildings/headquarter1");
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -220), new Vector2(300, 60), Color.White);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -208), new Vector2(300, 64), MenuUi.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
         return screen;
     }
@@ -157,14 +170,14 @@ public static class ResultsScreens
         var row = new GameObject(w, name + "Row", card);
         row.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(430, 70));
         var back = row.AddComponent<Image>();
-        back.Color = new Color(0, 0, 0, 0.3f);
+        back.Color = new Color(1, 1, 1, 0.06f);
         back.CornerRadius = 10;
         back.PreserveAspect = false;
         back.RaycastTarget = false;
         Icon(w, row.Transform, "Medal", medal, new Vector2(-180, 0), 56);
         var time = Label(w, row.Transform, name + "Time", "0:00", new Vector2(-90, 0), new Vector2(110, 50), 30, true);
         time.Color = tint;
-        Label(w, row.Transform, name + "Reward", "", new Vector2(60, 0), new Vector2(200, 50), 18, false);
+        Label(w, row.Transform, name + "Reward", "", new Vector2(60, 0), new Vector2(200, 50), 20, false);
         Icon(w, row.Transform, name + "RedGreenSymbol", CrossSprite, new Vector2(180, 0), 48);
     }
 
@@ -189,19 +202,20 @@ public static class ResultsScreens
         return i;
     }
 
-    private static Button Button(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, Color face)
+    /// <summary>A flat rounded button with its label as child "Text" and, when given, an icon on the left as child "Image".</summary>
+    private static Button Button(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, Color face, string? icon)
     {
         var g = new GameObject(w, name, parent);
         g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, size);
         var img = g.AddComponent<Image>();
-        img.Sprite = "Sprites/Menu/button";
         img.Color = face;
         img.PreserveAspect = false;
-        img.CornerRadius = 14;
+        img.CornerRadius = Math.Min(size.Y * 0.3f, 22);
         var b = g.AddComponent<Button>();
-        var label = Label(w, g.Transform, "Text", text, new Vector2(15, 0), new Vector2(size.X - 80, size.Y), 24, true);
-        label.Color = Color.FromBytes(30, 20, 15);
-        label.Shadow = false;
+        float inset = icon == null ? 0 : size.Y * 0.42f;
+        var label = Label(w, g.Transform, "Text", text, new Vector2(inset, 0), new Vector2(size.X - 2 * inset - 24, size.Y), 26, true);
+        label.Color = MenuUi.TextColor;
+        if (icon != null) Icon(w, g.Transform, "Image", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), size.Y * 0.62f);
         return b;
     }
 }
