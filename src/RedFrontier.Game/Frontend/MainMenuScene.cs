@@ -125,7 +125,7 @@ public static class MainMenuScene
     public static GameObject Dialog(GameObject canvas, string name, string title, string body, params (string Label, Action Act, Color Color)[] buttons)
     {
         var shade = MenuUi.Shade(canvas, name);
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470, 420));
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470, 420), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(430, 50), 32, bold: true, color: MenuUi.Gold);
         MenuUi.Label(panel, "Body", body, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(410, 220), 23);
         for (int i = 0; i < buttons.Length; i++)

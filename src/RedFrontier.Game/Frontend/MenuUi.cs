@@ -12,6 +12,8 @@ namespace RedFrontier.Game.Frontend;
 public static class MenuUi
 {
     public static readonly Color PanelColor = new(0.07f, 0.06f, 0.08f, 0.86f);
+    /// <summary>Dialogs are solid, so nothing behind them shows through their text.</summary>
+    public static readonly Color DialogColor = new(0.09f, 0.08f, 0.1f, 1f);
     public static readonly Color PanelEdge = new(0.95f, 0.45f, 0.2f, 1f);
     public static readonly Color ButtonColor = new(0.86f, 0.36f, 0.16f, 1f);
     public static readonly Color SecondaryButton = new(0.22f, 0.28f, 0.36f, 1f);
