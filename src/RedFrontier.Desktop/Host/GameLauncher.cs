@@ -2,6 +2,7 @@ using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Frontend;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -38,6 +39,8 @@ public static class GameLauncher
             stores = ProfileDumper.AttachStores(world, dataDir);
             var options = new RunOptions { Autoplay = settings.Autoplay, Headless = settings.Headless };
             world.SetService(options);
+            // Headless runs (tests, CI, the bot) never open a browser.
+            if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
 
             GameContent.Register(world);
             DesktopScenes.Register(world);

@@ -57,11 +57,34 @@ public sealed class SceneManager
     /// <summary>Is a load waiting for the end of the frame?</summary>
     public string? PendingLoad => _pending;
 
+    /// <summary>The last asked-for load that failed (its scene and what went wrong), or null.</summary>
+    public SceneLoadFailure? LastLoadFailure { get; private set; }
+
+    /// <summary>Forgets <see cref="LastLoadFailure"/> once someone has told the player.</summary>
+    public void ClearLoadFailure() => LastLoadFailure = null;
+
+    /// <summary>
+    /// Carries out the load asked for during the frame. A scene whose builder fails (a broken
+    /// data file, say) is taken down again and the scene the player came from is built anew, so
+    /// the game goes on; the failure is logged and kept in <see cref="LastLoadFailure"/>.
+    /// </summary>
     internal void ProcessPendingLoad()
     {
         if (_pending == null) return;
         var name = _pending;
+        var previous = ActiveScene;
         try { LoadNow(name); }
-        catch (Exception ex) { _world.Log.Error($"Scene '{name}' failed to load: {ex.Message}"); }
+        catch (Exception ex)
+        {
+            LastLoadFailure = new SceneLoadFailure(name, ex.Message);
+            _world.Log.Error($"Scene '{name}' failed to load: {ex.Message}");
+            _world.RemoveAll(keepSurvivors: true);
+            if (previous.Length == 0 || previous == name || !_builders.ContainsKey(previous)) return;
+            try { LoadNow(previous); }
+            catch (Exception again) { _world.Log.Error($"Scene '{previous}' failed to load again: {again.Message}"); }
+        }
     }
 }
+
+/// <summary>A scene load that failed: the scene asked for and the reason.</summary>
+public sealed record SceneLoadFailure(string Scene, string Message);

@@ -15,8 +15,11 @@ internal sealed class AgentCrowd
     private const float TouchSlack = 0.05f;
     /// <summary>A settled agent starts again only when the crowd it touched is farther than its radii plus this.</summary>
     private const float ReleaseSlack = 0.3f;
-    /// <summary>Goals closer than the agents' radii plus this count as the same place.</summary>
-    private const float SameGoalSlack = 0.5f;
+    /// <summary>
+    /// Goals closer than the agents' radii less this count as the same place: two agents cannot
+    /// both stand on them. Goals a body width apart (a formation's slots) are different places.
+    /// </summary>
+    private const float SameGoalSlack = -0.001f;
     private const float ReplanInterval = 0.5f;
     /// <summary>An agent whose remaining distance shrinks by less than this in <see cref="StuckSeconds"/> is stuck.</summary>
     private const float StuckProgress = 0.1f;
@@ -203,7 +206,7 @@ internal sealed class AgentCrowd
 
     private static bool SameGoal(NavAgent a, NavAgent b) =>
         Vector2.Distance(a.HasPath ? a.PlannedEnd : a.PlanarPosition, b.HasPath ? b.PlannedEnd : b.PlanarPosition)
-        <= a.Radius + b.Radius + SameGoalSlack;
+        < a.Radius + b.Radius + SameGoalSlack;
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)

@@ -36,6 +36,21 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private ScriptBuildMenu Hub => _hub!;
+
+    private bool _askedRebuild;
+
+    /// <summary>
+    /// On the defeat screen (time stands still, so the routine waits): presses the rebuild button
+    /// once; the advertisement placeholder, if any, runs on real time and then rebuilds.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_hub == null || Hub.Outcome != "defeat" || Hub.HeadquartersRebuilt || _askedRebuild) return;
+        Phase = "rebuilding";
+        _askedRebuild = true;
+        Hub.ResetGameButton?.GetComponent<Button>()?.Click();
+        World.Log.Info("Autoplay: headquarters rebuild asked for");
+    }
     private GameObject? Headquarters => Find("HeadQuarter");
 
     private IEnumerator Play()
@@ -51,7 +66,9 @@ public sealed class AutoplayBot : Behaviour
             var barracks = Barracks();
             if (barracks == null && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
                 yield return Build(Hub.BarracksSelect, "Barracks", BarracksSpots);
-            if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost + FirstWave * Hub.unit1Cost)
+            // A turret by the headquarters once the first wave is out, or at once when the money allows both.
+            if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost
+                && (WavesSent > 0 || Hub.money >= Hub.TurretCost + FirstWave * Hub.unit1Cost))
             {
                 turretTried = true;
                 yield return Build(Hub.TurretSelect, "Turret", TurretSpots);

@@ -26,24 +26,12 @@ public static class BattleSceneHooks
             report.AddComponent<BattleReport>().hub = hub;
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
-            report.AddComponent<SurfaceCheck>();
-            options.StopWhen = () => Component.Exists(hub) && hub.Outcome != "none";
+            // The bot takes its one rebuild after a defeat, so its run ends only at a second defeat.
+            bool autoplay = options.Autoplay;
+            options.StopWhen = () => Component.Exists(hub)
+                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!autoplay || hub.HeadquartersRebuilt)));
             if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
             return 0;
         });
-    }
-}
-
-/// <summary>
-/// Builds the scene's navigation surface at the start of a battle the host runs when nothing
-/// else has, so units walk.
-/// </summary>
-// TODO: drop once the battle core builds the surface itself at battle start.
-internal sealed class SurfaceCheck : Behaviour
-{
-    protected override void Start()
-    {
-        var surface = Find("NavMesh")?.GetComponent<RedFrontier.Engine.Navigation.NavSurface>();
-        if (surface != null && !surface.IsBuilt) surface.BuildNavMesh();
     }
 }

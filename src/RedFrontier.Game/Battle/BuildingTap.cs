@@ -200,6 +200,17 @@ public static class BuildingTap
         if (hub.buildingInfoUpgradeInfoText != null) hub.buildingInfoUpgradeInfoText.Content = upgradeInfo;
     }
 
+    /// <summary>
+    /// A building's info step: its name and strength text in the panel, no upgrade text, and the
+    /// panel's confirm button hidden until an offer shows it.
+    /// </summary>
+    public static void ShowInfo(ScriptBuildMenu? hub, string name, string strengthText)
+    {
+        if (hub == null) return;
+        WriteInfo(hub, name, strengthText, "");
+        hub.upgradeButton?.SetActive(false);
+    }
+
     /// <summary>Removes every action of the panel's confirm button.</summary>
     public static void ClearUpgradeButton(ScriptBuildMenu hub) =>
         hub.upgradeButton?.GetComponent<Button>()?.OnClick.RemoveAllListeners();

@@ -94,13 +94,7 @@ public sealed class Headquarters : Behaviour
     }
 
     /// <summary>Writes the headquarters' name and health into the panel.</summary>
-    public void buildingInfo()
-    {
-        var hub = Hub;
-        if (hub == null) return;
-        BuildingTap.WriteInfo(hub, "Head Quarter", "Health: " + BattleFormat.Number(strength), "");
-        hub.upgradeButton?.SetActive(false);
-    }
+    public void buildingInfo() => BuildingTap.ShowInfo(Hub, "Head Quarter", "Health: " + BattleFormat.Number(strength));
 
     public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
 

@@ -101,15 +101,6 @@ public sealed class AIBarracksScript : Behaviour
         if (p != null) p.TrainingUnits--;
     }
 
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
-        health -= damage;
-        if (health > 0 || destroyed) return;
-        destroyed = true;
-        Remove(GameObject);
-        EnemyStructures.GiveLocationBack(this, barracks: true, supplyCenter: false, defenseTower: false);
-        var p = Planner;
-        if (p != null) p.BarracksAmount--;
-    }
+    protected override void OnTriggerEnter(Collider2D other) =>
+        EnemyStructures.TakeShot(this, other, ref health, ref destroyed, preMade: false, EnemyStructures.PlannerBuilding.Barracks);
 }

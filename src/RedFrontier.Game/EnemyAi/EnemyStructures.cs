@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -41,6 +42,48 @@ public static class EnemyStructures
         return location;
     }
 
+    /// <summary>The kinds of building the planner builds and counts.</summary>
+    public enum PlannerBuilding { Barracks, SupplyCenter, DefenseTower }
+
+    /// <summary>
+    /// A player shot on a building the planner counts: the damage comes off <paramref name="health"/>;
+    /// on the first fall the building goes and, unless it came with the scene, leaves a build
+    /// location of its kind and lowers the planner's count of that kind. True on that fall.
+    /// </summary>
+    public static bool TakeShot(Behaviour building, Collider2D other, ref float health, ref bool destroyed, bool preMade, PlannerBuilding kind)
+    {
+        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return false;
+        health -= damage;
+        if (health > 0 || destroyed) return false;
+        destroyed = true;
+        building.Remove(building.GameObject);
+        if (preMade) return true;
+        GiveLocationBack(building, kind == PlannerBuilding.Barracks, kind == PlannerBuilding.SupplyCenter, kind == PlannerBuilding.DefenseTower);
+        // A count never goes below 0: a building placed with the scene was never counted.
+        if (Planner(building) is { } p)
+        {
+            if (kind == PlannerBuilding.Barracks) p.BarracksAmount = Math.Max(0, p.BarracksAmount - 1);
+            else if (kind == PlannerBuilding.SupplyCenter) p.SupplyCenterAmount = Math.Max(0, p.SupplyCenterAmount - 1);
+            else p.DefenseTowerAmount = Math.Max(0, p.DefenseTowerAmount - 1);
+        }
+        return true;
+    }
+
     /// <summary>The planner on "EnemyController", or null.</summary>
     public static EasyEnemy? Planner(Component c) => c.Find(EasyEnemy.ObjectName)?.GetComponent<EasyEnemy>();
+}
+
+/// <summary>An enemy structure that stands on its cell's corner and closes the cell to the player's buildings.</summary>
+public abstract class SnappedEnemyStructure : Behaviour
+{
+    public Tilemap? occupied;
+    /// <summary>The tile that marks the cell as occupied.</summary>
+    public Tile? replace;
+    protected GridLayout? grid;
+
+    protected override void Start()
+    {
+        (grid, occupied) = EnemyStructures.SceneGrid(this);
+        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
+    }
 }

@@ -123,7 +123,7 @@ public static class ScenarioSelectScene
         MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
             settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor);
 
-        var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(500, 560));
+        var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 520));
         var selector = MenuUi.Node(map, "ScenarioSelector", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92));
         MenuUi.AddImage(selector, "Sprites/Effects/selectionring", MenuUi.Gold);
         settings.scenarioSelector = selector;
@@ -136,7 +136,7 @@ public static class ScenarioSelectScene
         };
         for (int n = 1; n <= ScenarioSettings.ScenarioCount; n++)
         {
-            var pin = MenuUi.Node(map, "Scenario" + n.ToString("00") + "Button", new Vector2(0.5f, 0.5f), Pins[n - 1] * new Vector2(1, 0.8f), new Vector2(70, 70));
+            var pin = MenuUi.Node(map, "Scenario" + n.ToString("00") + "Button", new Vector2(0.5f, 0.5f), Pins[n - 1] * new Vector2(1, 0.75f), new Vector2(70, 70));
             MenuUi.AddImage(pin, settings.LockedScenario, Color.White, raycast: true);
             var button = pin.AddComponent<Button>();
             button.OnClick.AddListener(() => ButtonSoundScript.PlayClick(world));
@@ -148,7 +148,7 @@ public static class ScenarioSelectScene
         settings.HowToPlay = Hint(canvas, "HowToPlay", TutorialTip);
         settings.HowToPlay2 = Hint(canvas, "HowToPlay2", FightTip);
 
-        var info = MenuUi.Panel(canvas, "ScenarioInformation", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(516, 262));
+        var info = MenuUi.Panel(canvas, "ScenarioInformation", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(516, 290));
         settings.scenarioInformation = info;
         settings.scenarioNumber = MenuUi.Label(info, "ScenarioNumber", "", new Vector2(0, 1), new Vector2(24, -30), new Vector2(240, 40), 30,
             TextAlign.Left, bold: true, color: MenuUi.Gold);
@@ -158,7 +158,7 @@ public static class ScenarioSelectScene
         (settings.scenarioGoldTime, settings.scenarioGoldReward, settings.goldRedGreenCross) = MedalRow(info, "Gold", "Sprites/Menu/medalgold", y);
         (settings.scenarioSilverTime, settings.scenarioSilverReward, settings.silverRedGreenCross) = MedalRow(info, "Silver", "Sprites/Menu/medalsilver", y - 46);
         (settings.scenarioBronzeTime, settings.scenarioBronzeReward, settings.bronzeRedGreenCross) = MedalRow(info, "Bronze", "Sprites/Menu/medalbronze", y - 92);
-        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(1, 0), new Vector2(-20, 16), new Vector2(200, 56), settings.FightButton, fontSize: 30);
+        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60), settings.FightButton, fontSize: 32);
 
         var notice = MenuUi.Label(canvas, "Notice", "", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(500, 60), 24, bold: true,
             color: MenuUi.Gold);

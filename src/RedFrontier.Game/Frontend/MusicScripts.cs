@@ -35,6 +35,11 @@ public sealed class MainMusicScript : Behaviour
         World.KeepAcrossScenes(GameObject);
     }
 
+    protected override void Start()
+    {
+        if (GetComponent<AudioSource>() is { IsPlaying: false } source) source.Play();
+    }
+
     private sealed class Holder { public MainMusicScript? Instance; }
 }
 

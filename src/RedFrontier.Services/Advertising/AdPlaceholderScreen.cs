@@ -13,6 +13,7 @@ namespace RedFrontier.Services.Advertising;
 internal sealed class AdPlaceholderScreen : Behaviour
 {
     private float _left;
+    private bool _closed;
     private Action? _onDone;
     private Text? _count;
 
@@ -59,10 +60,11 @@ internal sealed class AdPlaceholderScreen : Behaviour
 
     protected override void Update()
     {
-        if (_onDone == null && _left <= 0) return;
+        if (_closed) return;
         _left -= World.Time.UnscaledDeltaTime;
         ShowCount();
         if (_left > 0) return;
+        _closed = true;
         var done = _onDone;
         _onDone = null;
         GameObject.Name = PlaceholderAdvertising.ScreenName + " (closed)";

@@ -77,4 +77,20 @@ public class EnemyBarracksTests
         f.Seconds(0.6);
         Assert.False(b.animator.GetBool("created"));
     }
+
+    [Fact]
+    public void a_barracks_that_falls_while_training_hands_the_unit_back_to_the_count()
+    {
+        var (f, p, b) = Barracks(e => { e.Money = 600; e.unit2cost = 1e9f; });
+        using var _ = f;
+        b.TrainOffensiveUnit();
+        Assert.Equal(1, p.TrainingUnits);
+        f.Shoot(b.GameObject, 500);
+        f.Step(3);
+        Assert.False(RedFrontier.Engine.GameObject.Exists(b.GameObject));
+        // Placed without the planner's order, so its fall leaves the count at 0 rather than -1.
+        Assert.Equal((0, 0), (p.TrainingUnits, p.BarracksAmount));
+        f.Seconds(5);
+        Assert.Empty(p.AllUnitsList);
+    }
 }

@@ -39,8 +39,11 @@ internal static class EnemyFixtureScene
     /// starts) and build locations given as (x, y, barracks, supply, tower).
     /// </summary>
     public static EasyEnemy Load(GameFixture f, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
+        => Load(f, "EnemyFixture" + Guid.NewGuid().ToString("N"), configure, locations);
+
+    /// <summary>The same under a given scene name (the scenarios that decide their own victory go by it).</summary>
+    public static EasyEnemy Load(GameFixture f, string name, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
     {
-        string name = "EnemyFixture" + Guid.NewGuid().ToString("N");
         f.World.Scenes.Register(name, w =>
         {
             var grid = new GameObject(w, "Grid");

@@ -70,6 +70,23 @@ public class HitTests
     }
 
     [Fact]
+    public void the_special_unit_building_releases_units_with_its_values_until_it_falls()
+    {
+        var (f, _) = Scene();
+        using var __ = f;
+        var building = f.World.Templates.Spawn(EnemyTemplates.SpecialUnitBuilding, new Vector3(2, 2, 0));
+        var s = building.GetComponent<EnemySpecialUnitBuilding>()!;
+        (s.UnitSpawnTime, s.UnitHealth, s.UnitBulletDamage, s.UnitRange, s.UnitFireRate) = (2, 70, 9, 1.3f, 0.7f);
+        f.Seconds(2.1);
+        var unit = Assert.Single(f.World.FindAll<EnemySpecialUnitScript>());
+        Assert.Equal((70f, 9f, 1.3f, 0.7f), (unit.health, unit.bulletdamage, unit.range, unit.fireRate));
+        Assert.Equal(EnemyFixtureScene.PlayerHq, unit.endtarget);
+        f.Shoot(building, 100);
+        f.Seconds(4.1);
+        Assert.Single(f.World.FindAll<EnemySpecialUnitScript>());
+    }
+
+    [Fact]
     public void a_kill_by_a_turret_shot_gives_its_gun_a_hundred_experience_and_a_star()
     {
         var (f, _) = Scene();

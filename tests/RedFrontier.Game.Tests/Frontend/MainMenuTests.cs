@@ -183,6 +183,7 @@ public sealed class MainMenuTests
         game.World.Scenes.LoadNow(FrontendScenes.ScenarioSelect);
         game.Step();
         Assert.Same(first, game.Find("BackGroundMusic"));
+        Assert.True(first.GetComponent<RedFrontier.Engine.Audio.AudioSource>()!.IsPlaying);
         Assert.Single(game.World.FindAll<MainMusicScript>());
         Assert.Single(game.World.FindAllWithTag("ButtonSound"));
     }

@@ -46,3 +46,20 @@ public sealed class PauseMenuTests
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 }
+
+public sealed class BattleMusicTests
+{
+    [Fact]
+    public void a_battle_plays_its_music_and_stops_the_menu_music_and_the_click_sound_object()
+    {
+        using var game = new GameFixture().Load(FrontendScenes.MainMenu);
+        Assert.NotNull(game.World.Find("BackGroundMusic"));
+        game.World.Scenes.LoadNow("Scenario01");
+        game.Step(2);
+        var music = game.Get<RedFrontier.Engine.Audio.AudioSource>(FrontendContent.BattleMusicObject);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(FrontendContent.BattleMusicClip, music.Clip!.Name);
+        Assert.Null(game.World.Find("BackGroundMusic"));
+        Assert.Empty(game.World.FindAllWithTag("ButtonSound"));
+    }
+}

@@ -142,6 +142,19 @@ public sealed class ScenarioSelectTests
         Assert.Contains("Scenario 02 is not available yet", Label(game, "Notice"));
     }
 
+    [Fact]
+    public void a_scenario_that_cannot_be_built_brings_the_player_back_with_the_reason()
+    {
+        using var game = new GameFixture();
+        game.World.Scenes.Register("Scenario01", _ => throw new InvalidOperationException("Scenario01.json: $.hub.money: expected a number, found string"));
+        game.Load(FrontendScenes.ScenarioSelect);
+        game.TapButton("Scenario01Button");
+        game.TapButton("FightButton");
+        game.Step(3);
+        Assert.Equal(FrontendScenes.ScenarioSelect, game.World.Scenes.ActiveScene);
+        Assert.Equal("Scenario01 could not be loaded: Scenario01.json: $.hub.money: expected a number, found string", Label(game, "Notice"));
+    }
+
     [Theory]
     [InlineData("Scenario 01", "Scenario01")]
     [InlineData("Scenario 13", "Scenario13")]

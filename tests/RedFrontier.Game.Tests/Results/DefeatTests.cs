@@ -67,3 +67,33 @@ public class DefeatTests
         Assert.Equal("defeat", hub.Outcome);
     }
 }
+
+public class RunEndTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void a_run_ends_at_a_defeat_unless_the_bot_still_has_its_rebuild(bool autoplay, bool rebuilds)
+    {
+        var options = new RedFrontier.Game.Content.RunOptions { Autoplay = autoplay, Headless = true };
+        using var f = ResultsFixtureScene.Battle(1, options: options);
+        var hub = f.Hub();
+        Assert.False(options.StopWhen!());
+        hub.LoseButton();
+        Assert.Equal(!rebuilds, options.StopWhen());
+        f.Seconds(3.5);
+        Assert.Equal(rebuilds, hub.HeadquartersRebuilt);
+        Assert.Equal(rebuilds ? "none" : "defeat", hub.Outcome);
+        hub.LoseButton();
+        Assert.True(options.StopWhen());
+    }
+
+    [Fact]
+    public void a_run_ends_at_a_victory()
+    {
+        var options = new RedFrontier.Game.Content.RunOptions { Autoplay = true, Headless = true };
+        using var f = ResultsFixtureScene.Battle(1, options: options);
+        f.Hub().winButton();
+        Assert.True(options.StopWhen!());
+    }
+}

@@ -23,10 +23,11 @@ internal static class ResultsFixtureScene
         return p;
     }
 
-    public static GameFixture Battle(int scenario, IProfileStore? profile = null)
+    public static GameFixture Battle(int scenario, IProfileStore? profile = null, RedFrontier.Game.Content.RunOptions? options = null)
     {
         var f = new GameFixture(seed: 3, profile: profile ?? MenuTouchedProfile());
         var w = f.World;
+        if (options != null) w.SetService(options);
         if (!w.Templates.Has(MarkerTemplate))
             w.Templates.Register(MarkerTemplate, ww => new GameObject(ww, "HeadQuarter") { Tag = "Friendly_Building_HeadQuarter" });
         if (!w.Scenes.Has("MainMenu")) w.Scenes.Register("MainMenu", ww => new GameObject(ww, "MenuMarker"));

@@ -110,13 +110,7 @@ public sealed class MaterialCollectorScript : Behaviour
         }
     }
 
-    public void buildingInfo()
-    {
-        var hub = Hub;
-        if (hub == null) return;
-        BuildingTap.WriteInfo(hub, "Supply Center", "Strength: " + BattleFormat.Number(strength), "");
-        hub.upgradeButton?.SetActive(false);
-    }
+    public void buildingInfo() => BuildingTap.ShowInfo(Hub, "Supply Center", "Strength: " + BattleFormat.Number(strength));
 
     public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
 

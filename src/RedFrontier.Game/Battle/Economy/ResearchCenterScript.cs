@@ -86,13 +86,7 @@ public sealed class ResearchCenterScript : Behaviour
                 BuildingTap.ShowAction(hub, k + 1, offers[k], Researches[k].Picture, Vector3.One, PriceLabel(hub, k), BattleFormat.Money(Price(hub, k)));
     }
 
-    public void buildingInfo()
-    {
-        var hub = Hub;
-        if (hub == null) return;
-        BuildingTap.WriteInfo(hub, "Research Center", "Strength: " + BattleFormat.Number(strength), "");
-        hub.upgradeButton?.SetActive(false);
-    }
+    public void buildingInfo() => BuildingTap.ShowInfo(Hub, "Research Center", "Strength: " + BattleFormat.Number(strength));
 
     public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
 

@@ -65,13 +65,7 @@ public sealed class TurretScript : Behaviour
             circle.Enabled = true;
     }
 
-    public void buildingInfo()
-    {
-        var hub = Hub;
-        if (hub == null) return;
-        BuildingTap.WriteInfo(hub, "Turret", "Strength: " + BattleFormat.Number(health), "");
-        hub.upgradeButton?.SetActive(false);
-    }
+    public void buildingInfo() => BuildingTap.ShowInfo(Hub, "Turret", "Strength: " + BattleFormat.Number(health));
 
     public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
 

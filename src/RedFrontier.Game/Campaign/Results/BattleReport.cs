@@ -8,6 +8,10 @@ namespace RedFrontier.Game.Campaign.Results;
 public sealed class BattleReport : Behaviour, IReportSource
 {
     public ScriptBuildMenu? hub;
+    private int _killsBefore;
+
+    /// <summary>The hub has loaded the kills of earlier battles by now (it started first).</summary>
+    protected override void Start() => _killsBefore = Component.Exists(hub) ? hub!.UnitsKilled : 0;
 
     public void AddToReport(IDictionary<string, object?> report)
     {
@@ -16,7 +20,8 @@ public sealed class BattleReport : Behaviour, IReportSource
         if (h != null)
         {
             report["battleTime"] = Math.Round(h.timerFloat, 3);
-            report["unitsKilled"] = h.UnitsKilled;
+            report["unitsKilled"] = h.UnitsKilled - _killsBefore;
+            report["unitsKilledAllBattles"] = h.UnitsKilled;
             report["medalsPaid"] = h.MedalsPaid.ToList();
         }
         int playerUnits = 0, playerBuildings = 0, enemyUnits = 0, enemyBuildings = 0;

@@ -99,38 +99,39 @@ public sealed class ScenarioTimeAndRewards : Behaviour
     /// <summary>Pays the active scenario's gold medal (diamonds) once.</summary>
     public void AllRewardsGold()
     {
-        var row = Row;
-        if (row == null) return;
-        var profile = World.Profile;
-        string key = "Scenario" + ActiveScenario + "GoldAwarded";
-        bool awarded = false;
-        if (profile.HasKey(key))
-        {
-            World.Log.Info(key + " exists");
-            awarded = profile.GetFlag(key);
-            World.Log.Info(awarded ? "True" : "False");
-        }
-        if (awarded || !profile.HasKey("diamondSave")) return;
-        diamonds = profile.GetFloat("diamondSave") + row.GoldDiamonds;
-        profile.SetFloat("diamondSave", diamonds);
-        profile.SetFlag(key, true);
-        GoldLevels++;
-        profile.SetInt("GoldLevels", GoldLevels);
+        if (Row is { } row) PayOnce("Gold", "diamondSave", row.GoldDiamonds, ref diamonds, ref GoldLevels, log: true);
     }
 
     /// <summary>Pays the active scenario's silver medal (coins) once.</summary>
     public void AllRewardsSilver()
     {
-        var row = Row;
-        if (row == null) return;
+        if (Row is { } row) PayOnce("Silver", "coinSave", row.SilverCoins, ref coins, ref SilverLevels, log: false);
+    }
+
+    /// <summary>
+    /// A medal paid in currency: only when it is not yet marked as paid and the balance exists
+    /// (a missing balance holds the medal back for a later victory, unmarked).
+    /// </summary>
+    private void PayOnce(string medal, string balanceKey, float amount, ref float balance, ref int levels, bool log)
+    {
         var profile = World.Profile;
-        string key = "Scenario" + ActiveScenario + "SilverAwarded";
-        if ((profile.HasKey(key) && profile.GetFlag(key)) || !profile.HasKey("coinSave")) return;
-        coins = profile.GetFloat("coinSave") + row.SilverCoins;
-        profile.SetFloat("coinSave", coins);
+        string key = "Scenario" + ActiveScenario + medal + "Awarded";
+        bool awarded = false;
+        if (profile.HasKey(key))
+        {
+            awarded = profile.GetFlag(key);
+            if (log)
+            {
+                World.Log.Info(key + " exists");
+                World.Log.Info(awarded ? "True" : "False");
+            }
+        }
+        if (awarded || !profile.HasKey(balanceKey)) return;
+        balance = profile.GetFloat(balanceKey) + amount;
+        profile.SetFloat(balanceKey, balance);
         profile.SetFlag(key, true);
-        SilverLevels++;
-        profile.SetInt("SilverLevels", SilverLevels);
+        levels++;
+        profile.SetInt(medal + "Levels", levels);
     }
 
     /// <summary>The active scenario's bronze medal, once: the next scenario opens.</summary>

@@ -22,6 +22,9 @@ public sealed partial class ScriptBuildMenu
     public List<string> MedalsPaid { get; } = new();
 
     private bool _rebuilt;
+
+    /// <summary>The one rebuild of the headquarters has been used.</summary>
+    public bool HeadquartersRebuilt => _rebuilt;
     private Action? _doubleRewardAction, _extraCoinsAdAction, _resetAction, _rebuildAdAction;
 
     /// <summary>The reward logic of this scene.</summary>

@@ -91,6 +91,14 @@ public sealed partial class ScenarioSettings : Behaviour
             }
             SetButtonImage(ScenarioButtons[i], sprite);
         }
+
+        // Back from a battle whose scene could not be built (a damaged scenario file): say so.
+        if (World.Scenes.LastLoadFailure is { } failure && failure.Scene.StartsWith("Scenario", StringComparison.Ordinal))
+        {
+            World.Scenes.ClearLoadFailure();
+            SetText(noticeText, $"{failure.Scene} could not be loaded: {failure.Message}");
+            Show(noticeText?.GameObject, true);
+        }
     }
 
     /// <summary>The sprite a scenario's map button shows now (null when it has no image).</summary>

@@ -1,5 +1,4 @@
 using RedFrontier.Engine;
-using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
 
@@ -10,19 +9,10 @@ namespace RedFrontier.Game.EnemyAi;
 /// unit) and its fall wins the battle, or tells the scenario's own script in the scenarios that
 /// decide for themselves.
 /// </summary>
-public sealed class AIEnemyHeadQuarterScript : Behaviour
+public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
 {
     public float health = 100;
     public bool destroyed;
-    public Tilemap? occupied;
-    public Tile? replace;
-    private GridLayout? grid;
-
-    protected override void Start()
-    {
-        (grid, occupied) = EnemyStructures.SceneGrid(this);
-        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
-    }
 
     protected override void OnTriggerEnter(Collider2D other)
     {

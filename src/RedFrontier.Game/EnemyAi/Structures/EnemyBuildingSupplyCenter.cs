@@ -23,15 +23,6 @@ public sealed class EnemyBuildingSupplyCenter : Behaviour
         if (Exists(EnemyController) && EnemyController!.GetComponent<EasyEnemy>() is { } p) p.Money += 200;
     }
 
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
-        health -= damage;
-        if (health > 0 || destroyed) return;
-        destroyed = true;
-        Remove(GameObject);
-        if (PreMade) return;
-        EnemyStructures.GiveLocationBack(this, barracks: false, supplyCenter: true, defenseTower: false);
-        if (EnemyStructures.Planner(this) is { } planner) planner.SupplyCenterAmount--;
-    }
+    protected override void OnTriggerEnter(Collider2D other) =>
+        EnemyStructures.TakeShot(this, other, ref health, ref destroyed, PreMade, EnemyStructures.PlannerBuilding.SupplyCenter);
 }

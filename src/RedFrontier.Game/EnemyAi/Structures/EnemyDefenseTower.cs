@@ -11,15 +11,6 @@ public sealed class EnemyDefenseTower : Behaviour
     /// <summary>Placed with the scene: once destroyed it is not rebuilt.</summary>
     public bool PreMade;
 
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
-        health -= damage;
-        if (health > 0 || destroyed) return;
-        destroyed = true;
-        Remove(GameObject);
-        if (PreMade) return;
-        EnemyStructures.GiveLocationBack(this, barracks: false, supplyCenter: false, defenseTower: true);
-        if (EnemyStructures.Planner(this) is { } planner) planner.DefenseTowerAmount--;
-    }
+    protected override void OnTriggerEnter(Collider2D other) =>
+        EnemyStructures.TakeShot(this, other, ref health, ref destroyed, PreMade, EnemyStructures.PlannerBuilding.DefenseTower);
 }

@@ -1,22 +1,12 @@
 using RedFrontier.Engine;
-using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy research center of the scenario whose goal is to destroy it together with the headquarters.</summary>
-public sealed class EnemyResearchCenter : Behaviour
+public sealed class EnemyResearchCenter : SnappedEnemyStructure
 {
     public float health = 100;
-    public Tilemap? occupied;
-    public Tile? replace;
-    private GridLayout? grid;
-
-    protected override void Start()
-    {
-        (grid, occupied) = EnemyStructures.SceneGrid(this);
-        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
-    }
 
     protected override void OnTriggerEnter(Collider2D other)
     {

@@ -1,22 +1,17 @@
 using RedFrontier.Engine;
-using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy's special-unit building: releases a special unit every <see cref="UnitSpawnTime"/> seconds while it stands.</summary>
-public sealed class EnemySpecialUnitBuilding : Behaviour
+public sealed class EnemySpecialUnitBuilding : SnappedEnemyStructure
 {
     public float health = 100;
     public float UnitSpawnTime, UnitHealth, UnitBulletDamage, UnitRange, UnitFireRate;
-    public Tilemap? occupied;
-    public Tile? replace;
-    private GridLayout? grid;
 
     protected override void Start()
     {
-        (grid, occupied) = EnemyStructures.SceneGrid(this);
-        EnemyStructures.SnapAndMark(this, grid, occupied, replace);
+        base.Start();
         if (UnitSpawnTime > 0) InvokeRepeating(DeployUnit, UnitSpawnTime, UnitSpawnTime);
         else World.Log.Warning($"{GameObject.Name}: no special units (UnitSpawnTime is not above 0).");
     }

@@ -46,8 +46,7 @@ internal static class EnemyUnitTemplates
         agent.Acceleration = 8;
         var unit = g.AddComponent<TUnit>();
         unit.WeaponType = "Bullet";
-        unit.death.Add(new AudioClip("Sounds/enemydeath1", 0.6f));
-        unit.death.Add(new AudioClip("Sounds/enemydeath2", 0.6f));
+        unit.death.Add(w.Audio.Clip("UnitDeath"));
 
         var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = PhysicsWorld.IgnoreRaycastLayer };
         var ring = EnemyContent.Picture(circle, "Sprites/Effects/rangecircle", 1, 5);
