@@ -141,4 +141,20 @@ public sealed class BattleScreenLayoutTests
         b.Game.Step();
         Assert.Equal(BattleUi.Gold, b.Hub.Upgrade3CostText.Color);
     }
+
+    [Theory]
+    [InlineData("idle", "")]
+    [InlineData("panel", "")]
+    [InlineData("placing", "Drag the building onto a green cell")]
+    [InlineData("demolishing", "")]
+    [InlineData("selecting", "Drag across the map to select units")]
+    public void the_hint_under_the_top_bar_says_what_the_map_expects_and_only_while_a_mode_is_on(string state, string hint)
+    {
+        using var b = new BattleWorld();
+        Enter(b, state);
+        b.Game.Step();
+        var banner = b.Game.Find("ModeHint");
+        Assert.Equal(hint.Length > 0, banner.GetComponent<Image>()!.Enabled);
+        if (hint.Length > 0) Assert.Equal(hint, banner.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+    }
 }
