@@ -187,11 +187,12 @@ internal static class TerrainPainter
 
     private static void Grid(Canvas c)
     {
-        var line = Pal.Hex(0xFFE6D0, 0.22f);
-        c.Fill(new RoundRect(0, 0, TileSize, 1, 0), line);
-        c.Fill(new RoundRect(0, TileSize - 1, TileSize, 1, 0), line);
-        c.Fill(new RoundRect(0, 1, 1, TileSize - 2, 0), line);
-        c.Fill(new RoundRect(TileSize - 1, 1, 1, TileSize - 2, 0), line);
+        // Two pixels at 45 %: visible at phone size over the bright ground, still quiet.
+        var line = Pal.Hex(0xFFE6D0, 0.45f);
+        c.Fill(new RoundRect(0, 0, TileSize, 2, 0), line);
+        c.Fill(new RoundRect(0, TileSize - 2, TileSize, 2, 0), line);
+        c.Fill(new RoundRect(0, 2, 2, TileSize - 4, 0), line);
+        c.Fill(new RoundRect(TileSize - 2, 2, 2, TileSize - 4, 0), line);
     }
 
     private static void EnemyLine(Canvas c)

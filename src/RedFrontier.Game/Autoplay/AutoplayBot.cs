@@ -164,7 +164,7 @@ public sealed class AutoplayBot : Behaviour
             unit.endtarget = at;
         }
         WavesSent++;
-        World.Log.Info($"Autoplay: wave {WavesSent} of {idle.Count} sent at the enemy headquarters");
+        World.Log.Info($"Autoplay: wave {WavesSent} sent with {idle.Count} units at the enemy headquarters");
         yield return NextFrame.Value;
     }
 }

@@ -81,8 +81,8 @@ public static class BattleTemplates
         BattleColliders.AddBox(g, new Vector2(1f, 1f));
         g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var hq = g.AddComponent<Headquarters>();
-        hq.destroyedAudio = w.Audio.Clip("Sounds/destroyed");
-        hq.buttonAudio = w.Audio.Clip("Sounds/click");
+        hq.destroyedAudio = w.Audio.Clip("Explosion");
+        hq.buttonAudio = w.Audio.Clip("ButtonClick");
         hq.HQwithTurret = "Sprites/Buildings/headquarter2";
 
         // The gun's reach circle is the first child; it carries the gun.

@@ -57,12 +57,12 @@ public static class BattleUi
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortOrder = 10;
         var slide = root.AddComponent<AudioSource>();
-        slide.Clip = w.Audio.Clip("Sounds/slide");
+        slide.Clip = w.Audio.Clip("Slide");
         slide.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var hub = root.AddComponent<ScriptBuildMenu>();
-        hub.ButtonAudio = w.Audio.Clip("Sounds/click");
-        hub.ButtonErrorAudio = w.Audio.Clip("Sounds/error");
-        hub.BuildingSound = w.Audio.Clip("Sounds/build");
+        hub.ButtonAudio = w.Audio.Clip("ButtonClick");
+        hub.ButtonErrorAudio = w.Audio.Clip("ButtonError");
+        hub.BuildingSound = w.Audio.Clip("BuildingPlaced");
 
         TopBar(root, hub);
         ModeHint(root, hub);

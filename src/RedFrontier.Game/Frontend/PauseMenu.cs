@@ -14,7 +14,7 @@ public static class PauseMenu
     {
         var shade = MenuUi.Shade(canvas, ObjectName, 0.65f);
         var script = shade.AddComponent<InGamePauseMenuScript>();
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "Paused", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(380, 60), 42, bold: true);
         MenuUi.Button(panel, "ButtonContinue", "Continue", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(300, 72),
             script.continueplayingButton, fontSize: 30);
