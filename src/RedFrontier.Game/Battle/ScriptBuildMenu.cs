@@ -220,11 +220,19 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     protected override void Update()
     {
         timerFloat += World.Time.DeltaTime;
-        if (timerText != null) timerText.Content = BattleFormat.Time(timerFloat);
+        // The label shows whole seconds: write it only when the second changes.
+        int second = (int)MathF.Floor(timerFloat);
+        if (timerText != null && second != _shownSecond)
+        {
+            _shownSecond = second;
+            timerText.Content = BattleFormat.Time(timerFloat);
+        }
         // On the desktop Escape is the pause control, unless a menu or a result screen is up.
         if (World.Input.GetKeyDown("escape") && !Shown(pausemenu) && !Shown(winScreen) && !Shown(defeatScreen))
             OpenSettingsMenu();
     }
+
+    private int _shownSecond = -1;
 
     private static bool Shown(GameObject? obj) => obj != null && obj.ActiveInHierarchy;
 
