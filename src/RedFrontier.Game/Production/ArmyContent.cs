@@ -75,6 +75,7 @@ public static class ArmyContent
             sr.Size = new Vector2(0.2f, 0.04f);
             sr.SortingOrder = 19;
             g.AddComponent<LaserScript>();
+            g.AddComponent<SoundOnSpawn>().Clip = "Laser";
             return g;
         });
         t.Register(ArmyTemplates.BloodSpatter, w => Effect(w, "BloodSpatterObj", "Sprites/Effects/bloodspatter", 0.3f, 1.2f));
@@ -238,6 +239,9 @@ public static class ArmyContent
         g.AddComponent<CircleCollider2D>().Radius = 0.04f;
         g.AddComponent<Rigidbody2D>();
         g.AddComponent<T>();
+        var sound = g.AddComponent<SoundOnSpawn>();
+        sound.Clip = "ShotRifle";
+        sound.Volume = 0.6f;
         return g;
     }
 

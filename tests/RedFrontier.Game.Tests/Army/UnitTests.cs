@@ -66,6 +66,8 @@ public sealed class UnitTests
         // One shot on the first step in reach, then one every half second: 6 or 7 in three seconds.
         Assert.InRange(enemy.hits, 5, 7);
         Assert.Equal(u.bulletdamage * enemy.hits, 100000 - enemy.health, 3);
+        // Every shot is heard once as it leaves, even though it is gone when it hits.
+        Assert.InRange(s.Audio.Played.Count(c => c == "ShotRifle"), enemy.hits, enemy.hits + 1);
     }
 
     [Fact]
