@@ -66,9 +66,8 @@ public sealed class AutoplayBot : Behaviour
             var barracks = Barracks();
             if (barracks == null && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
                 yield return Build(Hub.BarracksSelect, "Barracks", BarracksSpots);
-            // A turret by the headquarters once the first wave is out, or at once when the money allows both.
-            if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost
-                && (WavesSent > 0 || Hub.money >= Hub.TurretCost + FirstWave * Hub.unit1Cost))
+            // A turret by the headquarters as soon as the barracks stands and the money allows it.
+            if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost)
             {
                 turretTried = true;
                 yield return Build(Hub.TurretSelect, "Turret", TurretSpots);
