@@ -94,7 +94,7 @@ public static class MainMenuScene
     public static GameObject SettingsPanel(GameObject canvas, string name, Action close, MainMenuScript? menu)
     {
         var shade = MenuUi.Shade(canvas, name);
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 560 : 400));
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 600 : 400), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 50), 36, bold: true);
         var music = MenuUi.Slider(panel, "MusicSlider", "Music", new Vector2(0.5f, 1), new Vector2(0, -150), 360, 0.0001f, 1f);
         music.GameObject.AddComponent<SetMusicVol>().audioslider = music;
@@ -102,17 +102,17 @@ public static class MainMenuScene
         fx.GameObject.AddComponent<SetFXVolume>().audioslider = fx;
         if (menu != null)
         {
-            MenuUi.Button(panel, "ButtonCredits", "Credits", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(300, 60),
+            MenuUi.Button(panel, "ButtonCredits", "Credits", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 60),
                 menu.openCreditsButton, color: MenuUi.SecondaryButton, fontSize: 24);
             var confirm = Dialog(canvas, "ConfirmReset", "Erase all progress?",
                 "Coins, diamonds, medals, commanders and upgrades will be gone for good.",
                 ("Erase", () => { menu.ResetSaveGame(); canvas.World.Find("ConfirmReset")?.SetActive(false); }, new Color(0.75f, 0.15f, 0.12f)),
                 ("Keep my progress", () => canvas.World.Find("ConfirmReset")?.SetActive(false), MenuUi.SecondaryButton));
             confirm.SetActive(false);
-            MenuUi.Button(panel, "ButtonResetSave", "Reset progress", new Vector2(0.5f, 1), new Vector2(0, -404), new Vector2(300, 60),
+            MenuUi.Button(panel, "ButtonResetSave", "Reset progress", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(300, 60),
                 () => confirm.SetActive(true), color: new Color(0.5f, 0.14f, 0.12f), fontSize: 24);
         }
-        MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 64), close);
+        MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 64), close);
         return shade;
     }
 
