@@ -137,13 +137,8 @@ public sealed class UiRenderer
                 dest = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
             }
         }
-        var src = st.Source;
-        if (fill < 1)
-        {
-            src.Width *= fill;
-            dest.Width *= fill;
-        }
-        Raylib.DrawTexturePro(st.Texture, src, dest, Vector2.Zero, 0, colour.ToRaylib());
+        if (st.FillFrom(dest, fill, out var src, out var part))
+            Raylib.DrawTexturePro(st.Texture, src, part, Vector2.Zero, 0, colour.ToRaylib());
     }
 
     private static void DrawButtonFace(Button b, Rectangle r, float scale)

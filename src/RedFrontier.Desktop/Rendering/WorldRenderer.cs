@@ -117,10 +117,14 @@ public sealed class WorldRenderer
 
         var st = _textures.Get(sr.Sprite!);
         var src = st.Source;
-        if (sr.FlipX ^ scale.X < 0) src.Width = -src.Width;
-        if (sr.FlipY ^ scale.Y < 0) src.Height = -src.Height;
+        bool flipX = sr.FlipX ^ scale.X < 0, flipY = sr.FlipY ^ scale.Y < 0;
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
+        // Only the stored part of a trimmed picture is drawn, turning about the whole picture's centre.
+        var part = st.PartIn(w, h, flipX, flipY);
         // The world turns counter-clockwise with y up; the window's y points down.
-        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -t.Rotation, sr.Color.ToRaylib());
+        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(c.X, c.Y, part.Width, part.Height),
+            new Vector2(w / 2 - part.X, h / 2 - part.Y), -t.Rotation, sr.Color.ToRaylib());
         return true;
     }
 
