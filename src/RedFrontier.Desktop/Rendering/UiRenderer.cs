@@ -13,7 +13,8 @@ namespace RedFrontier.Desktop.Rendering;
 /// by the canvas fit (the 540 × 960 layout scaled uniformly and centred in the window). Scroll
 /// lists clip what is inside them.
 /// </summary>
-/// <remarks>PERF: wrapped lines are cached by text, size and width, so unchanged labels cost only their glyph quads.</remarks>
+/// <remarks>PERF: wrapped lines are cached by text, size and width, so unchanged labels cost only their glyph quads,
+/// and those cover the glyphs alone (see <see cref="GlyphTable"/>).</remarks>
 public sealed class UiRenderer
 {
     /// <summary>Face of a button that has no image of its own.</summary>
@@ -166,7 +167,7 @@ public sealed class UiRenderer
         if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0) return;
         int px = FontCache.PixelSize(text.FontSize * scale * DpiScale);
         float size = px / DpiScale;
-        var font = _fonts.Get(px, text.Bold);
+        var (font, glyphs) = _fonts.GetWithGlyphs(px, text.Bold);
         var lines = Layout(text.Content, px, text.Bold, size, font, r.Width);
         float lineHeight = size * 1.18f;
         float y = r.Y + (r.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
@@ -183,8 +184,8 @@ public sealed class UiRenderer
             };
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x * DpiScale) / DpiScale, MathF.Round(y * DpiScale) / DpiScale);
-            if (text.Shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(off, off), size, 0, shadow);
-            Raylib.DrawTextEx(font, line, pos, size, 0, colour);
+            if (text.Shadow) glyphs.Draw(line, pos + new Vector2(off, off), size, shadow);
+            glyphs.Draw(line, pos, size, colour);
             y += lineHeight;
         }
     }

@@ -15,15 +15,27 @@ namespace RedFrontier.Desktop.Rendering;
 /// <remarks>
 /// PERF: draws go through raylib's batch, which only breaks when the texture changes; the art
 /// sits in few textures, sprites and tiles off screen are skipped, and the sort list is reused.
+/// While the view holds still the tile layers come from a cached copy (<see cref="TileLayerCache"/>).
 /// </remarks>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private readonly ITextureSource _textures;
     private readonly List<Drawn> _drawn = new();
+    private readonly TileLayerCache _tileCache = new();
+    private readonly Action _drawTiles;
+    private List<Tilemap> _maps = new();
+    private WorldView _view;
 
     private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
 
-    public WorldRenderer(ITextureSource textures) => _textures = textures;
+    public WorldRenderer(ITextureSource textures)
+    {
+        _textures = textures;
+        _drawTiles = DrawTiles;
+    }
+
+    /// <summary>Whether the cache of the tile layers drew them in the last frame.</summary>
+    public bool TilesFromCache => _tileCache.Used;
 
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int SpritesDrawn { get; private set; }
@@ -31,20 +43,29 @@ public sealed class WorldRenderer
     public void Draw(World world, Vector2 screen)
     {
         var view = WorldView.Of(world, screen);
-        DrawTilemaps(world, view);
+        DrawTilemaps(world, view, world.Render.Background);
         DrawSprites(world, view);
         float light = Math.Clamp(world.Render.GlobalLight, 0, 1);
         if (light < 1)
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(screen.X), (int)MathF.Ceiling(screen.Y), new RColor(0, 0, 0, (int)((1 - light) * 255)));
     }
 
-    private void DrawTilemaps(World world, WorldView view)
+    private void DrawTilemaps(World world, WorldView view, Engine.Rendering.Color background)
     {
         var maps = world.FindAll<Tilemap>();
-        maps.RemoveAll(m => !m.Visible);
-        maps.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        maps.RemoveAll(static m => !m.Visible || m.Grid == null || m.Count == 0);
+        if (maps.Count == 0) return;
+        maps.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        _maps = maps;
+        _view = view;
+        _tileCache.Draw(maps, view, background, _drawTiles);
+    }
+
+    private void DrawTiles()
+    {
+        var view = _view;
         var (min, max) = view.VisibleWorld();
-        foreach (var map in maps)
+        foreach (var map in _maps)
         {
             var grid = map.Grid;
             if (grid == null || map.Count == 0) continue;
@@ -139,4 +160,6 @@ public sealed class WorldRenderer
             Raylib.DrawLineEx(view.ToScreen(a.X, a.Y), view.ToScreen(b.X, b.Y), width, colour);
         }
     }
+
+    public void Dispose() => _tileCache.Dispose();
 }
