@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 
@@ -40,6 +41,7 @@ public sealed class GlyphTable
     public Glyph Find(int codepoint) => _glyphs.TryGetValue(codepoint, out var g) ? g : _fallback;
 
     /// <summary>Draws a line of text with its top-left corner at a point (what raylib's DrawTextEx with no extra spacing draws).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(string text, Vector2 position, float size, Color tint)
     {
         float scale = size / _font.BaseSize;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RedFrontier.Engine.Grid;
 using EColor = RedFrontier.Engine.Rendering.Color;
@@ -37,6 +38,7 @@ internal sealed class TileLayerCache : IDisposable
     /// the window or by way of the cache. Call it right after the window was cleared to
     /// <paramref name="background"/>: the cache holds the layers over that colour.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(List<Tilemap> maps, WorldView view, EColor background, Action drawTiles)
     {
         _now.Clear();

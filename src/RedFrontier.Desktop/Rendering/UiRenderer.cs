@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
@@ -41,6 +42,7 @@ public sealed class UiRenderer
 
     public int ElementsDrawn { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(World world, Vector2 screen)
     {
         var (scale, offset) = world.Ui.CanvasFit();
@@ -70,6 +72,7 @@ public sealed class UiRenderer
     public static Rectangle ToScreen(UiRect r, float scale, Vector2 offset, float screenHeight) =>
         new(offset.X + r.X * scale, screenHeight - (offset.Y + (r.Y + r.Height) * scale), r.Width * scale, r.Height * scale);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rectangle? ClipOf(UiElement e, float scale, Vector2 offset, float screenHeight)
     {
         Rectangle? clip = null;
@@ -107,6 +110,7 @@ public sealed class UiRenderer
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawImage(Image img, Rectangle r, float scale)
     {
         var colour = img.Color;
@@ -162,6 +166,7 @@ public sealed class UiRenderer
         Raylib.DrawCircleV(centre, knob * 0.8f, s.Color.ToRaylib());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawText(Text text, Rectangle r, float scale)
     {
         if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0) return;
@@ -190,6 +195,7 @@ public sealed class UiRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<(string Line, float Width)> Layout(string content, int px, bool bold, float size, Font font, float width)
     {
         var key = (content, px, bold, (int)width);

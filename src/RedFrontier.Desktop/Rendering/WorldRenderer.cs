@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
@@ -40,6 +41,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int SpritesDrawn { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(World world, Vector2 screen)
     {
         var view = WorldView.Of(world, screen);
@@ -50,6 +52,7 @@ public sealed class WorldRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(screen.X), (int)MathF.Ceiling(screen.Y), new RColor(0, 0, 0, (int)((1 - light) * 255)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTilemaps(World world, WorldView view, Engine.Rendering.Color background)
     {
         var maps = world.FindAll<Tilemap>();
@@ -61,6 +64,7 @@ public sealed class WorldRenderer : IDisposable
         _tileCache.Draw(maps, view, background, _drawTiles);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTiles()
     {
         var view = _view;
@@ -88,6 +92,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTile(WorldView view, GridLayout grid, Tilemap map, Cell cell, Tile tile)
     {
         if (tile.Sprite == null) return;
@@ -101,6 +106,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawTexturePro(st.Texture, st.Source, dest, Vector2.Zero, 0, tile.Color.Times(map.Color).ToRaylib());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawSprites(World world, WorldView view)
     {
         _drawn.Clear();
@@ -124,6 +130,7 @@ public sealed class WorldRenderer : IDisposable
         SpritesDrawn = drawn;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool DrawSprite(WorldView view, SpriteRenderer sr)
     {
         var t = sr.Transform;
@@ -149,6 +156,7 @@ public sealed class WorldRenderer : IDisposable
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawLine(WorldView view, LineRenderer lr)
     {
         float width = MathF.Max(1, lr.Width * view.PixelsPerUnit);
