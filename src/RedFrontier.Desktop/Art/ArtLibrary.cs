@@ -9,8 +9,10 @@ namespace RedFrontier.Desktop.Art;
 /// The game's textures. Each sprite path is painted on the CPU the first time it is asked for (or
 /// ahead of time by <see cref="StartPreload"/>, on worker threads) and packed into 2048-pixel atlas
 /// pages (with mipmaps and trilinear filtering unless <see cref="Mipmaps"/> is off), so most sprites
-/// share a few textures and draw in large batches. Pictures too big for a page get their own texture. Create it after the window is
-/// open and use it on the window's thread.
+/// share a few textures and draw in large batches. A sprite goes on its page without its
+/// see-through border (see <see cref="AtlasPacker.Trim"/>); its <see cref="SpriteTexture"/> says
+/// where the stored part sits in the whole picture. Pictures too big for a page get their own
+/// texture. Create it after the window is open and use it on the window's thread.
 /// </summary>
 public sealed class ArtLibrary : ITextureSource, IDisposable
 {
