@@ -9,14 +9,21 @@ namespace RedFrontier.Desktop.Art;
 /// The game's textures. Each sprite path is painted on the CPU the first time it is asked for (or
 /// ahead of time by <see cref="StartPreload"/>, on worker threads) and packed into 2048-pixel atlas
 /// pages (with mipmaps and trilinear filtering unless <see cref="Mipmaps"/> is off), so most sprites
-/// share a few textures and draw in large batches. Pictures too big for a page get their own texture. Create it after the window is
-/// open and use it on the window's thread.
+/// share a few textures and draw in large batches. A sprite goes on its page without its
+/// see-through border (see <see cref="AtlasPacker.Trim"/>); its <see cref="SpriteTexture"/> says
+/// where the stored part sits in the whole picture. Pictures too big for a page get their own
+/// texture. Create it after the window is open and use it on the window's thread.
 /// </summary>
 public sealed class ArtLibrary : ITextureSource, IDisposable
 {
     private const int PageSize = 2048;
     private const int Margin = 8;
     private const int MaxPacked = 512;
+    // Pictures start on multiples of 8 pixels on a page and are trimmed to multiples of 8 with 8
+    // see-through pixels kept round what shows: the first three mipmap levels then average exactly
+    // the pixels they did for the whole picture, and nothing the filter could reach is cut away.
+    private const int Align = 8;
+    private const int TrimPad = 8;
 
     private readonly ConcurrentDictionary<string, Lazy<Prepared>> _painted = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteTexture> _uploaded = new(StringComparer.Ordinal);
@@ -41,9 +48,9 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     /// <summary>How many textures the library holds (pages plus single pictures).</summary>
     public int TextureCount => _pages.Count + _single.Count;
 
-    /// <summary>A painted picture and, for one that goes on an atlas page, its pixels with the margin
-    /// already laid round them (made on the painting thread, so the upload only copies).</summary>
-    private sealed record Prepared(PaintedImage Image, byte[]? Block);
+    /// <summary>A painted picture and, for one that goes on an atlas page, the part of it stored
+    /// there with the margin already laid round it (made on the painting thread, so the upload only copies).</summary>
+    private sealed record Prepared(PaintedImage Image, PixelRect Part, byte[]? Block);
 
     private sealed class Page(Texture2D texture, AtlasPacker packer)
     {
@@ -89,9 +96,13 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     private Prepared Prepare(string path)
     {
         var img = PaintSafely(path);
-        if (img.Width > MaxPacked || img.Height > MaxPacked) return new Prepared(img, null);
+        var whole = new PixelRect(0, 0, img.Width, img.Height);
+        if (img.Width > MaxPacked || img.Height > MaxPacked) return new Prepared(img, whole, null);
         bool tile = SpriteName.Parse(path).Category.Equals("Tiles", StringComparison.OrdinalIgnoreCase);
-        return new Prepared(img, AtlasPacker.WithMargin(img, Margin, tile));
+        // PERF: the see-through border is not stored, so it costs no fill when drawn; tiles stay
+        // whole (they are opaque, and wrap into their own margin)
+        var part = tile ? whole : AtlasPacker.Trim(img, TrimPad, Align);
+        return new Prepared(img, part, AtlasPacker.WithMargin(img, part, Margin, tile));
     }
 
     private PaintedImage PaintSafely(string path)
@@ -148,11 +159,12 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         }
         else
         {
-            var (page, x, y) = Place(img.Width, img.Height);
+            var part = prepared.Part;
+            var (page, x, y) = Place(part.Width, part.Height);
             fixed (byte* p = block)
-                Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Margin, y - Margin, img.Width + 2 * Margin, img.Height + 2 * Margin), p);
+                Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Margin, y - Margin, part.Width + 2 * Margin, part.Height + 2 * Margin), p);
             page.Dirty = true;
-            result = new SpriteTexture(page.Texture, new Rectangle(x, y, img.Width, img.Height));
+            result = new SpriteTexture(page.Texture, new Rectangle(x, y, part.Width, part.Height), new Vector2(part.X, part.Y), new Vector2(img.Width, img.Height));
         }
         _uploaded[path] = result;
         return result;
@@ -177,7 +189,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var page = new Page(tex, new AtlasPacker(PageSize, Margin));
+        var page = new Page(tex, new AtlasPacker(PageSize, Margin, Align));
         _pages.Add(page);
         return page;
     }

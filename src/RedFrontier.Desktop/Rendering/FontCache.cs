@@ -14,7 +14,7 @@ public sealed class FontCache : IDisposable
     private const int MaxFonts = 48;
 
     private readonly string _folder;
-    private readonly Dictionary<(int Px, bool Bold), (Font Font, long Used)> _fonts = new();
+    private readonly Dictionary<(int Px, bool Bold), (Font Font, GlyphTable Glyphs, long Used)> _fonts = new();
     private readonly int[] _codepoints = Codepoints();
     private long _clock;
 
@@ -31,13 +31,16 @@ public sealed class FontCache : IDisposable
         return n;
     }
 
-    public Font Get(int px, bool bold)
+    public Font Get(int px, bool bold) => GetWithGlyphs(px, bold).Font;
+
+    /// <summary>The font at a pixel size and its glyph table (for <see cref="GlyphTable.Draw"/>).</summary>
+    public (Font Font, GlyphTable Glyphs) GetWithGlyphs(int px, bool bold)
     {
         _clock++;
         if (_fonts.TryGetValue((px, bold), out var f))
         {
-            _fonts[(px, bold)] = (f.Font, _clock);
-            return f.Font;
+            _fonts[(px, bold)] = (f.Font, f.Glyphs, _clock);
+            return (f.Font, f.Glyphs);
         }
         if (_fonts.Count >= MaxFonts)
         {
@@ -48,8 +51,9 @@ public sealed class FontCache : IDisposable
         var path = Path.Combine(_folder, bold ? BoldFile : RegularFile);
         var font = File.Exists(path) ? Raylib.LoadFontEx(path, px, _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[(px, bold)] = (font, _clock);
-        return font;
+        var glyphs = new GlyphTable(font);
+        _fonts[(px, bold)] = (font, glyphs, _clock);
+        return (font, glyphs);
     }
 
     /// <summary>Width and height of a line of text drawn with the font at a size.</summary>

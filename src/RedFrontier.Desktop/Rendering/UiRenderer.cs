@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
@@ -13,7 +14,8 @@ namespace RedFrontier.Desktop.Rendering;
 /// by the canvas fit (the 540 × 960 layout scaled uniformly and centred in the window). Scroll
 /// lists clip what is inside them.
 /// </summary>
-/// <remarks>PERF: wrapped lines are cached by text, size and width, so unchanged labels cost only their glyph quads.</remarks>
+/// <remarks>PERF: wrapped lines are cached by text, size and width, so unchanged labels cost only their glyph quads,
+/// and those cover the glyphs alone (see <see cref="GlyphTable"/>).</remarks>
 public sealed class UiRenderer
 {
     /// <summary>Face of a button that has no image of its own.</summary>
@@ -40,6 +42,7 @@ public sealed class UiRenderer
 
     public int ElementsDrawn { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(World world, Vector2 screen)
     {
         var (scale, offset) = world.Ui.CanvasFit();
@@ -69,6 +72,7 @@ public sealed class UiRenderer
     public static Rectangle ToScreen(UiRect r, float scale, Vector2 offset, float screenHeight) =>
         new(offset.X + r.X * scale, screenHeight - (offset.Y + (r.Y + r.Height) * scale), r.Width * scale, r.Height * scale);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rectangle? ClipOf(UiElement e, float scale, Vector2 offset, float screenHeight)
     {
         Rectangle? clip = null;
@@ -106,6 +110,7 @@ public sealed class UiRenderer
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawImage(Image img, Rectangle r, float scale)
     {
         var colour = img.Color;
@@ -137,13 +142,8 @@ public sealed class UiRenderer
                 dest = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
             }
         }
-        var src = st.Source;
-        if (fill < 1)
-        {
-            src.Width *= fill;
-            dest.Width *= fill;
-        }
-        Raylib.DrawTexturePro(st.Texture, src, dest, Vector2.Zero, 0, colour.ToRaylib());
+        if (st.FillFrom(dest, fill, out var src, out var part))
+            Raylib.DrawTexturePro(st.Texture, src, part, Vector2.Zero, 0, colour.ToRaylib());
     }
 
     private static void DrawButtonFace(Button b, Rectangle r, float scale)
@@ -166,12 +166,13 @@ public sealed class UiRenderer
         Raylib.DrawCircleV(centre, knob * 0.8f, s.Color.ToRaylib());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawText(Text text, Rectangle r, float scale)
     {
         if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0) return;
         int px = FontCache.PixelSize(text.FontSize * scale * DpiScale);
         float size = px / DpiScale;
-        var font = _fonts.Get(px, text.Bold);
+        var (font, glyphs) = _fonts.GetWithGlyphs(px, text.Bold);
         var lines = Layout(text.Content, px, text.Bold, size, font, r.Width);
         float lineHeight = size * 1.18f;
         float y = r.Y + (r.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
@@ -188,12 +189,13 @@ public sealed class UiRenderer
             };
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x * DpiScale) / DpiScale, MathF.Round(y * DpiScale) / DpiScale);
-            if (text.Shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(off, off), size, 0, shadow);
-            Raylib.DrawTextEx(font, line, pos, size, 0, colour);
+            if (text.Shadow) glyphs.Draw(line, pos + new Vector2(off, off), size, shadow);
+            glyphs.Draw(line, pos, size, colour);
             y += lineHeight;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<(string Line, float Width)> Layout(string content, int px, bool bold, float size, Font font, float width)
     {
         var key = (content, px, bold, (int)width);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
@@ -15,36 +16,60 @@ namespace RedFrontier.Desktop.Rendering;
 /// <remarks>
 /// PERF: draws go through raylib's batch, which only breaks when the texture changes; the art
 /// sits in few textures, sprites and tiles off screen are skipped, and the sort list is reused.
+/// While the view holds still the tile layers come from a cached copy (<see cref="TileLayerCache"/>).
 /// </remarks>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private readonly ITextureSource _textures;
     private readonly List<Drawn> _drawn = new();
+    private readonly TileLayerCache _tileCache = new();
+    private readonly Action _drawTiles;
+    private List<Tilemap> _maps = new();
+    private WorldView _view;
 
     private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
 
-    public WorldRenderer(ITextureSource textures) => _textures = textures;
+    public WorldRenderer(ITextureSource textures)
+    {
+        _textures = textures;
+        _drawTiles = DrawTiles;
+    }
+
+    /// <summary>Whether the cache of the tile layers drew them in the last frame.</summary>
+    public bool TilesFromCache => _tileCache.Used;
 
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int SpritesDrawn { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(World world, Vector2 screen)
     {
         var view = WorldView.Of(world, screen);
-        DrawTilemaps(world, view);
+        DrawTilemaps(world, view, world.Render.Background);
         DrawSprites(world, view);
         float light = Math.Clamp(world.Render.GlobalLight, 0, 1);
         if (light < 1)
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(screen.X), (int)MathF.Ceiling(screen.Y), new RColor(0, 0, 0, (int)((1 - light) * 255)));
     }
 
-    private void DrawTilemaps(World world, WorldView view)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawTilemaps(World world, WorldView view, Engine.Rendering.Color background)
     {
         var maps = world.FindAll<Tilemap>();
-        maps.RemoveAll(m => !m.Visible);
-        maps.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        maps.RemoveAll(static m => !m.Visible || m.Grid == null || m.Count == 0);
+        if (maps.Count == 0) return;
+        maps.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        _maps = maps;
+        _view = view;
+        _tileCache.Draw(maps, view, background, _drawTiles);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawTiles()
+    {
+        var view = _view;
         var (min, max) = view.VisibleWorld();
-        foreach (var map in maps)
+        foreach (var map in _maps)
         {
             var grid = map.Grid;
             if (grid == null || map.Count == 0) continue;
@@ -67,6 +92,7 @@ public sealed class WorldRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTile(WorldView view, GridLayout grid, Tilemap map, Cell cell, Tile tile)
     {
         if (tile.Sprite == null) return;
@@ -80,6 +106,7 @@ public sealed class WorldRenderer
         Raylib.DrawTexturePro(st.Texture, st.Source, dest, Vector2.Zero, 0, tile.Color.Times(map.Color).ToRaylib());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawSprites(World world, WorldView view)
     {
         _drawn.Clear();
@@ -103,6 +130,7 @@ public sealed class WorldRenderer
         SpritesDrawn = drawn;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool DrawSprite(WorldView view, SpriteRenderer sr)
     {
         var t = sr.Transform;
@@ -117,13 +145,18 @@ public sealed class WorldRenderer
 
         var st = _textures.Get(sr.Sprite!);
         var src = st.Source;
-        if (sr.FlipX ^ scale.X < 0) src.Width = -src.Width;
-        if (sr.FlipY ^ scale.Y < 0) src.Height = -src.Height;
+        bool flipX = sr.FlipX ^ scale.X < 0, flipY = sr.FlipY ^ scale.Y < 0;
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
+        // Only the stored part of a trimmed picture is drawn, turning about the whole picture's centre.
+        var part = st.PartIn(w, h, flipX, flipY);
         // The world turns counter-clockwise with y up; the window's y points down.
-        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -t.Rotation, sr.Color.ToRaylib());
+        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(c.X, c.Y, part.Width, part.Height),
+            new Vector2(w / 2 - part.X, h / 2 - part.Y), -t.Rotation, sr.Color.ToRaylib());
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawLine(WorldView view, LineRenderer lr)
     {
         float width = MathF.Max(1, lr.Width * view.PixelsPerUnit);
@@ -135,4 +168,6 @@ public sealed class WorldRenderer
             Raylib.DrawLineEx(view.ToScreen(a.X, a.Y), view.ToScreen(b.X, b.Y), width, colour);
         }
     }
+
+    public void Dispose() => _tileCache.Dispose();
 }
