@@ -130,6 +130,7 @@ public sealed class WindowHost : IDisposable
             phases[3] += t4 - t3;
             stats.Add(t4);
             if (frames == 0) firstFrame = SinceProcessStart();
+            if (frames == PaintRestAfterFrames) PaintRestLater();
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -144,19 +145,41 @@ public sealed class WindowHost : IDisposable
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
     }
 
-    // The sprites the opening scene shows are painted at once on every core; the rest of the
-    // game's sprites one at a time behind them, leaving the other cores to the game and the
-    // rasteriser.
+    // The sprites the opening scene shows are painted at once on every core before the first
+    // frame; the rest of the game's sprites later (see PaintRestLater).
     private void PaintAhead()
     {
         if (_preload == null) return;
         try
         {
             _preload(TextureSources.InUse(_world)).Wait();
-            var preload = _preload;
-            _ = Task.Run(async () => { foreach (var path in SpriteCatalogue.All) await preload(new[] { path }); });
         }
         catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
+    }
+
+    /// <summary>Frames after which the rest of the sprites are painted in the background.</summary>
+    private const long PaintRestAfterFrames = 180;
+
+    // The rest of the catalogue is painted one sprite at a time with pauses in between, once the
+    // opening scene has settled, so that the painting never competes with the rasteriser for the
+    // first seconds of play and never takes more than a sliver of one core.
+    private void PaintRestLater()
+    {
+        if (_preload == null) return;
+        var preload = _preload;
+        var log = _world.Log;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                foreach (var path in SpriteCatalogue.All)
+                {
+                    await preload(new[] { path });
+                    await Task.Delay(25);
+                }
+            }
+            catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
+        });
     }
 
     private static double SinceProcessStart()
@@ -256,6 +279,7 @@ public sealed class WindowHost : IDisposable
     {
         _audio.Dispose();
         _fonts.Dispose();
+        _worldRenderer.Dispose();
         (_textures as IDisposable)?.Dispose();
         Raylib.CloseWindow();
     }
