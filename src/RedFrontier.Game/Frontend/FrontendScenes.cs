@@ -5,6 +5,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
+using RedFrontier.Services.Advertising;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -96,6 +97,8 @@ public static class ScenarioSelectScene
         new(-120, 30), new(0, 60), new(130, 20), new(185, 110), new(70, 170), new(-70, 200),
     };
 
+    public const string InterstitialPlacement = "Interstitial";
+
     public const string TutorialTip = "Tap scenario 1 on the map to begin your campaign.";
     public const string FightTip = "Check the medal times, then press FIGHT!";
 
@@ -118,6 +121,7 @@ public static class ScenarioSelectScene
         settings.GoldScenario = "Sprites/Menu/medalgold";
         settings.greenCheck = "Sprites/Menu/check";
         settings.redCross = "Sprites/Menu/cross";
+        settings.showInterAd += () => PlaceholderAdvertising.For(world).ShowInterstitialIfLoaded(InterstitialPlacement);
 
         MenuUi.Label(canvas, "Title", "Campaign", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 56), 40, bold: true);
         MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),

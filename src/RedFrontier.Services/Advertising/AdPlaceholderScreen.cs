@@ -23,6 +23,8 @@ internal sealed class AdPlaceholderScreen : Behaviour
         {
             var root = new GameObject(world, PlaceholderAdvertising.ScreenName);
             root.AddComponent<Canvas>().SortOrder = 1000;
+            // An interstitial asked for as a battle loads stays over the new scene until it ends.
+            world.KeepAcrossScenes(root);
             var panel = new GameObject(world, "Panel", root.Transform);
             panel.AddComponent<RectTransform>().Stretch();
             var image = panel.AddComponent<Image>();

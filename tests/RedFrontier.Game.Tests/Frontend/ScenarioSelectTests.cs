@@ -115,6 +115,25 @@ public sealed class ScenarioSelectTests
     }
 
     [Fact]
+    public void the_fifth_launch_shows_the_interstitial_over_the_battle_until_its_countdown_ends()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt("ScenariosPlayed", 4);
+        using var game = new GameFixture(profile: profile);
+        game.World.Scenes.Register("Scenario01", w => new GameObject(w, "Battlefield"));
+        game.Load(FrontendScenes.ScenarioSelect);
+        game.TapButton("Scenario01Button");
+        game.TapButton("FightButton");
+        Assert.NotNull(game.World.Find(RedFrontier.Services.Advertising.PlaceholderAdvertising.ScreenName));
+        Assert.True(game.StepUntil(() => game.World.Scenes.ActiveScene == "Scenario01", 1));
+        game.Step();
+        Assert.NotNull(game.World.Find(RedFrontier.Services.Advertising.PlaceholderAdvertising.ScreenName));
+        game.Seconds(4);
+        Assert.Null(game.World.Find(RedFrontier.Services.Advertising.PlaceholderAdvertising.ScreenName));
+        Assert.Equal(0, profile.GetInt("ScenariosPlayed"));
+    }
+
+    [Fact]
     public void fight_loads_the_selected_scenario_behind_the_loading_screen()
     {
         using var game = new GameFixture();
