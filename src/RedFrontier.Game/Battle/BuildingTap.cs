@@ -24,14 +24,7 @@ public enum TapOutcome
 /// <code>
 /// public GameObject? inGameMenu;
 ///
-/// protected override void OnPointerTap()
-/// {
-///     switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
-///     {
-///         case TapOutcome.OpenPanel: buildingSettings(); break;
-///         case TapOutcome.Demolish: BuildingTap.MarkForDemolition(this, GameObject); break;
-///     }
-/// }
+/// protected override void OnPointerTap() => BuildingTap.Tap(this, ref inGameMenu, logCancel: true, buildingSettings);
 ///
 /// public void buildingSettings()
 /// {
@@ -72,6 +65,19 @@ public static class BuildingTap
         if (hub.menulocked) return TapOutcome.Ignore;
         hub.DeactivateThings();
         return TapOutcome.OpenPanel;
+    }
+
+    /// <summary>
+    /// The whole tap of a building that can be demolished: the guard, then <paramref name="openPanel"/>
+    /// or marking <paramref name="toDemolish"/> (the building itself when null) for demolition.
+    /// </summary>
+    public static void Tap(Behaviour building, ref GameObject? inGameMenu, bool logCancel, Action openPanel, GameObject? toDemolish = null)
+    {
+        switch (Guard(building, ref inGameMenu, logCancel))
+        {
+            case TapOutcome.OpenPanel: openPanel(); break;
+            case TapOutcome.Demolish: MarkForDemolition(building, toDemolish ?? building.GameObject); break;
+        }
     }
 
     /// <summary>Marks a building for demolition and moves the marker "drag" onto the tapped building.</summary>

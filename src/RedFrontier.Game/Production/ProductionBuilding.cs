@@ -153,17 +153,12 @@ public abstract class ProductionBuilding : Behaviour
 
     protected override void OnPointerTap()
     {
-        switch (BuildingTap.Guard(this, ref inGameMenu, _kind.LogCancel))
+        BuildingTap.Tap(this, ref inGameMenu, _kind.LogCancel, () =>
         {
-            case TapOutcome.OpenPanel:
-                buildingSettings();
-                animator?.SetBool("created", true);
-                StartRoutine(stopAnimator(1));
-                break;
-            case TapOutcome.Demolish:
-                BuildingTap.MarkForDemolition(this, GameObject);
-                break;
-        }
+            buildingSettings();
+            animator?.SetBool("created", true);
+            StartRoutine(stopAnimator(1));
+        });
     }
 
     /// <summary>Fills and shows the building panel for this building.</summary>

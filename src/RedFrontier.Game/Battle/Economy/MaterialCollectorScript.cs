@@ -74,16 +74,8 @@ public sealed class MaterialCollectorScript : Behaviour
     protected override void OnPointerTap()
     {
         BuildingParts.Play(audioSource, buttonAudio);
-        switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
-        {
-            case TapOutcome.OpenPanel:
-                OpenPanel();
-                break;
-            case TapOutcome.Demolish:
-                // The whole group goes, cars and all.
-                BuildingTap.MarkForDemolition(this, Transform.Parent?.GameObject ?? GameObject);
-                break;
-        }
+        // Demolition takes the whole group, cars and all.
+        BuildingTap.Tap(this, ref inGameMenu, logCancel: true, OpenPanel, Transform.Parent?.GameObject);
     }
 
     private void OpenPanel()

@@ -61,14 +61,7 @@ public sealed class ResearchCenterScript : Behaviour
     private static Text? PriceLabel(ScriptBuildMenu hub, int k) =>
         k switch { 0 => hub.Upgrade1CostText, 1 => hub.Upgrade2CostText, _ => hub.Upgrade3CostText };
 
-    protected override void OnPointerTap()
-    {
-        switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
-        {
-            case TapOutcome.OpenPanel: buildingSettings(); break;
-            case TapOutcome.Demolish: BuildingTap.MarkForDemolition(this, GameObject); break;
-        }
-    }
+    protected override void OnPointerTap() => BuildingTap.Tap(this, ref inGameMenu, logCancel: true, buildingSettings);
 
     public void buildingSettings()
     {

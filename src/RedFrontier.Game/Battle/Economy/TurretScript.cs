@@ -43,14 +43,7 @@ public sealed class TurretScript : Behaviour
         if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
     }
 
-    protected override void OnPointerTap()
-    {
-        switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: true))
-        {
-            case TapOutcome.OpenPanel: buildingSettings(); break;
-            case TapOutcome.Demolish: BuildingTap.MarkForDemolition(this, GameObject); break;
-        }
-    }
+    protected override void OnPointerTap() => BuildingTap.Tap(this, ref inGameMenu, logCancel: true, buildingSettings);
 
     public void buildingSettings()
     {
