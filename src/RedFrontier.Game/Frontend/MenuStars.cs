@@ -38,7 +38,7 @@ public static class MenuStars
 /// <summary>
 /// Moves a screen element sideways when its animator asks for it, the way the menus page and
 /// switch tabs: the integer "Play" (1 in from the right, 2 out to the left, 3 out to the right,
-/// 4 in from the left) or the flag "open" (in when true, out to the right when false).
+/// 4 in from the left) or the flag "open" (in when true, out to its side when false).
 /// </summary>
 public sealed class MenuSlide : Behaviour
 {
@@ -47,6 +47,8 @@ public sealed class MenuSlide : Behaviour
     public float seconds = 0.28f;
     /// <summary>Which parameter drives the slide: "Play" or "open".</summary>
     public string parameter = "Play";
+    /// <summary>With "open": the side an element leaves to when it closes (1 right, −1 left).</summary>
+    public float side = 1;
 
     private Animator? _animator;
     private RectTransform? _rect;
@@ -72,7 +74,7 @@ public sealed class MenuSlide : Behaviour
         {
             _seen = wanted;
             (float from, float to) = parameter == "open"
-                ? (_rect.X, wanted == 1 ? 0 : distance)
+                ? (_rect.X, wanted == 1 ? 0 : side * distance)
                 : wanted switch
                 {
                     1 => (distance, 0f),
