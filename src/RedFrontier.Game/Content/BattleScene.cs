@@ -107,7 +107,7 @@ public static class BattleScene
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", "InGameMenu", new List<(ComponentFields.Member, string, string)>());
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
-        hub.SpawnPointObj = Place(w, s, w.Templates.Has(ArmyTemplates.SpawnPointMarker) ? ArmyTemplates.SpawnPointMarker : BattleTemplates.SpawnPoint, "$");
+        hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 
         foreach (var (entry, cell) in mapObjects)
         {
