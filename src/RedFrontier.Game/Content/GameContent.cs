@@ -41,6 +41,7 @@ public static class GameContent
         });
         EconomyContent.Register(world);
         ArmyContent.Register(world);
+        Units.ActorContent.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
     }

@@ -22,7 +22,7 @@ namespace RedFrontier.Game.Units;
 /// the set-up then takes health, shot damage and speed from the hub's balance sheet by the
 /// object's name and multiplies health and damage by the hub's two bonus factors.
 /// </remarks>
-public sealed class FriendlyUnit : Behaviour
+public sealed class FriendlyUnit : Behaviour, IKillable
 {
     /// <summary>Aim points sit this far above an object's position.</summary>
     public const float AimHeight = 0.25f;
@@ -359,19 +359,24 @@ public sealed class FriendlyUnit : Behaviour
             if (IsGround && Component.Exists(agent)) agent!.SetDestination(shooter!.Transform.Position);
         }
 
-        if (health <= 0 && !destroyed)
+        if (health <= 0) Kill();
+    }
+
+    /// <summary>The unit dies (once): now and then a death cry, then it is gone.</summary>
+    public void Kill()
+    {
+        if (destroyed) return;
+        destroyed = true;
+        health = MathF.Min(health, 0);
+        if (World.Random.Value() < 0.2f && death.Count > 0)
         {
-            destroyed = true;
-            if (World.Random.Value() < 0.2f && death.Count > 0)
+            deathClip = death[World.Random.Range(0, death.Count)];
+            if (Component.Exists(audioSource))
             {
-                deathClip = death[World.Random.Range(0, death.Count)];
-                if (Component.Exists(audioSource))
-                {
-                    audioSource!.Clip = deathClip;
-                    audioSource.Play();
-                }
+                audioSource!.Clip = deathClip;
+                audioSource.Play();
             }
-            Remove(GameObject);
         }
+        Remove(GameObject);
     }
 }
