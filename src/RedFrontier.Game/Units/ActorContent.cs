@@ -83,10 +83,11 @@ public static class ActorContent
     {
         var g = Sprite(w, "ElectricBullet", "Sprites/Effects/electricspark", new Vector2(0.3f, 0.3f), 21);
         g.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        // The spark floats above the point it is after; its sting reaches down to that point.
         var c = g.AddComponent<CircleCollider2D>();
-        c.Radius = 0.12f;
+        c.Radius = 0.16f;
+        c.Offset = new Vector2(0, -ElectricBullet.Hover);
         c.IsTrigger = true;
-        g.AddComponent<Rigidbody2D>();
         var glow = g.AddComponent<Light2D>();
         glow.Color = Color.FromBytes(150, 210, 255);
         glow.Radius = 0.45f;

@@ -39,7 +39,9 @@ public static class ActorDemos
                      "....................", "...................." ] },
           "camera": {{camera ?? """{ "position": [5, 7.5], "size": 7.5, "min": [5, 7.5, -10], "max": [5, 7.5, -10] }"""}},
           "enemyLine": {{enemyLine.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
-          "hub": { "money": 5000 },
+          "hub": { "money": 5000,
+                   "unit1Health": 60, "unit1BulletDamage": 6, "unit1Speed": 1.2,
+                   "vehicle2Health": 400, "vehicle2BulletDamage": 28, "vehicle2Speed": 1.2 },
           "placements": [
             { "template": "Buildings/HeadQuarter", "name": "HeadQuarter", "cell": [10, 2] },
             {{placements}}

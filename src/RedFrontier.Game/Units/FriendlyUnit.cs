@@ -368,6 +368,12 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         if (destroyed) return;
         destroyed = true;
         health = MathF.Min(health, 0);
+        // A fallen unit leaves the selection at once, not at the next order.
+        if (Camera.Main(World)?.GetComponent<ClickFixed>() is { } selection)
+        {
+            selection.selectedObjects.Remove(GameObject);
+            selection.selectableObjects.Remove(GameObject);
+        }
         if (World.Random.Value() < 0.2f && death.Count > 0)
         {
             deathClip = death[World.Random.Range(0, death.Count)];
