@@ -89,9 +89,9 @@ public static class ActorContent
         c.Offset = new Vector2(0, -ElectricBullet.Hover);
         c.IsTrigger = true;
         var glow = g.AddComponent<Light2D>();
-        glow.Color = Color.FromBytes(150, 210, 255);
-        glow.Radius = 0.45f;
-        glow.Intensity = 0.8f;
+        glow.Color = Color.FromBytes(110, 180, 255);
+        glow.Radius = 0.35f;
+        glow.Intensity = 0.45f;
         g.AddComponent<FlashingScript>();
         g.AddComponent<ElectricBullet>();
         return g;
@@ -152,8 +152,9 @@ public static class ActorContent
         var engine = new GameObject(w, "EngineGlow", g.Transform);
         engine.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
         var glow = engine.AddComponent<Light2D>();
-        glow.Color = Color.FromBytes(120, 200, 255);
-        glow.Radius = 0.35f;
+        glow.Color = Color.FromBytes(90, 170, 255);
+        glow.Radius = 0.3f;
+        glow.Intensity = 0.6f;
         engine.AddComponent<FlashingScript>();
         var flame = engine.AddComponent<SpriteRenderer>();
         flame.Sprite = "Sprites/Effects/glow";
@@ -165,7 +166,7 @@ public static class ActorContent
 
     private static GameObject BuildScientist(World w)
     {
-        var g = Sprite(w, "Scientist", "Sprites/Actors/scientist1", new Vector2(0.35f, 0.35f), 10);
+        var g = Sprite(w, "Scientist", "Sprites/Actors/scientist1", new Vector2(0.5f, 0.5f), 10);
         g.Tag = "Scientist";
         g.AddComponent<CircleCollider2D>().Radius = 0.12f;
         var anim = g.AddComponent<Animator>();
