@@ -126,9 +126,8 @@ public sealed partial class ScriptBuildMenu
         }
         else World.Log.Error($"No template at '{BattleTemplates.HeadQuarter}': the headquarters cannot be rebuilt.");
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() ?? this;
-        hub.money += 2000;
-        hub.WriteMoney();
+        var hub = ScriptBuildMenu.Of(World) ?? this;
+        hub.Earn(2000);
 
         if (reset != null) reset.Interactable = false;
         World.Time.TimeScale = 1;
