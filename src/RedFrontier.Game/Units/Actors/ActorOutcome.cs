@@ -17,7 +17,7 @@ public interface IDefeatLock
 /// <summary>How a scripted actor ends the battle: through the hub's victory and defeat screens.</summary>
 internal static class ActorOutcome
 {
-    internal static ScriptBuildMenu? Hub(World world) => world.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+    internal static ScriptBuildMenu? Hub(World world) => ScriptBuildMenu.Of(world);
 
     /// <summary>
     /// The defeat, for good: the defeat screen opens and its rebuild button is switched off, since
