@@ -104,10 +104,10 @@ public static class BattleScene
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
-        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", "InGameMenu", new List<(ComponentFields.Member, string, string)>());
+        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, new List<(ComponentFields.Member, string, string)>());
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
-        hub.SpawnPointObj = Place(w, s, w.Templates.Has(ArmyTemplates.SpawnPointMarker) ? ArmyTemplates.SpawnPointMarker : BattleTemplates.SpawnPoint, "$");
+        hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 
         foreach (var (entry, cell) in mapObjects)
         {

@@ -84,7 +84,7 @@ public sealed class FriendlyUnit : Behaviour
         currentX = thenX = p.X;
         currentY = thenY = p.Y;
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         if (hub != null)
         {
             var sheet = Sheet(hub, GameObject.Name);

@@ -134,20 +134,19 @@ public sealed partial class ScriptBuildMenu
         }
         else World.Log.Error($"No template at '{BattleTemplates.HeadQuarter}': the headquarters cannot be rebuilt.");
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() ?? this;
-        hub.money += 2000;
-        hub.WriteMoney();
+        var hub = ScriptBuildMenu.Of(World) ?? this;
+        hub.Earn(2000);
 
         if (reset != null) reset.Interactable = false;
         World.Time.TimeScale = 1;
         defeatScreen?.SetActive(false);
         Outcome = "none";
 
-        var planner = Find("EnemyController")?.GetComponent<EasyEnemy>();
+        var planner = EnemyPlanner.Of(this);
         foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })
             foreach (var unit in FindAllWithTag(tag))
             {
-                planner?.AllUnitsList.Remove(unit);
+                planner?.Units.Remove(unit);
                 Remove(unit);
             }
         foreach (var unit in FindAllWithTag("Enemy_Unit_Standing")) Remove(unit);
