@@ -140,10 +140,18 @@ public sealed class Headquarters : Behaviour
         BuildingTap.CompletePurchase(hub, k, price, audioSource, buttonAudio);
     }
 
+    /// <summary>Damage from one shot that shakes the camera (a tank's shell, not a rifle's).</summary>
+    public const float HeavyHit = 20f;
+
     /// <summary>Enemy shots cost strength; at zero the headquarters falls and the battle is lost.</summary>
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!BuildingParts.TakeShot(this, other, ref strength)) return;
+        float before = strength;
+        bool fallen = BuildingParts.TakeShot(this, other, ref strength);
+        // A heavy hit on the headquarters is felt: the camera shakes, harder when it falls.
+        if (fallen) Units.Effects.CameraShake.ShakeMain(World, 0.6f, 0.15f);
+        else if (before - strength >= HeavyHit) Units.Effects.CameraShake.ShakeMain(World, 0.25f, 0.06f);
+        if (!fallen) return;
         Play(destroyedAudio);
         Remove(GameObject);
         Hub?.LoseButton();

@@ -203,6 +203,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
         if (profile.HasKey("AmountOfUnitsTrained")) AmountOfUnitsTrained = profile.GetInt("AmountOfUnitsTrained");
         if (profile.HasKey("AmountOfPlanesCreated")) AmountOfPlanesCreated = profile.GetInt("AmountOfPlanesCreated");
         if (profile.HasKey("AmountOfturrentsBuild")) AmountOfturrentsBuild = profile.GetInt("AmountOfturrentsBuild");
+        _countsSaved = Counts;
 
         if (profile.HasKey("selectedCommanderSave"))
         {
@@ -232,6 +233,12 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     protected override void Update()
     {
         timerFloat += World.Time.DeltaTime;
+        // A crash loses at most the last few seconds of the battle's counts.
+        if (timerFloat >= _nextCounterCheckpoint)
+        {
+            _nextCounterCheckpoint = timerFloat + CounterCheckpointSeconds;
+            SaveCounters();
+        }
         // The label shows whole seconds: write it only when the second changes.
         int second = (int)MathF.Floor(timerFloat);
         if (timerText != null && second != _shownSecond)
@@ -248,13 +255,36 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     private static bool Shown(GameObject? obj) => obj != null && obj.ActiveInHierarchy;
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => SaveCounters();
+
+    /// <summary>Seconds of battle between two saves of the lifetime counters.</summary>
+    public const float CounterCheckpointSeconds = 10;
+
+    private static readonly string[] CounterKeys = ["UnitsKilled", "AmountOfUnitsTrained", "AmountOfPlanesCreated", "AmountOfturrentsBuild"];
+
+    private int[] Counts => [UnitsKilled, AmountOfUnitsTrained, AmountOfPlanesCreated, AmountOfturrentsBuild];
+
+    // The counters as last loaded or saved; null until this hub's start has loaded them.
+    private int[]? _countsSaved;
+    private float _nextCounterCheckpoint = CounterCheckpointSeconds;
+
+    /// <summary>
+    /// Adds what this battle has counted since the last save to the lifetime counters (one save).
+    /// A hub whose start never ran loaded nothing and saves nothing.
+    /// </summary>
+    public void SaveCounters()
     {
+        if (_countsSaved is not { } saved) return;
+        var now = Counts;
         var profile = World.Profile;
-        profile.SetInt("UnitsKilled", UnitsKilled);
-        profile.SetInt("AmountOfUnitsTrained", AmountOfUnitsTrained);
-        profile.SetInt("AmountOfPlanesCreated", AmountOfPlanesCreated);
-        profile.SetInt("AmountOfturrentsBuild", AmountOfturrentsBuild);
+        bool Due(int i) => now[i] != saved[i] || !profile.HasKey(CounterKeys[i]);
+        if (!Enumerable.Range(0, CounterKeys.Length).Any(Due)) return;
+        profile.Batch(() =>
+        {
+            for (int i = 0; i < CounterKeys.Length; i++)
+                if (Due(i)) profile.SetInt(CounterKeys[i], profile.GetInt(CounterKeys[i]) + (now[i] - saved[i]));
+        });
+        _countsSaved = now;
     }
 
     /// <summary>The run report carries the money and the battle time.</summary>
