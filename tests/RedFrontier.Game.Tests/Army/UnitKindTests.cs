@@ -37,5 +37,4 @@ public sealed class UnitKindTests
         if (agent != null) Assert.Equal((kind.Speed, kind.AgentRadius), (agent.Speed, agent.Radius));
         Assert.StartsWith(kind.SpritePrefix, g.GetComponent<RedFrontier.Engine.Rendering.SpriteRenderer>()!.Sprite);
     }
-
 }
