@@ -64,6 +64,8 @@ public static class ArtPainter
                 return EffectPainter.Plan(s);
             case "menu":
                 return MenuPainter.Plan(s);
+            case "commanders":
+                return CommanderPainter.Plan(s);
             case "actors":
                 return ActorPainter.Plan(s);
             case "gameassets":
@@ -128,6 +130,7 @@ public static class ArtPainter
             "electricspark", "barrierpylon", "glow", "flash", "shockwave");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
+        Add("Commanders", CommanderPainter.Names.ToArray());
         list.Add("GameAssets/Star1");
         list.Add("GameAssets/Star1Filled");
         return list;
