@@ -181,7 +181,7 @@ public sealed class HeadquartersTests
     {
         using var b = new BattleWorld();
         int spawned = 0;
-        b.World.Templates.Register(HeadQuarterTurret.BulletTemplate, w =>
+        b.World.Templates.Override(HeadQuarterTurret.BulletTemplate, w =>
         {
             spawned++;
             var g = new GameObject(w, "Bullet") { Tag = "Player_Bullet" };

@@ -15,7 +15,7 @@ public sealed class TestShot : Behaviour
     public const string Template = "GameAssets/Bullet";
 
     /// <summary>Registers a minimal player shot under the shot template's path.</summary>
-    public static void RegisterPlayerShot(World world) => world.Templates.Register(Template, w => Make(w, "Bullet", "Player_Bullet", 0));
+    public static void RegisterPlayerShot(World world) => world.Templates.Override(Template, w => Make(w, "Bullet", "Player_Bullet", 0));
 
     /// <summary>A shot of the given tag and damage at a position, moving with a velocity.</summary>
     public static GameObject Make(World w, string name, string tag, float damage, Vector3? at = null, Vector2 velocity = default)

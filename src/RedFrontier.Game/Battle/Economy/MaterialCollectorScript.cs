@@ -42,7 +42,7 @@ public sealed class MaterialCollectorScript : Behaviour
 
     protected override void Start()
     {
-        if (Find("InGameMenu") is { } menu)
+        if (Find(ScriptBuildMenu.ObjectName) is { } menu)
         {
             inGameMenu = menu;
             UpgradedForExtraCar = Hub?.ExtraSupplyCarResearched ?? false;
@@ -82,10 +82,7 @@ public sealed class MaterialCollectorScript : Behaviour
     {
         var hub = Hub;
         if (hub == null) return;
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        buildingInfo();
-        BuildingTap.BindInfo(hub, buildingInfo, Picture);
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, Picture);
         if (!upgraded1)
             BuildingTap.ShowAction(hub, 1, Upgrade1, Upgrades[0].Picture, Vector3.One, hub.Upgrade1CostText, BattleFormat.Money(Upgrades[0].Price));
         if (!upgraded2)
@@ -150,11 +147,7 @@ public sealed class MaterialCollectorScript : Behaviour
         var hub = Hub!;
         BuildingTap.WriteInfo(hub, "Supply Center", BattleFormat.Number(strength), "");
         hub.upgradeButton?.SetActive(false);
-        BuildingTap.PanelChild(hub, "ButtonUpgrade" + (k + 1))?.SetActive(false);
-        hub.money -= Upgrades[k].Price;
-        hub.WriteMoney();
-        BuildingTap.ClearUpgradeButton(hub);
-        BuildingParts.Play(audioSource, buttonAudio);
+        BuildingTap.CompletePurchase(hub, k + 1, Upgrades[k].Price, audioSource, buttonAudio);
     }
 
     protected override void OnTriggerEnter(Collider2D other)
