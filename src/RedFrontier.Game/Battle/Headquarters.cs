@@ -5,7 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Game.Content;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
 
@@ -204,9 +204,7 @@ public sealed class HeadQuarterTurret : Behaviour
         if (dir != Vector2.Zero) dir = Vector2.Normalize(dir);
         BattleColliders.SetVelocity(shot, dir * 4);
         shot.Transform.SetParent(Transform, true);
-        ComponentFields.TrySet(shot, "damage", bulletdamage);
-        ComponentFields.TrySet(shot, "target", target);
-        ComponentFields.TrySet(shot, "parent", Transform.Parent?.GameObject);
+        shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
         bulletsfired = 1;
         StartRoutine(reload());
     }

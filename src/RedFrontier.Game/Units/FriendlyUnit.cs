@@ -346,13 +346,10 @@ public sealed class FriendlyUnit : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal)) return;
-        health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-        Remove(shot);
+        if (!EnemyFire.TryTake(other, out float damage, out var shooter)) return;
+        health -= damage;
         Spawn(ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
 
-        var shooter = shot.Transform.Parent?.Parent?.GameObject;
         if (target == null && Vector3.Distance(Transform.Position, endtarget) <= 0.3f && Exists(shooter))
         {
             target = shooter;
