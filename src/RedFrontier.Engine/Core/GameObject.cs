@@ -94,6 +94,8 @@ public sealed class GameObject
     /// <summary>The components in the order they were added.</summary>
     public ListView<Component> Components => new(_components);
 
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Adds a component; a behaviour wakes at once unless the object is being built.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

@@ -379,14 +379,14 @@ public sealed class World : IDisposable
             if (o.IsRemovedFlag) continue;
             bool active = o.ActiveInHierarchy;
             comps.Clear();
-            comps.AddRange(o.Components);
+            comps.AddRange(o.ComponentList);
             foreach (var c in comps)
                 if (c is Behaviour b && !b.IsRemoved)
                 {
                     if (active && b.Awoken) Guard(b, "disable", static b => b.CallDisable());
                 }
             comps.Clear();
-            comps.AddRange(o.Components);
+            comps.AddRange(o.ComponentList);
             foreach (var c in comps)
                 if (c is Behaviour b && !b.IsRemoved) FinishBehaviour(b);
         }
