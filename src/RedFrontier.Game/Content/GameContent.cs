@@ -30,6 +30,7 @@ public static class GameContent
         NavigationContent.Register(world);
         EconomyContent.Register(world);
         ArmyContent.Register(world);
+        Units.ActorContent.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
     }

@@ -393,10 +393,8 @@ public abstract class ProductionBuilding : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal)) return;
-        strength -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-        Remove(shot);
+        if (!EnemyFire.TryTake(other, out float damage, out _)) return;
+        strength -= damage;
         if (strength <= 0 && !_destroyed)
         {
             _destroyed = true;

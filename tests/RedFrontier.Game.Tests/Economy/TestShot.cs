@@ -2,15 +2,20 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Tests.Economy;
 
 /// <summary>A bare shot for tests: the fields of the damage contract and a body the physics moves.</summary>
-public sealed class TestShot : Behaviour
+public sealed class TestShot : Behaviour, IShot
 {
     public float damage;
     public GameObject? target;
     public GameObject? parent;
+
+    public float Damage => damage;
+
+    public void Load(float damage, GameObject? target, GameObject? shooter) => (this.damage, this.target, parent) = (damage, target, shooter);
 
     public const string Template = "GameAssets/Bullet";
 

@@ -5,7 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Game.Content;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle.Economy;
 
@@ -121,9 +121,7 @@ public sealed class TurretFireScript : Behaviour
         if (direction != Vector2.Zero) direction = Vector2.Normalize(direction);
         if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = direction * ShotSpeed;
         shot.Transform.SetParent(Transform, true);
-        ComponentFields.TrySet(shot, "damage", bulletdamage);
-        ComponentFields.TrySet(shot, "target", target);
-        ComponentFields.TrySet(shot, "parent", Transform.Parent?.GameObject);
+        shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
         if (XP >= 100 && shot.GetComponent<SpriteRenderer>() is { } look) look.Color = VeteranShot;
         bulletsfired = 1;
         StartRoutine(reload());
