@@ -10,6 +10,9 @@ namespace RedFrontier.Engine;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+    // Behaviours overriding a trigger or pointer hook, in component order: the physics layer
+    // calls these and never looks at the other components.
+    internal List<Behaviour>? ContactListeners;
     private string _name;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
@@ -74,6 +77,9 @@ public sealed class GameObject
         }
     }
 
+    // Places in the world's name and tag look-ups.
+    internal ObjectIndex.Link NameLink, TagLink;
+
     internal bool RemovalQueued;
     internal bool IsRemovedFlag;
 
@@ -85,7 +91,10 @@ public sealed class GameObject
 
     internal static bool IsGone(GameObject? obj) => obj == null || obj.IsRemovedFlag;
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were added.</summary>
+    public ListView<Component> Components => new(_components);
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Adds a component; a behaviour wakes at once unless the object is being built.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -95,7 +104,11 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
-        if (component is Behaviour b) World.OnBehaviourAdded(b);
+        if (component is Behaviour b)
+        {
+            if (b.Hooks.Contacts) (ContactListeners ??= new List<Behaviour>(2)).Add(b);
+            World.OnBehaviourAdded(b);
+        }
         World.OnComponentAdded(component);
         return component;
     }
@@ -183,7 +196,11 @@ public sealed class GameObject
     /// <summary>Removes one component at the end of the step.</summary>
     public void RemoveComponent(Component c) => World.QueueComponentRemoval(c);
 
-    internal void DropComponent(Component c) => _components.Remove(c);
+    internal void DropComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is Behaviour b && b.Hooks.Contacts) ContactListeners?.Remove(b);
+    }
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 

@@ -25,9 +25,9 @@ public static class FrontendScenes
     {
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
         world.Scenes.Register(ScenarioSelect, ScenarioSelectScene.Build);
+        world.Scenes.Register(Commanders, Campaign.Commanders.CommanderSelectScene.Build);
+        world.Scenes.Register(Upgrades, Campaign.Upgrades.UpgradeMenuScene.Build);
         // Menus whose screens come later: a title and a way back, so their buttons lead somewhere.
-        RegisterComingSoon(world, Upgrades, "Upgrades", "Permanent upgrades for your buildings and units.");
-        RegisterComingSoon(world, Commanders, "Commanders", "Recruit commanders and rank them up.");
         RegisterComingSoon(world, Shop, "Shop", "Coin and diamond packages.");
         RegisterComingSoon(world, Achievements, "Achievements", "Medals of honour for your campaign.");
     }

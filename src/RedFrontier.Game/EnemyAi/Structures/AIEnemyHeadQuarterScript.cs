@@ -31,11 +31,10 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     {
         var planner = EnemyStructures.Planner(this);
         if (planner == null || Exists(planner.UnderAttackTarget)) return;
-        planner.UnderAttack = true;
-        planner.UnderAttackTarget = FindClosestAttacker();
+        planner.RaiseAlarm(FindClosestAttacker());
         var target = planner.UnderAttackTarget;
         var here = Transform.Position;
-        foreach (var unit in planner.AllUnitsList)
+        foreach (var unit in planner.Units)
         {
             if (!Exists(unit) || target == null) continue;
             if (Distance2D(unit.Transform.Position, here) >= 2) continue;
@@ -49,7 +48,7 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     private void Fall()
     {
         string scene = World.Scenes.ActiveScene;
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         switch (scene)
         {
             case "Scenario03":
