@@ -1,4 +1,12 @@
 using BenchmarkDotNet.Running;
+using RedFrontier.Bench.Frames;
 
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
+// Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
+if (args.Length > 0 && args[0] == "frames")
+{
+    var sizes = args.Skip(1).Select(int.Parse).ToArray();
+    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 });
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

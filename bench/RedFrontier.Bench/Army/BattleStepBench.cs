@@ -21,7 +21,7 @@ namespace RedFrontier.Bench.Army;
 [ShortRunJob]
 public class BattleStepBench
 {
-    [Params(100, 300, 1000)]
+    [Params(100, 300, 1000, 3000)]
     public int N;
 
     private World _world = null!;

@@ -8,23 +8,32 @@ namespace RedFrontier.Desktop.Host;
 public readonly record struct MouseSample(Vector2 Position, bool Pressed, bool Down, bool Released, float Wheel);
 
 /// <summary>
-/// Turns the window's mouse and keys into the world's input: the mouse is the first touch.
-/// Window pixels (origin top left) become screen pixels with the origin at the bottom left.
+/// Turns the window's mouse, keys and size into events on the world's input queue: the mouse is
+/// the first touch. Window pixels (origin top left) become screen pixels with the origin at the
+/// bottom left. Only changes are sent (a move when the mouse moved, a size when it changed).
 /// </summary>
 public sealed class InputFeed
 {
     private bool _touching;
+    private Vector2? _lastPosition;
+    private Vector2? _lastSize;
 
     /// <summary>Feeds one frame of the mouse. A press and a release seen in the same frame make a tap.</summary>
-    public void Feed(InputState input, MouseSample m, Vector2 screenSize)
+    public void Feed(InputQueue input, MouseSample m, Vector2 screenSize)
     {
+        if (_lastSize != screenSize)
+        {
+            input.Resize(screenSize);
+            _lastSize = screenSize;
+        }
         var p = new Vector2(m.Position.X, screenSize.Y - m.Position.Y);
         if (m.Pressed)
         {
             input.Press(p);
             _touching = true;
         }
-        else input.MovePointer(p);
+        else if (_lastPosition != p) input.Move(p);
+        _lastPosition = p;
 
         // A release counts only for a touch that began: a press held from before the window
         // had focus does not end in a stray release.
@@ -39,11 +48,11 @@ public sealed class InputFeed
             input.Release(p);
             _touching = false;
         }
-        input.Wheel = m.Wheel;
+        if (m.Wheel != 0) input.Scroll(m.Wheel);
     }
 
     /// <summary>Feeds a key edge under the game's key name.</summary>
-    public static void FeedKey(InputState input, string name, bool pressed, bool released)
+    public static void FeedKey(InputQueue input, string name, bool pressed, bool released)
     {
         if (pressed) input.KeyDown(name);
         if (released) input.KeyUp(name);

@@ -202,8 +202,7 @@ public sealed class WindowHost : IDisposable
     private void FeedInput()
     {
         var screen = ScreenSize;
-        var input = _world.Input;
-        input.ScreenSize = screen;
+        var input = _world.InputQueue;
         var sample = new MouseSample(
             Raylib.GetMousePosition(),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
@@ -223,7 +222,6 @@ public sealed class WindowHost : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         var screen = ScreenSize;
-        _world.Input.ScreenSize = screen;
         Raylib.ClearBackground(_world.Render.Background.ToRaylib());
         _worldRenderer.Draw(_world, screen);
         long t1 = Stopwatch.GetTimestamp();

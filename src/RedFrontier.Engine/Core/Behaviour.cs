@@ -124,6 +124,10 @@ internal sealed class BehaviourHooks
 {
     private static readonly Dictionary<Type, BehaviourHooks> Cache = new();
     public bool Update, LateUpdate, FixedUpdate;
+    public bool TriggerEnter, TriggerStay, TriggerExit, Pointer;
+
+    /// <summary>Overrides a trigger or pointer hook, so the physics layer must call it.</summary>
+    public bool Contacts => TriggerEnter || TriggerStay || TriggerExit || Pointer;
 
     public static BehaviourHooks For(Type t)
     {
@@ -135,15 +139,20 @@ internal sealed class BehaviourHooks
                 Update = Overrides(t, nameof(Behaviour.Update)),
                 LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
                 FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+                TriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider2D)),
+                TriggerStay = Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider2D)),
+                TriggerExit = Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider2D)),
+                Pointer = Overrides(t, nameof(Behaviour.OnPointerDown)) || Overrides(t, nameof(Behaviour.OnPointerDrag))
+                    || Overrides(t, nameof(Behaviour.OnPointerUp)) || Overrides(t, nameof(Behaviour.OnPointerTap)),
             };
             Cache[t] = h;
             return h;
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] args)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args);
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -10,6 +10,9 @@ namespace RedFrontier.Engine;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+    // Behaviours overriding a trigger or pointer hook, in component order: the physics layer
+    // calls these and never looks at the other components.
+    internal readonly List<Behaviour> ContactListeners = new(0);
     private string _name;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
@@ -95,7 +98,11 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
-        if (component is Behaviour b) World.OnBehaviourAdded(b);
+        if (component is Behaviour b)
+        {
+            if (b.Hooks.Contacts) ContactListeners.Add(b);
+            World.OnBehaviourAdded(b);
+        }
         World.OnComponentAdded(component);
         return component;
     }
@@ -183,7 +190,11 @@ public sealed class GameObject
     /// <summary>Removes one component at the end of the step.</summary>
     public void RemoveComponent(Component c) => World.QueueComponentRemoval(c);
 
-    internal void DropComponent(Component c) => _components.Remove(c);
+    internal void DropComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is Behaviour b && b.Hooks.Contacts) ContactListeners.Remove(b);
+    }
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 

@@ -32,7 +32,8 @@ public interface IWorldSystem
 /// <remarks>
 /// Order of one frame (<see cref="Step"/>):
 /// 1. the clock advances (game time = frame time × time scale);
-/// 2. input: UI pointer events, then pointer hooks on colliders;
+/// 2. input: the last frame's edges clear, the input queue applies the events due by this frame,
+///    then UI pointer events, then pointer hooks on colliders;
 /// 3. zero or more fixed steps of 0.02 game seconds (start set-up of new behaviours, their
 ///    fixed steps, then physics: integrate, then triggers);
 /// 4. start set-up of every behaviour that has not started;
@@ -69,6 +70,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Templates = new TemplateCatalogue(this);
         Input = new InputState();
+        InputQueue = new InputQueue(Time);
         Ui = new UiSystem(this);
         Physics = new Physics.PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
@@ -87,7 +89,10 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public TemplateCatalogue Templates { get; }
+    /// <summary>This frame's pointer and keys (read side).</summary>
     public InputState Input { get; }
+    /// <summary>Where every pointer and key event enters the game, stamped with its frame.</summary>
+    public InputQueue InputQueue { get; }
     public UiSystem Ui { get; }
     public Physics.PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
@@ -398,6 +403,8 @@ public sealed class World : IDisposable
     {
         Time.BeginFrame(frameSeconds);
 
+        Input.EndFrame();
+        InputQueue.Apply(Time.FrameCount, Input);
         foreach (var s in _systems) s.ProcessInput();
 
         int steps = 0;
@@ -418,7 +425,6 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
-        Input.EndFrame();
     }
 
     private void RunStarts()

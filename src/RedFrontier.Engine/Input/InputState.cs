@@ -3,8 +3,10 @@ using System.Numerics;
 namespace RedFrontier.Engine.Input;
 
 /// <summary>
-/// This frame's pointer and keys, fed by the host (the window) or by a test. The mouse acts as
-/// the first touch. Positions are screen pixels with the origin at the bottom left.
+/// This frame's pointer and keys, as the world's <see cref="InputQueue"/> left them in the input
+/// phase (read-only to the game; hosts, tests and drivers queue events instead). The mouse acts
+/// as the first touch. Positions are screen pixels with the origin at the bottom left. A frame's
+/// edges stay readable until the next frame's input phase begins.
 /// </summary>
 public sealed class InputState
 {
@@ -13,7 +15,10 @@ public sealed class InputState
     private readonly HashSet<string> _up = new(StringComparer.OrdinalIgnoreCase);
     private Vector2 _lastPosition;
 
-    /// <summary>Screen size in pixels (the window's render size).</summary>
+    /// <summary>
+    /// Screen size in pixels (the window's render size). Set here only before the first frame;
+    /// a host sends changes through <see cref="InputQueue.Resize"/> so that recordings see them.
+    /// </summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
     public Vector2 PointerPosition { get; private set; }
@@ -28,10 +33,10 @@ public sealed class InputState
     /// <summary>Number of touches (0 or 1 with a mouse).</summary>
     public int TouchCount => PointerHeld || PointerReleased ? 1 : 0;
     /// <summary>Wheel movement this frame.</summary>
-    public float Wheel { get; set; }
+    public float Wheel { get; internal set; }
 
     /// <summary>Moves the pointer (held or not).</summary>
-    public void MovePointer(Vector2 position)
+    internal void MovePointer(Vector2 position)
     {
         PointerDelta += position - _lastPosition;
         _lastPosition = position;
@@ -39,7 +44,7 @@ public sealed class InputState
     }
 
     /// <summary>The pointer goes down at a position.</summary>
-    public void Press(Vector2 position)
+    internal void Press(Vector2 position)
     {
         _lastPosition = position;
         PointerPosition = position;
@@ -48,22 +53,22 @@ public sealed class InputState
     }
 
     /// <summary>The pointer comes up (at its current position unless one is given).</summary>
-    public void Release(Vector2? position = null)
+    internal void Release(Vector2? position = null)
     {
         if (position is { } p) MovePointer(p);
         PointerReleased = true;
         PointerHeld = false;
     }
 
-    public void KeyDown(string key) { if (_held.Add(key)) _down.Add(key); }
-    public void KeyUp(string key) { if (_held.Remove(key)) _up.Add(key); }
+    internal void KeyDown(string key) { if (_held.Add(key)) _down.Add(key); }
+    internal void KeyUp(string key) { if (_held.Remove(key)) _up.Add(key); }
 
     /// <summary>The key is held ("left ctrl", "escape", "space", "a"...).</summary>
     public bool GetKey(string key) => _held.Contains(key);
     public bool GetKeyDown(string key) => _down.Contains(key);
     public bool GetKeyUp(string key) => _up.Contains(key);
 
-    /// <summary>Clears the one-frame edges; called by the world at the end of each frame.</summary>
+    /// <summary>Clears the last frame's edges; called by the world as a frame's input phase begins.</summary>
     internal void EndFrame()
     {
         PointerPressed = false;

@@ -280,11 +280,12 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Calls a hook on the enabled behaviours of an active object that is not being removed.</summary>
     private void Deliver(GameObject obj, Hook hook, Collider2D? other = null)
     {
-        var comps = obj.Components;
-        int n = comps.Count; // behaviours added by a hook wait for the next event
-        for (int k = 0; k < n && k < comps.Count; k++)
+        var listeners = obj.ContactListeners;
+        int n = listeners.Count; // behaviours added by a hook wait for the next event
+        for (int k = 0; k < n && k < listeners.Count; k++)
         {
-            if (comps[k] is not Behaviour b || !b.Awoken || !b.IsActiveAndEnabled || IsGoing(obj)) continue;
+            var b = listeners[k];
+            if (!Listens(b.Hooks, hook) || !b.Awoken || !b.IsActiveAndEnabled || IsGoing(obj)) continue;
             try
             {
                 switch (hook)
@@ -301,6 +302,11 @@ public sealed class PhysicsWorld : IWorldSystem
             catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
         }
     }
+
+    private static bool Listens(BehaviourHooks h, Hook hook) => hook switch
+    {
+        Hook.Enter => h.TriggerEnter, Hook.Stay => h.TriggerStay, Hook.Leave => h.TriggerExit, _ => h.Pointer,
+    };
 
     private static string HookName(Hook h) => h switch
     {

@@ -19,6 +19,10 @@ internal sealed class SpatialGrid
     private Bounds[] _bounds = new Bounds[64]; // the bounds alone, packed for the hot loop
     private int[] _cellX0 = new int[64], _cellY0 = new int[64], _cellX1 = new int[64], _cellY1 = new int[64];
     private int[] _mark = new int[64];
+    // What the pair test needs first, packed: the layer's bit, the layers it meets, trigger flag, owner.
+    private int[] _layerBit = new int[64], _meets = new int[64];
+    private bool[] _trigger = new bool[64];
+    private GameObject[] _owner = new GameObject[64];
     private int _count;
 
     private readonly List<int> _large = new();
@@ -40,6 +44,11 @@ internal sealed class SpatialGrid
         _cols[_count] = c;
         _shapes[_count] = s;
         _bounds[_count] = new Bounds(s.MinX, s.MinY, s.MaxX, s.MaxY);
+        int layer = c.Layer & 31;
+        _layerBit[_count] = 1 << layer;
+        _meets[_count] = ~IgnoredLayers[layer];
+        _trigger[_count] = c.IsTrigger;
+        _owner[_count] = c.GameObject;
         _count++;
     }
 
@@ -52,6 +61,8 @@ internal sealed class SpatialGrid
         Array.Resize(ref _cellX0, n); Array.Resize(ref _cellY0, n);
         Array.Resize(ref _cellX1, n); Array.Resize(ref _cellY1, n);
         Array.Resize(ref _mark, n);
+        Array.Resize(ref _layerBit, n); Array.Resize(ref _meets, n);
+        Array.Resize(ref _trigger, n); Array.Resize(ref _owner, n);
         Array.Resize(ref _first, n + 1);
     }
 
@@ -60,7 +71,7 @@ internal sealed class SpatialGrid
     {
         PairCount = 0;
         int n = _count;
-        if (n < 2) { Array.Clear(_cols, 0, n); return; }
+        if (n < 2) { Array.Clear(_cols, 0, n); Array.Clear(_owner, 0, n); return; }
 
         float cell = cellSize > 0 ? cellSize : AutoCellSize(n);
         float inv = 1f / cell;
@@ -111,6 +122,9 @@ internal sealed class SpatialGrid
         {
             _found.Clear();
             var bi = _bounds[i];
+            int meets = _meets[i];
+            bool trigger = _trigger[i];
+            var owner = _owner[i];
             for (int k = _first[i], kEnd = _first[i + 1]; k < kEnd; k++)
             {
                 int h = _entryBucket[k];
@@ -121,9 +135,10 @@ internal sealed class SpatialGrid
                     if (j <= i) break;
                     if (_mark[j] == i) continue;
                     _mark[j] = i;
+                    if ((meets & _layerBit[j]) == 0 || !(trigger || _trigger[j]) || owner == _owner[j]) continue;
                     ref var bj = ref _bounds[j];
                     if (bi.MinX <= bj.MaxX && bj.MinX <= bi.MaxX && bi.MinY <= bj.MaxY && bj.MinY <= bi.MaxY
-                        && Pairable(i, j) && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
+                        && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
                 }
             }
             if (_large.Count > 0) AddLarge(i);
@@ -131,6 +146,7 @@ internal sealed class SpatialGrid
             foreach (var j in _found) Emit(i, j);
         }
         Array.Clear(_cols, 0, n);
+        Array.Clear(_owner, 0, n);
     }
 
     // Large colliders pair with every other collider; each pair is found from its lower index.
@@ -152,13 +168,8 @@ internal sealed class SpatialGrid
     /// <summary>Per layer, the layers it does not pair with (bit k set = ignores layer k).</summary>
     public readonly int[] IgnoredLayers = new int[32];
 
-    private bool Pairable(int i, int j)
-    {
-        var a = _cols[i]; var b = _cols[j];
-        if (!(a.IsTrigger || b.IsTrigger) || a.GameObject == b.GameObject) return false;
-        int la = a.Layer & 31, lb = b.Layer & 31;
-        return (IgnoredLayers[la] & (1 << lb)) == 0;
-    }
+    private bool Pairable(int i, int j) =>
+        (_meets[i] & _layerBit[j]) != 0 && (_trigger[i] || _trigger[j]) && _owner[i] != _owner[j];
 
     private void Emit(int i, int j)
     {

@@ -7,6 +7,7 @@ using RedFrontier.Engine.Physics;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Content;
 
@@ -22,9 +23,9 @@ public static class GameContent
 
     public static void Register(World world)
     {
-        // Range circles all sit on the layer taps leave out; they only ever look for bodies, so
-        // circle-to-circle contacts (most of the pairs in a big battle) are not computed at all.
-        world.Physics.IgnoreLayerCollision(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.IgnoreRaycastLayer);
+        // Only the pairs of layers some rule listens for are paired at all (circles never meet
+        // circles, a player's circle never meets the player's own units).
+        ArmyLayers.Configure(world.Physics);
         DemoScene.Register(world);
         BattleContent.Register(world);
         NavigationContent.Register(world);

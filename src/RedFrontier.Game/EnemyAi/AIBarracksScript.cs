@@ -19,9 +19,9 @@ public sealed class AIBarracksScript : Behaviour
     public bool destroyed;
     public float health = 100;
 
-    protected override void Start() => EnemyController = Find(EasyEnemy.ObjectName);
+    protected override void Start() => EnemyController = Find(EnemyPlanner.ObjectName);
 
-    private EasyEnemy? Planner => Exists(EnemyController) ? EnemyController!.GetComponent<EasyEnemy>() : null;
+    private IEnemyPlanner? Planner => EnemyPlanner.Of(EnemyController);
 
     /// <summary>Starts an attacker if this barracks is idle, the wave is not full and the money is more than the price.</summary>
     public void TrainOffensiveUnit()
@@ -44,13 +44,13 @@ public sealed class AIBarracksScript : Behaviour
     }
 
     /// <summary>Kind 2 is tried first on a draw of 0.4 or less, kind 1 otherwise or when kind 2 is too dear.</summary>
-    private void Train(EasyEnemy p, float r, Func<IEnumerator> kind1, Func<IEnumerator> kind2)
+    private void Train(IEnemyPlanner p, float r, Func<IEnumerator> kind1, Func<IEnumerator> kind2)
     {
-        if (r <= 0.4f && p.Money > p.unit2cost) Begin(p, p.unit2cost, kind2);
-        else if (p.Money > p.unit1cost) Begin(p, p.unit1cost, kind1);
+        if (r <= 0.4f && p.Money > p.Unit2Cost) Begin(p, p.Unit2Cost, kind2);
+        else if (p.Money > p.Unit1Cost) Begin(p, p.Unit1Cost, kind1);
     }
 
-    private void Begin(EasyEnemy p, float price, Func<IEnumerator> routine)
+    private void Begin(IEnemyPlanner p, float price, Func<IEnumerator> routine)
     {
         training = 1;
         p.Money -= price;
@@ -58,16 +58,16 @@ public sealed class AIBarracksScript : Behaviour
         StartRoutine(routine());
     }
 
-    private IEnumerator CreateAIAttacker1() => Create(EnemyTemplates.Unit1, EasyEnemy.AttackerTag, attacker: true);
-    private IEnumerator CreateAIAttacker2() => Create(EnemyTemplates.Unit2, EasyEnemy.AttackerTag, attacker: true);
-    private IEnumerator CreateAIDefender1() => Create(EnemyTemplates.Unit1, EasyEnemy.DefenderTag, attacker: false);
-    private IEnumerator CreateAIDefender2() => Create(EnemyTemplates.Unit2, EasyEnemy.DefenderTag, attacker: false);
+    private IEnumerator CreateAIAttacker1() => Create(EnemyTemplates.Unit1, EnemyPlanner.AttackerTag, attacker: true);
+    private IEnumerator CreateAIAttacker2() => Create(EnemyTemplates.Unit2, EnemyPlanner.AttackerTag, attacker: true);
+    private IEnumerator CreateAIDefender1() => Create(EnemyTemplates.Unit1, EnemyPlanner.DefenderTag, attacker: false);
+    private IEnumerator CreateAIDefender2() => Create(EnemyTemplates.Unit2, EnemyPlanner.DefenderTag, attacker: false);
 
     private IEnumerator Create(string template, string tag, bool attacker)
     {
         var p = Planner;
         bool kind1 = template == EnemyTemplates.Unit1;
-        yield return new Wait(p == null ? 0 : kind1 ? p.unit1BuildTime : p.unit2BuildTime);
+        yield return new Wait(p == null ? 0 : kind1 ? p.Unit1BuildTime : p.Unit2BuildTime);
         p = Planner;
         var unit = Spawn(template, Transform.Position, Transform.Rotation);
         unit.Tag = tag;
@@ -81,7 +81,7 @@ public sealed class AIBarracksScript : Behaviour
         p.TrainingUnits--;
         if (attacker) p.OffensiveUnitsAmount++;
         else p.DefensiveUnitsAmount++;
-        p.AllUnitsList.Add(unit);
+        p.Units.Add(unit);
         p.RunBehaviourTree();
     }
 

@@ -10,13 +10,13 @@ namespace RedFrontier.Game.EnemyAi;
 /// buildings on free build locations after their construction time and sends attack waves at
 /// the player's headquarters. It spends only its own <see cref="Money"/>.
 /// </summary>
-public sealed class EasyEnemy : Behaviour
+public sealed class EasyEnemy : Behaviour, IEnemyPlanner
 {
-    public const string ObjectName = "EnemyController";
-    public const string BuildLocationTag = "AI_BuildLocation";
-    public const string BarracksTag = "Enemy_Building_Barracks";
-    public const string AttackerTag = "Enemy_Unit_Attack";
-    public const string DefenderTag = "Enemy_Unit_Defend";
+    public const string ObjectName = EnemyPlanner.ObjectName;
+    public const string BuildLocationTag = EnemyPlanner.BuildLocationTag;
+    public const string BarracksTag = EnemyPlanner.BarracksTag;
+    public const string AttackerTag = EnemyPlanner.AttackerTag;
+    public const string DefenderTag = EnemyPlanner.DefenderTag;
 
     public float Money = 1500;
     public float MoneyBonusPerFewSeconds;
@@ -88,6 +88,40 @@ public sealed class EasyEnemy : Behaviour
     }
 
     private void MoneyBonus() => Money += MoneyBonusPerFewSeconds;
+
+    // ---- the planner contract (the fields above are the state; these only reach them) ----
+
+    float IEnemyPlanner.Money { get => Money; set => Money = value; }
+    float IEnemyPlanner.Unit1Cost => unit1cost;
+    float IEnemyPlanner.Unit2Cost => unit2cost;
+    float IEnemyPlanner.Unit1BuildTime => unit1BuildTime;
+    float IEnemyPlanner.Unit2BuildTime => unit2BuildTime;
+    int IEnemyPlanner.OffensiveUnitsAmount { get => OffensiveUnitsAmount; set => OffensiveUnitsAmount = value; }
+    int IEnemyPlanner.DefensiveUnitsAmount { get => DefensiveUnitsAmount; set => DefensiveUnitsAmount = value; }
+    int IEnemyPlanner.OffensiveUnitsRequired => OffensiveUnitsRequired;
+    int IEnemyPlanner.DefensiveUnitsRequired => DefensiveUnitsRequired;
+    int IEnemyPlanner.TrainingUnits { get => TrainingUnits; set => TrainingUnits = value; }
+    int IEnemyPlanner.BarracksAmount { get => BarracksAmount; set => BarracksAmount = value; }
+    int IEnemyPlanner.SupplyCenterAmount { get => SupplyCenterAmount; set => SupplyCenterAmount = value; }
+    int IEnemyPlanner.DefenseTowerAmount { get => DefenseTowerAmount; set => DefenseTowerAmount = value; }
+    List<GameObject> IEnemyPlanner.Units => AllUnitsList;
+    bool IEnemyPlanner.UnderAttack { get => UnderAttack; set => UnderAttack = value; }
+    GameObject? IEnemyPlanner.UnderAttackTarget { get => UnderAttackTarget; set => UnderAttackTarget = value; }
+    int IEnemyPlanner.AttackedTimes => AttackedTimes;
+
+    EnemyUnitStatistics? IEnemyPlanner.UnitStatistics(int kind) => kind switch
+    {
+        1 => new EnemyUnitStatistics(unit1Health, unit1Strength, unit1FireRate, unit1Range),
+        2 => new EnemyUnitStatistics(unit2Health, unit2Strength, unit2FireRate, unit2Range),
+        _ => null,
+    };
+
+    /// <summary>The alarm only switches the mode: the next timed evaluation sees it.</summary>
+    void IEnemyPlanner.RaiseAlarm(GameObject? attacker)
+    {
+        UnderAttack = true;
+        UnderAttackTarget = attacker;
+    }
 
     private bool Affordable => Money >= unit1cost || Money >= unit2cost;
 

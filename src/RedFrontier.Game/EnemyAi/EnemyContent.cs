@@ -16,14 +16,14 @@ public static class EnemyContent
         var t = world.Templates;
         t.Register(EnemyTemplates.Controller, w =>
         {
-            var g = new GameObject(w, EasyEnemy.ObjectName);
+            var g = new GameObject(w, EnemyPlanner.ObjectName);
             g.AddComponent<EasyEnemy>();
             return g;
         });
         t.Register(EnemyTemplates.DefendPos, w => new GameObject(w, "EnemyDefendPos") { Tag = "EnemyDefendPos" });
         t.Register(EnemyTemplates.BuildLocation, w =>
         {
-            var g = new GameObject(w, "AI_BuildLocation") { Tag = EasyEnemy.BuildLocationTag };
+            var g = new GameObject(w, "AI_BuildLocation") { Tag = EnemyPlanner.BuildLocationTag };
             Picture(g, "Sprites/Enemy/buildlocation", 0.5f, -5);
             g.AddComponent<AIBuildLocationScript>();
             return g;
@@ -36,7 +36,7 @@ public static class EnemyContent
         });
         t.Register(EnemyTemplates.Barracks, w =>
         {
-            var g = Building(w, "EnemyBarracks", EasyEnemy.BarracksTag, "Sprites/Enemy/barracks", 1.1f, 0.5f);
+            var g = Building(w, "EnemyBarracks", EnemyPlanner.BarracksTag, "Sprites/Enemy/barracks", 1.1f, 0.5f);
             var anim = g.AddComponent<Animator>();
             anim.Controller = new AnimatorController { DefaultState = "Idle" }
                 .Add("Idle", new AnimState(new[] { "Sprites/Enemy/barracks" }))

@@ -70,7 +70,7 @@ public static class EnemyStructures
     }
 
     /// <summary>The planner on "EnemyController", or null.</summary>
-    public static EasyEnemy? Planner(Component c) => c.Find(EasyEnemy.ObjectName)?.GetComponent<EasyEnemy>();
+    public static IEnemyPlanner? Planner(Component c) => EnemyPlanner.Of(c);
 }
 
 /// <summary>An enemy structure that stands on its cell's corner and closes the cell to the player's buildings.</summary>

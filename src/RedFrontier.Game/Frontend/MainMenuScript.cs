@@ -59,6 +59,7 @@ public sealed class MainMenuScript : Behaviour
         if (coinsText != null) coinsText.Content = BattleFormat.Number(coins);
         diamonds = LoadOrInitialise("diamondSave");
         if (diamondsText != null) diamondsText.Content = BattleFormat.Number(diamonds);
+        Wallet.For(World).Changed += TakeWalletBalances;
 
         if (profile.HasKey("selectedCommanderSave"))
             selectedCommander = profile.GetInt("selectedCommanderSave");
@@ -83,8 +84,19 @@ public sealed class MainMenuScript : Behaviour
         return 0;
     }
 
+    /// <summary>A credit paid while the menu is open (a purchase, a reward) becomes the menu's balance, so closing keeps it.</summary>
+    private void TakeWalletBalances()
+    {
+        var wallet = Wallet.For(World);
+        coins = wallet.Coins;
+        diamonds = wallet.Diamonds;
+        if (coinsText != null) coinsText.Content = BattleFormat.Number(coins);
+        if (diamondsText != null) diamondsText.Content = BattleFormat.Number(diamonds);
+    }
+
     protected override void OnDestroy()
     {
+        Wallet.For(World).Changed -= TakeWalletBalances;
         World.Profile.SetFloat("coinSave", coins);
         World.Profile.SetFloat("diamondSave", diamonds);
     }

@@ -64,8 +64,8 @@ public static class ArmyContent
         t.Register(ArmyTemplates.Plane1, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
             range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
 
-        t.Register(ArmyTemplates.Bullet, w => Shot<PlayerBulletScripot>(w, "Bullet", "Player_Bullet", "Sprites/Effects/bullet"));
-        t.Register(ArmyTemplates.BulletEnemy, w => Shot<EnemyBulletScript>(w, "BulletEnemy", "Enemy_Bullet", "Sprites/Effects/bulletenemy"));
+        t.Register(ArmyTemplates.Bullet, w => Shot<PlayerBulletScripot>(w, "Bullet", "Player_Bullet", "Sprites/Effects/bullet", ArmyLayers.PlayerShots));
+        t.Register(ArmyTemplates.BulletEnemy, w => Shot<EnemyBulletScript>(w, "BulletEnemy", "Enemy_Bullet", "Sprites/Effects/bulletenemy", ArmyLayers.IgnoreRaycast));
         t.Register(ArmyTemplates.Laser, w =>
         {
             var g = new GameObject(w, "Laser") { Layer = ArmyLayers.IgnoreRaycast };
@@ -177,7 +177,7 @@ public static class ArmyContent
         ringSprite.SortingOrder = sr.SortingOrder - 1;
         ring.Transform.LocalPosition = new Vector3(0, -size * 0.3f, 0);
 
-        var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = ArmyLayers.IgnoreRaycast };
+        var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = ArmyLayers.PlayerRange };
         var circleSprite = circle.AddComponent<SpriteRenderer>();
         circleSprite.Sprite = "Sprites/Effects/rangecircle";
         circleSprite.Enabled = false;
@@ -229,9 +229,9 @@ public static class ArmyContent
         return c;
     }
 
-    private static GameObject Shot<T>(World w, string name, string tag, string sprite) where T : HomingShot, new()
+    private static GameObject Shot<T>(World w, string name, string tag, string sprite, int layer) where T : HomingShot, new()
     {
-        var g = new GameObject(w, name) { Tag = tag, Layer = ArmyLayers.IgnoreRaycast };
+        var g = new GameObject(w, name) { Tag = tag, Layer = layer };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(0.1f, 0.06f);

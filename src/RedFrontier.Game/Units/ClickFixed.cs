@@ -288,17 +288,6 @@ public sealed class ClickFixed : Behaviour
     }
 }
 
-/// <summary>Physics layers the army uses.</summary>
-public static class ArmyLayers
-{
-    /// <summary>Range circles, shots and beams: never caught by taps or orders.</summary>
-    public const int IgnoreRaycast = PhysicsWorld.IgnoreRaycastLayer;
-    /// <summary>Selectable player units.</summary>
-    public const int Units = 8;
-    /// <summary>What an order tap looks at: every layer but <see cref="IgnoreRaycast"/>.</summary>
-    public const int DefaultRaycast = PhysicsWorld.DefaultRaycastLayers;
-}
-
 /// <summary>The selection rectangle on a screen overlay of its own.</summary>
 public static class SelectionRectangle
 {

@@ -30,8 +30,8 @@ public class UiTests
 
     private static void Tap(World w, Vector2 at)
     {
-        w.Input.Press(at);
-        w.Input.Release(at);
+        w.InputQueue.Press(at);
+        w.InputQueue.Release(at);
         w.Step(Frame);
     }
 
@@ -61,10 +61,10 @@ public class UiTests
         Tap(w, new Vector2(270, 100));
         Assert.Equal(1, clicks);
 
-        w.Input.Press(new Vector2(270, 100));
+        w.InputQueue.Press(new Vector2(270, 100));
         w.Step(Frame);
         Assert.True(button.IsPressed);
-        w.Input.Release(new Vector2(270, 600));
+        w.InputQueue.Release(new Vector2(270, 600));
         w.Step(Frame);
         Assert.Equal(1, clicks);
         Assert.False(button.IsPressed);

@@ -26,10 +26,10 @@ public class PointerTests
         var hooks = new List<string>();
         void Frame() { f.World.Step(1f / 60f); hooks.AddRange(f.Lines.Where(l => l.StartsWith("Barracks ") && !l.EndsWith(" start"))); f.Lines.Clear(); }
 
-        f.World.Input.Press(At(press));
+        f.World.InputQueue.Press(At(press));
         Frame();
-        foreach (var m in moves.Split(',', StringSplitOptions.RemoveEmptyEntries)) { f.World.Input.MovePointer(At(m)); Frame(); }
-        f.World.Input.Release(At(release));
+        foreach (var m in moves.Split(',', StringSplitOptions.RemoveEmptyEntries)) { f.World.InputQueue.Move(At(m)); Frame(); }
+        f.World.InputQueue.Release(At(release));
         Frame();
 
         Assert.Equal(barracksHooks, string.Join(" ", hooks.Select(h => h["Barracks ".Length..])));
@@ -43,8 +43,8 @@ public class PointerTests
         var marker = f.Circle("Marker", 1, 1);
         var p = cam.WorldToScreen(new Vector3(1, 1, 0));
 
-        f.World.Input.Press(p);
-        f.World.Input.Release();
+        f.World.InputQueue.Press(p);
+        f.World.InputQueue.Release();
         f.World.Step(1f / 60f);
         var target = f.World.Physics.PointerTarget;
         f.World.Step(1f / 60f);
@@ -62,13 +62,13 @@ public class PointerTests
         var marker = f.Circle("Marker", 0, 0);
         var p = cam.WorldToScreen(Vector3.Zero);
 
-        f.World.Input.Press(p);
+        f.World.InputQueue.Press(p);
         f.World.Step(1f / 60f);
         marker.Remove();
         f.World.Step(1f / 60f); // the drag of this frame still reaches it: the removal comes at the frame's end
         f.Lines.Clear();
         f.World.Step(1f / 60f);
-        f.World.Input.Release();
+        f.World.InputQueue.Release();
         f.World.Step(1f / 60f);
 
         Assert.Empty(f.Lines);
@@ -83,8 +83,8 @@ public class PointerTests
         var turret = f.Box("Turret", 0, 0, 1, 1);
         f.Circle("RangeCircle", 0, 0, 3, parent: turret.Transform).Layer = PhysicsWorld.IgnoreRaycastLayer;
 
-        f.World.Input.Press(cam.WorldToScreen(Vector3.Zero));
-        f.World.Input.Release();
+        f.World.InputQueue.Press(cam.WorldToScreen(Vector3.Zero));
+        f.World.InputQueue.Release();
         f.World.Step(1f / 60f);
 
         Assert.Equal(new[] { "Turret down", "Turret up", "Turret tap" }, f.Lines.Where(l => !l.EndsWith(" start")));

@@ -295,3 +295,32 @@ public class LayerCollisionTests
         Assert.Same(unit, f.World.Physics.OverlapPoint(new System.Numerics.Vector2(0.2f, 0.2f))?.GameObject);
     }
 }
+
+/// <summary>Hooks reach the behaviours that listen for them, as they are added and removed at run time.</summary>
+public class ContactListenerTests
+{
+    /// <summary>Listens for stays only.</summary>
+    private sealed class StayOnly : Behaviour
+    {
+        public int Stays;
+        protected override void OnTriggerStay(Collider2D other) => Stays++;
+    }
+
+    [Fact]
+    public void A_listener_added_to_a_touching_pair_hears_the_next_stay_and_a_removed_one_hears_nothing_more()
+    {
+        using var f = new PhysicsFixture();
+        var a = f.Circle("A", 0, 0, log: false);
+        f.Circle("B", 0.5f, 0, log: false);
+        f.Step();
+        var late = a.AddComponent(new ContactLog { Lines = f.Lines });
+        var stays = a.AddComponent(new StayOnly());
+        Assert.Equal(new[] { "A stay B" }, f.Step());
+        Assert.Equal(1, stays.Stays);
+
+        a.RemoveComponent(late);
+        f.Step(); // the removal is carried out at the end of this frame
+        Assert.Empty(f.Step());
+        Assert.Equal(3, stays.Stays);
+    }
+}

@@ -102,9 +102,9 @@ public sealed class SelectionTests
         BoxSelect(s, new Vector3(-1.5f, -0.5f, 0), new Vector3(0.2f, 0.5f, 0));
         var before = units[0].endtarget;
         var from = s.Game.ScreenOf(new Vector3(2, 2, 0));
-        s.World.Input.Press(from);
+        s.World.InputQueue.Press(from);
         s.Game.Step(heldFrames);
-        s.World.Input.Release(from + new Vector2(moved * 540, 0));
+        s.World.InputQueue.Release(from + new Vector2(moved * 540, 0));
         s.Game.Step();
         Assert.Equal(orders, units[0].endtarget != before);
     }
@@ -153,7 +153,7 @@ public sealed class SelectionTests
         Assert.Equal(new[] { units[0].GameObject }, s.Selection.selectedObjects);
         Assert.False(s.Selection.dragUsed);
 
-        s.World.Input.KeyDown("left ctrl");
+        s.World.InputQueue.KeyDown("left ctrl");
         s.Game.TapWorld(units[1].Transform.Position);
         s.Game.TapWorld(units[0].Transform.Position);
         Assert.Equal(new[] { units[1].GameObject }, s.Selection.selectedObjects);

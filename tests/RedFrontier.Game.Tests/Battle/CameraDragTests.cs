@@ -58,8 +58,8 @@ public sealed class CameraDragTests
         var pan = b.Game.Get<cameradrag>("Main Camera");
         pan.minZoom = 3.5f;
         pan.maxZoom = 7;
-        b.World.Input.MovePointer(new Vector2(270, 500));
-        b.World.Input.Wheel = wheel;
+        b.World.InputQueue.Move(new Vector2(270, 500));
+        b.World.InputQueue.Scroll(wheel);
         b.Game.Step();
         Assert.Equal(size, b.Game.Get<Camera>("Main Camera").OrthographicSize, 3);
     }

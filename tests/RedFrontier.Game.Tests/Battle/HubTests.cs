@@ -106,7 +106,7 @@ public sealed class HubTests
     public void escape_pauses_the_battle_like_the_pause_control()
     {
         using var b = new BattleWorld();
-        b.World.Input.KeyDown("escape");
+        b.World.InputQueue.KeyDown("escape");
         b.Game.Step();
         Assert.NotNull(b.World.Find("PauseMenu"));
         Assert.Equal(0, b.World.Time.TimeScale);

@@ -76,8 +76,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>A press and release at one screen point within one frame, then one more frame.</summary>
     public void TapScreen(Vector2 screen)
     {
-        World.Input.Press(screen);
-        World.Input.Release(screen);
+        World.InputQueue.Press(screen);
+        World.InputQueue.Release(screen);
         Step();
     }
 
@@ -90,14 +90,14 @@ public sealed class GameFixture : IDisposable
     /// <summary>Drags the pointer from one screen point to another over several frames.</summary>
     public void DragScreen(Vector2 from, Vector2 to, int frames = 10)
     {
-        World.Input.Press(from);
+        World.InputQueue.Press(from);
         Step();
         for (int i = 1; i <= frames; i++)
         {
-            World.Input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            World.InputQueue.Move(Vector2.Lerp(from, to, i / (float)frames));
             Step();
         }
-        World.Input.Release(to);
+        World.InputQueue.Release(to);
         Step();
     }
 

@@ -135,11 +135,11 @@ public sealed partial class ScriptBuildMenu
         defeatScreen?.SetActive(false);
         Outcome = "none";
 
-        var planner = Find("EnemyController")?.GetComponent<EasyEnemy>();
+        var planner = EnemyPlanner.Of(this);
         foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })
             foreach (var unit in FindAllWithTag(tag))
             {
-                planner?.AllUnitsList.Remove(unit);
+                planner?.Units.Remove(unit);
                 Remove(unit);
             }
         foreach (var unit in FindAllWithTag("Enemy_Unit_Standing")) Remove(unit);

@@ -31,11 +31,10 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     {
         var planner = EnemyStructures.Planner(this);
         if (planner == null || Exists(planner.UnderAttackTarget)) return;
-        planner.UnderAttack = true;
-        planner.UnderAttackTarget = FindClosestAttacker();
+        planner.RaiseAlarm(FindClosestAttacker());
         var target = planner.UnderAttackTarget;
         var here = Transform.Position;
-        foreach (var unit in planner.AllUnitsList)
+        foreach (var unit in planner.Units)
         {
             if (!Exists(unit) || target == null) continue;
             if (Distance2D(unit.Transform.Position, here) >= 2) continue;

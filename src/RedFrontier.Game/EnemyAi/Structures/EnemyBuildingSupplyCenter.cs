@@ -14,13 +14,13 @@ public sealed class EnemyBuildingSupplyCenter : Behaviour
 
     protected override void Start()
     {
-        EnemyController = Find(EasyEnemy.ObjectName);
+        EnemyController = Find(EnemyPlanner.ObjectName);
         InvokeRepeating(addMoney, 5, 5);
     }
 
     public void addMoney()
     {
-        if (Exists(EnemyController) && EnemyController!.GetComponent<EasyEnemy>() is { } p) p.Money += 200;
+        if (EnemyPlanner.Of(EnemyController) is { } p) p.Money += 200;
     }
 
     protected override void OnTriggerEnter(Collider2D other) =>

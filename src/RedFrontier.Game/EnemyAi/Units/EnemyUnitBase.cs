@@ -36,7 +36,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     public int bulletsfired;
     /// <summary>Engagement class, 1 (headquarters) to 5 (free); lower is more urgent.</summary>
     public int AttackPriority;
-    public EasyEnemy? EnemyControlScript;
+    public IEnemyPlanner? EnemyControlScript;
     public AudioSource? audioSource;
     public List<AudioClip> death = new();
     private AudioClip? deathClip;

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -36,7 +37,7 @@ internal static class EnemyUnitTemplates
     private static GameObject Unit<TUnit, TCircle>(World w, string name, string sprites, float speed)
         where TUnit : EnemyUnitBase, new() where TCircle : EnemyRangeCircleBase, new()
     {
-        var g = new GameObject(w, name) { Tag = "Enemy_Unit_Standing" };
+        var g = new GameObject(w, name) { Tag = "Enemy_Unit_Standing", Layer = ArmyLayers.EnemyUnits };
         EnemyContent.Picture(g, sprites + "Down1", 0.35f, 20);
         g.AddComponent<EnemyWalkAnimation>().Prefix = sprites;
         g.AddComponent<CircleCollider2D>().Radius = 0.15f;
@@ -48,7 +49,7 @@ internal static class EnemyUnitTemplates
         unit.WeaponType = "Bullet";
         unit.death.Add(w.Audio.Clip("UnitDeath"));
 
-        var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var circle = new GameObject(w, "rangeCircle", g.Transform) { Layer = ArmyLayers.EnemyRange };
         var ring = EnemyContent.Picture(circle, "Sprites/Effects/rangecircle", 1, 5);
         ring.Color = new Color(1, 0.3f, 0.25f, 0.35f);
         circle.AddComponent<CircleCollider2D>().Radius = 1;

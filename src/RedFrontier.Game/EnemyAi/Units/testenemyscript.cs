@@ -15,7 +15,9 @@ public sealed class testenemyscript : EnemyUnitBase
     protected override void SetUpStatistics()
     {
         var p = EnemyControlScript;
-        if (p == null)
+        var kind1 = p?.UnitStatistics(1);
+        var kind2 = p?.UnitStatistics(2);
+        if (kind1 == null && kind2 == null)
         {
             health = 80;
             bulletdamage = 1;
@@ -23,20 +25,16 @@ public sealed class testenemyscript : EnemyUnitBase
             fireRate = 1;
             return;
         }
-        if (GameObject.Name.Contains("Unit1", StringComparison.Ordinal))
-        {
-            health = p.unit1Health;
-            bulletdamage = p.unit1Strength;
-            fireRate = p.unit1FireRate;
-            range = p.unit1Range;
-        }
-        if (GameObject.Name.Contains("Unit2", StringComparison.Ordinal))
-        {
-            health = p.unit2Health;
-            bulletdamage = p.unit2Strength;
-            fireRate = p.unit2FireRate;
-            range = p.unit2Range;
-        }
+        if (kind1 is { } a && GameObject.Name.Contains("Unit1", StringComparison.Ordinal)) Apply(a);
+        if (kind2 is { } b && GameObject.Name.Contains("Unit2", StringComparison.Ordinal)) Apply(b);
+    }
+
+    private void Apply(EnemyUnitStatistics s)
+    {
+        health = s.Health;
+        bulletdamage = s.Strength;
+        fireRate = s.FireRate;
+        range = s.Range;
     }
 
     protected override Vector3 SetUpDestination()
@@ -60,7 +58,7 @@ public sealed class testenemyscript : EnemyUnitBase
     {
         var p = EnemyControlScript ?? EnemyStructures.Planner(this);
         if (p == null) return;
-        p.AllUnitsList.Remove(GameObject);
+        p.Units.Remove(GameObject);
         if (GameObject.Tag.Contains("Defend", StringComparison.Ordinal)) p.DefensiveUnitsAmount--;
     }
 }
