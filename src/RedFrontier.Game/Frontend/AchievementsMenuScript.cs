@@ -109,7 +109,7 @@ public sealed class AchievementsMenuScript : Behaviour
                 a.TheButton = World.Templates.Spawn(ButtonTemplate, default);
             }
             var row = a.TheButton!;
-            if (ContentList != null) row.Transform.SetParent(ContentList.Transform, worldPositionStays: false);
+            if (ContentList != null) row.Transform.SetParent(ContentList.Transform, keepWorld: false);
             SetImage(row, "Image", a.theSprite);
             SetText(row, "TitleText", a.tTitle);
 

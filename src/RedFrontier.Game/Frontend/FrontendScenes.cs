@@ -5,7 +5,6 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
-using RedFrontier.Services.Advertising;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -25,11 +24,12 @@ public static class FrontendScenes
     {
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
         world.Scenes.Register(ScenarioSelect, ScenarioSelectScene.Build);
+        world.Scenes.Register(Shop, ShopScene.Build);
+        world.Scenes.Register(Achievements, AchievementsScene.Build);
+        AchievementsScene.RegisterTemplates(world);
         // Menus whose screens come later: a title and a way back, so their buttons lead somewhere.
         RegisterComingSoon(world, Upgrades, "Upgrades", "Permanent upgrades for your buildings and units.");
         RegisterComingSoon(world, Commanders, "Commanders", "Recruit commanders and rank them up.");
-        RegisterComingSoon(world, Shop, "Shop", "Coin and diamond packages.");
-        RegisterComingSoon(world, Achievements, "Achievements", "Medals of honour for your campaign.");
     }
 
     /// <summary>Registers a menu scene only when no fuller screen has been registered under its name.</summary>
@@ -121,7 +121,7 @@ public static class ScenarioSelectScene
         settings.GoldScenario = "Sprites/Menu/medalgold";
         settings.greenCheck = "Sprites/Menu/check";
         settings.redCross = "Sprites/Menu/cross";
-        settings.showInterAd += () => PlaceholderAdvertising.For(world).ShowInterstitialIfLoaded(InterstitialPlacement);
+        new GameObject(world, "AdManagerScenarioSelect").AddComponent<AdManagerScenarioSelect>();
 
         MenuUi.Label(canvas, "Title", "Campaign", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 56), 40, bold: true);
         MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),

@@ -33,8 +33,10 @@ public sealed class LocalReminders : INotificationService
         return service;
     }
 
-    /// <summary>The world's clock (a test sets its own as a service).</summary>
-    private DateTimeOffset Now => (_world.GetService<TimeProvider>() ?? TimeProvider.System).GetUtcNow();
+    private DateTimeOffset Now => Clock(_world).GetUtcNow();
+
+    /// <summary>The wall clock the reminders count on: the system's unless a test sets its own as a world service.</summary>
+    public static TimeProvider Clock(World world) => world.GetService<TimeProvider>() ?? TimeProvider.System;
 
     public IReadOnlyDictionary<string, NotificationChannel> Channels => _channels;
 
