@@ -57,9 +57,13 @@ public sealed class AchievementsMenuScript : Behaviour
     /// <summary>Shows the star total out of the most there are (the screen's own addition).</summary>
     public Text? StarCountText;
 
+    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
+    private bool _loaded;
+
     protected override void Start()
     {
         var profile = World.Profile;
+        _loaded = true;
         if (profile.HasKey("coinSave")) coins = profile.GetFloat("coinSave");
         if (profile.HasKey("diamondSave")) diamonds = profile.GetFloat("diamondSave");
         ShowBalances();
@@ -70,6 +74,7 @@ public sealed class AchievementsMenuScript : Behaviour
     protected override void OnDestroy()
     {
         Wallet.For(World).Changed -= TakeWalletBalances;
+        if (!_loaded) return;
         World.Profile.SetFloat("coinSave", coins);
         World.Profile.SetFloat("diamondSave", diamonds);
     }

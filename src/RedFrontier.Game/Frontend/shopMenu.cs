@@ -27,9 +27,13 @@ public sealed class shopMenu : Behaviour
     public float SupermanPackageCoins, SupermanPackageDiamonds, SupermanPackagePrice;
     public Text? SupermanPackageCoinsText, SupermanPackagePriceText;
 
+    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
+    private bool _loaded;
+
     protected override void Start()
     {
         var profile = World.Profile;
+        _loaded = true;
         if (profile.HasKey("coinSave")) coins = profile.GetFloat("coinSave");
         if (profile.HasKey("diamondSave")) diamonds = profile.GetFloat("diamondSave");
         ShowBalances();
@@ -57,6 +61,7 @@ public sealed class shopMenu : Behaviour
     protected override void OnDestroy()
     {
         Wallet.For(World).Changed -= TakeWalletBalances;
+        if (!_loaded) return;
         World.Profile.SetFloat("coinSave", coins);
         World.Profile.SetFloat("diamondSave", diamonds);
     }

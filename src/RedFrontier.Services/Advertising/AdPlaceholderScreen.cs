@@ -33,7 +33,7 @@ internal sealed class AdPlaceholderScreen : Behaviour
             if (rewarded)
             {
                 ServiceUi.Label(panel, "Offer", "Watch to the end for your reward.", new Vector2(0, -150), new Vector2(500, 36), 22, false, ServiceUi.Muted);
-                ServiceUi.Button(panel, CloseButtonName, "Close (no reward)", new Vector2(0, -240), new Vector2(300, 64), ServiceUi.Secondary,
+                ServiceUi.Button(panel, PlaceholderAdvertising.CloseButtonName, "Close (no reward)", new Vector2(0, -240), new Vector2(300, 64), ServiceUi.Secondary,
                     screen.CloseEarly);
             }
             screen._left = seconds;
@@ -43,9 +43,6 @@ internal sealed class AdPlaceholderScreen : Behaviour
             return root;
         });
     }
-
-    /// <summary>Name of the rewarded placeholder's early-close button.</summary>
-    public const string CloseButtonName = "ButtonCloseAd";
 
     /// <summary>Closes before the end: the reward is not granted.</summary>
     private void CloseEarly()

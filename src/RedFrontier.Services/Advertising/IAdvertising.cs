@@ -43,6 +43,9 @@ public sealed class PlaceholderAdvertising : IAdvertising
     /// <summary>Name of the placeholder's screen object while it is shown.</summary>
     public const string ScreenName = "AdPlaceholder";
 
+    /// <summary>Name of a rewarded placeholder's early-close button (closing early forfeits the reward).</summary>
+    public const string CloseButtonName = "ButtonCloseAd";
+
     /// <summary>Stored setting: 1 means no advertisement is ever loaded.</summary>
     public const string UnavailableSetting = "AdsUnavailable";
 
