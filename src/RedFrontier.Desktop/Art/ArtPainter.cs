@@ -70,6 +70,8 @@ public static class ArtPainter
             case "awards":
             case "shop":
                 return ShopPainter.Plan(s);
+            case "actors":
+                return ActorPainter.Plan(s);
             case "gameassets":
                 return GameAsset(s);
         }
@@ -128,7 +130,9 @@ public static class ArtPainter
         foreach (var f in FacingNames)
             for (int frame = 1; frame <= 2; frame++) Add("Planes", $"plane{f}{frame}");
         Add("Effects", "bullet", "bulletyellow", "bulletenemy", "laser", "missile", "explosion1", "explosion2", "explosion3",
-            "explosion4", "bloodspatter", "smoke", "spark", "electricbarrier", "rangecircle", "selectionring", "healthbar", "star", "starfilled");
+            "explosion4", "bloodspatter", "smoke", "spark", "electricbarrier", "rangecircle", "selectionring", "healthbar", "star", "starfilled",
+            "electricspark", "barrierpylon", "glow", "flash", "shockwave");
+        Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
         list.AddRange(ShopPainter.Paths);
         list.Add("GameAssets/Star1");

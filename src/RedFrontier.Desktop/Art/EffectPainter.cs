@@ -21,6 +21,11 @@ internal static class EffectPainter
             "bloodspatter" => P(64, 64, 64, (c, _) => Splatter(c)),
             "smoke" => P(96, 96, 96, (c, _) => Smoke(c)),
             "spark" => P(48, 48, 48, (c, _) => Spark(c)),
+            "electricspark" => P(48, 48, 48, (c, _) => ElectricSpark(c)),
+            "barrierpylon" => P(48, 96, 48, (c, _) => Pylon(c)),
+            "glow" => P(64, 64, 64, (c, _) => Glow(c)),
+            "flash" => P(128, 128, 128, (c, _) => Flash(c)),
+            "shockwave" => P(128, 128, 128, (c, _) => Shockwave(c)),
             "electricbarrier" => P(256, 64, 256, (c, _) => Barrier(c)),
             "rangecircle" => P(256, 256, 256, (c, _) => RangeCircle(c)),
             "selectionring" => P(96, 96, 96, (c, _) => SelectionRing(c)),
@@ -132,6 +137,62 @@ internal static class EffectPainter
         c.Glow(new Circle(24, 24, 6), Pal.Hex(0xFFC040, 0.9f), 8);
         c.Fill(star, Pal.Hex(0xFFF2B0));
         c.Fill(new Circle(24, 24, 4), Pal.White);
+    }
+
+    private static void ElectricSpark(Canvas c)
+    {
+        var blue = Pal.Hex(0x6CCBFF);
+        c.Glow(new Circle(24, 24, 7), blue.WithAlpha(0.9f), 9);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3 + 0.4f;
+            float r0 = 4, r1 = 14 + Noise.Hash(i, 3, 11) * 8;
+            float mid = (r0 + r1) / 2, kink = (Noise.Hash(i, 4, 11) - 0.5f) * 6;
+            float mx = 24 + MathF.Cos(a) * mid - MathF.Sin(a) * kink, my = 24 + MathF.Sin(a) * mid + MathF.Cos(a) * kink;
+            c.Fill(new Capsule(24 + MathF.Cos(a) * r0, 24 + MathF.Sin(a) * r0, mx, my, 1.1f), Pal.Hex(0xDDF4FF));
+            c.Fill(new Capsule(mx, my, 24 + MathF.Cos(a) * r1, 24 + MathF.Sin(a) * r1, 0.8f), Pal.Hex(0xBFE8FF));
+        }
+        c.Fill(new Circle(24, 24, 5), Pal.White);
+    }
+
+    /// <summary>A fence post: a dark mast on a footing with a glowing coil at the top.</summary>
+    private static void Pylon(Canvas c)
+    {
+        var metal = Pal.Hex(0x4A5058);
+        c.Soft(new Ellipse(24, 90, 16, 5), Pal.Black.WithAlpha(0.4f), 3);
+        Kit.Box(c, 10, 78, 28, 8, 10, metal.Shade(-0.2f), 2);
+        var mast = new RoundRect(19, 20, 10, 64, 3);
+        c.Fill(mast.Grow(1.2f), Pal.Ink);
+        c.Fill(mast, c.Linear(new Vector2(19, 0), new Vector2(29, 0), metal.Shade(0.25f), metal.Shade(-0.3f)));
+        for (int i = 0; i < 4; i++) c.Fill(new RoundRect(15, 24 + i * 6, 18, 3.4f, 1.7f), Pal.Hex(0xB87333));
+        Kit.Hazard(c, new RoundRect(19, 60, 10, 12, 1), Pal.Hex(0xF2C230), Pal.Ink, 6);
+        c.Glow(new Circle(24, 16, 8), Pal.Hex(0x4AB8FF, 0.85f), 10);
+        c.Fill(new Circle(24, 16, 6), Pal.Hex(0xBFE8FF));
+        c.Fill(new Circle(23, 15, 2.5f), Pal.White);
+    }
+
+    /// <summary>A soft white disc fading to its rim: the picture of a local light, tinted by it.</summary>
+    private static void Glow(Canvas c)
+    {
+        c.Fill(new Circle(32, 32, 31), c.Radial(32, 32, 31, Pal.White.WithAlpha(0.9f), Pal.White.WithAlpha(0f)));
+    }
+
+    private static void Flash(Canvas c)
+    {
+        c.Fill(new Circle(64, 64, 63), c.Radial(64, 64, 63, Pal.Hex(0xFFFFF0, 1f), Pal.Hex(0xFFD080, 0f)));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6 + 0.2f;
+            float len = 40 + Noise.Hash(i, 2, 31) * 22;
+            c.Fill(new Capsule(64, 64, 64 + MathF.Cos(a) * len, 64 + MathF.Sin(a) * len, 2.2f), Pal.Hex(0xFFF6C8, 0.8f), Blend.Add);
+        }
+    }
+
+    private static void Shockwave(Canvas c)
+    {
+        c.Soft(new Arc(64, 64, 56, 6), Pal.Hex(0xFFE0B0, 0.75f), 4);
+        c.Fill(new Arc(64, 64, 58, 2), Pal.White.WithAlpha(0.85f));
+        c.Soft(new Arc(64, 64, 48, 8), Pal.Hex(0xC89870, 0.35f), 6);
     }
 
     private static void Barrier(Canvas c)

@@ -50,6 +50,31 @@ public sealed class WorldRenderer : IDisposable
         float light = Math.Clamp(world.Render.GlobalLight, 0, 1);
         if (light < 1)
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(screen.X), (int)MathF.Ceiling(screen.Y), new RColor(0, 0, 0, (int)((1 - light) * 255)));
+        DrawLights(world, view);
+    }
+
+    /// <summary>The sprite a local light is drawn with: a white glow fading to its rim, tinted by the light.</summary>
+    public const string GlowSprite = "Sprites/Effects/glow";
+
+    /// <summary>Local lights glow additively after the dimming, so they light up a darkened scene.</summary>
+    private void DrawLights(World world, WorldView view)
+    {
+        bool any = false;
+        foreach (var light in world.FindAll<Light2D>())
+        {
+            if (light.Global || light.Intensity <= 0 || !light.GameObject.ActiveInHierarchy) continue;
+            if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
+            var p = light.Transform.Position;
+            var c = view.ToScreen(p.X, p.Y);
+            float size = 2 * light.Radius * view.PixelsPerUnit;
+            var st = _textures.Get(GlowSprite);
+            var tint = light.Color.ToRaylib();
+            tint.A = (byte)Math.Clamp(light.Intensity * light.Color.A * 255, 0, 255);
+            var part = st.PartIn(size, size, false, false);
+            Raylib.DrawTexturePro(st.Texture, st.Source, new Rectangle(c.X, c.Y, part.Width, part.Height),
+                new Vector2(size / 2 - part.X, size / 2 - part.Y), 0, tint);
+        }
+        if (any) Raylib.EndBlendMode();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

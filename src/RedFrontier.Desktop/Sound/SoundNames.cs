@@ -21,13 +21,16 @@ public static class SoundNames
     public const string Slide = "Slide";                   // a menu bar sliding away
     public const string Victory = "Victory";               // battle won
     public const string Defeat = "Defeat";                 // battle lost
+    public const string Crackle = "Crackle";               // the electric fence discharging
+    public const string Boom = "Boom";                     // the missile's blast
+    public const string MissileAlarm = "MissileAlarm";     // a missile closing in (loops cleanly)
     public const string MusicMenu = "MusicMenu";           // calm ambient pads, looping
     public const string MusicBattle = "MusicBattle";       // driving drums and bass, looping
 
     public static IReadOnlyList<string> All { get; } =
     [
         ButtonClick, ButtonError, BuildingPlaced, BuildingDone, Money, ShotRifle, ShotCannon, Laser,
-        Explosion, Hit, UnitDeath, Alarm, Slide, Victory, Defeat, MusicMenu, MusicBattle,
+        Explosion, Hit, UnitDeath, Alarm, Slide, Victory, Defeat, Crackle, Boom, MissileAlarm, MusicMenu, MusicBattle,
     ];
 
     /// <summary>Whether the clip is a long music piece (streamed rather than held as a sound).</summary>

@@ -35,6 +35,9 @@ public static class SoundSynth
         [SoundNames.Slide] = new(0.32f, false, Slide, 0.45f),
         [SoundNames.Victory] = new(3.4f, false, Victory, 0.85f),
         [SoundNames.Defeat] = new(2.8f, false, Defeat, 0.85f),
+        [SoundNames.Crackle] = new(0.9f, false, Crackle, 0.5f),
+        [SoundNames.Boom] = new(3.2f, false, Boom, 0.89f),
+        [SoundNames.MissileAlarm] = new(1.2f, true, MissileAlarm, 0.4f),
         [SoundNames.MusicMenu] = new(MenuBars * 4 * 60f / MenuBpm, true, MenuMusic, 0.75f),
         [SoundNames.MusicBattle] = new(BattleBars * 4 * 60f / BattleBpm, true, BattleMusic, 0.7f),
     };
@@ -222,6 +225,50 @@ public static class SoundSynth
             var (low, _, _) = svf.Run(Dsp.Square(phase, dt) * 0.6f + MathF.Sin(sub * Dsp.TwoPi) * 0.5f, 3200, 1.5f, t.Rate);
             float env = MathF.Min(1, time / 0.004f) * MathF.Exp(-time / 0.12f);
             t.Add(i, low * env);
+        }
+    }
+
+    /// <summary>The electric fence: a buzzing hum under a fast run of snapping discharges.</summary>
+    private static void Crackle(Track t)
+    {
+        Tone(t, 0, 0.9f, 100, 100, 0, 0.5f, 0.25f, 0.01f);
+        Tone(t, 0, 0.9f, 200, 200, 0, 0.4f, 0.12f, 0.01f);
+        var rnd = new NoiseGen(91);
+        for (int i = 0; i < 34; i++)
+        {
+            float at = MathF.Abs(rnd.Next()) * 0.8f;
+            Noise(t, at, 0.03f, 6000, 2500, 0.004f, 0.5f + 0.4f * MathF.Abs(rnd.Next()), 2, (uint)(120 + i), 1.2f);
+        }
+    }
+
+    /// <summary>The missile's blast: a long, deep explosion with a rolling tail.</summary>
+    private static void Boom(Track t)
+    {
+        Noise(t, 0, 3.2f, 1800, 60, 0.9f, 1.0f, 0, 131, 0.7f, 0.006f);
+        Tone(t, 0, 3.0f, 55, 24, 1.6f, 1.1f, 1.0f);
+        Tone(t, 0.05f, 1.0f, 110, 40, 0.6f, 0.3f, 0.4f);
+        var rnd = new NoiseGen(132);
+        for (int i = 0; i < 40; i++)
+        {
+            float at = 0.1f + MathF.Abs(rnd.Next()) * 1.6f;
+            Noise(t, at, 0.08f, 2400, 600, 0.02f, 0.3f * (1.7f - at) / 1.7f, 1, (uint)(140 + i), 1.2f);
+        }
+        Reverb.Apply(t, 0.3f, 0.8f);
+    }
+
+    /// <summary>A missile closing in: a rising two-tone siren that loops cleanly.</summary>
+    private static void MissileAlarm(Track t)
+    {
+        int n = t.Length;
+        float phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float u = i / (float)n;
+            // up and down once per clip, a whole number of cycles (876 at 730 Hz on average), so the loop joins cleanly
+            float hz = 520 + 420 * (0.5f - 0.5f * MathF.Cos(u * Dsp.TwoPi));
+            phase += hz / t.Rate;
+            if (phase > 1) phase -= 1;
+            t.Add(i, (MathF.Sin(phase * Dsp.TwoPi) * 0.7f + MathF.Sin(phase * 2 * Dsp.TwoPi) * 0.25f) * 0.8f);
         }
     }
 

@@ -19,8 +19,25 @@ public sealed class TemplateCatalogue
 
     public bool Has(string path) => _builders.ContainsKey(path);
 
-    /// <summary>Registers (or replaces) the builder of a template.</summary>
-    public void Register(string path, Func<World, GameObject> build) => _builders[path] = build;
+    /// <summary>
+    /// Registers the builder of a template. A path registered twice is an error (two builders for
+    /// one path would make registration order matter); replacing one on purpose is <see cref="Override"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The path already has a builder.</exception>
+    public void Register(string path, Func<World, GameObject> build)
+    {
+        if (!_builders.TryAdd(path, build))
+            throw new InvalidOperationException($"Template '{path}' is registered twice; use Override to replace it on purpose.");
+    }
+
+    /// <summary>Replaces the builder of a template that is already registered.</summary>
+    /// <exception cref="InvalidOperationException">The path has no builder to replace.</exception>
+    public void Override(string path, Func<World, GameObject> build)
+    {
+        if (!_builders.ContainsKey(path))
+            throw new InvalidOperationException($"Template '{path}' cannot be overridden: it is not registered.");
+        _builders[path] = build;
+    }
 
     /// <summary>Spawns a copy. Unknown paths throw with the path in the message.</summary>
     public GameObject Spawn(string path, Vector3 position, float rotation = 0, Transform? parent = null)

@@ -12,11 +12,75 @@ public sealed class MemoryProfileStore : IProfileStore
     public float GetFloat(string key) => _values.TryGetValue(key, out var v) ? StoredNumber.AsFloat(v.Value) : 0f;
     public bool GetFlag(string key) => _values.TryGetValue(key, out var v) && StoredNumber.AsFlag(v.Value);
 
-    public void SetInt(string key, int value) => _values[key] = (StoredKind.Int, value);
-    public void SetFloat(string key, float value) => _values[key] = (StoredKind.Float, value);
-    public void SetFlag(string key, bool value) => _values[key] = (StoredKind.Flag, StoredNumber.OfFlag(value));
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
+    public void SetInt(string key, int value) => Change(key, (StoredKind.Int, value));
+    public void SetFloat(string key, float value) => Change(key, (StoredKind.Float, value));
+    public void SetFlag(string key, bool value) => Change(key, (StoredKind.Flag, StoredNumber.OfFlag(value)));
+    public void DeleteKey(string key) => Change(key, null);
+
+    public void DeleteAll()
+    {
+        foreach (var key in _values.Keys.ToList()) Remember(key);
+        _values.Clear();
+    }
+
+    // While a batch runs: each key's value from before the batch (null when it had none), so a
+    // batch that throws can be undone.
+    private Dictionary<string, (StoredKind Kind, double Value)?>? _before;
+    private int _depth;
+    private bool _broken;
+
+    public void Batch(Action saves)
+    {
+        ArgumentNullException.ThrowIfNull(saves);
+        bool outermost = _depth == 0;
+        if (outermost)
+        {
+            _before = new(StringComparer.Ordinal);
+            _broken = false;
+        }
+        _depth++;
+        try
+        {
+            saves();
+        }
+        catch
+        {
+            _broken = true;
+            throw;
+        }
+        finally
+        {
+            _depth--;
+            if (outermost)
+            {
+                if (_broken) Undo();
+                _before = null;
+            }
+        }
+    }
+
+    private void Undo()
+    {
+        foreach (var (key, value) in _before!)
+        {
+            if (value is { } v) _values[key] = v;
+            else _values.Remove(key);
+        }
+    }
+
+    private void Remember(string key)
+    {
+        if (_before is null || _before.ContainsKey(key)) return;
+        _before[key] = _values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    private void Change(string key, (StoredKind Kind, double Value)? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Remember(key);
+        if (value is { } v) _values[key] = v;
+        else _values.Remove(key);
+    }
 
     public IReadOnlyList<(string Key, StoredKind Kind, double Value)> Dump() =>
         _values.Select(kv => (kv.Key, kv.Value.Kind, kv.Value.Value)).ToList();

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace RedFrontier.Engine.Storage;
 
 /// <summary>
-/// The player's profile in "profile.db" (SQLite). Every save is one durable transaction; reads
+/// The player's profile in "profile.db" (SQLite). Every save, or every <see cref="Batch"/> of saves, is one durable transaction; reads
 /// come from a copy in memory taken when the file was opened, so frame steps may read freely.
 /// Open it with <see cref="Open(string, Log)"/>, which also opens the settings and deals with
 /// damaged files and a second running copy.
@@ -81,6 +81,20 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     {
         _values.DeleteAll();
         _file.Write(_deleteAll);
+    }
+
+    public void Batch(Action saves)
+    {
+        ArgumentNullException.ThrowIfNull(saves);
+        // Memory undoes the values when the saves throw; the file rolls its transaction back.
+        _values.Batch(() => _file.Batch(saves));
+    }
+
+    /// <summary>Called before each statement reaches the file (crash tests stop the process there).</summary>
+    internal Action? BeforeWrite
+    {
+        get => _file.BeforeWrite;
+        set => _file.BeforeWrite = value;
     }
 
     public IReadOnlyList<(string Key, StoredKind Kind, double Value)> Dump() => _values.Dump();

@@ -36,7 +36,7 @@ internal sealed class StoreFormatException(string message) : Exception(message);
 /// <summary>
 /// One SQLite file holding one table, opened for durable writes: write-ahead log with a full
 /// sync on every commit, so each single-statement save is its own transaction that has reached
-/// the disk when it returns. The connection stays open for the life of the store.
+/// the disk when it returns, and a batch of saves is one transaction. The connection stays open for the life of the store.
 /// </summary>
 internal sealed class StoreFile : IDisposable
 {
@@ -143,23 +143,91 @@ internal sealed class StoreFile : IDisposable
         return target;
     }
 
-    /// <summary>Runs one write as its own transaction. A failure (disk full, file gone) is logged
-    /// once and reported through <see cref="WriteProblem"/>; the game goes on.</summary>
+    /// <summary>Runs one write: its own transaction, or part of the running <see cref="Batch"/>.
+    /// A failure (disk full, file gone) is logged once and reported through <see cref="WriteProblem"/>;
+    /// the game goes on.</summary>
     public void Write(SqliteCommand command)
+    {
+        // After one write of a batch failed, the rest would land outside its transaction.
+        if (_depth > 0 && _batchFailed) return;
+        if (!Run(command) && _depth > 0) _batchFailed = true;
+    }
+
+    private int _depth;
+    private bool _batchFailed, _batchBroken;
+    private SqliteCommand? _begin, _commit, _rollback;
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> in one transaction that is committed (one durable write) when
+    /// the outermost batch returns. A write that fails, or writes that throw, roll the whole batch back.
+    /// </summary>
+    public void Batch(Action writes)
+    {
+        if (_depth > 0)
+        {
+            _depth++;
+            try { writes(); }
+            catch { _batchBroken = true; throw; }
+            finally { _depth--; }
+            return;
+        }
+        _begin ??= Command("BEGIN IMMEDIATE");
+        _commit ??= Command("COMMIT");
+        _rollback ??= Command("ROLLBACK");
+        _batchBroken = false;
+        _batchFailed = !Run(_begin);
+        _depth = 1;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            _batchBroken = true;
+            throw;
+        }
+        finally
+        {
+            _depth = 0;
+            if (_batchBroken || _batchFailed || !Run(_commit)) RollBack();
+        }
+    }
+
+    /// <summary>Called before each statement is sent to the file: the crash tests stop the
+    /// process there to check that a kill at any write leaves the file whole.</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    private void RollBack()
+    {
+        if (_connection is null || SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            _rollback!.ExecuteNonQuery();
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // The connection drops the transaction when it closes; nothing more to do here.
+        }
+    }
+
+    private bool Run(SqliteCommand command)
     {
         try
         {
             if (_connection is null) throw new ObjectDisposedException(_what);
+            BeforeWrite?.Invoke();
             command.ExecuteNonQuery();
             if (_failing) _log.Info($"Saving the {_what} works again.");
             _failing = false;
             WriteProblem = null;
+            return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or ObjectDisposedException or InvalidOperationException)
         {
             WriteProblem = $"Saving the {_what} failed: {ex.Message}";
             if (!_failing) _log.Error(WriteProblem + " Changes are kept until the game closes.");
             _failing = true;
+            return false;
         }
     }
 

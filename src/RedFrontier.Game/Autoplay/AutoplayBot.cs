@@ -30,7 +30,7 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void Start()
     {
-        _hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        _hub = ScriptBuildMenu.Of(World);
         if (_hub == null) return;
         StartRoutine(Play());
     }

@@ -18,7 +18,7 @@ public static class BattleSceneHooks
 
     private static void OnSceneLoaded(World world)
     {
-        var hub = world.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(world);
         if (hub == null) return;
         world.Construct(() =>
         {

@@ -7,10 +7,9 @@ using RedFrontier.Engine.Rendering;
 namespace RedFrontier.Game.Battle;
 
 /// <summary>
-/// Template paths of the battle core and the templates themselves. The buildings other
-/// subsystems finish (supply center, production buildings, research center, turrets) start here
-/// as plain buildings that snap, mark their cell and can be demolished; their own registration
-/// replaces them.
+/// Template paths of the battle core and the templates themselves. The player buildings' paths
+/// are named here; each building's own subsystem registers its template (supply center,
+/// production buildings, research center, turrets).
 /// </summary>
 public static class BattleTemplates
 {
@@ -57,21 +56,17 @@ public static class BattleTemplates
         });
         t.Register(HeadQuarter, BuildHeadQuarter);
 
-        Plain(t, SupplyCenter, "Supply Center", "Sprites/Buildings/materialcollector1", "Friendly_Building_SupplyCenter");
-        Plain(t, Barracks, "Barracks", "Sprites/Buildings/barracks1", "Friendly_Building_General");
-        Plain(t, VehicleFactory, "Vehicle Factory", "Sprites/Buildings/vehiclefactory1", "Friendly_Building_General");
-        Plain(t, Airfield, "Airfield", "Sprites/Buildings/airfieldmovement1", "Friendly_Building_Airfield");
-        Plain(t, ResearchCenter, "Research Center", "Sprites/Buildings/ResearchCenter001", "Friendly_Building_General");
-        Plain(t, Turret1, "Turret", "Sprites/Buildings/turret1", "Friendly_Building_Turret");
-        Plain(t, Turret2, "Turret2", "Sprites/Buildings/turret2n1", "Friendly_Building_Turret");
-
+        // Every battle's "NavMesh": the surface over the scene's tile maps (the battle scene sets
+        // its maps and bounds), built when the battle starts.
         t.Register(NavMesh, w =>
         {
             var g = new GameObject(w, "NavMesh");
-            g.AddComponent<NavSurface>();
+            var surface = g.AddComponent<NavSurface>();
+            // The random avoidance areas make routes bend a little round the markers that carry them.
+            for (int k = 1; k <= 5; k++) surface.AreaCosts["PathAvoidance" + k] = 1 + 0.5f * k;
+            g.AddComponent<Navigation.NavMeshBuilder>();
             return g;
         });
-        t.Register(SpawnPoint, w => Sprite(w, "SpawnPoint", "Sprites/Menu/pointselect9", new Vector2(0.5f, 0.5f), GhostOrder));
     }
 
     private static GameObject BuildHeadQuarter(World w)
@@ -95,16 +90,6 @@ public static class BattleTemplates
         turret.bulletdamage = 5;
         hq.theTurretObj = gun;
         return g;
-    }
-
-    private static void Plain(TemplateCatalogue t, string path, string name, string sprite, string tag)
-    {
-        t.Register(path, w =>
-        {
-            var g = Building(w, name, sprite, tag);
-            g.AddComponent<PlainBuilding>();
-            return g;
-        });
     }
 
     /// <summary>A player building's object: its picture, a box that takes taps and shots, and a sound source.</summary>

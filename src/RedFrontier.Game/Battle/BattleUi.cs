@@ -53,7 +53,7 @@ public static class BattleUi
     /// <summary>Builds "InGameMenu" with its hub and the whole interface; returns the hub.</summary>
     public static ScriptBuildMenu Build(World w)
     {
-        var root = new GameObject(w, "InGameMenu");
+        var root = new GameObject(w, ScriptBuildMenu.ObjectName);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortOrder = 10;
         var slide = root.AddComponent<AudioSource>();

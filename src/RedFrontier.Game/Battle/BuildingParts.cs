@@ -2,7 +2,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
-using RedFrontier.Game.Content;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
 
@@ -40,10 +40,8 @@ public static class BuildingParts
     /// </summary>
     public static bool TakeShot(Behaviour building, Collider2D other, ref float strength)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet")) return false;
-        strength -= ComponentFields.GetFloat(shot, "damage") ?? 0;
-        shot.Remove();
+        if (!EnemyFire.TryTake(other, out float damage, out _)) return false;
+        strength -= damage;
         return strength <= 0;
     }
 }

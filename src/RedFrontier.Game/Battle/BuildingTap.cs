@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Game.Battle;
@@ -30,11 +31,9 @@ public enum TapOutcome
 /// {
 ///     var hub = BuildingTap.Hub(inGameMenu);
 ///     if (hub == null) return;
-///     // play the click, then show the panel (slides in unless the build bar is up):
-///     BuildingTap.ShowPanel(this, hub, OpenSlide);
-///     buildingInfo();                                    // write the three info texts
-///     BuildingTap.BindInfo(hub, buildingInfo, "Sprites/Buildings/...");
-///     BuildingTap.HideActions(hub);                      // ButtonUpgrade1-4, BuildingQueue, TimerBar
+///     // play the click, then show the panel (slides in unless the build bar is up), write the
+///     // info texts, bind the info button and hide ButtonUpgrade1-4, BuildingQueue and TimerBar:
+///     BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, "Sprites/Buildings/...");
 ///     BuildingTap.ShowAction(hub, 1, Upgrade1, "Sprites/Menu/...", Vector3.One, hub.Upgrade1CostText, "$2500");
 /// }
 ///
@@ -56,7 +55,7 @@ public static class BuildingTap
     /// </summary>
     public static TapOutcome Guard(Behaviour building, ref GameObject? inGameMenu, bool logCancel)
     {
-        if (!GameObject.Exists(inGameMenu)) inGameMenu = building.Find("InGameMenu");
+        if (!GameObject.Exists(inGameMenu)) inGameMenu = building.Find(ScriptBuildMenu.ObjectName);
         var hub = Hub(inGameMenu);
         if (hub == null) return TapOutcome.Ignore;
         hub.EndSelectionMode(logCancel);
@@ -83,7 +82,7 @@ public static class BuildingTap
     /// <summary>Marks a building for demolition and moves the marker "drag" onto the tapped building.</summary>
     public static void MarkForDemolition(Behaviour tapped, GameObject toDemolish)
     {
-        var hub = tapped.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(tapped.World);
         if (hub == null) return;
         hub.ObjectToDemolish = toDemolish;
         var marker = tapped.Find("drag");
@@ -117,6 +116,31 @@ public static class BuildingTap
             hub.buttonOpen?.SetActive(false);
             building.StartRoutine(openSlide());
         }
+    }
+
+    /// <summary>
+    /// The panel-opening sequence every building shares: show the panel, write the info texts,
+    /// bind the info button (to <paramref name="infoButton"/>, else to <paramref name="writeInfo"/>)
+    /// with its picture, and hide the actions; the building then shows its own.
+    /// </summary>
+    public static void OpenPanel(Behaviour building, ScriptBuildMenu hub, Func<IEnumerator> openSlide, Action writeInfo, string infoSprite, Action? infoButton = null)
+    {
+        ShowPanel(building, hub, openSlide);
+        writeInfo();
+        BindInfo(hub, infoButton ?? writeInfo, infoSprite);
+        HideActions(hub);
+    }
+
+    /// <summary>
+    /// The tail of every panel purchase: hides the bought action button (1 to 4), pays the price,
+    /// unbinds the confirm button and clicks.
+    /// </summary>
+    public static void CompletePurchase(ScriptBuildMenu hub, int button, float price, AudioSource? source, AudioClip? click)
+    {
+        PanelChild(hub, "ButtonUpgrade" + button)?.SetActive(false);
+        hub.Spend(price);
+        ClearUpgradeButton(hub);
+        BuildingParts.Play(source, click);
     }
 
     /// <summary>Slides the panel up for at most ten frames, then sets it in place. No sound.</summary>

@@ -17,7 +17,7 @@ public sealed class ConstructionSite : Behaviour
 
     protected override void Start()
     {
-        InGameMenu = Find("InGameMenu");
+        InGameMenu = Find(ScriptBuildMenu.ObjectName);
         var hub = BuildingTap.Hub(InGameMenu);
         if (hub != null)
         {

@@ -27,7 +27,7 @@ public sealed class GeneralDrag : PlacementGhost
         EnemyLine = Find("EnemyLine");
         EnemyLineSouth = Find("EnemyLineSouth");
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         float size = hub?.buildingName switch { "Turret" => 2.8f, "Turret2" => 3.2f, _ => 0 };
         if (size > 0)
         {

@@ -5,7 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Game.Content;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
 
@@ -49,7 +49,7 @@ public sealed class Headquarters : Behaviour
         strength = 400;
         upgraded1 = upgraded2 = upgraded3 = false;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
-        if (Find("InGameMenu") is { } menu) inGameMenu = menu;
+        if (Find(ScriptBuildMenu.ObjectName) is { } menu) inGameMenu = menu;
         (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
         theTurretObj?.SetActive(false);
         TurretCheck();
@@ -79,10 +79,7 @@ public sealed class Headquarters : Behaviour
         var hub = Hub;
         if (hub == null) return;
         Play(buttonAudio);
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        buildingInfo();
-        BuildingTap.BindInfo(hub, buildingInfo, "Sprites/Buildings/headquarter1");
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, "Sprites/Buildings/headquarter1");
         bool[] bought = { upgraded1, upgraded2, upgraded3 };
         Action[] offers = { Upgrade1, Upgrade2, Upgrade3 };
         var priceLabels = new[] { hub.Upgrade1CostText, hub.Upgrade2CostText, hub.Upgrade3CostText };
@@ -140,17 +137,21 @@ public sealed class Headquarters : Behaviour
                 break;
         }
         buildingInfo();
-        BuildingTap.PanelChild(hub, "ButtonUpgrade" + k)?.SetActive(false);
-        hub.money -= price;
-        hub.WriteMoney();
-        BuildingTap.ClearUpgradeButton(hub);
-        Play(buttonAudio);
+        BuildingTap.CompletePurchase(hub, k, price, audioSource, buttonAudio);
     }
+
+    /// <summary>Damage from one shot that shakes the camera (a tank's shell, not a rifle's).</summary>
+    public const float HeavyHit = 20f;
 
     /// <summary>Enemy shots cost strength; at zero the headquarters falls and the battle is lost.</summary>
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!BuildingParts.TakeShot(this, other, ref strength)) return;
+        float before = strength;
+        bool fallen = BuildingParts.TakeShot(this, other, ref strength);
+        // A heavy hit on the headquarters is felt: the camera shakes, harder when it falls.
+        if (fallen) Units.Effects.CameraShake.ShakeMain(World, 0.6f, 0.15f);
+        else if (before - strength >= HeavyHit) Units.Effects.CameraShake.ShakeMain(World, 0.25f, 0.06f);
+        if (!fallen) return;
         Play(destroyedAudio);
         Remove(GameObject);
         Hub?.LoseButton();
@@ -203,9 +204,7 @@ public sealed class HeadQuarterTurret : Behaviour
         if (dir != Vector2.Zero) dir = Vector2.Normalize(dir);
         BattleColliders.SetVelocity(shot, dir * 4);
         shot.Transform.SetParent(Transform, true);
-        ComponentFields.TrySet(shot, "damage", bulletdamage);
-        ComponentFields.TrySet(shot, "target", target);
-        ComponentFields.TrySet(shot, "parent", Transform.Parent?.GameObject);
+        shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
         bulletsfired = 1;
         StartRoutine(reload());
     }

@@ -41,33 +41,3 @@ public static class Occupancy
         occupied!.ClearTile(grid.WorldToCell(position));
     }
 }
-
-/// <summary>
-/// A finished player building without a behaviour of its own yet: it snaps to its cell, marks
-/// it, frees it when it goes, and can be marked for demolition. The real buildings replace it.
-/// </summary>
-public sealed class PlainBuilding : Behaviour
-{
-    public GameObject? inGameMenu;
-    public Tilemap? occupied;
-    public Tile? replace;
-    public float strength = 400;
-
-    protected override void Start()
-    {
-        var (grid, map) = Occupancy.Find(this);
-        occupied = map;
-        inGameMenu = Find("InGameMenu");
-        if (grid == null) return;
-        var cell = Occupancy.Snap(Transform, grid);
-        Occupancy.Mark(occupied, cell, replace ?? BuildingTap.Hub(inGameMenu)?.replaceTile);
-    }
-
-    protected override void OnPointerTap()
-    {
-        if (BuildingTap.Guard(this, ref inGameMenu, logCancel: true) == TapOutcome.Demolish)
-            BuildingTap.MarkForDemolition(this, GameObject);
-    }
-
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
-}

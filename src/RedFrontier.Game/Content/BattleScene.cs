@@ -8,6 +8,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
@@ -48,6 +49,12 @@ public static class BattleScene
         pan.minZoom = s.ZoomMin;
         pan.maxZoom = s.ZoomMax;
         camera.AddComponent<ClickFixed>();
+        camera.AddComponent<Units.Effects.CameraShake>();
+
+        // The scene's main light: how brightly the world is drawn (a blast dims it for a while).
+        var light = new GameObject(w, "MainLight");
+        light.AddComponent<Light2D>().Global = true;
+        new GameObject(w, "FPSDisplay").AddComponent<Units.Effects.FPSDisplay>();
 
         var gridObj = new GameObject(w, "Grid");
         gridObj.Transform.Position = new Vector3(s.GridOrigin, 0);
@@ -90,24 +97,21 @@ public static class BattleScene
         source.MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
 
         var placementGrid = TileLayer(gridObj, "PlacementGrid", visible: false, order: -97);
-        var outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 1f) };
+        var band = placementGrid.GameObject.AddComponent<PlacementBand>();
+        band.outline = new Tile("grid", "Sprites/Tiles/grid") { Color = new Color(1, 1, 1, 1f) };
         for (int y = 0; y < s.Height; y++)
             for (int x = 0; x < s.Width; x++)
-            {
-                float bottom = s.GridOrigin.Y + y * s.CellSize;
-                bool inBand = bottom <= s.EnemyLine && (s.EnemyLineSouth is not { } low || bottom >= low);
-                if (inBand && !s.Legend[s.CharAt(x, y)].Blocked) placementGrid.SetTile(new Cell(x, y), outline);
-            }
+                if (!s.Legend[s.CharAt(x, y)].Blocked) band.openCells.Add(new Cell(x, y));
 
         var hub = BattleUi.Build(w);
         placementGrid.GameObject.AddComponent<PlacementGridView>().hub = hub;
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
-        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", "InGameMenu", new List<(ComponentFields.Member, string, string)>());
+        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, new List<(ComponentFields.Member, string, string)>());
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
-        hub.SpawnPointObj = Place(w, s, w.Templates.Has(ArmyTemplates.SpawnPointMarker) ? ArmyTemplates.SpawnPointMarker : BattleTemplates.SpawnPoint, "$");
+        hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 
         foreach (var (entry, cell) in mapObjects)
         {
@@ -136,6 +140,21 @@ public static class BattleScene
         foreach (var obj in hidden) obj.SetActive(false);
 
         hub.HQObj = w.Find("HeadQuarter");
+        AddUpgrades(w, hub);
+    }
+
+    /// <summary>
+    /// The permanent-upgrade applier and its read-only mirror. Made last, so the applier starts
+    /// after every building placed above has set itself up.
+    /// </summary>
+    private static void AddUpgrades(World w, ScriptBuildMenu hub)
+    {
+        var obj = new GameObject(w, UpgradeScript.ObjectName);
+        var applier = obj.AddComponent<UpgradeScript>();
+        applier.InGameMenu = hub.GameObject;
+        applier.headquarterobj = hub.HQObj;
+        obj.AddComponent<UpgradeTestScript>().AllOfTheUpgrades =
+            UpgradeLines.Titles.Select(t => new UpgradeTestScript.upgrades { title = t }).ToList();
     }
 
     private static Tilemap TileLayer(GameObject grid, string name, bool visible, int order)

@@ -48,22 +48,6 @@ public static class ComponentFields
         return null;
     }
 
-    /// <summary>Reads a float member ("damage") from the first component that has one; null when none does.</summary>
-    public static float? GetFloat(GameObject obj, string name)
-    {
-        var m = Find(obj, name);
-        return m is { } member && member.Type == typeof(float) ? (float)member.Get()! : null;
-    }
-
-    /// <summary>Sets a member when some component has it with a fitting type; false otherwise.</summary>
-    public static bool TrySet(GameObject obj, string name, object? value)
-    {
-        if (Find(obj, name) is not { } m) return false;
-        if (value != null && !m.Type.IsInstanceOfType(value)) return false;
-        m.Set(value);
-        return true;
-    }
-
     /// <summary>Whether a member of this type can be written from a scenario file.</summary>
     public static bool IsSupported(Type t) =>
         t == typeof(float) || t == typeof(int) || t == typeof(double) || t == typeof(bool) || t == typeof(string)

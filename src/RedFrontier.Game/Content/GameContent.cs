@@ -13,8 +13,7 @@ namespace RedFrontier.Game.Content;
 
 /// <summary>
 /// Registers every scene and template of the game with a world. Each subsystem registers its
-/// own; a later registration of the same template path replaces an earlier one, so a subsystem
-/// that fills in a template another one sketched registers after it.
+/// own templates; a path has one builder, so the order of the subsystems does not matter.
 /// </summary>
 public static class GameContent
 {
@@ -29,19 +28,9 @@ public static class GameContent
         DemoScene.Register(world);
         BattleContent.Register(world);
         NavigationContent.Register(world);
-        // Every battle's "NavMesh": the surface over the scene's tile maps (the battle scene sets
-        // its maps and bounds), built when the battle starts.
-        world.Templates.Register(BattleTemplates.NavMesh, w =>
-        {
-            var g = new GameObject(w, "NavMesh");
-            var surface = g.AddComponent<NavSurface>();
-            // The random avoidance areas make routes bend a little round the markers that carry them.
-            for (int k = 1; k <= 5; k++) surface.AreaCosts["PathAvoidance" + k] = 1 + 0.5f * k;
-            g.AddComponent<NavMeshBuilder>();
-            return g;
-        });
         EconomyContent.Register(world);
         ArmyContent.Register(world);
+        Units.ActorContent.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
     }

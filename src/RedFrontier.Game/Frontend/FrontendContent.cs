@@ -18,7 +18,7 @@ public static class FrontendContent
     /// <summary>Every battle (a scene with the hub "InGameMenu") gets its music, which also stops the menu music.</summary>
     private static void AddBattleMusic(World world)
     {
-        if (world.Find("InGameMenu") == null || world.Find(BattleMusicObject) != null) return;
+        if (world.Find(Battle.ScriptBuildMenu.ObjectName) == null || world.Find(BattleMusicObject) != null) return;
         world.Construct(() =>
         {
             var music = new GameObject(world, BattleMusicObject);

@@ -24,31 +24,11 @@ public static class FrontendScenes
     {
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
         world.Scenes.Register(ScenarioSelect, ScenarioSelectScene.Build);
+        world.Scenes.Register(Commanders, Campaign.Commanders.CommanderSelectScene.Build);
+        world.Scenes.Register(Upgrades, Campaign.Upgrades.UpgradeMenuScene.Build);
         world.Scenes.Register(Shop, ShopScene.Build);
         world.Scenes.Register(Achievements, AchievementsScene.Build);
         AchievementsScene.RegisterTemplates(world);
-        // Menus whose screens come later: a title and a way back, so their buttons lead somewhere.
-        RegisterComingSoon(world, Upgrades, "Upgrades", "Permanent upgrades for your buildings and units.");
-        RegisterComingSoon(world, Commanders, "Commanders", "Recruit commanders and rank them up.");
-    }
-
-    /// <summary>Registers a menu scene only when no fuller screen has been registered under its name.</summary>
-    private static void RegisterComingSoon(World world, string scene, string title, string blurb)
-    {
-        if (world.Scenes.Has(scene)) return;
-        world.Scenes.Register(scene, w =>
-        {
-            AddCamera(w);
-            AddSoundObjects(w);
-            var canvas = MenuUi.Canvas(w, scene + "Canvas");
-            Backdrop(canvas);
-            var panel = MenuUi.Panel(canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(460, 360));
-            MenuUi.Label(panel, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(420, 60), 42, bold: true, color: MenuUi.Gold);
-            MenuUi.Label(panel, "Body", blurb + "\n\nThis part of headquarters is still being built.", new Vector2(0.5f, 0.5f),
-                new Vector2(0, -10), new Vector2(400, 160), 24);
-            MenuUi.Button(canvas, "ButtonBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(260, 72),
-                () => w.Scenes.Load(MainMenu), "Sprites/Menu/back");
-        });
     }
 
     public static void AddCamera(World world)

@@ -49,20 +49,12 @@ public static class ArmyContent
         t.Register(ArmyTemplates.Vehicle2Icon, w => Icon(w, "FriendlyVehicle2Icon", "Sprites/Menu/icon_heavytank"));
         t.Register(ArmyTemplates.Plane1Icon, w => Icon(w, "FriendlyPlane1Icon", "Sprites/Menu/icon_plane"));
 
-        // Riflemen shoot fast and short; laser troopers reach farther and slower; the light tank
-        // is quick, the heavy tank carries the laser; the plane circles and strafes.
-        t.Register(ArmyTemplates.Unit1, w => Unit(w, "FriendlyUnit1", "Unit", "Sprites/Units/FriendlyUnits/Character", 0.35f,
-            range: 1.4f, fireRate: 0.5f, weapon: "", speed: 1.2f, radius: 0.05f));
-        t.Register(ArmyTemplates.Unit2, w => Unit(w, "FriendlyUnit2", "Unit", "Sprites/Units/FriendlyUnits/Warrior2", 0.35f,
-            range: 1.8f, fireRate: 1.0f, weapon: "Laser", speed: 1.0f, radius: 0.05f));
-        t.Register(ArmyTemplates.Vehicle1, w => Unit(w, "FriendlyVehicle1", "Vehicle", "Sprites/Vehicles/Car1", 0.5f,
-            range: 1.8f, fireRate: 0.8f, weapon: "", speed: 1.6f, radius: 0.1f));
-        t.Register(ArmyTemplates.Vehicle2, w => Unit(w, "FriendlyVehicle2", "Vehicle", "Sprites/Vehicles/car2", 0.55f,
-            range: 2.2f, fireRate: 1.2f, weapon: "Laser", speed: 1.1f, radius: 0.1f));
-        t.Register(ArmyTemplates.FreePlane, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
-            range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
-        t.Register(ArmyTemplates.Plane1, w => Unit(w, "FriendlyPlane1", "Plane", "Sprites/Planes/plane", 0.7f,
-            range: 1.6f, fireRate: 0.6f, weapon: "", speed: 1.8f, radius: 0));
+        t.Register(ArmyTemplates.Unit1, w => Unit(w, UnitKinds.Rifleman));
+        t.Register(ArmyTemplates.Unit2, w => Unit(w, UnitKinds.LaserTrooper));
+        t.Register(ArmyTemplates.Vehicle1, w => Unit(w, UnitKinds.LightTank));
+        t.Register(ArmyTemplates.Vehicle2, w => Unit(w, UnitKinds.HeavyTank));
+        t.Register(ArmyTemplates.FreePlane, w => Unit(w, UnitKinds.Plane));
+        t.Register(ArmyTemplates.Plane1, w => Unit(w, UnitKinds.Plane));
 
         t.Register(ArmyTemplates.Bullet, w => Shot<PlayerBulletScripot>(w, "Bullet", "Player_Bullet", "Sprites/Effects/bullet", ArmyLayers.PlayerShots));
         t.Register(ArmyTemplates.BulletEnemy, w => Shot<EnemyBulletScript>(w, "BulletEnemy", "Enemy_Bullet", "Sprites/Effects/bulletenemy", ArmyLayers.IgnoreRaycast));
@@ -157,15 +149,16 @@ public static class ArmyContent
         return g;
     }
 
-    private static GameObject Unit(World w, string name, string kind, string spritePrefix, float size,
-        float range, float fireRate, string weapon, float speed, float radius)
+    /// <summary>A player unit of a kind: its picture, selection ring, range circle, agent and behaviour, the kind's values copied in.</summary>
+    private static GameObject Unit(World w, UnitKind kind)
     {
-        var g = new GameObject(w, name) { Tag = "FriendlyUnit", Layer = ArmyLayers.Units };
+        float size = kind.Size, range = kind.Range;
+        var g = new GameObject(w, kind.Name) { Tag = "FriendlyUnit", Layer = ArmyLayers.Units };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Size = new Vector2(size, size);
-        sr.SortingOrder = kind == "Plane" ? 15 : 10;
+        sr.SortingOrder = kind.Body == UnitBody.Plane ? 15 : 10;
         var anim = g.AddComponent<Animator>();
-        anim.Controller = kind == "Unit" ? InfantryFacings(spritePrefix) : DiagonalFacings(spritePrefix);
+        anim.Controller = kind.Body == UnitBody.Unit ? InfantryFacings(kind.SpritePrefix) : DiagonalFacings(kind.SpritePrefix);
         sr.Sprite = anim.Controller.States[anim.Controller.DefaultState].Frames[0];
         g.AddComponent<CircleCollider2D>().Radius = size * 0.35f;
 
@@ -187,21 +180,21 @@ public static class ArmyContent
         var navigator = new GameObject(w, "Navigator", g.Transform) { Tag = "friendlyNavigatorTag" };
         _ = navigator;
 
-        if (kind != "Plane")
+        if (kind.Body != UnitBody.Plane)
         {
             var agent = g.AddComponent<NavAgent>();
-            agent.Speed = speed;
-            agent.Radius = radius;
+            agent.Speed = kind.Speed;
+            agent.Radius = kind.AgentRadius;
             agent.StoppingDistance = 0.02f;
             agent.Acceleration = 12f;
         }
         var unit = g.AddComponent<FriendlyUnit>();
-        unit.UnitVehiclePlane = kind;
+        unit.UnitVehiclePlane = kind.Body.ToString();
         unit.rangeCircle = circle;
-        unit.range = range;
-        unit.fireRate = fireRate;
-        unit.WeaponType = weapon;
-        unit.speed = speed;
+        unit.range = kind.Range;
+        unit.fireRate = kind.FireRate;
+        unit.WeaponType = kind.Weapon;
+        unit.speed = kind.Speed;
         unit.death.Add(w.Audio.Clip("UnitDeath"));
         g.AddComponent<ClickOnFixed>();
         return g;

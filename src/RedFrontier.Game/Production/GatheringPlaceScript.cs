@@ -44,16 +44,14 @@ public sealed class GatheringPlaceScript : Behaviour
 
     public bool IsPointerOverUIObject() => World.Ui.IsPointerOverUI();
 
-    private ScriptBuildMenu? Hub => Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+    private ScriptBuildMenu? Hub => ScriptBuildMenu.Of(World);
 
     protected override void OnPointerTap()
     {
         var hub = Hub;
         if (hub == null || IsPointerOverUIObject() || hub.menulocked) return;
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        WriteInfo(hub, "Gathering Point");
-        BuildingTap.BindInfo(hub, WhileStanding(buildingInfo), "Sprites/Buildings/gatheringplace");
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, () => WriteInfo(hub, "Gathering Point"), "Sprites/Buildings/gatheringplace",
+            WhileStanding(buildingInfo));
         var move = BuildingTap.PanelChild(hub, "ButtonUpgrade1");
         if (move == null) return;
         var keepScale = move.Transform.Find("Image")?.LocalScale ?? Vector3.One;

@@ -117,7 +117,7 @@ public abstract class ProductionBuilding : Behaviour
 
     protected override void Start()
     {
-        inGameMenu = Find("InGameMenu");
+        inGameMenu = Find(ScriptBuildMenu.ObjectName);
         if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         strength = 400;
         var sound = Find("InGameSoundManager");
@@ -142,7 +142,7 @@ public abstract class ProductionBuilding : Behaviour
     {
         get
         {
-            if (!Exists(inGameMenu)) inGameMenu = Find("InGameMenu");
+            if (!Exists(inGameMenu)) inGameMenu = Find(ScriptBuildMenu.ObjectName);
             return BuildingTap.Hub(inGameMenu);
         }
     }
@@ -167,18 +167,13 @@ public abstract class ProductionBuilding : Behaviour
         var hub = Hub;
         if (hub == null) return;
         Play(buttonAudio);
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, _kind.InfoSprite, WhileStanding(buildingInfo));
         if (hub.SpawnPointObj != null)
         {
             hub.SpawnPointObj.SetActive(true);
             hub.SpawnPointObj.GetComponent<selectSpawnPointScript>()?.Carry(this);
             hub.SpawnPointObj.Transform.Position = spawnPoint;
         }
-
-        buildingInfo();
-        BuildingTap.BindInfo(hub, WhileStanding(buildingInfo), _kind.InfoSprite);
-        BuildingTap.HideActions(hub);
         BuildingTap.PanelChild(hub, "BuildingQueue")?.SetActive(true);
         BuildingTap.PanelChild(hub, "TimerBar")?.SetActive(true);
         hub.BuildingQueueID = IdentityNumber;
@@ -251,8 +246,7 @@ public abstract class ProductionBuilding : Behaviour
         if (hub.money >= cost && unitQueue.Count < QueueLimit)
         {
             Enqueue(type);
-            hub.money -= cost;
-            hub.WriteMoney();
+            hub.Spend(cost);
             Play(buttonAudio);
         }
         else
@@ -399,10 +393,8 @@ public abstract class ProductionBuilding : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal)) return;
-        strength -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-        Remove(shot);
+        if (!EnemyFire.TryTake(other, out float damage, out _)) return;
+        strength -= damage;
         if (strength <= 0 && !_destroyed)
         {
             _destroyed = true;

@@ -66,7 +66,7 @@ public sealed class selectSpawnPointScript : Behaviour
             building.buildingSettings();
         }
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         if (hub != null)
         {
             hub.menulocked = false;

@@ -22,7 +22,7 @@ namespace RedFrontier.Game.Units;
 /// the set-up then takes health, shot damage and speed from the hub's balance sheet by the
 /// object's name and multiplies health and damage by the hub's two bonus factors.
 /// </remarks>
-public sealed class FriendlyUnit : Behaviour
+public sealed class FriendlyUnit : Behaviour, IKillable
 {
     /// <summary>Aim points sit this far above an object's position.</summary>
     public const float AimHeight = 0.25f;
@@ -84,7 +84,7 @@ public sealed class FriendlyUnit : Behaviour
         currentX = thenX = p.X;
         currentY = thenY = p.Y;
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         if (hub != null)
         {
             var sheet = Sheet(hub, GameObject.Name);
@@ -346,32 +346,40 @@ public sealed class FriendlyUnit : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (!shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal)) return;
-        health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-        Remove(shot);
+        if (!EnemyFire.TryTake(other, out float damage, out var shooter)) return;
+        health -= damage;
         Spawn(ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
 
-        var shooter = shot.Transform.Parent?.Parent?.GameObject;
         if (target == null && Vector3.Distance(Transform.Position, endtarget) <= 0.3f && Exists(shooter))
         {
             target = shooter;
             if (IsGround && Component.Exists(agent)) agent!.SetDestination(shooter!.Transform.Position);
         }
 
-        if (health <= 0 && !destroyed)
+        if (health <= 0) Kill();
+    }
+
+    /// <summary>The unit dies (once): now and then a death cry, then it is gone.</summary>
+    public void Kill()
+    {
+        if (destroyed) return;
+        destroyed = true;
+        health = MathF.Min(health, 0);
+        // A fallen unit leaves the selection at once, not at the next order.
+        if (Camera.Main(World)?.GetComponent<ClickFixed>() is { } selection)
         {
-            destroyed = true;
-            if (World.Random.Value() < 0.2f && death.Count > 0)
-            {
-                deathClip = death[World.Random.Range(0, death.Count)];
-                if (Component.Exists(audioSource))
-                {
-                    audioSource!.Clip = deathClip;
-                    audioSource.Play();
-                }
-            }
-            Remove(GameObject);
+            selection.selectedObjects.Remove(GameObject);
+            selection.selectableObjects.Remove(GameObject);
         }
+        if (World.Random.Value() < 0.2f && death.Count > 0)
+        {
+            deathClip = death[World.Random.Range(0, death.Count)];
+            if (Component.Exists(audioSource))
+            {
+                audioSource!.Clip = deathClip;
+                audioSource.Play();
+            }
+        }
+        Remove(GameObject);
     }
 }

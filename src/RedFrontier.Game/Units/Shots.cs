@@ -5,11 +5,24 @@ using RedFrontier.Engine;
 namespace RedFrontier.Game.Units;
 
 /// <summary>
+/// The damage contract of a shot: the shooter loads it with its damage, its target and itself;
+/// what the shot enters reads <see cref="Damage"/> and removes the shot.
+/// </summary>
+public interface IShot
+{
+    /// <summary>The damage the hit object takes.</summary>
+    float Damage { get; }
+
+    /// <summary>Loads a fresh shot: its damage, the object it homes on and the object that fired it.</summary>
+    void Load(float damage, GameObject? target, GameObject? shooter);
+}
+
+/// <summary>
 /// What the player's and the enemy's shots share: a damage the hit object subtracts, and homing
 /// on top of the velocity the shooter gave: 0.25 above a building's position, 0.03 above anything
 /// else. A shot never damages by itself; what it enters reads <see cref="damage"/> and removes it.
 /// </summary>
-public abstract class HomingShot : Behaviour
+public abstract class HomingShot : Behaviour, IShot
 {
     public float damage;
     /// <summary>Homing speed, world units per second.</summary>
@@ -17,6 +30,17 @@ public abstract class HomingShot : Behaviour
     /// <summary>The shooter.</summary>
     public GameObject? parent;
     public GameObject? target;
+
+    /// <inheritdoc />
+    public float Damage => damage;
+
+    /// <inheritdoc />
+    public void Load(float damage, GameObject? target, GameObject? shooter)
+    {
+        this.damage = damage;
+        this.target = target;
+        parent = shooter;
+    }
 
     /// <summary>A shot that has had nothing to home on for this long is gone.</summary>
     public const float StrayLife = 5f;

@@ -9,34 +9,10 @@ public sealed class CrashTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>The saving child is built next to this project (a build-only reference); find its
-    /// output for the same configuration.</summary>
-    private static string ChildDll()
-    {
-        const string name = "RedFrontier.StoreCrashChild";
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        for (var dir = output; dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", name, "bin", configuration, framework, name + ".dll");
-            if (File.Exists(candidate)) return candidate;
-            candidate = Path.Combine(dir.FullName, name + ".dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException($"{name}.dll was not built next to the tests");
-    }
-
     [Fact]
     public async Task Every_save_confirmed_before_the_game_is_killed_is_there_afterwards()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ChildDll());
-        start.ArgumentList.Add(_folder.Path);
+        var start = CrashChild.Start("saves", _folder.Path);
 
         var confirmed = new List<int>();
         using (var child = Process.Start(start)!)

@@ -10,9 +10,13 @@ namespace RedFrontier.Game.Tests.Battle;
 public sealed class HeadquartersTests
 {
     /// <summary>An enemy shot as the damage contract describes it: a tagged trigger that carries `damage`.</summary>
-    private sealed class TestShot : Behaviour
+    private sealed class TestShot : Behaviour, RedFrontier.Game.Units.IShot
     {
         public float damage;
+
+        public float Damage => damage;
+
+        public void Load(float damage, GameObject? target, GameObject? shooter) => this.damage = damage;
     }
 
     private static GameObject Shoot(BattleWorld b, Vector3 at, float damage, string tag = "Enemy_Bullet")
@@ -181,7 +185,7 @@ public sealed class HeadquartersTests
     {
         using var b = new BattleWorld();
         int spawned = 0;
-        b.World.Templates.Register(HeadQuarterTurret.BulletTemplate, w =>
+        b.World.Templates.Override(HeadQuarterTurret.BulletTemplate, w =>
         {
             spawned++;
             var g = new GameObject(w, "Bullet") { Tag = "Player_Bullet" };

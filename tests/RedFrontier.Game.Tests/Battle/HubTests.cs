@@ -9,6 +9,22 @@ namespace RedFrontier.Game.Tests.Battle;
 public sealed class HubTests
 {
     [Theory]
+    [InlineData(250, 0, 9750)]
+    [InlineData(0, 125.5f, 10125.5f)]
+    [InlineData(10000, 40, 40)]
+    public void spending_and_earning_rewrite_the_money_label(float spend, float earn, float left)
+    {
+        using var b = new BattleWorld();
+        Assert.Same(b.Hub, ScriptBuildMenu.Of(b.World));
+        b.Hub.Spend(spend);
+        b.Hub.Earn(earn);
+        Assert.Equal(left, b.Hub.money);
+        Assert.Equal(BattleFormat.Money(left), b.Hub.MoneyText!.Content);
+        using var empty = new World(1);
+        Assert.Null(ScriptBuildMenu.Of(empty));
+    }
+
+    [Theory]
     // commander, rank, money added, factory, airfield, cannon, health bonus, strength bonus
     [InlineData(0, 1, 0, true, false, false, 1.0, 1.0)]
     [InlineData(0, 2, 0, true, true, false, 1.0, 1.0)]

@@ -176,7 +176,7 @@ public sealed class TurretTests
     public void the_first_kill_earns_a_star_five_more_damage_and_yellow_shots()
     {
         using var f = Field();
-        f.World.Templates.Register(EconomyContent.Star, w => new GameObject(w, "Star"));
+        f.World.Templates.Override(EconomyContent.Star, w => new GameObject(w, "Star"));
         var (_, gun) = Turret(f, EconomyContent.Turret1, "Turret");
         gun.XP += 100;
         gun.hasStar = true;

@@ -25,7 +25,7 @@ internal static class EnemyFixtureScene
     {
         var f = new GameFixture(seed);
         foreach (var (path, name) in new[] { (EnemyTemplates.Unit1, "AIEnemyUnit1"), (EnemyTemplates.Unit2, "AIEnemyUnit2") })
-            f.World.Templates.Register(path, w =>
+            f.World.Templates.Override(path, w =>
             {
                 var g = new GameObject(w, name);
                 g.AddComponent<OrderedUnit>();

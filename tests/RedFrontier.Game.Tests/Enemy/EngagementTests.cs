@@ -15,7 +15,7 @@ public class EngagementTests
     {
         var f = new Fixtures.GameFixture(5);
         if (!f.World.Templates.Has(EnemyTemplates.EnemyBullet))
-            f.World.Templates.Register(EnemyTemplates.EnemyBullet, w =>
+            f.World.Templates.Override(EnemyTemplates.EnemyBullet, w =>
             {
                 var g = new GameObject(w, "BulletEnemy") { Tag = "Enemy_Bullet" };
                 g.AddComponent<Rigidbody2D>();
@@ -150,7 +150,7 @@ public class EngagementTests
     public void a_tower_fires_only_at_the_exact_unit_tag(string tag, bool fires)
     {
         using var f = new Fixtures.GameFixture(5);
-        f.World.Templates.Register(EnemyTemplates.EnemyBullet, w => new GameObject(w, "BulletEnemy") { Tag = "Enemy_Bullet" });
+        f.World.Templates.Override(EnemyTemplates.EnemyBullet, w => new GameObject(w, "BulletEnemy") { Tag = "Enemy_Bullet" });
         EnemyFixtureScene.Load(f, e => e.MoneyBonusTime = 1000);
         var tower = f.World.Templates.Spawn(EnemyTemplates.DefenseTower1, Vector3.Zero);
         f.Step();

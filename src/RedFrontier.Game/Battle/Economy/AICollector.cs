@@ -35,7 +35,7 @@ public sealed class AICollector : Behaviour
     {
         carrying = 0;
         rock = FindClosestRock();
-        MoneyPerTime = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>()?.SupplyCarMoney ?? 0;
+        MoneyPerTime = ScriptBuildMenu.Of(World)?.SupplyCarMoney ?? 0;
         house = Transform.Parent?.Find("Building")?.GameObject;
         agent = GetComponent<NavAgent>();
         animator = GetComponent<Animator>();
@@ -96,10 +96,9 @@ public sealed class AICollector : Behaviour
             && Vector3.Distance(p, house!.Transform.Position) < ArrivalDistance)
         {
             carrying = 4;
-            if (Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() is { } hub)
+            if (ScriptBuildMenu.Of(World) is { } hub)
             {
-                hub.money += MoneyPerTime;
-                hub.WriteMoney();
+                hub.Earn(MoneyPerTime);
             }
             house.GetComponent<Animator>()?.SetBool("GotMoney", true);
             StartRoutine(depositComplete());

@@ -42,13 +42,14 @@ public sealed class MaterialCollectorScript : Behaviour
 
     protected override void Start()
     {
-        if (Find("InGameMenu") is { } menu)
+        if (Find(ScriptBuildMenu.ObjectName) is { } menu)
         {
             inGameMenu = menu;
             UpgradedForExtraCar = Hub?.ExtraSupplyCarResearched ?? false;
         }
         if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
-        strength = 400;
+        // The sheet's strength (which the permanent upgrade raises); 400 when the scene gives none.
+        strength = Hub is { SupplyCenterStrength: > 0 } hub ? hub.SupplyCenterStrength : 400;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         upgraded1 = upgraded2 = false;
         animator ??= GetComponent<Animator>();
@@ -82,10 +83,7 @@ public sealed class MaterialCollectorScript : Behaviour
     {
         var hub = Hub;
         if (hub == null) return;
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        buildingInfo();
-        BuildingTap.BindInfo(hub, buildingInfo, Picture);
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, Picture);
         if (!upgraded1)
             BuildingTap.ShowAction(hub, 1, Upgrade1, Upgrades[0].Picture, Vector3.One, hub.Upgrade1CostText, BattleFormat.Money(Upgrades[0].Price));
         if (!upgraded2)
@@ -150,11 +148,7 @@ public sealed class MaterialCollectorScript : Behaviour
         var hub = Hub!;
         BuildingTap.WriteInfo(hub, "Supply Center", BattleFormat.Number(strength), "");
         hub.upgradeButton?.SetActive(false);
-        BuildingTap.PanelChild(hub, "ButtonUpgrade" + (k + 1))?.SetActive(false);
-        hub.money -= Upgrades[k].Price;
-        hub.WriteMoney();
-        BuildingTap.ClearUpgradeButton(hub);
-        BuildingParts.Play(audioSource, buttonAudio);
+        BuildingTap.CompletePurchase(hub, k + 1, Upgrades[k].Price, audioSource, buttonAudio);
     }
 
     protected override void OnTriggerEnter(Collider2D other)

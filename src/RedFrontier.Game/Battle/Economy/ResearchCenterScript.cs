@@ -39,7 +39,7 @@ public sealed class ResearchCenterScript : Behaviour
 
     protected override void Start()
     {
-        inGameMenu = Find("InGameMenu");
+        inGameMenu = Find(ScriptBuildMenu.ObjectName);
         CopyFlags();
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
@@ -68,10 +68,7 @@ public sealed class ResearchCenterScript : Behaviour
         var hub = Hub;
         if (hub == null) return;
         BuildingParts.Play(audioSource, buttonAudio);
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        buildingInfo();
-        BuildingTap.BindInfo(hub, buildingInfo, Picture);
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, Picture);
         CopyFlags();
         Action[] offers = { Upgrade1, Upgrade2, Upgrade3 };
         for (int k = 0; k < 3; k++)
@@ -112,11 +109,7 @@ public sealed class ResearchCenterScript : Behaviour
             default: Turret2Researched = hub.Turret2Researched = true; break;
         }
         buildingInfo();
-        BuildingTap.PanelChild(hub, "ButtonUpgrade" + (k + 1))?.SetActive(false);
-        hub.money -= price;
-        hub.WriteMoney();
-        BuildingTap.ClearUpgradeButton(hub);
-        BuildingParts.Play(audioSource, buttonAudio);
+        BuildingTap.CompletePurchase(hub, k + 1, price, audioSource, buttonAudio);
     }
 
     protected override void OnTriggerEnter(Collider2D other)

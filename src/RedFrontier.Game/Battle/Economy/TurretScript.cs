@@ -5,7 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Game.Content;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle.Economy;
 
@@ -37,7 +37,7 @@ public sealed class TurretScript : Behaviour
 
     protected override void Start()
     {
-        inGameMenu = Find("InGameMenu");
+        inGameMenu = Find(ScriptBuildMenu.ObjectName);
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
         if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
@@ -50,10 +50,7 @@ public sealed class TurretScript : Behaviour
         var hub = Hub;
         if (hub == null) return;
         BuildingParts.Play(audioSource, buttonAudio);
-        BuildingTap.ShowPanel(this, hub, OpenSlide);
-        buildingInfo();
-        BuildingTap.BindInfo(hub, buildingInfo, "Sprites/Buildings/" + picSource);
-        BuildingTap.HideActions(hub);
+        BuildingTap.OpenPanel(this, hub, OpenSlide, buildingInfo, "Sprites/Buildings/" + picSource);
         if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() is { } circle)
             circle.Enabled = true;
     }
@@ -105,7 +102,7 @@ public sealed class TurretFireScript : Behaviour
         if (GetComponent<CircleCollider2D>() is { } trigger) trigger.Radius = range;
         animator = GetComponentInParent<Animator>();
         var parent = Transform.Parent?.GameObject;
-        if (parent != null && Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() is { } hub
+        if (parent != null && ScriptBuildMenu.Of(World) is { } hub
             && TurretScript.SheetValues(hub, parent.Name) is { } values)
             bulletdamage = values.Damage;
     }
@@ -124,9 +121,7 @@ public sealed class TurretFireScript : Behaviour
         if (direction != Vector2.Zero) direction = Vector2.Normalize(direction);
         if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = direction * ShotSpeed;
         shot.Transform.SetParent(Transform, true);
-        ComponentFields.TrySet(shot, "damage", bulletdamage);
-        ComponentFields.TrySet(shot, "target", target);
-        ComponentFields.TrySet(shot, "parent", Transform.Parent?.GameObject);
+        shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
         if (XP >= 100 && shot.GetComponent<SpriteRenderer>() is { } look) look.Color = VeteranShot;
         bulletsfired = 1;
         StartRoutine(reload());

@@ -15,7 +15,7 @@ public sealed class BattleReport : Behaviour, IReportSource
 
     public void AddToReport(IDictionary<string, object?> report)
     {
-        var h = Component.Exists(hub) ? hub : Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var h = Component.Exists(hub) ? hub : ScriptBuildMenu.Of(World);
         report["outcome"] = h?.Outcome ?? "none";
         if (h != null)
         {

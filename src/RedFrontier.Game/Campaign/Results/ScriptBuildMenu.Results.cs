@@ -53,23 +53,30 @@ public sealed partial class ScriptBuildMenu
         SetText(bronzeReward, e.BronzeReward);
 
         var profile = World.Profile;
-        string best = "scenario" + n + "BestTime";
-        if (!profile.HasKey(best) || profile.GetFloat(best) > timerFloat) profile.SetFloat(best, timerFloat);
-
         var medals = new (string Name, float Limit, Action Pay, Image? Symbol)[]
         {
             ("Gold", e.GoldTime, results.AllRewardsGold, goldRedGreenSymbol),
             ("Silver", e.SilverTime, results.AllRewardsSilver, SilverRedGreenSymbol),
             ("Bronze", e.BronzeTime, results.AllRewardsBronze, BronzeRedGreenSymbol),
         };
-        foreach (var (name, limit, pay, _) in medals)
+        // Everything the victory earns is one save: a crash part-way must not keep a medal
+        // without its unlock, or a balance without the mark that it was paid.
+        var paid = new List<string>();
+        profile.Batch(() =>
         {
-            if (timerFloat > limit) continue;
-            string key = "Scenario" + n + name + "Awarded";
-            bool before = profile.HasKey(key) && profile.GetFlag(key);
-            pay();
-            if (!before && profile.HasKey(key) && profile.GetFlag(key)) MedalsPaid.Add(name.ToLowerInvariant());
-        }
+            string best = "scenario" + n + "BestTime";
+            if (!profile.HasKey(best) || profile.GetFloat(best) > timerFloat) profile.SetFloat(best, timerFloat);
+            foreach (var (name, limit, pay, _) in medals)
+            {
+                if (timerFloat > limit) continue;
+                string key = "Scenario" + n + name + "Awarded";
+                bool before = profile.HasKey(key) && profile.GetFlag(key);
+                pay();
+                if (!before && profile.HasKey(key) && profile.GetFlag(key)) paid.Add(name.ToLowerInvariant());
+            }
+            SaveCounters();
+        });
+        MedalsPaid.AddRange(paid);
         foreach (var (name, limit, _, symbol) in medals)
         {
             string key = "Scenario" + n + name + "Awarded";
@@ -93,6 +100,7 @@ public sealed partial class ScriptBuildMenu
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
         World.Time.TimeScale = 0;
         Outcome = "defeat";
+        SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
         if (button == null) return;
         if (World.Profile.HasKey("BoughtAds"))
@@ -130,9 +138,8 @@ public sealed partial class ScriptBuildMenu
         }
         else World.Log.Error($"No template at '{BattleTemplates.HeadQuarter}': the headquarters cannot be rebuilt.");
 
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() ?? this;
-        hub.money += 2000;
-        hub.WriteMoney();
+        var hub = ScriptBuildMenu.Of(World) ?? this;
+        hub.Earn(2000);
 
         if (reset != null) reset.Interactable = false;
         World.Time.TimeScale = 1;

@@ -48,7 +48,7 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     private void Fall()
     {
         string scene = World.Scenes.ActiveScene;
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         switch (scene)
         {
             case "Scenario03":

@@ -166,7 +166,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
                 audioSource.Play();
             }
         }
-        var hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        var hub = ScriptBuildMenu.Of(World);
         if (hub != null) hub.UnitsKilled++;
         Remove(GameObject);
     }

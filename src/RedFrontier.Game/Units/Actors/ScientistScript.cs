@@ -1,0 +1,104 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Navigation;
+using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Production;
+
+namespace RedFrontier.Game.Units.Actors;
+
+/// <summary>
+/// A scientist held by enemy turrets. When the guarding turrets are gone they run for the
+/// player's headquarters and become a player unit that the enemy shoots at; reaching it
+/// wins the battle, dying loses it for good.
+/// </summary>
+public sealed class ScientistScript : Behaviour, IKillable
+{
+    public NavAgent? agent;
+    public bool escaping;
+    /// <summary>The player's headquarters.</summary>
+    public GameObject? HQ;
+    /// <summary>1 once home.</summary>
+    public int home;
+    public float health = 15;
+    /// <summary>The enemy turrets that guard the scientist (a missing entry counts as fallen).</summary>
+    public List<GameObject?> Turrets = new();
+
+    /// <summary>How close to the headquarters counts as home.</summary>
+    public const float HomeDistance = 1f;
+    /// <summary>The tag the scientist takes when running: enemies attack it from then on.</summary>
+    public const string EscapingTag = "FriendlyUnit";
+
+    private bool _lost;
+
+    protected override void Start()
+    {
+        agent = GetComponent<NavAgent>();
+        if (agent != null)
+        {
+            agent.UpdateRotation = false;
+            agent.UpdateUpAxis = false;
+            agent.SetDestination(Transform.Position);
+            agent.AvoidancePriority = World.Random.Range(1, 10);
+        }
+        HQ ??= ActorOutcome.Headquarters(World);
+    }
+
+    protected override void Update()
+    {
+        string scene = World.Scenes.ActiveScene;
+        if (!escaping && scene != "Scenario11" && Fallen(2)) Escape();
+        if (!escaping && scene != "Scenario03" && Fallen(6)) Escape();
+
+        if (!escaping || home != 0) return;
+        if (!Exists(HQ))
+        {
+            // The rebuilt headquarters replaces the first: run for the one that stands.
+            HQ = ActorOutcome.Headquarters(World);
+            if (HQ != null) agent?.SetDestination(HQ.Transform.Position);
+        }
+        if (HQ != null && Vector3.Distance(Transform.Position, HQ.Transform.Position) < HomeDistance)
+        {
+            ActorOutcome.Hub(World)?.winButton();
+            home = 1;
+        }
+    }
+
+    /// <summary>Whether the first <paramref name="count"/> guards are all gone.</summary>
+    private bool Fallen(int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (i < Turrets.Count && Exists(Turrets[i])) return false;
+        return true;
+    }
+
+    private void Escape()
+    {
+        if (!Exists(HQ)) HQ = ActorOutcome.Headquarters(World);
+        if (HQ != null) agent?.SetDestination(HQ.Transform.Position);
+        escaping = true;
+        GameObject.Tag = EscapingTag;
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var shot = other.GameObject;
+        if (shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal))
+        {
+            health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
+            Remove(shot);
+            Spawn(ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
+        }
+        if (health <= 0) Kill();
+    }
+
+    /// <summary>The scientist dies: the battle is lost and cannot be undone by a rebuild.</summary>
+    public void Kill()
+    {
+        if (_lost) return;
+        _lost = true;
+        health = MathF.Min(health, 0);
+        string canvas = World.Scenes.ActiveScene == "Scenario11" ? "Scenario11Canvas" : "Scenario03Canvas";
+        ActorOutcome.LoseForGood(World, canvas);
+        Remove(GameObject);
+    }
+}
