@@ -5,8 +5,8 @@ using RedFrontier.Bench.Frames;
 // Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
 if (args.Length > 0 && args[0] == "frames")
 {
-    var sizes = args.Skip(1).Select(int.Parse).ToArray();
-    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 });
+    var sizes = args.Skip(1).Where(a => a != "allocs").Select(int.Parse).ToArray();
+    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 }, args.Contains("allocs"));
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
