@@ -36,6 +36,9 @@ public static class ArtPainter
 
     private static readonly string[] TileNames = ["ground", "ground2", "ground3", "sand", "crater", "cliff", "enemyline", "occupied", "grid"];
 
+    /// <summary>How a sprite is painted, for painters that draw another sprite inside their own.</summary>
+    internal static PaintPlan PlanOf(SpriteName s) => Plan(s);
+
     private static PaintPlan Plan(SpriteName s)
     {
         string cat = s.Category.ToLowerInvariant();
@@ -66,6 +69,9 @@ public static class ArtPainter
                 return MenuPainter.Plan(s);
             case "commanders":
                 return CommanderPainter.Plan(s);
+            case "awards":
+            case "shop":
+                return ShopPainter.Plan(s);
             case "actors":
                 return ActorPainter.Plan(s);
             case "gameassets":
@@ -131,6 +137,7 @@ public static class ArtPainter
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
         Add("Commanders", CommanderPainter.Names.ToArray());
+        list.AddRange(ShopPainter.Paths);
         list.Add("GameAssets/Star1");
         list.Add("GameAssets/Star1Filled");
         return list;

@@ -49,6 +49,7 @@ public static class SpriteCatalogue
                 "icon_demolish", "icon_infantry", "icon_rocket", "icon_tank", "icon_heavytank", "icon_plane", "icon_supplycar",
                 "icon_research", "icon_upgrade", "icon_select", "icon_cancel", "icon_gather", "scenario", "mapbackground", "logo", "panel", "button")),
             ("Commanders", In("Commanders", "marcus", "amara", "yuri", "greta", "olivia")),
+            ("Achievements and shop", Art.ShopPainter.Paths.ToArray()),
         };
     }
 }
