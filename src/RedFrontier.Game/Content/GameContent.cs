@@ -34,5 +34,6 @@ public static class GameContent
         Units.Movers.MoverDrill.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
+        BigBattle.Register(world);
     }
 }
