@@ -24,7 +24,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<Drawn> _drawn = new();
     private readonly TileLayerCache _tileCache = new();
     private readonly Action _drawTiles;
-    private List<Tilemap> _maps = new();
+    private readonly List<Tilemap> _maps = new();
     private WorldView _view;
 
     private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
@@ -60,7 +60,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawLights(World world, WorldView view)
     {
         bool any = false;
-        foreach (var light in world.FindAll<Light2D>())
+        foreach (var light in world.Registry<Light2D>().Live)
         {
             if (light.Global || light.Intensity <= 0 || !light.GameObject.ActiveInHierarchy) continue;
             if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
@@ -80,11 +80,12 @@ public sealed class WorldRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTilemaps(World world, WorldView view, Engine.Rendering.Color background)
     {
-        var maps = world.FindAll<Tilemap>();
-        maps.RemoveAll(static m => !m.Visible || m.Grid == null || m.Count == 0);
+        var maps = _maps;
+        maps.Clear();
+        foreach (var m in world.Registry<Tilemap>().Live)
+            if (m.Visible && m.Grid != null && m.Count > 0 && m.GameObject.ActiveInHierarchy) maps.Add(m);
         if (maps.Count == 0) return;
         maps.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        _maps = maps;
         _view = view;
         _tileCache.Draw(maps, view, background, _drawTiles);
     }
@@ -135,11 +136,12 @@ public sealed class WorldRenderer : IDisposable
     private void DrawSprites(World world, WorldView view)
     {
         _drawn.Clear();
-        foreach (var sr in world.FindAll<SpriteRenderer>())
-            if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0)
+        // The registries list every sprite and line as they come and go: no scan of the world.
+        foreach (var sr in world.Registry<SpriteRenderer>().Live)
+            if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0 && sr.GameObject.ActiveInHierarchy)
                 _drawn.Add(new Drawn(sr.SortingOrder, sr.Transform.Position.Y, sr.GameObject.Id, sr));
-        foreach (var lr in world.FindAll<LineRenderer>())
-            if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0)
+        foreach (var lr in world.Registry<LineRenderer>().Live)
+            if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0 && lr.GameObject.ActiveInHierarchy)
                 _drawn.Add(new Drawn(lr.SortingOrder, lr.Transform.Position.Y, lr.GameObject.Id, lr));
         _drawn.Sort(static (a, b) =>
             a.Order != b.Order ? a.Order.CompareTo(b.Order)

@@ -12,6 +12,7 @@ using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
+using RedFrontier.Game.Units.Movers;
 
 namespace RedFrontier.Game.Content;
 
@@ -130,8 +131,11 @@ public static class BattleScene
                 ? grid.CellToWorld(new Cell((int)c.X, (int)c.Y))
                 : new Vector3(p.Position!.Value, 0);
             ApplyFields(obj, p.Fields, s.File, p.Path + ".fields", p.Template, references);
+            if (p.Line != null) FollowLine(w, obj, p.Line);
             if (!p.Active) hidden.Add(obj);
         }
+        if (s.GatheringMover is { } mover)
+            ApplyFields(GatheringMovers.AddChoice(w, mover.Kind), mover.Fields, s.File, mover.Path + ".fields", mover.Kind, references);
         foreach (var (member, target, path) in references)
         {
             var found = w.Find(target) ?? throw new ScenarioException(s.File, path, $"no object named '{target}' in the scene");
@@ -155,6 +159,19 @@ public static class BattleScene
         applier.headquarterobj = hub.HQObj;
         obj.AddComponent<UpgradeTestScript>().AllOfTheUpgrades =
             UpgradeLines.Titles.Select(t => new UpgradeTestScript.upgrades { title = t }).ToList();
+    }
+
+    /// <summary>Lays the line (not drawn) and sets the object walking along it.</summary>
+    private static void FollowLine(World w, GameObject obj, LinePath path)
+    {
+        var line = new GameObject(w, obj.Name + " line").AddComponent<LineRenderer>();
+        line.Enabled = false;
+        foreach (var point in path.Points) line.Points.Add(new Vector3(point, 0));
+        var follower = obj.AddComponent<LineFollower>();
+        follower.lineToFollow = line;
+        follower.speed = path.Speed;
+        follower.smooth = path.Smooth;
+        follower.justOnce = !path.Loop;
     }
 
     private static Tilemap TileLayer(GameObject grid, string name, bool visible, int order)

@@ -25,7 +25,17 @@ public sealed record LegendEntry(string Tile, bool Blocked, string? Template, st
 
 /// <summary>One object the scenario places: a template at a cell or a world position, with field values.</summary>
 public sealed record Placement(string Template, string? Name, Vector2? Cell, Vector2? Position,
-    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path);
+    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path)
+{
+    /// <summary>A line the object walks along, or null.</summary>
+    public LinePath? Line { get; init; }
+}
+
+/// <summary>A line for an object to follow: world points in order, the speed, curves or corners, once or round.</summary>
+public sealed record LinePath(IReadOnlyList<Vector2> Points, float Speed, bool Smooth, bool Loop, string Path);
+
+/// <summary>The mover that units called to the gathering point walk with, and values for its fields.</summary>
+public sealed record MoverChoice(string Kind, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
 
 /// <summary>
 /// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
@@ -53,6 +63,8 @@ public sealed class ScenarioFile
     /// <summary>Values of the battle hub's fields (money, balance sheet, research flags...).</summary>
     public required IReadOnlyDictionary<string, JsonElement> Hub { get; init; }
     public required IReadOnlyList<Placement> Placements { get; init; }
+    /// <summary>How units called to the gathering point walk there; null for the agent's own path.</summary>
+    public MoverChoice? GatheringMover { get; init; }
 
     public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
     public int Height => Rows.Count;
@@ -89,7 +101,7 @@ public sealed class ScenarioFile
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes" };
 
         private readonly string _file;
         public Reader(string file) => _file = file;
@@ -155,6 +167,7 @@ public sealed class ScenarioFile
                 EnemyLineSouth = south,
                 Hub = Fields(hub, "$.hub"),
                 Placements = list,
+                GatheringMover = root.TryGetProperty("gatheringMover", out var gm) ? Mover(gm, "$.gatheringMover") : null,
             };
         }
 
@@ -180,8 +193,8 @@ public sealed class ScenarioFile
         {
             Expect(e, JsonValueKind.Object, path, "a placement object");
             foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "note"))
-                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, note)");
+                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "line" or "note"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, line, note)");
             string template = String(Required(e, "template", path), path + ".template");
             if (template.Length == 0) throw Fail(path + ".template", "must not be empty");
             string? name = e.TryGetProperty("name", out var n) ? String(n, path + ".name") : null;
@@ -192,7 +205,46 @@ public sealed class ScenarioFile
             if (cell is { } c && (c.X != MathF.Floor(c.X) || c.Y != MathF.Floor(c.Y))) throw Fail(path + ".cell", "cells are whole numbers");
             var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
             bool active = !e.TryGetProperty("active", out var a) || Bool(a, path + ".active");
-            return new Placement(template, name, cell, position, fields, active, path);
+            var line = e.TryGetProperty("line", out var l) ? Line(l, path + ".line") : null;
+            return new Placement(template, name, cell, position, fields, active, path) { Line = line };
+        }
+
+        private LinePath Line(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "a line object");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("points" or "speed" or "smooth" or "loop"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: points, speed, smooth, loop)");
+            var pointsJson = Required(e, "points", path);
+            Expect(pointsJson, JsonValueKind.Array, path + ".points", "an array of [x, y] points");
+            var points = new List<Vector2>();
+            int i = 0;
+            foreach (var item in pointsJson.EnumerateArray())
+            {
+                var n = Numbers(item, $"{path}.points[{i++}]", 2, 2);
+                points.Add(new Vector2(n[0], n[1]));
+            }
+            if (points.Count < 2) throw Fail(path + ".points", "a line needs at least 2 points");
+            if (points.Count > Units.Movers.LineFollower.MaxPoints)
+                throw Fail(path + ".points", $"at most {Units.Movers.LineFollower.MaxPoints} points are followed, found {points.Count}");
+            float speed = Number(Required(e, "speed", path), path + ".speed");
+            if (!(speed > 0)) throw Fail(path + ".speed", "must be greater than 0");
+            bool smooth = e.TryGetProperty("smooth", out var sm) && Bool(sm, path + ".smooth");
+            bool loop = e.TryGetProperty("loop", out var lp) && Bool(lp, path + ".loop");
+            return new LinePath(points, speed, smooth, loop, path);
+        }
+
+        private MoverChoice Mover(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object with \"kind\"");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("kind" or "fields"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: kind, fields)");
+            string kind = String(Required(e, "kind", path), path + ".kind");
+            if (!Units.Movers.GatheringMovers.Kinds.Contains(kind))
+                throw Fail(path + ".kind", $"'{kind}' is no unit mover (known: {string.Join(", ", Units.Movers.GatheringMovers.Kinds)})");
+            var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
+            return new MoverChoice(kind, fields, path);
         }
 
         private Dictionary<string, JsonElement> Fields(JsonElement e, string path)
