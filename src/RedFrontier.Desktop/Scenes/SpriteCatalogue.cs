@@ -49,6 +49,7 @@ public static class SpriteCatalogue
                 "icon_demolish", "icon_infantry", "icon_rocket", "icon_tank", "icon_heavytank", "icon_plane", "icon_supplycar",
                 "icon_research", "icon_upgrade", "icon_select", "icon_cancel", "icon_gather", "commander1", "commander2",
                 "commander3", "commander4", "commander5", "scenario", "mapbackground", "logo", "panel", "button")),
+            ("Achievements and shop", Art.ShopPainter.Paths.ToArray()),
         };
     }
 }
