@@ -109,7 +109,9 @@ public static class BattleScene
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
-        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, new List<(ComponentFields.Member, string, string)>());
+        // Object references anywhere in the file are looked up once everything is placed.
+        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
+        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
@@ -121,7 +123,6 @@ public static class BattleScene
             if (entry.Name != null) obj.Name = entry.Name;
         }
 
-        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
         var hidden = new List<GameObject>();
         foreach (var p in s.Placements)
         {
@@ -223,6 +224,7 @@ public static class BattleScene
                 throw new ScenarioException(file, at, $"field '{key}' of type {member.Type.Name} cannot be set from a scenario file");
             if (!ComponentFields.TryConvert(json, member.Type, out var value, out var problem))
                 throw new ScenarioException(file, at, problem);
+            if (ScenarioRules.FieldProblem(key, value) is { } outOfRange) throw new ScenarioException(file, at, outOfRange);
             member.Set(value);
         }
     }
