@@ -81,7 +81,17 @@ public sealed class AudioSystem
     public IAudioBackend Backend { get; set; }
     public AudioMixer Mixer { get; }
 
-    public AudioClip Clip(string name) => new(name, Backend.ClipLength(name));
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+
+    /// <summary>A clip by name (its length from the backend); the name is remembered in <see cref="ClipsAsked"/>.</summary>
+    public AudioClip Clip(string name)
+    {
+        _asked.Add(name);
+        return new(name, Backend.ClipLength(name));
+    }
+
+    /// <summary>Every clip name this world has asked for, so content checks can match them to the sounds there are.</summary>
+    public IReadOnlyCollection<string> ClipsAsked => _asked;
 }
 
 /// <summary>Plays a clip at its object.</summary>

@@ -63,6 +63,12 @@ public static class BattleUi
         hub.ButtonAudio = w.Audio.Clip("ButtonClick");
         hub.ButtonErrorAudio = w.Audio.Clip("ButtonError");
         hub.BuildingSound = w.Audio.Clip("BuildingPlaced");
+        hub.BuildingDoneAudio = w.Audio.Clip("BuildingDone");
+        hub.MoneyAudio = w.Audio.Clip("Money");
+        hub.HitAudio = w.Audio.Clip("Hit");
+        hub.AlarmAudio = w.Audio.Clip("Alarm");
+        hub.VictoryAudio = w.Audio.Clip("Victory");
+        hub.DefeatAudio = w.Audio.Clip("Defeat");
 
         TopBar(root, hub);
         ModeHint(root, hub);
