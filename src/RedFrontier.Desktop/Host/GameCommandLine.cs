@@ -27,6 +27,15 @@ public static class GameCommandLine
         {
             Description = "Stop after S seconds of the game clock at the fixed frame time (paused or not)",
             HelpName = "S",
+            // A plain decimal number: "1,5" is refused, not read as 15.
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint,
+                        System.Globalization.CultureInfo.InvariantCulture, out double value)) return value;
+                r.AddError($"--seconds takes a number of seconds such as 2 or 1.5 (got '{text}').");
+                return null;
+            },
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
@@ -58,6 +67,9 @@ public static class GameCommandLine
             var shot = parse.GetValue(screenshot);
             if (isHeadless && shot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG: give a path ending in .png (got '{shot}').");
+            // "--profile-dir --headless" must not take the option for the folder.
+            foreach (var (o, value) in new[] { (scene, parse.GetValue(scene)), (profileDir, parse.GetValue(profileDir)), (screenshot, shot), (report, parse.GetValue(report)) })
+                if (value != null && value.StartsWith('-')) return Fail($"{o.Name} needs a value, not '{value}'.");
             var named = parse.GetValue(sceneArgument);
             if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
             var option = parse.GetValue(scene);

@@ -18,8 +18,19 @@ public static class GameLauncher
 
     public static int Run(RunSettings settings, TextWriter output, TextWriter error)
     {
+        if (ContentPaths.Problem() is { } content)
+        {
+            error.WriteLine($"error: {content}");
+            return ExitCodes.BadArguments;
+        }
+        if (!settings.Headless && !settings.ProfileDump && DisplayCheck.Problem() is { } display)
+        {
+            error.WriteLine(display);
+            return ExitCodes.Failure;
+        }
         string dataDir;
-        try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+        // Printing the profile reads only: it makes no folder either.
+        try { dataDir = settings.ProfileDump ? ProfileLocation.Locate(settings.ProfileDir) : ProfileLocation.Resolve(settings.ProfileDir); }
         catch (ProfileLocationException ex)
         {
             error.WriteLine($"error: {ex.Message}");

@@ -20,6 +20,9 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     internal int RegistryIndex = -1;
     internal readonly BehaviourHooks Hooks;
+    // What this behaviour started and the scheduler still runs (made on first use).
+    internal List<Routine>? OwnRoutines;
+    internal List<DelayedCall>? OwnCalls;
 
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
 

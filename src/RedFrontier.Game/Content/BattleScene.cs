@@ -8,6 +8,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
@@ -139,6 +140,21 @@ public static class BattleScene
         foreach (var obj in hidden) obj.SetActive(false);
 
         hub.HQObj = w.Find("HeadQuarter");
+        AddUpgrades(w, hub);
+    }
+
+    /// <summary>
+    /// The permanent-upgrade applier and its read-only mirror. Made last, so the applier starts
+    /// after every building placed above has set itself up.
+    /// </summary>
+    private static void AddUpgrades(World w, ScriptBuildMenu hub)
+    {
+        var obj = new GameObject(w, UpgradeScript.ObjectName);
+        var applier = obj.AddComponent<UpgradeScript>();
+        applier.InGameMenu = hub.GameObject;
+        applier.headquarterobj = hub.HQObj;
+        obj.AddComponent<UpgradeTestScript>().AllOfTheUpgrades =
+            UpgradeLines.Titles.Select(t => new UpgradeTestScript.upgrades { title = t }).ToList();
     }
 
     private static Tilemap TileLayer(GameObject grid, string name, bool visible, int order)

@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Services.Notifications;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -19,6 +20,8 @@ public static class MainMenuScene
     {
         FrontendScenes.AddCamera(world);
         FrontendScenes.AddSoundObjects(world);
+        IAPManager.Ensure(world);
+        new GameObject(world, NotificationManager.ObjectName).AddComponent<NotificationManager>();
 
         var canvas = MenuUi.Canvas(world, "MainMenuCanvas");
         FrontendScenes.Backdrop(canvas);
@@ -85,6 +88,8 @@ public static class MainMenuScene
             "A short review helps a small team a lot. Would you rate the game?",
             ("Rate the game", menu.OpenReview, MenuUi.ButtonColor), ("Not now", menu.CloseReview, MenuUi.SecondaryButton));
 
+        WelcomeCard.AddTo(canvas);
+
         if (world.GetService<StartupNotice>()?.Message is { Length: > 0 } notice)
             Dialog(canvas, "ProfileNotice", "About your saved game", notice,
                 ("OK", () => world.Find("ProfileNotice")?.SetActive(false), MenuUi.ButtonColor));
@@ -94,7 +99,7 @@ public static class MainMenuScene
     public static GameObject SettingsPanel(GameObject canvas, string name, Action close, MainMenuScript? menu)
     {
         var shade = MenuUi.Shade(canvas, name);
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 600 : 400), MenuUi.DialogColor);
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 660 : 400), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 50), 36, bold: true);
         var music = MenuUi.Slider(panel, "MusicSlider", "Music", new Vector2(0.5f, 1), new Vector2(0, -150), 360, 0.0001f, 1f);
         music.GameObject.AddComponent<SetMusicVol>().audioslider = music;
@@ -111,9 +116,25 @@ public static class MainMenuScene
             confirm.SetActive(false);
             MenuUi.Button(panel, "ButtonResetSave", "Reset progress", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(300, 60),
                 () => confirm.SetActive(true), color: new Color(0.5f, 0.14f, 0.12f), fontSize: 24);
+            ReminderSwitch(panel);
         }
         MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 64), close);
         return shade;
+    }
+
+    /// <summary>The switch that turns the reminders on and off; turning them on schedules them again at once.</summary>
+    private static void ReminderSwitch(GameObject panel)
+    {
+        var world = panel.World;
+        string Caption() => "Reminders: " + (LocalReminders.For(world) is LocalReminders { Enabled: false } ? "OFF" : "ON");
+        Button? button = null;
+        button = MenuUi.Button(panel, "ButtonReminders", Caption(), new Vector2(0.5f, 1), new Vector2(0, -456), new Vector2(300, 56), () =>
+        {
+            if (LocalReminders.For(world) is not LocalReminders local) return;
+            local.Enabled = !local.Enabled;
+            if (local.Enabled) world.Find(NotificationManager.ObjectName)?.GetComponent<NotificationManager>()?.Schedule();
+            if (button?.Label is { } label) label.Content = Caption();
+        }, color: MenuUi.SecondaryButton, fontSize: 24);
     }
 
     private static GameObject CreditsPanel(GameObject canvas, MainMenuScript menu) =>

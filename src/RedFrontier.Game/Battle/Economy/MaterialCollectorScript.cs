@@ -48,7 +48,8 @@ public sealed class MaterialCollectorScript : Behaviour
             UpgradedForExtraCar = Hub?.ExtraSupplyCarResearched ?? false;
         }
         if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
-        strength = 400;
+        // The sheet's strength (which the permanent upgrade raises); 400 when the scene gives none.
+        strength = Hub is { SupplyCenterStrength: > 0 } hub ? hub.SupplyCenterStrength : 400;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         upgraded1 = upgraded2 = false;
         animator ??= GetComponent<Animator>();
