@@ -33,5 +33,6 @@ public static class GameContent
         Units.ActorContent.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
+        BigBattle.Register(world);
     }
 }

@@ -131,6 +131,7 @@ public sealed class AchievementsMenuScript : Behaviour
                 profile.SetInt("AmountOfAchievements", AmountOfAchievements);
             }
             SetText(row, "DescriptionText", a.description1 + "\n" + a.CurrentNumber + "/" + target);
+            row.Transform.Find("ClaimedMark")?.GameObject.SetActive(profile.HasKey(a.tTitle + "claimed"));
 
             if (a.BoundClick == null && row.GetComponent<Button>() is { } button)
             {

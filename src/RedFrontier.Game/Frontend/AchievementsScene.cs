@@ -65,6 +65,10 @@ public static class AchievementsScene
         MenuUi.Label(row, "TitleText", "", new Vector2(0, 1), new Vector2(104, -8), new Vector2(250, 34), 24, TextAlign.Left, bold: true);
         MenuUi.Label(row, "DescriptionText", "", new Vector2(0, 1), new Vector2(104, -42), new Vector2(250, 54), 18, TextAlign.Left,
             color: MenuUi.MutedText);
+        // A green tick on the icon once the reward is claimed (the screen's own addition).
+        var claimed = MenuUi.Node(row, "ClaimedMark", new Vector2(0, 0.5f), new Vector2(66, -22), new Vector2(32, 32));
+        MenuUi.AddImage(claimed, "Sprites/Menu/check", Color.White);
+        claimed.SetActive(false);
         for (int i = 1; i <= 3; i++)
             MenuUi.AddImage(MenuUi.Node(row, "star" + i, new Vector2(1, 0.5f), new Vector2(-12 - (3 - i) * 44, 0), new Vector2(40, 40)),
                 StarEmpty, Color.White);

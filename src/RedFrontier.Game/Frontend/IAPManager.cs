@@ -127,6 +127,7 @@ public sealed class IAPManager : Behaviour, IPurchaseListener
         if (m_StoreController == null || !IsInitialized)
         {
             World.Log.Info("BuyProductID FAIL. Not initialized.");
+            SetText();
             return;
         }
         var product = m_StoreController.WithId(productId);
@@ -159,6 +160,7 @@ public sealed class IAPManager : Behaviour, IPurchaseListener
             }
             // Credited last, so the open menu's refresh already sees the commander and the no-ads flag.
             wallet.Credit(50000, 1000);
+            Thank("SUPERMAN PACK added");
         }
         else World.Log.Info("Purchase Failed");
         return PurchaseProcessingResult.Complete;
@@ -167,7 +169,14 @@ public sealed class IAPManager : Behaviour, IPurchaseListener
         {
             World.Log.Info(message);
             wallet.Credit(coins, diamonds);
+            Thank(message);
         }
+    }
+
+    /// <summary>Tells the player on the shop's title, when the shop is open, what the purchase brought.</summary>
+    private void Thank(string added)
+    {
+        if (debugCoffeeText != null && Exists(debugCoffeeText.GameObject)) debugCoffeeText.Content = "THANK YOU!\n" + added.ToUpperInvariant();
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)

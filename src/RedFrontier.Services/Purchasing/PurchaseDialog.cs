@@ -11,7 +11,7 @@ internal static class PurchaseDialog
     public const string ConfirmButton = "ButtonConfirmPurchase";
     public const string CancelButton = "ButtonCancelPurchase";
 
-    public const string NoPayment = "This edition of Red Frontier takes no payment.\nNothing is charged: the package is yours for free.";
+    public const string NoPayment = "This edition of Red Frontier takes no payment.\nNothing is charged: the package is free.";
 
     public static GameObject Build(World world, Product product, Action confirm, Action cancel) => world.Construct(() =>
     {

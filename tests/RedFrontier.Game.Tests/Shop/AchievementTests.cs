@@ -80,6 +80,7 @@ public sealed class AchievementTests
         Assert.Equal(2100f, profile.GetFloat("coinSave"));
         Assert.Equal("2100", game.Get<Text>("MoneyText").Content);
         Assert.True(profile.GetFlag(Kills + "claimed"));
+        Assert.True(Definition(game, Kills).TheButton!.Transform.Find("ClaimedMark")!.GameObject.ActiveSelf);
         Assert.False(reward.Interactable);
         Assert.Equal("CLAIMED", reward.Label.Content);
 

@@ -97,6 +97,7 @@ public sealed class ShopTests
         Assert.Equal("Unavailable", game.Get<Button>("CoinPackage1BuyButton").Label!.Content);
 
         game.TapButton("CoinPackage1BuyButton");
+        Assert.Equal(IAPManager.UnavailableMessage, game.Get<Text>("TitleText").Content);
         game.TapButton("RestoreButton");
         Assert.Null(game.World.Find("PurchaseDialog"));
         Assert.Contains("BuyProductID FAIL. Not initialized.", game.LogLines);
