@@ -126,7 +126,8 @@ public sealed class ContentWalk
                     foreach (var (_, tile) in map.Tiles) Add(ContentKind.Sprite, tile.Sprite, where, component);
                     break;
             }
-            Members(c, where, component);
+            // A renderer's or image's sprite is read above; every other component's members are read here.
+            if (c is not (SpriteRenderer or Image)) Members(c, where, component);
         }
     }
 

@@ -16,7 +16,6 @@ namespace RedFrontier.Game.Battle.Economy;
 public sealed class TurretScript : Behaviour
 {
     public float health = 100;
-    private GridLayout? grid;
     public Tilemap? occupied;
     public Tile? replace;
     /// <summary>File name of the panel picture under "Sprites/Buildings/".</summary>
@@ -39,7 +38,7 @@ public sealed class TurretScript : Behaviour
     {
         inGameMenu = Find(ScriptBuildMenu.ObjectName);
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
-        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        (_, occupied) = BuildingParts.Stand(this, replace, Hub);
         if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
     }
 
