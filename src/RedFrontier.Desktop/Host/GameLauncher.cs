@@ -93,6 +93,7 @@ public static class GameLauncher
                 host.Run(settings.FrameLimit ?? HeadlessFrameCap, () => options.StopWhen?.Invoke() == true);
                 report = host.Report();
             }
+            RunReportWriter.AddProfileSaved(report, stores);
             report["seed"] = settings.Seed;
             report["headless"] = settings.Headless;
 

@@ -62,6 +62,8 @@ public sealed class World : IDisposable
     private int _objectsRemoved; // removed objects still listed in _objects, dropped in one pass
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registryByType = new();
+    private readonly List<IComponentRegistry> _registries = new();
     private long _nextId;
     private int _constructionDepth;
     private int _deadBehaviours;
@@ -192,6 +194,19 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The registry of every live component of a kind (made on first use, then kept up to date):
+    /// what a renderer walks each frame instead of scanning the world.
+    /// </summary>
+    public ComponentRegistry<T> Registry<T>() where T : Component
+    {
+        if (_registryByType.TryGetValue(typeof(T), out var r)) return (ComponentRegistry<T>)r;
+        var made = new ComponentRegistry<T>(this);
+        _registryByType[typeof(T)] = made;
+        _registries.Add(made);
+        return made;
+    }
+
     /// <summary>Marks a root object to survive scene loads.</summary>
     public void KeepAcrossScenes(GameObject obj)
     {
@@ -278,6 +293,7 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         foreach (var s in _systems) s.ComponentAdded(c);
+        foreach (var r in _registries) r.Added(c);
     }
 
     private void Wake(Behaviour b)
@@ -349,6 +365,7 @@ public sealed class World : IDisposable
                 if (c.IsRemoved) continue;
                 if (c is Behaviour b) FinishBehaviour(b);
                 c.IsRemoved = true;
+                foreach (var r in _registries) r.Removed();
                 c.GameObject.DropComponent(c);
             }
         }
@@ -398,6 +415,7 @@ public sealed class World : IDisposable
             o.IsRemovedFlag = true;
             foreach (var c in o.Components) c.IsRemoved = true;
             _objectsRemoved++;
+            foreach (var r in _registries) r.Removed();
             ObjectIndex.Remove(_byName, o.Name, o, static o => ref o.NameLink);
             ObjectIndex.Remove(_byTag, o.Tag, o, static o => ref o.TagLink);
         }

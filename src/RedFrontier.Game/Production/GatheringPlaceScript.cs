@@ -37,8 +37,8 @@ public sealed class GatheringPlaceScript : Behaviour
             var r = World.Random.InsideUnitCircle() * Spread;
             unit.endtarget = new Vector3(g.X, g.Y + 0.25f, 0) + new Vector3(r.X, r.Y, 0);
             // The unit only plans its walk when it starts; a unit already on the map is sent on
-            // its way here, or it would never come.
-            unit.WalkTo(unit.endtarget);
+            // its way here, or it would never come. A scenario may have it walk with a mover.
+            if (!Units.Movers.GatheringMovers.Send(unit)) unit.WalkTo(unit.endtarget);
         }
     }
 

@@ -64,3 +64,29 @@ public class RemovalTests
         Assert.Equal(3, world.Scheduler.RunningCount);
     }
 }
+
+public class RegistryTests
+{
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void A_registry_lists_every_live_component_of_its_kind_as_they_come_and_go()
+    {
+        using var world = new World();
+        var before = new GameObject(world, "Before").AddComponent(new Marker());
+        var registry = world.Registry<Marker>();
+        Assert.Same(registry, world.Registry<Marker>());
+        var later = new GameObject(world, "Later").AddComponent(new Marker());
+        var parent = new GameObject(world, "Parent");
+        var child = new GameObject(world, "Child", parent.Transform).AddComponent(new Marker());
+        var dropped = new GameObject(world, "Dropped").AddComponent(new Marker());
+        new GameObject(world, "Plain");
+        Assert.Equal(new[] { before, later, child, dropped }, registry.Live);
+
+        parent.Remove();                            // children go with their parent
+        dropped.GameObject.RemoveComponent(dropped); // the component alone
+        later.GameObject.SetActive(false);          // hidden ones stay listed
+        world.ProcessRemovals();
+        Assert.Equal(new[] { before, later }, registry.Live);
+    }
+}

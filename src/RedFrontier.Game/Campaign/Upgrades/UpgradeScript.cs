@@ -73,7 +73,7 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     public void AddToReport(IDictionary<string, object?> report)
     {
         report["startingMoney"] = startingMoney;
-        report["headquartersStrength"] = startingHeadquartersStrength;
+        report["headquartersStrength"] = Math.Round(startingHeadquartersStrength, 2);
     }
 
     private void Apply(ScriptBuildMenu h, int line, int level)
