@@ -34,7 +34,7 @@ public class ContentLintTests
     }
 
     [Theory]
-    [InlineData("Planted/SpriteRenderer.Sprite: sprite 'Sprites/Buildings/barracksX' has no painter")]
+    [InlineData("Planted/SpriteRenderer: sprite 'Sprites/Buildings/barracksX' has no painter")]
     [InlineData("Planted/AudioSource.Clip: clip 'NoSuchClip' is no synthesised sound")]
     [InlineData("Planted/ConstructionSite.buildingPath: template 'Buildings/NoSuchBuilding' is not registered")]
     public void a_wrong_name_is_reported_with_its_template_component_and_name(string expected)
