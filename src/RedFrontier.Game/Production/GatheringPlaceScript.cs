@@ -26,7 +26,7 @@ public sealed class GatheringPlaceScript : Behaviour
     {
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
+        if (grid != null) Occupancy.Take(GameObject, grid, occupied, replace);
 
         var g = Transform.Position;
         foreach (var navigator in FindAllWithTag("friendlyNavigatorTag"))
@@ -107,7 +107,7 @@ public sealed class GatheringPlaceScript : Behaviour
         hub.buttonOpen?.SetActive(true);
         BuildingTap.ClearUpgradeButton(hub);
 
-        Occupancy.Free(occupied, new Vector3(g.X, g.Y, 0));
+        Occupancy.Free(occupied, GameObject);
         Remove(GameObject);
     }
 

@@ -118,5 +118,5 @@ public sealed class ResearchCenterScript : Behaviour
         Remove(GameObject);
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 }
