@@ -125,7 +125,7 @@ public static class ArtPainter
             for (int frame = 1; frame <= 2; frame++) Add("Planes", $"plane{f}{frame}");
         Add("Effects", "bullet", "bulletyellow", "bulletenemy", "laser", "missile", "explosion1", "explosion2", "explosion3",
             "explosion4", "bloodspatter", "smoke", "spark", "electricbarrier", "rangecircle", "selectionring", "healthbar", "star", "starfilled",
-            "electricspark", "barrierpylon", "glow", "flash", "shockwave");
+            "electricspark", "barrierpylon", "glow", "flash", "shockwave", "pointerarrow");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
         list.Add("GameAssets/Star1");

@@ -25,7 +25,19 @@ public sealed record LegendEntry(string Tile, bool Blocked, string? Template, st
 
 /// <summary>One object the scenario places: a template at a cell or a world position, with field values.</summary>
 public sealed record Placement(string Template, string? Name, Vector2? Cell, Vector2? Position,
-    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path);
+    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path)
+{
+    /// <summary>A tag that replaces the template's.</summary>
+    public string? Tag { get; init; }
+    /// <summary>The name of the object this one is placed under (its position is then local to it).</summary>
+    public string? Parent { get; init; }
+}
+
+/// <summary>
+/// The opening of a campaign battle: which scenario script runs it, the title and briefing on
+/// its opening message, and values for the script's fields.
+/// </summary>
+public sealed record Briefing(string Script, string Title, string Text, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
 
 /// <summary>
 /// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
@@ -53,6 +65,10 @@ public sealed class ScenarioFile
     /// <summary>Values of the battle hub's fields (money, balance sheet, research flags...).</summary>
     public required IReadOnlyDictionary<string, JsonElement> Hub { get; init; }
     public required IReadOnlyList<Placement> Placements { get; init; }
+    /// <summary>The opening message and script; null for a map without one (test and demo maps start at once).</summary>
+    public Briefing? Briefing { get; init; }
+    /// <summary>The brightness of the scene's main light at the start (1 full).</summary>
+    public float Light { get; init; } = 1;
 
     public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
     public int Height => Rows.Count;
@@ -89,7 +105,7 @@ public sealed class ScenarioFile
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes", "briefing", "light" };
 
         private readonly string _file;
         public Reader(string file) => _file = file;
@@ -134,6 +150,8 @@ public sealed class ScenarioFile
 
             float? south = root.TryGetProperty("enemyLineSouth", out var s) && s.ValueKind != JsonValueKind.Null
                 ? Number(s, "$.enemyLineSouth") : null;
+            float light = OptionalNumber(root, "light", "$") ?? 1;
+            if (light < 0 || light > 1) throw Fail("$.light", "must be between 0 and 1");
 
             return new ScenarioFile
             {
@@ -155,7 +173,24 @@ public sealed class ScenarioFile
                 EnemyLineSouth = south,
                 Hub = Fields(hub, "$.hub"),
                 Placements = list,
+                Briefing = root.TryGetProperty("briefing", out var br) ? BriefingAt(br, "$.briefing") : null,
+                Light = light,
             };
+        }
+
+        private Briefing BriefingAt(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object with \"script\", \"title\" and \"text\"");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("script" or "title" or "text" or "fields"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: script, title, text, fields)");
+            string script = String(Required(e, "script", path), path + ".script");
+            if (!Campaign.Scripts.ScenarioScripts.IsKnown(script))
+                throw Fail(path + ".script", $"no scenario script '{script}' (known: {string.Join(", ", Campaign.Scripts.ScenarioScripts.Names)})");
+            string title = String(Required(e, "title", path), path + ".title");
+            string text = String(Required(e, "text", path), path + ".text");
+            var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
+            return new Briefing(script, title, text, fields, path);
         }
 
         private Dictionary<char, LegendEntry> Legend(JsonElement e, string path)
@@ -180,8 +215,8 @@ public sealed class ScenarioFile
         {
             Expect(e, JsonValueKind.Object, path, "a placement object");
             foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "note"))
-                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, note)");
+                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "note" or "tag" or "parent"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, note, tag, parent)");
             string template = String(Required(e, "template", path), path + ".template");
             if (template.Length == 0) throw Fail(path + ".template", "must not be empty");
             string? name = e.TryGetProperty("name", out var n) ? String(n, path + ".name") : null;
@@ -192,7 +227,9 @@ public sealed class ScenarioFile
             if (cell is { } c && (c.X != MathF.Floor(c.X) || c.Y != MathF.Floor(c.Y))) throw Fail(path + ".cell", "cells are whole numbers");
             var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
             bool active = !e.TryGetProperty("active", out var a) || Bool(a, path + ".active");
-            return new Placement(template, name, cell, position, fields, active, path);
+            string? tag = e.TryGetProperty("tag", out var tg) ? String(tg, path + ".tag") : null;
+            string? parent = e.TryGetProperty("parent", out var pa) ? String(pa, path + ".parent") : null;
+            return new Placement(template, name, cell, position, fields, active, path) { Tag = tag, Parent = parent };
         }
 
         private Dictionary<string, JsonElement> Fields(JsonElement e, string path)

@@ -30,7 +30,7 @@ public sealed class BattleReport : Behaviour, IReportSource
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
             string tag = o.Tag;
             if (tag == "FriendlyUnit") playerUnits++;
-            else if (tag.StartsWith("Friendly_Building", StringComparison.Ordinal)) playerBuildings++;
+            else if (tag.StartsWith("Friendly_Building", StringComparison.Ordinal) && o.GetComponent<ConstructionSite>() == null) playerBuildings++;
             else if (tag.StartsWith("Enemy_Unit", StringComparison.Ordinal)) enemyUnits++;
             else if (tag.Contains("Enemy_Building", StringComparison.Ordinal)) enemyBuildings++;
         }
