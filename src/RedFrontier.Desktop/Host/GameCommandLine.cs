@@ -31,7 +31,12 @@ public static class GameCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
         var profileDump = new Option<bool>("--profile-dump") { Description = "Print the stored profile and exit" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the player's side" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "A bot plays the player's side; with 'idle' it only presses the battle's start and then does nothing",
+            HelpName = "idle",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
         root.Arguments.Add(sceneArgument);
@@ -65,6 +70,9 @@ public static class GameCommandLine
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
 
+            var autoplayMode = parse.GetValue(autoplay);
+            if (autoplayMode != null && autoplayMode != "idle") return Fail($"--autoplay takes no value or 'idle' (got '{autoplayMode}').");
+
             var settings = new RunSettings
             {
                 Scene = name,
@@ -75,7 +83,8 @@ public static class GameCommandLine
                 Screenshot = shot,
                 Report = parse.GetValue(report),
                 ProfileDump = parse.GetValue(profileDump),
-                Autoplay = parse.GetValue(autoplay),
+                Autoplay = parse.GetResult(autoplay) != null,
+                AutoplayIdle = autoplayMode == "idle",
             };
             return launch(settings);
         });

@@ -13,6 +13,8 @@ public sealed record RunSettings
     public string? Report { get; init; }
     public bool ProfileDump { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>--autoplay idle: the bot presses the opening's start and nothing else.</summary>
+    public bool AutoplayIdle { get; init; }
 
     /// <summary>
     /// A windowed run with a frame limit steps the game at the fixed frame time, so that

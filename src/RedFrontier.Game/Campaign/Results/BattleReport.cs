@@ -24,6 +24,11 @@ public sealed class BattleReport : Behaviour, IReportSource
             report["unitsKilledAllBattles"] = h.UnitsKilled;
             report["medalsPaid"] = h.MedalsPaid.ToList();
         }
+        if (World.FindFirst<Scripts.ScenarioScript>() is { } script)
+        {
+            report["started"] = script.Started;
+            if (script is Scripts.Scenario01Script tutorial) report["tutorialStep"] = Math.Round(tutorial.TutorialNr, 2);
+        }
         int playerUnits = 0, playerBuildings = 0, enemyUnits = 0, enemyBuildings = 0;
         foreach (var o in World.Objects)
         {

@@ -21,6 +21,7 @@ public abstract class CountdownScript : BattleOpeningScript
 
     protected override void Update()
     {
+        if (!Started) return;
         if (timerFloat > 0)
         {
             timerFloat -= World.Time.DeltaTime;

@@ -27,6 +27,9 @@ public sealed class Scenario01Script : ScenarioScript
     /// <summary>The build bar's buttons: 0 supply center, 1 barracks, 2 vehicle factory, 3 airfield, 4 research, 5 turret, 6 cannon.</summary>
     public List<Button> BuildButtons = new();
 
+    private static readonly string[] FreshNames = { "FriendlyUnit1(Clone)", "FriendlyUnit2(Clone)" };
+    private readonly HashSet<GameObject> _before = new();
+
     public const int SupplyCenterButton = 0, BarracksButton = 1, ResearchButton = 4, TurretButton = 5;
 
     public const string StartText = "TUTORIAL: You need money. Click on the Supply Center icon at the bottom menu.";
@@ -128,6 +131,8 @@ public sealed class Scenario01Script : ScenarioScript
             if (CheckBarracks == "Barracks")
             {
                 Arrows(true);
+                // Soldiers that stood before this step are not the three the step asks for.
+                foreach (var name in FreshNames) _before.UnionWith(World.FindAllByName(name));
                 TutorialNr = 4;
                 Say(TrainText);
             }
@@ -157,8 +162,9 @@ public sealed class Scenario01Script : ScenarioScript
     private void CountNewUnits()
     {
         var fresh = new List<GameObject>();
-        foreach (var name in new[] { "FriendlyUnit1(Clone)", "FriendlyUnit2(Clone)" })
-            foreach (var o in World.FindAllByName(name)) fresh.Add(o);
+        foreach (var name in FreshNames)
+            foreach (var o in World.FindAllByName(name))
+                if (!_before.Contains(o)) fresh.Add(o);
         if (fresh.Count == 0) return;
         if (!Has("1")) { foreach (var o in fresh) o.Name = "1"; return; }
         if (!Has("2")) { foreach (var o in fresh) o.Name = "2"; return; }

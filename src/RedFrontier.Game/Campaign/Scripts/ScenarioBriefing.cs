@@ -92,7 +92,7 @@ public static class ScenarioBriefing
         var banner = Panel(root, "TimerImage", PanelColor);
         banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(360, 46));
         banner.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Label(banner, "TimerText", "", 24, TextAlign.Center, bold: true, color: TooDear);
+        var text = Label(banner, "CountdownText", "", 24, TextAlign.Center, bold: true, color: TooDear);
         text.Rect.Stretch();
         script.TimerImage = banner;
         script.timerText = text;
