@@ -1,12 +1,19 @@
 using BenchmarkDotNet.Running;
 using RedFrontier.Bench.Frames;
+using RedFrontier.Bench.Navigation;
 
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
 // Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
 if (args.Length > 0 && args[0] == "frames")
 {
-    var sizes = args.Skip(1).Select(int.Parse).ToArray();
-    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 });
+    var sizes = args.Skip(1).Where(a => a != "allocs").Select(int.Parse).ToArray();
+    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 }, args.Contains("allocs"));
+    return;
+}
+// The crowd walk's game-time figures: dotnet run -c Release --project bench/RedFrontier.Bench -- crowd [units]
+if (args.Length > 0 && args[0] == "crowd")
+{
+    CrowdPassBench.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -36,6 +36,9 @@ public static class ArtPainter
 
     private static readonly string[] TileNames = ["ground", "ground2", "ground3", "sand", "crater", "cliff", "enemyline", "occupied", "grid"];
 
+    /// <summary>How a sprite is painted, for painters that draw another sprite inside their own.</summary>
+    internal static PaintPlan PlanOf(SpriteName s) => Plan(s);
+
     private static PaintPlan Plan(SpriteName s)
     {
         string cat = s.Category.ToLowerInvariant();
@@ -64,6 +67,11 @@ public static class ArtPainter
                 return EffectPainter.Plan(s);
             case "menu":
                 return MenuPainter.Plan(s);
+            case "commanders":
+                return CommanderPainter.Plan(s);
+            case "awards":
+            case "shop":
+                return ShopPainter.Plan(s);
             case "actors":
                 return ActorPainter.Plan(s);
             case "gameassets":
@@ -128,6 +136,8 @@ public static class ArtPainter
             "electricspark", "barrierpylon", "glow", "flash", "shockwave", "pointerarrow");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
+        Add("Commanders", CommanderPainter.Names.ToArray());
+        list.AddRange(ShopPainter.Paths);
         list.Add("GameAssets/Star1");
         list.Add("GameAssets/Star1Filled");
         return list;

@@ -27,6 +27,15 @@ public static class GameCommandLine
         {
             Description = "Stop after S seconds of the game clock at the fixed frame time (paused or not)",
             HelpName = "S",
+            // A plain decimal number: "1,5" is refused, not read as 15.
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint,
+                        System.Globalization.CultureInfo.InvariantCulture, out double value)) return value;
+                r.AddError($"--seconds takes a number of seconds such as 2 or 1.5 (got '{text}').");
+                return null;
+            },
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
@@ -37,10 +46,11 @@ public static class GameCommandLine
             HelpName = "idle",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded battle back (with --headless: check it against its checksums)", HelpName = "FILE" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
         root.Arguments.Add(sceneArgument);
-        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay })
+        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, replay })
             root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -63,10 +73,16 @@ public static class GameCommandLine
             var shot = parse.GetValue(screenshot);
             if (isHeadless && shot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG: give a path ending in .png (got '{shot}').");
+            // "--profile-dir --headless" must not take the option for the folder.
+            foreach (var (o, value) in new[] { (scene, parse.GetValue(scene)), (profileDir, parse.GetValue(profileDir)), (screenshot, shot), (report, parse.GetValue(report)), (replay, parse.GetValue(replay)) })
+                if (value != null && value.StartsWith('-')) return Fail($"{o.Name} needs a value, not '{value}'.");
             var named = parse.GetValue(sceneArgument);
             if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
             var option = parse.GetValue(scene);
             if (named != null && option != null && named != option) return Fail($"Two scenes given ('{named}' and --scene '{option}'): give one.");
+            var replayFile = parse.GetValue(replay);
+            if (replayFile != null && (named != null || option != null)) return Fail("--replay plays the scene it recorded: leave out the scene.");
+            if (replayFile != null && parse.GetResult(autoplay) != null) return Fail("--replay plays the recorded input: leave out --autoplay.");
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
 
@@ -85,6 +101,7 @@ public static class GameCommandLine
                 ProfileDump = parse.GetValue(profileDump),
                 Autoplay = parse.GetResult(autoplay) != null,
                 AutoplayIdle = autoplayMode == "idle",
+                Replay = replayFile,
             };
             return launch(settings);
         });

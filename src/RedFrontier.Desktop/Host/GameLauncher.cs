@@ -18,8 +18,19 @@ public static class GameLauncher
 
     public static int Run(RunSettings settings, TextWriter output, TextWriter error)
     {
+        if (ContentPaths.Problem() is { } content)
+        {
+            error.WriteLine($"error: {content}");
+            return ExitCodes.BadArguments;
+        }
+        if (!settings.Headless && !settings.ProfileDump && DisplayCheck.Problem() is { } display)
+        {
+            error.WriteLine(display);
+            return ExitCodes.Failure;
+        }
         string dataDir;
-        try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+        // Printing the profile reads only: it makes no folder either.
+        try { dataDir = settings.ProfileDump ? ProfileLocation.Locate(settings.ProfileDir) : ProfileLocation.Resolve(settings.ProfileDir); }
         catch (ProfileLocationException ex)
         {
             error.WriteLine($"error: {ex.Message}");
@@ -27,6 +38,8 @@ public static class GameLauncher
         }
 
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
+        // A replay plays in a world of its own: the player's profile is not opened.
+        if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
 
         World? world = null;
         WindowHost? window = null;
@@ -37,7 +50,7 @@ public static class GameLauncher
             world.Log.ToConsole = true;
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             stores = ProfileDumper.AttachStores(world, dataDir);
-            var options = new RunOptions { Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless };
+            var options = new RunOptions { Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless, ReplayFolder = Path.Combine(dataDir, ReplayLauncher.FolderName) };
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
@@ -82,6 +95,7 @@ public static class GameLauncher
                 host.Run(settings.FrameLimit ?? HeadlessFrameCap, () => options.StopWhen?.Invoke() == true);
                 report = host.Report();
             }
+            RunReportWriter.AddProfileSaved(report, stores);
             report["seed"] = settings.Seed;
             report["headless"] = settings.Headless;
 

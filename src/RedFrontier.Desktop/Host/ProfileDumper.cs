@@ -24,12 +24,16 @@ public static class ProfileDumper
         return opened;
     }
 
+    /// <summary>Prints the stored profile; reads only, so a damaged file stays where it is.</summary>
     public static int Dump(string dataDir, TextWriter output, TextWriter error)
     {
-        using var log = new Log();
-        using var opened = SqliteProfileStore.Open(dataDir, log);
-        if (opened.Problem != null) error.WriteLine($"warning: {opened.Problem}");
-        ProfileDump.Write(opened.Profile, output);
+        var profile = SqliteProfileStore.ReadOnly(dataDir, out var problem);
+        if (problem != null)
+        {
+            error.WriteLine($"error: {problem}");
+            return ExitCodes.Failure;
+        }
+        ProfileDump.Write(profile, output);
         return ExitCodes.Ok;
     }
 }

@@ -42,13 +42,16 @@ public sealed class UiRenderer
 
     public int ElementsDrawn { get; private set; }
 
+    private readonly List<UiElement> _elements = new();
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(World world, Vector2 screen)
     {
         var (scale, offset) = world.Ui.CanvasFit();
         int drawn = 0;
         _clip = null;
-        foreach (var e in world.Ui.DrawList())
+        world.Ui.DrawList(_elements);
+        foreach (var e in _elements)
         {
             var r = ToScreen(e.Rect.CanvasRect, scale, offset, screen.Y);
             var clip = ClipOf(e, scale, offset, screen.Y);

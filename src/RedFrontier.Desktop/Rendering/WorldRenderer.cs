@@ -24,7 +24,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<Drawn> _drawn = new();
     private readonly TileLayerCache _tileCache = new();
     private readonly Action _drawTiles;
-    private List<Tilemap> _maps = new();
+    private readonly List<Tilemap> _maps = new();
     private WorldView _view;
 
     private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
@@ -60,7 +60,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawLights(World world, WorldView view)
     {
         bool any = false;
-        foreach (var light in world.FindAll<Light2D>())
+        foreach (var light in world.Registry<Light2D>().Live)
         {
             if (light.Global || light.Intensity <= 0 || !light.GameObject.ActiveInHierarchy) continue;
             if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
@@ -80,11 +80,12 @@ public sealed class WorldRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTilemaps(World world, WorldView view, Engine.Rendering.Color background)
     {
-        var maps = world.FindAll<Tilemap>();
-        maps.RemoveAll(static m => !m.Visible || m.Grid == null || m.Count == 0);
+        var maps = _maps;
+        maps.Clear();
+        foreach (var m in world.Registry<Tilemap>().Live)
+            if (m.Visible && m.Grid != null && m.Count > 0 && m.GameObject.ActiveInHierarchy) maps.Add(m);
         if (maps.Count == 0) return;
         maps.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        _maps = maps;
         _view = view;
         _tileCache.Draw(maps, view, background, _drawTiles);
     }
@@ -100,8 +101,7 @@ public sealed class WorldRenderer : IDisposable
             if (grid == null || map.Count == 0) continue;
             var cs = grid.CellSize;
             var o = grid.Origin;
-            int x0 = (int)MathF.Floor((min.X - o.X) / cs.X), x1 = (int)MathF.Floor((max.X - o.X) / cs.X);
-            int y0 = (int)MathF.Floor((min.Y - o.Y) / cs.Y), y1 = (int)MathF.Floor((max.Y - o.Y) / cs.Y);
+            var (x0, y0, x1, y1) = CellRange(new Vector2(min.X, min.Y), new Vector2(max.X, max.Y), new Vector2(o.X, o.Y), cs);
             long visibleCells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
             if (visibleCells < map.Count)
             {
@@ -115,6 +115,28 @@ public sealed class WorldRenderer : IDisposable
                     if (cell.X >= x0 && cell.X <= x1 && cell.Y >= y0 && cell.Y <= y1) DrawTile(view, grid, map, cell, tile);
             }
         }
+    }
+
+    /// <summary>Cells held by a grid at half a billion cells on either side of its origin at most.</summary>
+    private const double CellLimit = 1 << 29;
+
+    /// <summary>
+    /// The cells (inclusive) a view from <paramref name="min"/> to <paramref name="max"/> covers,
+    /// worked out in double and held within ±2^29, so that a huge view or a tiny cell can neither
+    /// wrap the range nor make its cell count overflow; empty (x1 &lt; x0) when it is not a number.
+    /// </summary>
+    public static (int X0, int Y0, int X1, int Y1) CellRange(Vector2 min, Vector2 max, Vector2 origin, Vector2 cellSize)
+    {
+        bool nan = false;
+        int Cell(double world, double origin, double size)
+        {
+            double c = Math.Floor((world - origin) / size);
+            nan |= double.IsNaN(c);
+            return double.IsNaN(c) ? 0 : (int)Math.Clamp(c, -CellLimit, CellLimit);
+        }
+        int x0 = Cell(min.X, origin.X, cellSize.X), x1 = Cell(max.X, origin.X, cellSize.X);
+        int y0 = Cell(min.Y, origin.Y, cellSize.Y), y1 = Cell(max.Y, origin.Y, cellSize.Y);
+        return nan ? (0, 0, -1, -1) : (x0, y0, x1, y1);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -135,11 +157,12 @@ public sealed class WorldRenderer : IDisposable
     private void DrawSprites(World world, WorldView view)
     {
         _drawn.Clear();
-        foreach (var sr in world.FindAll<SpriteRenderer>())
-            if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0)
+        // The registries list every sprite and line as they come and go: no scan of the world.
+        foreach (var sr in world.Registry<SpriteRenderer>().Live)
+            if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0 && sr.GameObject.ActiveInHierarchy)
                 _drawn.Add(new Drawn(sr.SortingOrder, sr.Transform.Position.Y, sr.GameObject.Id, sr));
-        foreach (var lr in world.FindAll<LineRenderer>())
-            if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0)
+        foreach (var lr in world.Registry<LineRenderer>().Live)
+            if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0 && lr.GameObject.ActiveInHierarchy)
                 _drawn.Add(new Drawn(lr.SortingOrder, lr.Transform.Position.Y, lr.GameObject.Id, lr));
         _drawn.Sort(static (a, b) =>
             a.Order != b.Order ? a.Order.CompareTo(b.Order)

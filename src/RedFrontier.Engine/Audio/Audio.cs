@@ -21,6 +21,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly Func<double> _clock;
     private readonly Dictionary<int, (double End, bool Loop)> _voices = new();
     private int _next = 1;
+    private int _pruneAt = 64;
 
     public SilentAudioBackend(Func<double> clock) => _clock = clock;
 
@@ -30,6 +31,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int Play(string clip, float volume, bool loop)
     {
+        if (_voices.Count >= _pruneAt) Prune();
         int id = _next++;
         _voices[id] = (_clock() + ClipLength(clip), loop);
         return id;
@@ -37,6 +39,15 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Stop(int voice) => _voices.Remove(voice);
     public void SetVolume(int voice, float volume) { }
+
+    // One-shot voices are never stopped by anyone: forget the ended ones, or the table grows all battle.
+    private void Prune()
+    {
+        double now = _clock();
+        foreach (var (id, v) in _voices)
+            if (!v.Loop && now >= v.End) _voices.Remove(id);
+        _pruneAt = Math.Max(64, _voices.Count * 2);
+    }
 
     public bool IsPlaying(int voice) =>
         _voices.TryGetValue(voice, out var v) && (v.Loop || _clock() < v.End);
@@ -49,14 +60,41 @@ public sealed class SilentAudioBackend : IAudioBackend
 public sealed class AudioMixer
 {
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+    // Sources holding a voice; only they need to hear a level change. Each knows its slot, so
+    // joining and leaving cost the same however many shots are sounding.
+    private readonly List<AudioSource> _sounding = new();
 
+    /// <summary>A parameter was set (name, decibels).</summary>
     public event Action<string, float>? Changed;
+
+    /// <summary>Sources currently holding a voice (for tests and diagnostics).</summary>
+    public int SoundingCount => _sounding.Count;
 
     public bool SetFloat(string name, float decibels)
     {
         _parameters[name] = decibels;
+        for (int i = _sounding.Count - 1; i >= 0; i--) if (i < _sounding.Count) _sounding[i].OnMixer(name);
         Changed?.Invoke(name, decibels);
         return true;
+    }
+
+    internal void Join(AudioSource s)
+    {
+        if (s.MixerSlot >= 0) return;
+        s.MixerSlot = _sounding.Count;
+        _sounding.Add(s);
+    }
+
+    internal void Leave(AudioSource s)
+    {
+        int i = s.MixerSlot;
+        if (i < 0) return;
+        int last = _sounding.Count - 1;
+        var moved = _sounding[last];
+        _sounding[i] = moved;
+        moved.MixerSlot = i;
+        _sounding.RemoveAt(last);
+        s.MixerSlot = -1;
     }
 
     public bool GetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
@@ -74,14 +112,35 @@ public sealed class AudioSystem
 {
     public AudioSystem(World world)
     {
-        Backend = new SilentAudioBackend(() => world.Time.UnscaledTime);
+        _backend = new SilentAudioBackend(() => world.Time.UnscaledTime);
         Mixer = new AudioMixer();
     }
 
-    public IAudioBackend Backend { get; set; }
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private IAudioBackend _backend;
+
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set { _backend = value; _clips.Clear(); } // lengths come from the backend
+    }
+
     public AudioMixer Mixer { get; }
 
-    public AudioClip Clip(string name) => new(name, Backend.ClipLength(name));
+    /// <summary>The clip of that name (one handle per name, so a shot's sound costs no allocation).</summary>
+    public AudioClip Clip(string name)
+    {
+        float length = Backend.ClipLength(name);
+        if (!_clips.TryGetValue(name, out var clip) || clip.Length != length) _clips[name] = clip = new AudioClip(name, length);
+        return clip;
+    }
+
+    /// <summary>Plays a clip once at a group's level, with no source to keep (a shot's crack, a click).</summary>
+    public void PlayOneShot(AudioClip? clip, float volume, string? mixerGroup)
+    {
+        if (clip == null) return;
+        Backend.Play(clip.Name, Math.Clamp(volume, 0, 1) * Mixer.Gain(mixerGroup), false);
+    }
 }
 
 /// <summary>Plays a clip at its object.</summary>
@@ -89,6 +148,7 @@ public sealed class AudioSource : Behaviour
 {
     private int _voice;
     private float _volume = 1f;
+    internal int MixerSlot = -1;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -106,12 +166,13 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying => _voice != 0 && World.Audio.Backend.IsPlaying(_voice);
 
-    protected internal override void Awake() => World.Audio.Mixer.Changed += OnMixer;
     protected internal override void OnEnable() { if (PlayOnAwake) Play(); }
 
-    private void OnMixer(string name, float db)
+    // A playing source follows its group's level; one that holds no voice is not listening.
+    internal void OnMixer(string name)
     {
-        if (name == MixerGroup && _voice != 0) World.Audio.Backend.SetVolume(_voice, EffectiveVolume);
+        if (_voice == 0) { World.Audio.Mixer.Leave(this); return; }
+        if (name == MixerGroup) World.Audio.Backend.SetVolume(_voice, EffectiveVolume);
     }
 
     public void Play()
@@ -119,6 +180,7 @@ public sealed class AudioSource : Behaviour
         Stop();
         if (Clip == null) return;
         _voice = World.Audio.Backend.Play(Clip.Name, EffectiveVolume, Loop);
+        if (_voice != 0) World.Audio.Mixer.Join(this);
     }
 
     /// <summary>Plays a clip once on top of whatever this source plays.</summary>
@@ -132,13 +194,10 @@ public sealed class AudioSource : Behaviour
     {
         if (_voice != 0) World.Audio.Backend.Stop(_voice);
         _voice = 0;
+        World.Audio.Mixer.Leave(this);
     }
 
     protected internal override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy()
-    {
-        Stop();
-        World.Audio.Mixer.Changed -= OnMixer;
-    }
+    protected internal override void OnDestroy() => Stop();
 }

@@ -20,6 +20,9 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     internal int RegistryIndex = -1;
     internal readonly BehaviourHooks Hooks;
+    // What this behaviour started and the scheduler still runs (made on first use).
+    internal List<Routine>? OwnRoutines;
+    internal List<DelayedCall>? OwnCalls;
 
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
 
@@ -122,33 +125,27 @@ public abstract class Behaviour : Component
 /// <summary>Which hooks a behaviour type overrides, found once per type so idle hooks cost nothing.</summary>
 internal sealed class BehaviourHooks
 {
-    private static readonly Dictionary<Type, BehaviourHooks> Cache = new();
+    // Facts about types, the same for every world: read without a lock on every behaviour made.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
     public bool Update, LateUpdate, FixedUpdate;
     public bool TriggerEnter, TriggerStay, TriggerExit, Pointer;
 
     /// <summary>Overrides a trigger or pointer hook, so the physics layer must call it.</summary>
     public bool Contacts => TriggerEnter || TriggerStay || TriggerExit || Pointer;
 
-    public static BehaviourHooks For(Type t)
+    public static BehaviourHooks For(Type t) => Cache.TryGetValue(t, out var h) ? h : Cache.GetOrAdd(t, Find);
+
+    private static BehaviourHooks Find(Type t) => new()
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out var h)) return h;
-            h = new BehaviourHooks
-            {
-                Update = Overrides(t, nameof(Behaviour.Update)),
-                LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
-                FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
-                TriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider2D)),
-                TriggerStay = Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider2D)),
-                TriggerExit = Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider2D)),
-                Pointer = Overrides(t, nameof(Behaviour.OnPointerDown)) || Overrides(t, nameof(Behaviour.OnPointerDrag))
-                    || Overrides(t, nameof(Behaviour.OnPointerUp)) || Overrides(t, nameof(Behaviour.OnPointerTap)),
-            };
-            Cache[t] = h;
-            return h;
-        }
-    }
+        Update = Overrides(t, nameof(Behaviour.Update)),
+        LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+        FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+        TriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider2D)),
+        TriggerStay = Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider2D)),
+        TriggerExit = Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider2D)),
+        Pointer = Overrides(t, nameof(Behaviour.OnPointerDown)) || Overrides(t, nameof(Behaviour.OnPointerDrag))
+            || Overrides(t, nameof(Behaviour.OnPointerUp)) || Overrides(t, nameof(Behaviour.OnPointerTap)),
+    };
 
     private static bool Overrides(Type t, string name, params Type[] args)
     {

@@ -12,7 +12,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     // Behaviours overriding a trigger or pointer hook, in component order: the physics layer
     // calls these and never looks at the other components.
-    internal readonly List<Behaviour> ContactListeners = new(0);
+    internal List<Behaviour>? ContactListeners;
     private string _name;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
@@ -77,6 +77,9 @@ public sealed class GameObject
         }
     }
 
+    // Places in the world's name and tag look-ups.
+    internal ObjectIndex.Link NameLink, TagLink;
+
     internal bool RemovalQueued;
     internal bool IsRemovedFlag;
 
@@ -88,7 +91,10 @@ public sealed class GameObject
 
     internal static bool IsGone(GameObject? obj) => obj == null || obj.IsRemovedFlag;
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were added.</summary>
+    public ListView<Component> Components => new(_components);
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Adds a component; a behaviour wakes at once unless the object is being built.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -100,7 +106,7 @@ public sealed class GameObject
         _components.Add(component);
         if (component is Behaviour b)
         {
-            if (b.Hooks.Contacts) ContactListeners.Add(b);
+            if (b.Hooks.Contacts) (ContactListeners ??= new List<Behaviour>(2)).Add(b);
             World.OnBehaviourAdded(b);
         }
         World.OnComponentAdded(component);
@@ -193,7 +199,7 @@ public sealed class GameObject
     internal void DropComponent(Component c)
     {
         _components.Remove(c);
-        if (c is Behaviour b && b.Hooks.Contacts) ContactListeners.Remove(b);
+        if (c is Behaviour b && b.Hooks.Contacts) ContactListeners?.Remove(b);
     }
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }

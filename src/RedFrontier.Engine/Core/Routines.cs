@@ -18,7 +18,9 @@ public static class NextFrame
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator, and the ones it yielded into below it (made only when a routine nests).
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal Routine(Behaviour owner) => Owner = owner;
     public Behaviour Owner { get; }
     internal double ResumeAt;
@@ -54,12 +56,19 @@ public sealed class Scheduler
     internal Scheduler(World world) => _world = world;
 
     /// <summary>Routines still running (for tests and diagnostics).</summary>
-    public int RunningCount => _routines.Count(r => !r.Finished);
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (!r.Finished) n++;
+            return n;
+        }
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner);
-        r.Stack.Push(body);
+        var r = new Routine(owner) { Top = body };
         if (!owner.GameObject.ActiveInHierarchy || GameObject.IsGone(owner.GameObject))
         {
             _world.Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
@@ -67,6 +76,7 @@ public sealed class Scheduler
             return r;
         }
         _routines.Add(r);
+        (owner.OwnRoutines ??= new List<Routine>(2)).Add(r);
         Advance(r);
         return r;
     }
@@ -76,9 +86,12 @@ public sealed class Scheduler
         if (r != null) r.Finished = true;
     }
 
+    // Each behaviour lists its own routines and calls, so stopping them reads only those.
     internal void StopRoutinesOf(Behaviour owner)
     {
-        foreach (var r in _routines) if (r.Owner == owner) r.Finished = true;
+        if (owner.OwnRoutines is not { } own) return;
+        foreach (var r in own) r.Finished = true;
+        own.Clear();
     }
 
     internal void StopAllOf(Behaviour owner)
@@ -96,15 +109,23 @@ public sealed class Scheduler
             StartFrame = _world.Time.FrameCount,
         };
         _calls.Add(c);
+        (owner.OwnCalls ??= new List<DelayedCall>(1)).Add(c);
         return c;
     }
 
     internal void CancelInvokesOf(Behaviour owner)
     {
-        foreach (var c in _calls) if (c.Owner == owner) c.Cancelled = true;
+        if (owner.OwnCalls is not { } own) return;
+        foreach (var c in own) c.Cancelled = true;
+        own.Clear();
     }
 
-    internal bool HasInvokes(Behaviour owner) => _calls.Any(c => c.Owner == owner && !c.Cancelled);
+    internal bool HasInvokes(Behaviour owner)
+    {
+        if (owner.OwnCalls is not { } own) return false;
+        foreach (var c in own) if (!c.Cancelled) return true;
+        return false;
+    }
 
     /// <summary>The routine phase: resume every routine whose wait is over, then run due calls.</summary>
     internal void Run()
@@ -119,7 +140,7 @@ public sealed class Scheduler
             if (r.Finished || frame < r.ResumeFrame || now < r.ResumeAt) continue;
             Advance(r);
         }
-        _routines.RemoveAll(r => r.Finished);
+        DropFinished();
 
         _callSnapshot.Clear();
         _callSnapshot.AddRange(_calls);
@@ -136,7 +157,31 @@ public sealed class Scheduler
             else c.Cancelled = true;
             Call(c.Owner, c.Action);
         }
-        _calls.RemoveAll(c => c.Cancelled);
+        DropCancelled();
+    }
+
+    private void DropFinished()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.Finished) { _routines[w++] = r; continue; }
+            r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
+    }
+
+    private void DropCancelled()
+    {
+        int w = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) { _calls[w++] = c; continue; }
+            c.Owner.OwnCalls?.Remove(c);
+        }
+        _calls.RemoveRange(w, _calls.Count - w);
     }
 
     private void Advance(Routine r)
@@ -144,7 +189,7 @@ public sealed class Scheduler
         while (!r.Finished)
         {
             if (GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
@@ -156,8 +201,8 @@ public sealed class Scheduler
             if (r.Finished) return; // stopped itself
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { r.Finished = true; return; }
+                if (r.Outer is not { Count: > 0 } outer) { r.Finished = true; return; }
+                r.Top = outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -167,7 +212,8 @@ public sealed class Scheduler
                     r.ResumeFrame = _world.Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.Top = nested;
                     continue;
                 default:
                     r.ResumeAt = double.MinValue;
@@ -186,6 +232,8 @@ public sealed class Scheduler
 
     internal void Clear()
     {
+        foreach (var r in _routines) r.Owner.OwnRoutines?.Clear();
+        foreach (var c in _calls) c.Owner.OwnCalls?.Clear();
         _routines.Clear();
         _calls.Clear();
     }

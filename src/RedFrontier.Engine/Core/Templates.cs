@@ -44,15 +44,30 @@ public sealed class TemplateCatalogue
     {
         if (!_builders.TryGetValue(path, out var build))
             throw new KeyNotFoundException($"No template at '{path}'.");
-        return _world.Construct(() =>
+        _world.BeginConstruction();
+        try
         {
             var root = build(_world);
-            root.Name += "(Clone)";
+            root.Name = CloneName(root.Name);
             if (parent != null) root.Transform.SetParent(parent, false);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             return root;
-        });
+        }
+        finally { _world.EndConstruction(); }
+    }
+
+    // Templates name their roots the same way every time, so each copy's name is made once.
+    private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
+
+    private string CloneName(string name)
+    {
+        if (!_cloneNames.TryGetValue(name, out var clone))
+        {
+            clone = name + "(Clone)";
+            if (_cloneNames.Count < 4096) _cloneNames[name] = clone;
+        }
+        return clone;
     }
 
     /// <summary>Builds the template's object as it stands in a scene (no "(Clone)" suffix).</summary>

@@ -42,21 +42,29 @@ public interface IWorldSystem
 /// 7. timed routines resume, then delayed and repeating calls run;
 /// 8. late frame steps;
 /// 9. removals queued during the frame (children too, hooks once);
-/// 10. a scene load asked for during the frame.
+/// 10. a scene load asked for during the frame;
+/// 11. <see cref="FrameEnded"/> (recorders and replays read the state here).
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
 {
     private readonly List<GameObject> _objects = new();
-    private readonly Dictionary<string, List<GameObject>> _byName = new();
-    private readonly Dictionary<string, List<GameObject>> _byTag = new();
+    private readonly Dictionary<string, ObjectIndex.Chain> _byName = new();
+    private readonly Dictionary<string, ObjectIndex.Chain> _byTag = new();
     private readonly List<Behaviour?> _behaviours = new();
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Behaviour> _pendingAwake = new();
-    private readonly List<GameObject> _removalQueue = new();
+    private List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _pendingAwake = new();
+    private readonly Stack<List<Behaviour>> _spareBatches = new();
+    private List<GameObject> _removalQueue = new();
+    private List<GameObject> _removalBatch = new();
     private readonly List<Component> _componentRemovalQueue = new();
+    private readonly List<GameObject> _subtree = new();
+    private readonly List<Component> _componentsBuffer = new();
+    private int _objectsRemoved; // removed objects still listed in _objects, dropped in one pass
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registryByType = new();
+    private readonly List<IComponentRegistry> _registries = new();
     private long _nextId;
     private int _constructionDepth;
     private int _deadBehaviours;
@@ -117,15 +125,29 @@ public sealed class World : IDisposable
     public List<IReportSource> ReportSources { get; } = new();
 
     /// <summary>Every live object, in creation order (inactive ones too).</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
+
+    private void CompactObjects()
+    {
+        if (_objectsRemoved == 0) return;
+        _objects.RemoveAll(static o => o.IsRemovedFlag);
+        _objectsRemoved = 0;
+    }
 
     // ---- look-ups: active objects only -----------------------------------------------
 
     /// <summary>The first active object with the name, in creation order.</summary>
     public GameObject? Find(string name)
     {
-        if (!_byName.TryGetValue(name, out var list)) return null;
-        foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
+        if (!_byName.TryGetValue(name, out var chain)) return null;
+        for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -133,16 +155,16 @@ public sealed class World : IDisposable
     public List<GameObject> FindAllByName(string name)
     {
         var result = new List<GameObject>();
-        if (_byName.TryGetValue(name, out var list))
-            foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        if (_byName.TryGetValue(name, out var chain))
+            for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
         return result;
     }
 
     /// <summary>The first active object whose whole tag equals <paramref name="tag"/>.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
+        if (!_byTag.TryGetValue(tag, out var chain)) return null;
+        for (var o = chain.First; o != null; o = o.TagLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -150,9 +172,17 @@ public sealed class World : IDisposable
     public List<GameObject> FindAllWithTag(string tag)
     {
         var result = new List<GameObject>();
-        if (_byTag.TryGetValue(tag, out var list))
-            foreach (var o in list) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        FindAllWithTag(tag, result);
         return result;
+    }
+
+    /// <summary>As <see cref="FindAllWithTag(string)"/>, into a list the caller keeps (cleared first); returns the count.</summary>
+    public int FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        if (_byTag.TryGetValue(tag, out var chain))
+            for (var o = chain.First; o != null; o = o.TagLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) into.Add(o);
+        return into.Count;
     }
 
     /// <summary>Every live component of a kind on active objects, in creation order of their objects.</summary>
@@ -160,7 +190,7 @@ public sealed class World : IDisposable
     {
         var result = new List<T>();
         foreach (var o in _objects)
-            if (o.ActiveInHierarchy)
+            if (!o.IsRemovedFlag && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) result.Add(t);
         return result;
     }
@@ -169,9 +199,22 @@ public sealed class World : IDisposable
     public T? FindFirst<T>() where T : class
     {
         foreach (var o in _objects)
-            if (o.ActiveInHierarchy)
+            if (!o.IsRemovedFlag && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) return t;
         return null;
+    }
+
+    /// <summary>
+    /// The registry of every live component of a kind (made on first use, then kept up to date):
+    /// what a renderer walks each frame instead of scanning the world.
+    /// </summary>
+    public ComponentRegistry<T> Registry<T>() where T : Component
+    {
+        if (_registryByType.TryGetValue(typeof(T), out var r)) return (ComponentRegistry<T>)r;
+        var made = new ComponentRegistry<T>(this);
+        _registryByType[typeof(T)] = made;
+        _registries.Add(made);
+        return made;
     }
 
     /// <summary>Marks a root object to survive scene loads.</summary>
@@ -186,52 +229,67 @@ public sealed class World : IDisposable
     /// <summary>Runs <paramref name="build"/> with awake set-up held back until it returns.</summary>
     public T Construct<T>(Func<T> build)
     {
-        _constructionDepth++;
+        BeginConstruction();
         try { return build(); }
-        finally
-        {
-            _constructionDepth--;
-            if (_constructionDepth == 0) FlushAwake();
-        }
+        finally { EndConstruction(); }
+    }
+
+    /// <summary>Holds awake set-up back until the matching <see cref="EndConstruction"/> (what <see cref="Construct{T}"/> does, without a closure).</summary>
+    internal void BeginConstruction() => _constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        _constructionDepth--;
+        if (_constructionDepth == 0) FlushAwake();
     }
 
     private void FlushAwake()
     {
         while (_pendingAwake.Count > 0)
         {
-            var batch = _pendingAwake.ToArray();
-            _pendingAwake.Clear();
+            var batch = TakeBatch(ref _pendingAwake);
             foreach (var b in batch)
                 if (!b.IsRemoved && !b.GameObject.IsRemovedFlag && b.GameObject.ActiveInHierarchy) Wake(b);
+            ReturnBatch(batch);
         }
+    }
+
+    // Swaps a pending list for an empty one, so hooks can add to it while the batch runs
+    // (batches nest when a set-up spawns); the lists are kept for the next batch.
+    private List<Behaviour> TakeBatch(ref List<Behaviour> pending)
+    {
+        var batch = pending;
+        pending = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<Behaviour>();
+        return batch;
+    }
+
+    private void ReturnBatch(List<Behaviour> batch)
+    {
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     internal long Register(GameObject obj)
     {
         _objects.Add(obj);
-        AddIndex(_byName, obj.Name, obj);
-        AddIndex(_byTag, obj.Tag, obj);
-        return _nextId++;
+        long id = _nextId++;
+        ObjectIndex.Add(_byName, obj.Name, obj, id, static o => ref o.NameLink);
+        ObjectIndex.Add(_byTag, obj.Tag, obj, id, static o => ref o.TagLink);
+        return id;
     }
 
     internal void Reindex(GameObject obj, string oldName, string oldTag)
     {
-        if (oldName != obj.Name) { RemoveIndex(_byName, oldName, obj); AddIndex(_byName, obj.Name, obj); }
-        if (oldTag != obj.Tag) { RemoveIndex(_byTag, oldTag, obj); AddIndex(_byTag, obj.Tag, obj); }
-    }
-
-    private static void AddIndex(Dictionary<string, List<GameObject>> index, string key, GameObject obj)
-    {
-        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<GameObject>();
-        // Keep creation order so "first" look-ups are stable after renames.
-        int i = list.Count;
-        while (i > 0 && list[i - 1].Id > obj.Id) i--;
-        list.Insert(i, obj);
-    }
-
-    private static void RemoveIndex(Dictionary<string, List<GameObject>> index, string key, GameObject obj)
-    {
-        if (index.TryGetValue(key, out var list)) { list.Remove(obj); if (list.Count == 0) index.Remove(key); }
+        if (oldName != obj.Name)
+        {
+            ObjectIndex.Remove(_byName, oldName, obj, static o => ref o.NameLink);
+            ObjectIndex.Add(_byName, obj.Name, obj, obj.Id, static o => ref o.NameLink);
+        }
+        if (oldTag != obj.Tag)
+        {
+            ObjectIndex.Remove(_byTag, oldTag, obj, static o => ref o.TagLink);
+            ObjectIndex.Add(_byTag, obj.Tag, obj, obj.Id, static o => ref o.TagLink);
+        }
     }
 
     internal void OnBehaviourAdded(Behaviour b)
@@ -245,14 +303,15 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         foreach (var s in _systems) s.ComponentAdded(c);
+        foreach (var r in _registries) r.Added(c);
     }
 
     private void Wake(Behaviour b)
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        Guard(b, "awake", b.Awake);
-        if (b.Enabled && !b.IsRemoved && b.GameObject.ActiveInHierarchy) { Guard(b, "enable", b.CallEnable); _pendingStart.Add(b); }
+        Guard(b, "awake", static b => b.Awake());
+        if (b.Enabled && !b.IsRemoved && b.GameObject.ActiveInHierarchy) { Guard(b, "enable", static b => b.CallEnable()); _pendingStart.Add(b); }
     }
 
     internal void OnActivationChanged(GameObject root, bool active)
@@ -271,12 +330,12 @@ public sealed class World : IDisposable
                         if (_constructionDepth > 0) { if (!_pendingAwake.Contains(b)) _pendingAwake.Add(b); }
                         else Wake(b);
                     }
-                    else if (b.Enabled) { Guard(b, "enable", b.CallEnable); if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b); }
+                    else if (b.Enabled) { Guard(b, "enable", static b => b.CallEnable()); if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b); }
                 }
                 else
                 {
                     Scheduler.StopAllOf(b);
-                    if (b.Awoken) Guard(b, "disable", b.CallDisable);
+                    if (b.Awoken) Guard(b, "disable", static b => b.CallDisable());
                 }
             }
         }
@@ -316,15 +375,20 @@ public sealed class World : IDisposable
                 if (c.IsRemoved) continue;
                 if (c is Behaviour b) FinishBehaviour(b);
                 c.IsRemoved = true;
+                foreach (var r in _registries) r.Removed();
                 c.GameObject.DropComponent(c);
             }
         }
         while (_removalQueue.Count > 0)
         {
-            var batch = _removalQueue.ToArray();
-            _removalQueue.Clear();
+            var batch = _removalQueue;
+            _removalQueue = _removalBatch;
+            _removalBatch = batch;
             foreach (var obj in batch) RemoveNow(obj);
+            batch.Clear();
         }
+        // One pass over the object list for the whole batch, not one search per removed object.
+        if (_objectsRemoved > 64 && _objectsRemoved > _objects.Count / 8) CompactObjects();
         if (_deadBehaviours > 256 && _deadBehaviours > _behaviours.Count / 2) CompactBehaviours();
     }
 
@@ -332,44 +396,53 @@ public sealed class World : IDisposable
     {
         if (obj.IsRemovedFlag) return;
         // Children first go with their parent; collect the whole subtree before hooks can change it.
-        var subtree = new List<GameObject>();
+        // Hooks may remove more objects, but those are queued, so the buffers are not reentered.
+        var subtree = _subtree;
+        subtree.Clear();
         CollectAll(obj, subtree);
+        var comps = _componentsBuffer;
         foreach (var o in subtree)
         {
             if (o.IsRemovedFlag) continue;
             bool active = o.ActiveInHierarchy;
-            foreach (var c in o.Components.ToArray())
+            comps.Clear();
+            comps.AddRange(o.ComponentList);
+            foreach (var c in comps)
                 if (c is Behaviour b && !b.IsRemoved)
                 {
-                    if (active && b.Awoken) Guard(b, "disable", b.CallDisable);
+                    if (active && b.Awoken) Guard(b, "disable", static b => b.CallDisable());
                 }
-            foreach (var c in o.Components.ToArray())
+            comps.Clear();
+            comps.AddRange(o.ComponentList);
+            foreach (var c in comps)
                 if (c is Behaviour b && !b.IsRemoved) FinishBehaviour(b);
         }
+        comps.Clear();
         foreach (var o in subtree)
         {
             if (o.IsRemovedFlag) continue;
             foreach (var s in _systems) s.ObjectRemoved(o);
             o.IsRemovedFlag = true;
             foreach (var c in o.Components) c.IsRemoved = true;
-            _objects.Remove(o);
-            RemoveIndex(_byName, o.Name, o);
-            RemoveIndex(_byTag, o.Tag, o);
+            _objectsRemoved++;
+            foreach (var r in _registries) r.Removed();
+            ObjectIndex.Remove(_byName, o.Name, o, static o => ref o.NameLink);
+            ObjectIndex.Remove(_byTag, o.Tag, o, static o => ref o.TagLink);
         }
+        subtree.Clear();
         obj.Transform.DetachForRemoval();
     }
 
     private void FinishBehaviour(Behaviour b)
     {
         Scheduler.StopAllOf(b);
-        if (b.Awoken) Guard(b, "destroy", b.OnDestroy);
+        if (b.Awoken) Guard(b, "destroy", static b => b.OnDestroy());
         b.IsRemoved = true;
         if (b.RegistryIndex >= 0 && b.RegistryIndex < _behaviours.Count && _behaviours[b.RegistryIndex] == b)
         {
             _behaviours[b.RegistryIndex] = null;
             _deadBehaviours++;
         }
-        _pendingStart.Remove(b);
     }
 
     private void CompactBehaviours()
@@ -399,7 +472,7 @@ public sealed class World : IDisposable
     public void RemoveAll(bool keepSurvivors)
     {
         foreach (var o in _objects.ToArray())
-            if (o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
+            if (!o.IsRemovedFlag && o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
         ProcessRemovals();
     }
 
@@ -434,21 +507,25 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every frame, after removals and a scene load.</summary>
+    public event Action? FrameEnded;
 
     private void RunStarts()
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
+            var batch = TakeBatch(ref _pendingStart);
             foreach (var b in batch)
             {
                 if (b.Started || b.IsRemoved) continue;
                 if (!b.IsActiveAndEnabled) continue; // starts when enabled again
                 b.Started = true;
-                Guard(b, "start", b.Start);
+                Guard(b, "start", static b => b.Start());
             }
+            ReturnBatch(batch);
         }
     }
 
@@ -468,9 +545,9 @@ public sealed class World : IDisposable
         }
     }
 
-    private void Guard(Behaviour b, string what, Action action)
+    private void Guard(Behaviour b, string what, Action<Behaviour> action)
     {
-        try { action(); }
+        try { action(b); }
         catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
     }
 

@@ -24,6 +24,8 @@ internal sealed class AgentCrowd
     /// <summary>An agent whose remaining distance shrinks by less than this in <see cref="StuckSeconds"/> is stuck.</summary>
     private const float StuckProgress = 0.1f;
     private const float StuckSeconds = 1.5f;
+    /// <summary>An agent ahead walking the same way at less than this share of one's own top speed is passed.</summary>
+    private const float PassRatio = 0.9f;
 
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
@@ -91,7 +93,11 @@ internal sealed class AgentCrowd
 
         float factor = 1f;
         var side = Vector2.Zero;
-        bool settle = false;
+        // Agents of the same crowd that a touches and that rest or have got no nearer for a while
+        // themselves: those nearer the goal, and (once a stands at the goal's edge) any.
+        int nearer = 0, holding = 0;
+        bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
+        float reach = a.Settled ? ReleaseSlack : TouchSlack;
         Near(i, a.Radius + maxRadius + Lookahead);
         foreach (int j in _near)
         {
@@ -99,23 +105,44 @@ internal sealed class AgentCrowd
             var d = _pos[j] - here;
             float dist = d.Length();
             float touch = a.Radius + b.Radius;
-            if (JoinsCrowd(a, b, dist, Vector2.Distance(_pos[j], goal), myGoalDist, stuck)) settle = true;
-            // Give way to a more important agent on the move (or one that cannot move) just ahead:
-            // slow down and step aside. Resting agents make room instead.
-            if ((b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || SameGoal(a, b))) && dist < touch + Lookahead && Vector2.Dot(heading, d) > 0.5f * dist)
+            bool same = SameGoal(a, b);
+            if (same && (b.IsAtRest || b.StuckTime > StuckSeconds) && dist < touch + reach)
             {
-                factor = MathF.Min(factor, 0.5f);
-                float cross = heading.X * d.Y - heading.Y * d.X;
-                float sign = cross > 0 ? -1f : cross < 0 ? 1f : (i < j ? 1f : -1f);
-                side += new Vector2(-heading.Y, heading.X) * sign;
+                bool ahead = Nearer(Vector2.Distance(_pos[j], goal), j, myGoalDist, i);
+                if (ahead) nearer++;
+                if (ahead || atGoal) holding++;
             }
+            if (dist >= touch + Lookahead || Vector2.Dot(heading, d) <= 0.5f * dist) continue;
+            // Someone just ahead. Pass it on the free side when it cannot move (stopped), rests
+            // (at a's own goal: walk round the crowd to a place in it), walks the same way slower,
+            // or is more important and will not make room; slow down only for one stopped or
+            // more important, which will not step aside itself.
+            var bv = NavAgent.Planar(b.Velocity);
+            float along = Vector2.Dot(bv, heading);
+            bool yields = b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || same);
+            bool passes = yields || b.IsAtRest || along >= 0 && along < PassRatio * a.Speed;
+            if (!passes) continue;
+            if (yields) factor = MathF.Min(factor, 0.5f);
+            float cross = heading.X * d.Y - heading.Y * d.X;
+            float sign = MathF.Abs(cross) > 0.05f * dist ? (cross > 0 ? -1f : 1f) : a.PassSide != 0 ? a.PassSide : i < j ? 1f : -1f;
+            sign = RoomierSide(data, _pos[j], heading, touch, sign);
+            side += new Vector2(-heading.Y, heading.X) * sign;
         }
+        // Stop at the crowd that already rests at the goal rather than pushing into it: at the
+        // goal's edge beside one of it nearer the goal, or after getting no nearer beside one. A
+        // settled agent walks on as soon as fewer of those it settled against are left, so a
+        // crowd whose front moves on, or falls, follows it.
+        bool settle = a.Settled
+            ? holding > 0 && holding >= a.SettledAgainst
+            : holding > 0 && (stuck || atGoal && nearer > 0);
         if (settle)
         {
+            if (!a.Settled) a.SettledAgainst = Math.Min(holding, 2);
             a.Settled = true;
             a.Stop(arrived: false);
             return;
         }
+        if (a.Settled) a.ResetProgress();
         a.Settled = false;
 
         var next = a.Follow(dt, factor);
@@ -124,11 +151,15 @@ internal sealed class AgentCrowd
         // wall on that side, pass on the other.
         if (side != Vector2.Zero)
         {
-            var aside = Vector2.Normalize(side) * (a.Speed * 0.5f * dt);
+            var dir = Vector2.Normalize(side);
+            var aside = dir * (a.Speed * 0.5f * dt);
             var q = Constrain(data, p, p + aside, out bool walled);
-            if (walled) q = Constrain(data, p, p - aside, out _);
+            if (walled) { q = Constrain(data, p, p - aside, out _); dir = -dir; }
             p = q;
+            // Keep to the side chosen while passing, so one straight ahead does not flip it each frame.
+            a.PassSide = MathF.Sign(-heading.Y * dir.X + heading.X * dir.Y);
         }
+        else a.PassSide = 0;
         a.SetPlanar(p);
         _pos[i] = p;
         if (blocked && a.ReplanCooldown <= 0)
@@ -144,6 +175,8 @@ internal sealed class AgentCrowd
         var a = agents[i];
         if (a.IsStopped) return Vector2.Zero;
         var push = Vector2.Zero;
+        // A stopped agent is a wall: its overlap is taken whole, so no one squeezes through it.
+        var wall = Vector2.Zero;
         Near(i, a.Radius + maxRadius);
         foreach (int j in _near)
         {
@@ -163,46 +196,47 @@ internal sealed class AgentCrowd
                 float angle = (lo * 0.618034f + hi * 0.414214f) % 1f * MathF.Tau;
                 away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i == lo ? 1f : -1f);
             }
-            push += away * overlap * weight;
+            if (b.IsStopped) wall += away * overlap;
+            else push += away * overlap * weight;
         }
         float limit = MathF.Max(a.Speed, 1f) * dt;
         float len = push.Length();
-        return len > limit ? push * (limit / len) : push;
+        return (len > limit ? push * (limit / len) : push) + wall;
     }
 
     /// <summary>
     /// How much of an overlap <paramref name="a"/> takes when pressed by <paramref name="b"/>: all of it
     /// against a stopped agent, none when stopped itself; an agent resting at its goal (or walking
-    /// back to it) makes room for
-    /// passing through on the move (one heading for the same place joins the crowd by priority);
-    /// otherwise the less important one (higher number) moves, equals share.
+    /// back to it) makes room for those passing through on the move, while one heading for the
+    /// same place fits in round those already resting there instead of shoving them; otherwise
+    /// the less important one (higher number) moves, equals share.
     /// </summary>
     private static float Yield(NavAgent a, NavAgent b)
     {
         if (b.IsStopped) return 1f;
         bool aRests = a.GivesWay, bRests = b.GivesWay;
-        if (aRests != bRests && !SameGoal(a, b)) return aRests ? 1f : 0f;
+        if (aRests != bRests)
+        {
+            if (!SameGoal(a, b)) return aRests ? 1f : 0f;
+            if (a.IsAtRest != b.IsAtRest) return a.IsAtRest ? 0f : 1f;
+        }
         return b.AvoidancePriority < a.AvoidancePriority ? 1f
             : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
     }
 
     /// <summary>
-    /// Whether <paramref name="a"/> stops at the edge of the crowd <paramref name="b"/> belongs to at
-    /// a's goal, instead of stacking on it: b heads for the same place and touches a, and either b is
-    /// no farther from the goal and already rests there (or both are within a body width of it), or
-    /// a stands on its goal or has got no nearer for a while and b rests.
+    /// The side to pass the agent at <paramref name="other"/> on: <paramref name="preferred"/> (+1 left
+    /// of <paramref name="heading"/>, -1 right) unless only the other side has surface where one
+    /// passing it would walk, <paramref name="touch"/> beside it.
     /// </summary>
-    private static bool JoinsCrowd(NavAgent a, NavAgent b, float dist, float theirGoalDist, float myGoalDist, bool stuck)
+    private static float RoomierSide(NavGrid data, Vector2 other, Vector2 heading, float touch, float preferred)
     {
-        float touch = a.Radius + b.Radius;
-        // Once settled, a shove of a few centimetres does not start the agent again; a stuck one
-        // joins a crowd it is merely beside.
-        float reach = a.Settled ? ReleaseSlack : stuck ? Lookahead : TouchSlack;
-        if (dist >= touch + reach || !SameGoal(a, b)) return false;
-        bool theyAreAhead = theirGoalDist <= myGoalDist + 0.01f;
-        if (theyAreAhead && (b.IsAtRest || myGoalDist <= touch + TouchSlack)) return true;
-        return (myGoalDist <= a.Radius || stuck) && b.IsAtRest;
+        var step = new Vector2(-heading.Y, heading.X) * (touch * preferred);
+        return !data.IsWalkable(other + step) && data.IsWalkable(other - step) ? -preferred : preferred;
     }
+
+    /// <summary>Whether agent j (at <paramref name="theirs"/> from the goal) stands nearer the goal than agent i; ties go by index, so no two agents wait on each other.</summary>
+    private static bool Nearer(float theirs, int j, float mine, int i) => theirs < mine || theirs == mine && j < i;
 
     private static bool SameGoal(NavAgent a, NavAgent b) =>
         Vector2.Distance(a.HasPath ? a.PlannedEnd : a.PlanarPosition, b.HasPath ? b.PlannedEnd : b.PlanarPosition)

@@ -27,6 +27,10 @@ public sealed class NavAgent : Behaviour
     internal float CurrentSpeed;
     internal bool Arrived;
     internal bool Settled;
+    /// <summary>How many resting agents nearer the goal it touched when it settled (1 or 2).</summary>
+    internal int SettledAgainst;
+    /// <summary>The side it steps to while passing someone (+1 left of its heading, -1 right, 0 none).</summary>
+    internal float PassSide;
     /// <summary>Walking back to its goal after being pushed away from it: gives way like a resting agent.</summary>
     internal bool Returning;
     /// <summary>Least remaining distance seen on this path, and game seconds since it last shrank.</summary>

@@ -280,7 +280,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Calls a hook on the enabled behaviours of an active object that is not being removed.</summary>
     private void Deliver(GameObject obj, Hook hook, Collider2D? other = null)
     {
-        var listeners = obj.ContactListeners;
+        if (obj.ContactListeners is not { } listeners) return;
         int n = listeners.Count; // behaviours added by a hook wait for the next event
         for (int k = 0; k < n && k < listeners.Count; k++)
         {

@@ -31,6 +31,7 @@ internal sealed class SpatialGrid
     private int[] _entries = new int[128];
     private int[] _fill = new int[128];
     private int[] _entryBucket = new int[128];
+    private int[] _entryLayer = new int[128]; // the layer bit of each bucket entry, beside it for the first test
     private int[] _first = new int[65];
 
     public Pair[] Pairs = new Pair[64];
@@ -100,7 +101,7 @@ internal sealed class SpatialGrid
         if (_bucketStart.Length < size + 1) _bucketStart = new int[size + 1];
         else Array.Clear(_bucketStart, 0, size + 1);
         if (_fill.Length < size) _fill = new int[size];
-        if (_entries.Length < entries) { _entries = new int[entries * 2]; _entryBucket = new int[entries * 2]; }
+        if (_entries.Length < entries) { _entries = new int[entries * 2]; _entryBucket = new int[entries * 2]; _entryLayer = new int[entries * 2]; }
 
         // Counting sort of the entries by bucket: count, prefix sums, fill. Entries are filled in
         // collider order, so every bucket lists its colliders in ascending order.
@@ -116,7 +117,15 @@ internal sealed class SpatialGrid
         Array.Copy(_bucketStart, _fill, size);
         for (int i = 0; i < n; i++)
             for (int k = _first[i], end = _first[i + 1]; k < end; k++)
-                _entries[_fill[_entryBucket[k]]++] = i;
+            {
+                int at = _fill[_entryBucket[k]]++;
+                _entries[at] = i;
+                _entryLayer[at] = _layerBit[i];
+            }
+
+        // Layers present at all: a collider meeting none of them seeks nothing.
+        int present = 0;
+        for (int i = 0; i < n; i++) present |= _layerBit[i];
 
         for (int i = 0; i < n; i++)
         {
@@ -125,6 +134,7 @@ internal sealed class SpatialGrid
             int meets = _meets[i];
             bool trigger = _trigger[i];
             var owner = _owner[i];
+            if ((meets & present) == 0) continue;
             for (int k = _first[i], kEnd = _first[i + 1]; k < kEnd; k++)
             {
                 int h = _entryBucket[k];
@@ -133,9 +143,9 @@ internal sealed class SpatialGrid
                 {
                     int j = _entries[e];
                     if (j <= i) break;
-                    if (_mark[j] == i) continue;
+                    if ((meets & _entryLayer[e]) == 0 || _mark[j] == i) continue;
                     _mark[j] = i;
-                    if ((meets & _layerBit[j]) == 0 || !(trigger || _trigger[j]) || owner == _owner[j]) continue;
+                    if (!(trigger || _trigger[j]) || owner == _owner[j]) continue;
                     ref var bj = ref _bounds[j];
                     if (bi.MinX <= bj.MaxX && bj.MinX <= bi.MaxX && bi.MinY <= bj.MaxY && bj.MinY <= bi.MaxY
                         && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);

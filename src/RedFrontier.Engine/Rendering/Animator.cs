@@ -31,6 +31,10 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private float _clock;
+    // The current state's frames and the renderer they go to, looked up once per state change.
+    private AnimState? _state;
+    private AnimatorController? _stateOf;
+    private SpriteRenderer? _renderer;
 
     public AnimatorController? Controller { get; set; }
     public float Speed { get; set; } = 1f;
@@ -50,7 +54,18 @@ public sealed class Animator : Behaviour
         CurrentState = state;
         _clock = 0;
         CurrentFrame = 0;
+        _stateOf = null;
         Apply();
+    }
+
+    private AnimState? State()
+    {
+        if (_stateOf != Controller)
+        {
+            _stateOf = Controller;
+            _state = Controller != null && Controller.States.TryGetValue(CurrentState, out var st) && st.Frames.Length > 0 ? st : null;
+        }
+        return _state;
     }
 
     protected internal override void Start()
@@ -62,8 +77,8 @@ public sealed class Animator : Behaviour
     {
         if (Controller == null) return;
         var wanted = Controller.Select?.Invoke(this);
-        if (wanted != null && wanted != CurrentState) Play(wanted);
-        if (!Controller.States.TryGetValue(CurrentState, out var st) || st.Frames.Length == 0) return;
+        if (wanted != null && !string.Equals(wanted, CurrentState, StringComparison.Ordinal)) Play(wanted);
+        if (State() is not { } st) return;
         _clock += World.Time.DeltaTime * Speed;
         int frame = (int)(_clock * st.FramesPerSecond);
         CurrentFrame = st.Loop ? frame % st.Frames.Length : Math.Min(frame, st.Frames.Length - 1);
@@ -72,8 +87,8 @@ public sealed class Animator : Behaviour
 
     private void Apply()
     {
-        if (Controller == null || !Controller.States.TryGetValue(CurrentState, out var st) || st.Frames.Length == 0) return;
-        var sr = GetComponent<SpriteRenderer>();
-        if (sr != null) sr.Sprite = st.Frames[Math.Clamp(CurrentFrame, 0, st.Frames.Length - 1)];
+        if (State() is not { } st) return;
+        if (!Exists(_renderer) || _renderer!.GameObject != GameObject) _renderer = GetComponent<SpriteRenderer>();
+        if (_renderer != null) _renderer.Sprite = st.Frames[Math.Clamp(CurrentFrame, 0, st.Frames.Length - 1)];
     }
 }

@@ -20,6 +20,18 @@ public static class ProfileLocation
     public static string Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, CurrentSystem());
 
+    /// <summary>The full path of the profile folder, without creating it (for reading only).</summary>
+    /// <exception cref="ProfileLocationException">No folder can be named.</exception>
+    public static string Locate(string? commandLineDir)
+    {
+        var (folder, source) = Choose(commandLineDir, Environment.GetEnvironmentVariable, CurrentSystem());
+        try { return Path.GetFullPath(folder); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ProfileLocationException($"The profile folder \"{folder}\" ({source}) cannot be used: {ex.Message}", ex);
+        }
+    }
+
     /// <summary>As <see cref="Resolve(string?)"/>, with the environment and the system given (for tests and tools).</summary>
     public static string Resolve(string? commandLineDir, Func<string, string?> environment, OsFamily system)
     {

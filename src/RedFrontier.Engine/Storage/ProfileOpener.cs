@@ -96,6 +96,24 @@ internal static class ProfileOpener
         return inMemory(null);
     }
 
+    /// <summary>The stored profile in <paramref name="folder"/>, read without creating, moving or
+    /// changing anything there; <paramref name="problem"/> says why it could not be read.</summary>
+    public static IProfileStore ReadOnly(string folder, out string? problem)
+    {
+        problem = null;
+        var store = new MemoryProfileStore();
+        string path = Path.Combine(folder, SqliteProfileStore.FileName);
+        if (!File.Exists(path)) return store;
+        var outcome = StoreFile.ReadOnly(path, SqliteProfileStore.Schema, SqliteProfileStore.ReadRow, out var rows);
+        if (outcome.State != StoreFileState.Ready)
+        {
+            problem = $"The saved profile {path} cannot be read because {outcome.Reason}. It is left as it is.";
+            return store;
+        }
+        foreach (var e in rows) store.Put(e.Key, e.Kind, e.Value);
+        return store;
+    }
+
     private static IProfileStore ProfileSnapshot(string? path)
     {
         var store = new MemoryProfileStore();

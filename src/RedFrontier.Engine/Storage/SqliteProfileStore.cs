@@ -42,6 +42,10 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     /// <summary>Opens the profile and the settings in <paramref name="folder"/>; never throws.</summary>
     public static ProfileOpenResult Open(string folder, Log log) => ProfileOpener.Open(folder, log);
 
+    /// <summary>The profile stored in <paramref name="folder"/>, read without creating, moving or
+    /// changing any file (for printing it); <paramref name="problem"/> says why it could not be read.</summary>
+    public static IProfileStore ReadOnly(string folder, out string? problem) => ProfileOpener.ReadOnly(folder, out problem);
+
     /// <summary>Why the last save did not reach the disk, or null while saving works.</summary>
     public string? WriteProblem => _file.WriteProblem;
 

@@ -130,6 +130,31 @@ internal sealed class StoreFile : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Reads the rows of a file without creating, moving or changing any file: through its
+    /// write-ahead log when one is there (a running or killed copy), else as an unchanging file.
+    /// </summary>
+    public static Outcome ReadOnly<T>(string path, StoreSchema schema, Func<SqliteDataReader, T> readRow, out List<T> rows)
+    {
+        rows = [];
+        string source = File.Exists(path + "-wal") && File.Exists(path + "-shm")
+            ? new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()
+            : new SqliteConnectionStringBuilder { DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        try
+        {
+            using var connection = new SqliteConnection(source);
+            connection.Open();
+            var verdict = Check(connection, schema);
+            if (verdict.State != StoreFileState.Ready) return verdict;
+            rows = ReadRows(connection, schema, readRow);
+            return new Outcome(StoreFileState.Ready, null, null);
+        }
+        catch (Exception ex) when (ex is SqliteException or StoreFormatException or IOException or UnauthorizedAccessException)
+        {
+            return Classify(ex);
+        }
+    }
+
     /// <summary>Moves a file (and its write-ahead side files) aside under a dated name; returns that name.</summary>
     public static string SetAside(string path, DateTime now)
     {
@@ -269,6 +294,14 @@ internal sealed class StoreFile : IDisposable
             return new Outcome(StoreFileState.Newer, null, $"it was written by a newer version of the game (layout {version})");
         if (version < 1)
             return new Outcome(StoreFileState.Damaged, null, "it has no layout version");
+        // Our id on a table of another shape (columns, key, types) is as unreadable as a damaged file.
+        using (var table = c.CreateCommand())
+        {
+            table.CommandText = "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = $name";
+            table.Parameters.AddWithValue("$name", schema.Table);
+            if (table.ExecuteScalar() as string != schema.CreateSql)
+                return new Outcome(StoreFileState.Damaged, null, "its contents are not what this game writes");
+        }
         string integrity = Convert.ToString(Scalar(c, "PRAGMA integrity_check")) ?? "";
         if (integrity != "ok")
             return new Outcome(StoreFileState.Damaged, null, "the file is damaged");
@@ -281,7 +314,14 @@ internal sealed class StoreFile : IDisposable
         command.CommandText = $"SELECT * FROM {schema.Table}";
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
-        while (reader.Read()) rows.Add(readRow(reader));
+        try
+        {
+            while (reader.Read()) rows.Add(readRow(reader));
+        }
+        catch (Exception ex) when (ex is InvalidCastException or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            throw new StoreFormatException("its contents are not what this game writes");
+        }
         return rows;
     }
 

@@ -49,11 +49,25 @@ public sealed class UiSystem : IWorldSystem
     public List<UiElement> DrawList()
     {
         var list = new List<UiElement>();
-        var canvases = _world.FindAll<Canvas>();
-        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        foreach (var c in canvases) Collect(c.GameObject, list);
+        DrawList(list);
         return list;
     }
+
+    /// <summary>As <see cref="DrawList()"/>, into a list the caller keeps (cleared first): what a renderer calls every frame.</summary>
+    public void DrawList(List<UiElement> into)
+    {
+        into.Clear();
+        var canvases = _canvases;
+        canvases.Clear();
+        foreach (var c in _world.Registry<Canvas>().Live)
+            if (c.GameObject.ActiveInHierarchy) canvases.Add(c);
+        canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        foreach (var c in canvases) Collect(c.GameObject, into);
+        canvases.Clear();
+    }
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiElement> _raycastList = new();
 
     private static void Collect(GameObject g, List<UiElement> into)
     {
@@ -68,7 +82,8 @@ public sealed class UiSystem : IWorldSystem
     {
         var p = ScreenToCanvas(screen);
         _hits.Clear();
-        foreach (var e in DrawList())
+        DrawList(_raycastList);
+        foreach (var e in _raycastList)
             if (e.RaycastTarget && e.Rect.CanvasRect.Contains(p) && InsideClip(e, p)) _hits.Add(e);
         if (_hits.Count == 0) return null;
         // The topmost hit; an element inside a button counts as the button.

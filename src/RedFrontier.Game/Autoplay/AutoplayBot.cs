@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
+using RedFrontier.Engine.Input;
+using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Units;
@@ -8,10 +11,12 @@ using RedFrontier.Game.Units;
 namespace RedFrontier.Game.Autoplay;
 
 /// <summary>
-/// The bot that plays the player's side (--autoplay), through the operations a player's
-/// gestures lead to: it chooses buildings in the build bar, moves the ghost to a free cell and
-/// confirms; opens the barracks' panel and presses its unit button; and gives its idle units
-/// the order a tap on the enemy headquarters gives a selection.
+/// The bot that plays the player's side (--autoplay), through the pointer only, as a player
+/// would: it taps BUILD and a building's card, drags the ghost onto a free cell near its
+/// headquarters and taps the tick; taps its barracks and the unit card of the panel; taps the
+/// select button, drags a box around its idle units, pans the map to the enemy headquarters and
+/// taps it. Every position comes from the interface and the camera; it pans the map when what it
+/// wants to touch is off the screen or under the interface, and skips a card it cannot use.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -22,11 +27,17 @@ public sealed class AutoplayBot : Behaviour
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
     public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
 
+    /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
+    public const int DragFrames = 4;
+
     /// <summary>What it is doing, for the log and the report.</summary>
     public string Phase { get; private set; } = "starting";
     public int WavesSent { get; private set; }
 
     private ScriptBuildMenu? _hub;
+    private bool _askedRebuild;
+    // World units the camera moved per pixel of the last pan (learned from the first one).
+    private float _panRate;
 
     protected override void Start()
     {
@@ -37,40 +48,40 @@ public sealed class AutoplayBot : Behaviour
 
     private ScriptBuildMenu Hub => _hub!;
 
-    private bool _askedRebuild;
-
     /// <summary>
-    /// On the defeat screen (time stands still, so the routine waits): presses the rebuild button
+    /// On the defeat screen (time stands still, so the routine waits): taps the rebuild button
     /// once; the advertisement placeholder, if any, runs on real time and then rebuilds.
     /// </summary>
     protected override void Update()
     {
         if (_hub == null || Hub.Outcome != "defeat" || Hub.HeadquartersRebuilt || _askedRebuild) return;
+        if (Gestures.ScreenOfUi(World, Hub.ResetGameButton) is not { } at || !Gestures.CanTap(World, Hub.ResetGameButton)) return;
         Phase = "rebuilding";
         _askedRebuild = true;
-        Hub.ResetGameButton?.GetComponent<Button>()?.Click();
+        World.InputQueue.Tap(at);
         World.Log.Info("Autoplay: headquarters rebuild asked for");
     }
+
     private GameObject? Headquarters => Find("HeadQuarter");
 
     private IEnumerator Play()
     {
         yield return new Wait(0.5f);
         if (Find("Rock") != null && Hub.money >= Hub.SupplyCenterCost + Hub.BarracksCost)
-            yield return Build(Hub.SupplyCenterSelect, "Supply Center", SupplySpots);
-        yield return Build(Hub.BarracksSelect, "Barracks", BarracksSpots);
+            yield return Build("ButtonBuildSupplyCenter", "Supply Center", SupplySpots);
+        yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
         bool turretTried = false;
         while (true)
         {
             if (Hub.Outcome != "none") { yield return new Wait(1); continue; }
             var barracks = Barracks();
             if (barracks == null && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
-                yield return Build(Hub.BarracksSelect, "Barracks", BarracksSpots);
+                yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
             // A turret by the headquarters as soon as the barracks stands and the money allows it.
             if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost)
             {
                 turretTried = true;
-                yield return Build(Hub.TurretSelect, "Turret", TurretSpots);
+                yield return Build("ButtonBuildTurret", "Turret", TurretSpots);
             }
             if (barracks != null && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6)
                 yield return Train(barracks);
@@ -79,7 +90,8 @@ public sealed class AutoplayBot : Behaviour
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
             if (idle.Count >= wave || (nothingMore && idle.Count > 0))
                 yield return Attack(idle);
-            yield return new Wait(1);
+            // Looks again twice a second: its gestures take the time the old direct calls did not.
+            yield return new Wait(0.5f);
         }
     }
 
@@ -95,75 +107,271 @@ public sealed class AutoplayBot : Behaviour
         return list;
     }
 
+    // ---- the finger -----------------------------------------------------------------------------
+
+    private Camera? Cam => Camera.Main(World);
+
+    private Vector2? ScreenOf(Vector3 point) => Gestures.ScreenOf(World, point);
+
+    /// <summary>Taps a shown button that would take the tap; false (and no tap) otherwise.</summary>
+    private bool TapButton(string name, out IEnumerator tap)
+    {
+        var button = Find(name);
+        tap = Empty();
+        if (!Gestures.CanTap(World, button)) return false;
+        tap = Gestures.Tap(World, Gestures.ScreenOfUi(World, button)!.Value);
+        return true;
+    }
+
+    private static IEnumerator Empty() { yield break; }
+
+    private void GaveUp(string why) => World.Log.Info($"Autoplay: {Phase} given up: {why}");
+
+    /// <summary>Waits (at most half a second) until a button can take a tap: a bar that slides in.</summary>
+    private IEnumerator Tappable(string name)
+    {
+        for (int i = 0; i < 30 && !Gestures.CanTap(World, Find(name)); i++) yield return NextFrame.Value;
+    }
+
+    /// <summary>Waits (at most half a second) until a button stops moving: a bar that slides away.</summary>
+    private IEnumerator Settle(string name)
+    {
+        Vector2? last = null;
+        for (int i = 0; i < 30; i++)
+        {
+            var now = Gestures.ScreenOfUi(World, Find(name));
+            if (now != null && now == last) yield break;
+            last = now;
+            yield return NextFrame.Value;
+        }
+    }
+
+    /// <summary>
+    /// Pans the map (one-finger drags over open ground) until the world point shows on open
+    /// ground, at most eight drags. Pans only where a drag moves the map: no mode but a
+    /// placement or an order is on.
+    /// </summary>
+    private IEnumerator Bring(Vector3 point)
+    {
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var cam = Cam;
+            if (cam == null || ScreenOf(point) is not { } at) yield break;
+            var size = World.Input.ScreenSize;
+            var aim = new Vector2(size.X * 0.5f, size.Y * 0.55f);
+            if (Gestures.OpenGround(World, at, 60) && Vector2.Distance(at, aim) < size.Y * 0.3f) yield break;
+            // Until a pan has shown it, take the map to follow the finger one to one.
+            float rate = _panRate > 0 ? _panRate : 2 * cam.OrthographicSize / MathF.Max(size.Y, 1);
+            var worldShift = new Vector2(point.X, point.Y) - Flat(cam.ScreenToWorld(aim));
+            // The map follows the finger: the camera moves against the drag.
+            var finger = -worldShift / rate;
+            var limit = new Vector2(size.X * 0.7f, size.Y * 0.6f);
+            finger = Vector2.Clamp(finger, -limit, limit);
+            if (PanStart(cam, aim, finger) is not { } from) yield break;
+            var before = cam.Transform.Position;
+            yield return Gestures.Drag(World, from, from + finger, DragFrames);
+            var moved = Flat(cam.Transform.Position - before);
+            if (moved.Length() < 1e-4f) yield break; // the map does not move (bounds, or a mode that owns drags)
+            if (finger.Length() > 1) _panRate = moved.Length() / finger.Length();
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>A press point for a pan: on open ground, on nothing a press would grab (a ghost, a building), the whole drag on the screen.</summary>
+    private Vector2? PanStart(Camera cam, Vector2 aim, Vector2 finger)
+    {
+        var size = World.Input.ScreenSize;
+        foreach (var fx in new[] { 0.5f, 0.25f, 0.75f })
+            foreach (var fy in new[] { 0.55f, 0.4f, 0.7f })
+            {
+                var from = new Vector2(size.X * fx, size.Y * fy) - finger / 2;
+                if (!Gestures.OpenGround(World, from) || !Gestures.OpenGround(World, from + finger, 4)) continue;
+                if (World.Physics.OverlapPoint(Flat(cam.ScreenToWorld(from)), World.Physics.PointerLayers) != null) continue;
+                return from;
+            }
+        return null;
+    }
+
+    /// <summary>Ends whatever input mode is on: a placement (cross), a selection (cancel), a panel (close).</summary>
+    private IEnumerator ClearModes()
+    {
+        if (TapButton("ButtonBuildNo", out var tap)) yield return tap;
+        if (TapButton("ButtonCancelSelect", out tap)) yield return tap;
+        if (TapButton("ButtonClosePanel", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
+        if (TapButton("ButtonCloseBar", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
+    }
+
     // ---- building -----------------------------------------------------------------------------
 
-    /// <summary>Chooses a building, drags its ghost over the spots until one is free, and confirms (or cancels).</summary>
-    private IEnumerator Build(Action choose, string what, Vector2[] spots)
+    /// <summary>Taps BUILD and the building's card, drags the ghost over the spots until one shows green, and taps the tick (or the cross).</summary>
+    private IEnumerator Build(string card, string what, Vector2[] spots)
     {
         var hq = Headquarters;
         if (hq == null) yield break;
         Phase = "building " + what;
-        if (Hub.IsBuilding) Hub.CancelBuildButton();
-        choose();
-        yield return NextFrame.Value;
+        yield return ClearModes();
+        if (!TapButton("ButtonOpen", out var tap)) { GaveUp("the BUILD button is not there"); yield break; }
+        yield return tap;
+        yield return Tappable(card);
+        if (!TapButton(card, out tap)) { GaveUp($"{card} cannot be tapped"); yield return ClearModes(); yield break; } // locked, or not shown
+        yield return tap;
         var ghost = Find("drag");
-        if (ghost == null) yield break;
+        if (ghost == null) { GaveUp($"no ghost after {card}"); yield return ClearModes(); yield break; } // the money was not there
+        var grid = Find("Grid")?.GetComponent<GridLayout>();
         foreach (var spot in spots)
         {
+            if (!Exists(hq) || !Exists(ghost)) break;
             var at = hq.Transform.Position + new Vector3(spot.X, spot.Y, 0);
-            // Where the ghost's drag would leave it; its own frame step snaps it and tests the cell.
-            ghost.Transform.Position = new Vector3(at.X, at.Y, -1);
-            yield return NextFrame.Value;
-            yield return NextFrame.Value;
-            if (!Exists(ghost)) yield break;
-            if (ghost.GetComponent<PlacementGhost>() is { possibleBuild: true })
+            // The middle of the cell the spot is in, so the drop lands in that cell.
+            if (grid != null) at = grid.CellToWorld(grid.WorldToCell(at)) + new Vector3(grid.CellSize.X / 2, grid.CellSize.Y / 2, 0);
+            yield return DragGhost(ghost, at);
+            yield return NextFrame.Value; // the ghost's frame step snaps it and tests the cell
+            if (Exists(ghost) && ghost.GetComponent<PlacementGhost>() is { possibleBuild: true } && TapButton("ButtonBuildYes", out tap))
             {
-                Hub.BuildButtonYes();
-                World.Log.Info($"Autoplay: {what} placed at {ghost.Transform.Position.X:0.##}, {ghost.Transform.Position.Y:0.##}");
-                yield return NextFrame.Value;
-                yield break;
+                var placed = ghost.Transform.Position;
+                yield return tap;
+                yield return NextFrame.Value; // the confirm removes the ghost at the end of its frame
+                if (!Exists(ghost))
+                {
+                    World.Log.Info($"Autoplay: {what} placed at {placed.X:0.##}, {placed.Y:0.##}");
+                    yield break;
+                }
             }
         }
-        Hub.CancelBuildButton();
+        yield return ClearModes();
+    }
+
+    /// <summary>
+    /// Drags the ghost onto the world point: straight there when both show on open ground;
+    /// else as far towards it as the screen allows, then pans and goes on (a few rounds at most).
+    /// </summary>
+    private IEnumerator DragGhost(GameObject ghost, Vector3 at)
+    {
+        for (int round = 0; round < 4 && Exists(ghost); round++)
+        {
+            if (ScreenOf(at) is not { } to) yield break;
+            if (Gestures.PointOn(World, ghost) is not { } from)
+            {
+                yield return Bring(ghost.Transform.Position);
+                continue;
+            }
+            if (Gestures.OpenGround(World, to, 8))
+            {
+                yield return Gestures.Drag(World, from, to, DragFrames);
+                yield break;
+            }
+            // The farthest point on the way that a finger can reach.
+            var reach = from;
+            for (int k = 1; k <= 20; k++)
+            {
+                var p = Vector2.Lerp(from, to, k / 20f);
+                if (!Gestures.OpenGround(World, p, 60)) break;
+                reach = p;
+            }
+            if (Vector2.Distance(reach, from) > 4) yield return Gestures.Drag(World, from, reach, DragFrames);
+            yield return Bring(at);
+        }
     }
 
     // ---- training -----------------------------------------------------------------------------
 
-    /// <summary>Opens the barracks' panel (what its tap does) and presses its first unit button while the money and the queue allow.</summary>
+    /// <summary>Taps the barracks, then its unit card while the money and the queue allow.</summary>
     private IEnumerator Train(Production.BarracksScript barracks)
     {
         Phase = "training";
-        if (Hub.menulocked) yield break;
-        barracks.buildingSettings();
-        yield return NextFrame.Value;
-        var button = Find("ButtonUpgrade1")?.GetComponent<Button>();
-        if (button == null || Hub.BuildingQueueID != barracks.IdentityNumber) yield break;
-        while (Exists(barracks.GameObject) && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6)
+        // The panel may still show this barracks from the last round.
+        bool shown = Hub.BuildingQueueID == barracks.IdentityNumber && Gestures.CanTap(World, Find("ButtonUpgrade1"));
+        if (!shown)
         {
-            button.Click();
-            yield return NextFrame.Value;
+            yield return ClearModes();
+            yield return Bring(barracks.Transform.Position);
+            if (!Exists(barracks.GameObject) || Gestures.PointOn(World, barracks.GameObject) is not { } at) { GaveUp("the barracks is not on the screen"); yield break; }
+            yield return Gestures.Tap(World, at);
+            yield return Tappable("ButtonUpgrade1");
+            if (Hub.BuildingQueueID != barracks.IdentityNumber) { GaveUp("the barracks panel did not open"); yield break; } // the panel shows another building
         }
+        int before = barracks.QueueCount;
+        while (Exists(barracks.GameObject) && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6
+               && TapButton("ButtonUpgrade1", out var tap))
+        {
+            int queued = barracks.QueueCount;
+            yield return tap;
+            if (barracks.QueueCount <= queued) break; // the card took no order (a refusal)
+        }
+        if (barracks.QueueCount == before) GaveUp("the unit card trained nobody");
+    }
+
+    /// <summary>
+    /// The corners of a box around the screen rectangle: the press corner on bare ground (a press
+    /// on a building released over it would be a tap on the building), widened until one is.
+    /// </summary>
+    private (Vector2 From, Vector2 To)? BoxCorners(Vector2 min, Vector2 max)
+    {
+        var cam = Cam;
+        if (cam == null) return null;
+        var size = World.Input.ScreenSize;
+        for (float margin = 30; margin <= 150; margin += 30)
+        {
+            var lo = Vector2.Max(min - new Vector2(margin), new Vector2(4));
+            var hi = Vector2.Min(max + new Vector2(margin), size - new Vector2(4));
+            foreach (var (from, to) in new[] { (new Vector2(lo.X, hi.Y), new Vector2(hi.X, lo.Y)), (new Vector2(hi.X, lo.Y), new Vector2(lo.X, hi.Y)),
+                                               (lo, hi), (hi, lo) })
+                if (Gestures.OpenGround(World, from, 4) && World.Physics.OverlapPoint(Flat(cam.ScreenToWorld(from)), World.Physics.PointerLayers) == null)
+                    return (from, to);
+        }
+        return null;
     }
 
     // ---- attacking ----------------------------------------------------------------------------
 
-    /// <summary>Sends the idle units at the enemy headquarters: the order a tap on an enemy building gives to the selected units.</summary>
+    /// <summary>Taps select, boxes the idle units, pans to the enemy headquarters and taps it.</summary>
     private IEnumerator Attack(List<FriendlyUnit> idle)
     {
         var enemyHq = World.FindWithTag("Enemy_Building_HeadQuarter");
         if (enemyHq == null) yield break;
         Phase = "attacking";
-        var at = enemyHq.Transform.Position;
-        foreach (var unit in idle)
+        yield return ClearModes();
+        idle.RemoveAll(u => !Exists(u.GameObject));
+        if (idle.Count == 0) yield break;
+        var centre = Vector3.Zero;
+        foreach (var u in idle) centre += u.Transform.Position;
+        yield return Bring(centre / idle.Count);
+
+        if (!TapButton("ButtonSelect", out var tap)) { GaveUp("the select button is not there"); yield break; }
+        yield return tap;
+        var selection = Cam?.GetComponent<ClickFixed>();
+        for (int i = 0; i < 30 && selection is { openScript: false }; i++) yield return NextFrame.Value;
+        if (selection == null || !selection.openScript) { yield return ClearModes(); yield break; }
+
+        // A box around every idle unit on the screen, kept on open ground.
+        var size = World.Input.ScreenSize;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        int seen = 0;
+        foreach (var u in idle)
         {
-            if (!Exists(unit.GameObject)) continue;
-            unit.AttackingBuilding = true;
-            unit.target = enemyHq;
-            unit.WalkTo(at);
-            unit.endtarget = at;
+            if (!Exists(u.GameObject) || ScreenOf(u.Transform.Position) is not { } p || !Gestures.OpenGround(World, p, 0)) continue;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            seen++;
         }
+        if (seen == 0) { GaveUp("no idle unit on the screen"); yield return ClearModes(); yield break; }
+        if (BoxCorners(min, max) is not { } box) { GaveUp("no free corner for the box"); yield return ClearModes(); yield break; }
+        yield return Gestures.Drag(World, box.From, box.To, DragFrames);
+        if (!selection.dragUsed) { GaveUp("the box picked nobody"); yield return ClearModes(); yield break; }
+        int picked = selection.selectedObjects.Count(Exists);
+
+        if (!Exists(enemyHq)) { yield return ClearModes(); yield break; }
+        yield return Bring(enemyHq.Transform.Position);
+        if (!Exists(enemyHq) || Gestures.PointOn(World, enemyHq) is not { } target)
+        {
+            GaveUp("the enemy headquarters is not on the screen");
+            yield return ClearModes();
+            yield break;
+        }
+        yield return Gestures.Tap(World, target);
         WavesSent++;
-        World.Log.Info($"Autoplay: wave {WavesSent} sent with {idle.Count} units at the enemy headquarters");
-        yield return NextFrame.Value;
+        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at the enemy headquarters");
+        yield return ClearModes();
     }
 }

@@ -4,7 +4,7 @@ namespace RedFrontier.Game.Content;
 /// Finds the game's content folder: "content" next to the executable (the build copies it
 /// there), else the first "content" folder with a "scenarios" folder found walking up from the
 /// current directory (running from a checkout). The environment variable REDFRONTIER_CONTENT
-/// overrides both.
+/// overrides both; when the folder it names is missing there is no content folder.
 /// </summary>
 public static class ContentPaths
 {
@@ -14,7 +14,8 @@ public static class ContentPaths
     public static string? Root()
     {
         var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
+        // A folder asked for is the one used: a wrong one is never quietly swapped for the bundled content.
+        if (!string.IsNullOrEmpty(fromEnv)) return Directory.Exists(fromEnv) ? Path.GetFullPath(fromEnv) : null;
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
@@ -23,6 +24,18 @@ public static class ContentPaths
                 if (Directory.Exists(Path.Combine(candidate, "scenarios"))) return candidate;
             }
         }
+        return null;
+    }
+
+    /// <summary>Why the content folder named by REDFRONTIER_CONTENT cannot be used, or null.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable(EnvironmentVariable));
+
+    /// <summary>As <see cref="Problem()"/> for a given value of the variable.</summary>
+    public static string? Problem(string? fromEnv)
+    {
+        if (string.IsNullOrEmpty(fromEnv)) return null;
+        if (!Directory.Exists(fromEnv)) return $"the content folder {fromEnv} given by {EnvironmentVariable} does not exist.";
+        if (!Directory.Exists(Path.Combine(fromEnv, "scenarios"))) return $"the content folder {fromEnv} given by {EnvironmentVariable} has no \"scenarios\" folder.";
         return null;
     }
 

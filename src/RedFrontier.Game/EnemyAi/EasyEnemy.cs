@@ -280,32 +280,13 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     private void FindBuildLocationDefenseTower1() => Place(l => l.DefenseTower, EnemyTemplates.DefenseTower1, DefenseTowerCost);
 
     /// <summary>
-    /// Draws a location uniformly among all free ones until one accepts the building, spawns
-    /// the building half a unit below it and uses the location up. When no free location
-    /// accepts this kind, nothing is drawn: the price goes back to <see cref="Money"/> and the
-    /// counter stays, so the planner does not order the kind again until one of its buildings
-    /// falls and gives a location back.
+    /// Places the building on a free location that accepts it (see <see cref="EnemyPlanner.PlaceOnFreeLocation"/>).
+    /// When none does, the price goes back to <see cref="Money"/> and the counter stays, so the
+    /// planner does not order the kind again until one of its buildings falls and gives a
+    /// location back.
     /// </summary>
     private void Place(Func<AIBuildLocationScript, bool> accepts, string template, float price)
     {
-        var locations = FindAllWithTag(BuildLocationTag);
-        if (!locations.Exists(l => l.GetComponent<AIBuildLocationScript>() is { } s && accepts(s)))
-        {
-            Money += price;
-            World.Log.Warning($"EnemyController: no free build location for '{template}'.");
-            return;
-        }
-        while (true)
-        {
-            var location = locations[World.Random.Range(0, locations.Count)];
-            var script = location.GetComponent<AIBuildLocationScript>();
-            if (script == null || !accepts(script)) continue;
-            var at = location.Transform.Position;
-            Spawn(template, new Vector3(at.X, at.Y - 0.5f, 0), location.Transform.Rotation);
-            // Used up now, not only at the end of the step: a second placement in the same frame must not draw it.
-            location.Tag = "Untagged";
-            Remove(location);
-            return;
-        }
+        if (EnemyPlanner.PlaceOnFreeLocation(this, accepts, template) == null) Money += price;
     }
 }

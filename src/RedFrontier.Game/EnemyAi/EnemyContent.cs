@@ -20,6 +20,12 @@ public static class EnemyContent
             g.AddComponent<EasyEnemy>();
             return g;
         });
+        t.Register(EnemyTemplates.Controller2, w =>
+        {
+            var g = new GameObject(w, EnemyPlanner.ObjectName);
+            g.AddComponent<EasyEnemy2>();
+            return g;
+        });
         t.Register(EnemyTemplates.DefendPos, w => new GameObject(w, "EnemyDefendPos") { Tag = "EnemyDefendPos" });
         t.Register(EnemyTemplates.BuildLocation, w =>
         {
@@ -64,6 +70,7 @@ public static class EnemyContent
             return g;
         });
         EnemyUnitTemplates.Register(world);
+        EnemyDrill.Register(world);
         Campaign.Results.ResultsScreens.RegisterTemplates(world);
         Autoplay.BattleSceneHooks.Register(world);
     }

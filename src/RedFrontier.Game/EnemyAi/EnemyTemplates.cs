@@ -15,6 +15,8 @@ public static class EnemyTemplates
     public const string ResearchCenter = "Enemy/EnemyResearchCenter";
     public const string Generic = "Enemy/EnemyBuilding";
     public const string Controller = "Enemy/EnemyController";
+    /// <summary>"EnemyController" commanded by the second, event-driven planner.</summary>
+    public const string Controller2 = "Enemy/EnemyController2";
     public const string DefendPos = "Enemy/EnemyDefendPos";
     public const string EnemyBullet = "GameAssets/BulletEnemy";
     public const string BloodSpatter = "GameAssets/BloodSpatterObj";

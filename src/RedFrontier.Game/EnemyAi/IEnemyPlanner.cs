@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using RedFrontier.Engine;
 
 namespace RedFrontier.Game.EnemyAi;
@@ -81,4 +82,31 @@ public static class EnemyPlanner
     /// <summary>The planner on the given controller object, or null when it is gone or carries none.</summary>
     public static IEnemyPlanner? Of(GameObject? controller) =>
         GameObject.Exists(controller) ? controller!.GetComponent<IEnemyPlanner>() : null;
+
+    /// <summary>
+    /// Draws a location uniformly among all free ones until one accepts the building, spawns the
+    /// building half a unit below it and uses the location up. When no free location accepts
+    /// this kind, nothing is drawn: the planner is told so in the log and gets null.
+    /// </summary>
+    public static GameObject? PlaceOnFreeLocation(Behaviour planner, Func<AIBuildLocationScript, bool> accepts, string template)
+    {
+        var locations = planner.FindAllWithTag(BuildLocationTag);
+        if (!locations.Exists(l => l.GetComponent<AIBuildLocationScript>() is { } s && accepts(s)))
+        {
+            planner.World.Log.Warning($"{ObjectName}: no free build location for '{template}'.");
+            return null;
+        }
+        while (true)
+        {
+            var location = locations[planner.World.Random.Range(0, locations.Count)];
+            var script = location.GetComponent<AIBuildLocationScript>();
+            if (script == null || !accepts(script)) continue;
+            var at = location.Transform.Position;
+            var building = planner.Spawn(template, new Vector3(at.X, at.Y - 0.5f, 0), location.Transform.Rotation);
+            // Used up now, not only at the end of the step: a second placement in the same frame must not draw it.
+            location.Tag = "Untagged";
+            planner.Remove(location);
+            return building;
+        }
+    }
 }

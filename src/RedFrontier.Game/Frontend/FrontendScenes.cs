@@ -5,7 +5,6 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
-using RedFrontier.Services.Advertising;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -27,28 +26,9 @@ public static class FrontendScenes
         world.Scenes.Register(ScenarioSelect, ScenarioSelectScene.Build);
         world.Scenes.Register(Commanders, Campaign.Commanders.CommanderSelectScene.Build);
         world.Scenes.Register(Upgrades, Campaign.Upgrades.UpgradeMenuScene.Build);
-        // Menus whose screens come later: a title and a way back, so their buttons lead somewhere.
-        RegisterComingSoon(world, Shop, "Shop", "Coin and diamond packages.");
-        RegisterComingSoon(world, Achievements, "Achievements", "Medals of honour for your campaign.");
-    }
-
-    /// <summary>Registers a menu scene only when no fuller screen has been registered under its name.</summary>
-    private static void RegisterComingSoon(World world, string scene, string title, string blurb)
-    {
-        if (world.Scenes.Has(scene)) return;
-        world.Scenes.Register(scene, w =>
-        {
-            AddCamera(w);
-            AddSoundObjects(w);
-            var canvas = MenuUi.Canvas(w, scene + "Canvas");
-            Backdrop(canvas);
-            var panel = MenuUi.Panel(canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(460, 360));
-            MenuUi.Label(panel, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(420, 60), 42, bold: true, color: MenuUi.Gold);
-            MenuUi.Label(panel, "Body", blurb + "\n\nThis part of headquarters is still being built.", new Vector2(0.5f, 0.5f),
-                new Vector2(0, -10), new Vector2(400, 160), 24);
-            MenuUi.Button(canvas, "ButtonBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(260, 72),
-                () => w.Scenes.Load(MainMenu), "Sprites/Menu/back");
-        });
+        world.Scenes.Register(Shop, ShopScene.Build);
+        world.Scenes.Register(Achievements, AchievementsScene.Build);
+        AchievementsScene.RegisterTemplates(world);
     }
 
     public static void AddCamera(World world)
@@ -121,7 +101,7 @@ public static class ScenarioSelectScene
         settings.GoldScenario = "Sprites/Menu/medalgold";
         settings.greenCheck = "Sprites/Menu/check";
         settings.redCross = "Sprites/Menu/cross";
-        settings.showInterAd += () => PlaceholderAdvertising.For(world).ShowInterstitialIfLoaded(InterstitialPlacement);
+        new GameObject(world, "AdManagerScenarioSelect").AddComponent<AdManagerScenarioSelect>();
 
         MenuUi.Label(canvas, "Title", "Campaign", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 56), 40, bold: true);
         MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),

@@ -3,22 +3,22 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Services.Notifications;
 
 namespace RedFrontier.Game.Frontend;
 
 /// <summary>Builds the main menu: balances, commander, the play button, the menu buttons and its panels.</summary>
 public static class MainMenuScene
 {
-    public static readonly string[] CommanderPortraits =
-    {
-        "Sprites/Menu/commander1", "Sprites/Menu/commander2", "Sprites/Menu/commander3",
-        "Sprites/Menu/commander4", "Sprites/Menu/commander5",
-    };
+    /// <summary>The commanders' portraits, by commander index.</summary>
+    public static readonly string[] CommanderPortraits = Campaign.Commanders.CommanderRoster.All().Select(c => c.portrait).ToArray();
 
     public static void Build(World world)
     {
         FrontendScenes.AddCamera(world);
         FrontendScenes.AddSoundObjects(world);
+        IAPManager.Ensure(world);
+        new GameObject(world, NotificationManager.ObjectName).AddComponent<NotificationManager>();
 
         var canvas = MenuUi.Canvas(world, "MainMenuCanvas");
         FrontendScenes.Backdrop(canvas);
@@ -64,7 +64,7 @@ public static class MainMenuScene
         MenuUi.Button(canvas, "ButtonUpgrades", "Upgrades", new Vector2(0.5f, 0), new Vector2(-132, 160), new Vector2(250, 70),
             menu.GoToUpgradeMenu, "Sprites/Menu/icon_upgrade", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
-            menu.GoToCommanderSelectMenu, "Sprites/Menu/commander1", MenuUi.SecondaryButton, 24);
+            menu.GoToCommanderSelectMenu, CommanderPortraits[0], MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonAchievements", "Achievements", new Vector2(0.5f, 0), new Vector2(-132, 80), new Vector2(250, 70),
             menu.GoToAchievements, "Sprites/Menu/trophy", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonShop", "Shop", new Vector2(0.5f, 0), new Vector2(132, 80), new Vector2(250, 70),
@@ -85,6 +85,8 @@ public static class MainMenuScene
             "A short review helps a small team a lot. Would you rate the game?",
             ("Rate the game", menu.OpenReview, MenuUi.ButtonColor), ("Not now", menu.CloseReview, MenuUi.SecondaryButton));
 
+        WelcomeCard.AddTo(canvas);
+
         if (world.GetService<StartupNotice>()?.Message is { Length: > 0 } notice)
             Dialog(canvas, "ProfileNotice", "About your saved game", notice,
                 ("OK", () => world.Find("ProfileNotice")?.SetActive(false), MenuUi.ButtonColor));
@@ -94,7 +96,7 @@ public static class MainMenuScene
     public static GameObject SettingsPanel(GameObject canvas, string name, Action close, MainMenuScript? menu)
     {
         var shade = MenuUi.Shade(canvas, name);
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 600 : 400), MenuUi.DialogColor);
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, menu != null ? 660 : 400), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 50), 36, bold: true);
         var music = MenuUi.Slider(panel, "MusicSlider", "Music", new Vector2(0.5f, 1), new Vector2(0, -150), 360, 0.0001f, 1f);
         music.GameObject.AddComponent<SetMusicVol>().audioslider = music;
@@ -111,9 +113,25 @@ public static class MainMenuScene
             confirm.SetActive(false);
             MenuUi.Button(panel, "ButtonResetSave", "Reset progress", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(300, 60),
                 () => confirm.SetActive(true), color: new Color(0.5f, 0.14f, 0.12f), fontSize: 24);
+            ReminderSwitch(panel);
         }
         MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 64), close);
         return shade;
+    }
+
+    /// <summary>The switch that turns the reminders on and off; turning them on schedules them again at once.</summary>
+    private static void ReminderSwitch(GameObject panel)
+    {
+        var world = panel.World;
+        string Caption() => "Reminders: " + (LocalReminders.For(world) is LocalReminders { Enabled: false } ? "OFF" : "ON");
+        Button? button = null;
+        button = MenuUi.Button(panel, "ButtonReminders", Caption(), new Vector2(0.5f, 1), new Vector2(0, -456), new Vector2(300, 56), () =>
+        {
+            if (LocalReminders.For(world) is not LocalReminders local) return;
+            local.Enabled = !local.Enabled;
+            if (local.Enabled) world.Find(NotificationManager.ObjectName)?.GetComponent<NotificationManager>()?.Schedule();
+            if (button?.Label is { } label) label.Content = Caption();
+        }, color: MenuUi.SecondaryButton, fontSize: 24);
     }
 
     private static GameObject CreditsPanel(GameObject canvas, MainMenuScript menu) =>

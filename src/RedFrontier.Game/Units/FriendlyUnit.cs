@@ -107,6 +107,17 @@ public sealed class FriendlyUnit : Behaviour, IKillable
             agent.SetDestination(endtarget);
             agent.AvoidancePriority = World.Random.Range(1, 10);
         }
+
+        // A fresh unit gets its gun ready within one reload, so a block of units placed together
+        // does not fire (and reload) in one and the same frame for the rest of the battle.
+        bulletsfired = 1;
+        StartRoutine(ReadyAfter(World.Random.Range(0f, fireRate)));
+    }
+
+    private IEnumerator ReadyAfter(float seconds)
+    {
+        yield return new Wait(seconds);
+        bulletsfired = 0;
     }
 
     /// <summary>Health, shot damage and (ground units) speed from the balance sheet, by unit name.</summary>

@@ -16,12 +16,9 @@ public sealed class SoundOnSpawn : Behaviour
     protected override void Start()
     {
         if (Clip.Length == 0) return;
-        var source = GetComponent<AudioSource>();
-        if (source == null)
-        {
-            source = GameObject.AddComponent<AudioSource>();
-            source.MixerGroup = MixerGroups.Effects;
-        }
-        source.PlayOneShot(World.Audio.Clip(Clip), Volume);
+        var clip = World.Audio.Clip(Clip);
+        // A shot needs no source of its own: the crack plays once at the effects level.
+        if (GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip, Volume);
+        else World.Audio.PlayOneShot(clip, Volume, MixerGroups.Effects);
     }
 }

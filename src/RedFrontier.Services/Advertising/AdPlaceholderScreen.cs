@@ -8,7 +8,8 @@ namespace RedFrontier.Services.Advertising;
 /// <summary>
 /// The placeholder advertisement: a dark full-screen panel over everything with the placement's
 /// name and a countdown; when it reaches zero the panel closes and the reward runs. It counts
-/// real frame time, so it runs while the battle is stopped.
+/// real frame time, so it runs while the battle is stopped. A rewarded one can be closed early,
+/// which forfeits the reward.
 /// </summary>
 internal sealed class AdPlaceholderScreen : Behaviour
 {
@@ -17,25 +18,24 @@ internal sealed class AdPlaceholderScreen : Behaviour
     private Action? _onDone;
     private Text? _count;
 
-    public static GameObject Build(World world, string placement, float seconds, Action? onDone)
+    public static GameObject Build(World world, string placement, float seconds, Action? onDone, bool rewarded)
     {
         return world.Construct(() =>
         {
-            var root = new GameObject(world, PlaceholderAdvertising.ScreenName);
-            root.AddComponent<Canvas>().SortOrder = 1000;
             // An interstitial asked for as a battle loads stays over the new scene until it ends.
-            world.KeepAcrossScenes(root);
-            var panel = new GameObject(world, "Panel", root.Transform);
-            panel.AddComponent<RectTransform>().Stretch();
-            var image = panel.AddComponent<Image>();
-            image.Sprite = "Sprites/Menu/panel";
-            image.Color = new Color(0.05f, 0.04f, 0.05f, 0.96f);
-
-            Label(world, panel.Transform, "Title", "Advertisement", new Vector2(0, 120), 40, true);
-            Label(world, panel.Transform, "Placement", placement, new Vector2(0, 50), 24, false);
-            var count = Label(world, panel.Transform, "Countdown", "", new Vector2(0, -60), 64, true);
+            var root = ServiceUi.Overlay(world, PlaceholderAdvertising.ScreenName, new Color(0.05f, 0.04f, 0.05f, 0.96f));
+            var panel = root.Transform.Find("Panel")!;
+            ServiceUi.Label(panel, "Title", "Advertisement", new Vector2(0, 120), new Vector2(500, 64), 40, true);
+            ServiceUi.Label(panel, "Placement", placement, new Vector2(0, 50), new Vector2(500, 38), 24, false);
+            var count = ServiceUi.Label(panel, "Countdown", "", new Vector2(0, -60), new Vector2(500, 100), 64, true);
 
             var screen = root.AddComponent<AdPlaceholderScreen>();
+            if (rewarded)
+            {
+                ServiceUi.Label(panel, "Offer", "Watch to the end for your reward.", new Vector2(0, -150), new Vector2(500, 36), 22, false, ServiceUi.Muted);
+                ServiceUi.Button(panel, PlaceholderAdvertising.CloseButtonName, "Close (no reward)", new Vector2(0, -240), new Vector2(300, 64), ServiceUi.Secondary,
+                    screen.CloseEarly);
+            }
             screen._left = seconds;
             screen._onDone = onDone;
             screen._count = count;
@@ -44,15 +44,19 @@ internal sealed class AdPlaceholderScreen : Behaviour
         });
     }
 
-    private static Text Label(World world, Transform parent, string name, string text, Vector2 at, float size, bool bold)
+    /// <summary>Closes before the end: the reward is not granted.</summary>
+    private void CloseEarly()
     {
-        var g = new GameObject(world, name, parent);
-        g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(500, size * 1.6f));
-        var t = g.AddComponent<Text>();
-        t.Content = text;
-        t.FontSize = size;
-        t.Bold = bold;
-        return t;
+        if (_closed) return;
+        _closed = true;
+        _onDone = null;
+        Close();
+    }
+
+    private void Close()
+    {
+        GameObject.Name = PlaceholderAdvertising.ScreenName + " (closed)";
+        Remove(GameObject);
     }
 
     private void ShowCount()
@@ -69,8 +73,7 @@ internal sealed class AdPlaceholderScreen : Behaviour
         _closed = true;
         var done = _onDone;
         _onDone = null;
-        GameObject.Name = PlaceholderAdvertising.ScreenName + " (closed)";
-        Remove(GameObject);
+        Close();
         done?.Invoke();
     }
 }

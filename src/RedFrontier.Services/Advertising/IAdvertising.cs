@@ -8,6 +8,9 @@ namespace RedFrontier.Services.Advertising;
 /// </summary>
 public interface IAdvertising
 {
+    /// <summary>Connects to the network (each scene that shows advertisements asks); <paramref name="done"/> runs when it answered.</summary>
+    void Initialize(Action? done);
+
     /// <summary>Whether a rewarded video for the placement is ready to show.</summary>
     bool IsRewardedLoaded(string placement);
 
@@ -24,7 +27,9 @@ public interface IAdvertising
 /// <summary>
 /// The stand-in without an advertising network: a full-screen "advertisement" with a visible
 /// countdown in real time (the battle's time scale is 0 on the results screens), then the
-/// reward. One advertisement shows at a time; asking again while one runs does nothing.
+/// reward. One advertisement shows at a time; asking again while one runs does nothing. The
+/// stored setting <see cref="UnavailableSetting"/> set to 1 stands for a network that has no
+/// advertisement to give: nothing is loaded and nothing shows.
 /// </summary>
 public sealed class PlaceholderAdvertising : IAdvertising
 {
@@ -38,6 +43,15 @@ public sealed class PlaceholderAdvertising : IAdvertising
     /// <summary>Name of the placeholder's screen object while it is shown.</summary>
     public const string ScreenName = "AdPlaceholder";
 
+    /// <summary>Name of a rewarded placeholder's early-close button (closing early forfeits the reward).</summary>
+    public const string CloseButtonName = "ButtonCloseAd";
+
+    /// <summary>Stored setting: 1 means no advertisement is ever loaded.</summary>
+    public const string UnavailableSetting = "AdsUnavailable";
+
+    /// <summary>How many times a scene asked to connect.</summary>
+    public int Initializations { get; private set; }
+
     /// <summary>The world's advertising service, putting the placeholder in when there is none.</summary>
     public static IAdvertising For(World world)
     {
@@ -48,15 +62,28 @@ public sealed class PlaceholderAdvertising : IAdvertising
         return ads;
     }
 
-    public bool IsRewardedLoaded(string placement) => true;
+    private bool Unavailable => _world.Settings.GetFloat(UnavailableSetting, 0) >= 0.5f;
 
-    public void ShowRewardedIfLoaded(string placement, Action onRewarded) => Show(placement, onRewarded);
-
-    public void ShowInterstitialIfLoaded(string placement) => Show(placement, null);
-
-    private void Show(string placement, Action? onDone)
+    public void Initialize(Action? done)
     {
+        Initializations++;
+        done?.Invoke();
+    }
+
+    public bool IsRewardedLoaded(string placement) => !Unavailable;
+
+    public void ShowRewardedIfLoaded(string placement, Action onRewarded) => Show(placement, onRewarded, rewarded: true);
+
+    public void ShowInterstitialIfLoaded(string placement) => Show(placement, null, rewarded: false);
+
+    private void Show(string placement, Action? onDone, bool rewarded)
+    {
+        if (Unavailable)
+        {
+            _world.Log.Info($"No advertisement loaded for '{placement}'.");
+            return;
+        }
         if (_world.Find(ScreenName) != null) return;
-        AdPlaceholderScreen.Build(_world, placement, Seconds, onDone);
+        AdPlaceholderScreen.Build(_world, placement, Seconds, onDone, rewarded);
     }
 }

@@ -36,6 +36,16 @@ public sealed class StoreFileTests : IDisposable
                 File.Delete(file);
                 Raw(file, "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('shopping')");
                 break;
+            // Our mark and layout on a table of another shape.
+            case "two columns":
+                Raw(file, "DROP TABLE entries; CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL) STRICT; INSERT INTO entries VALUES ('coinSave', 1)");
+                break;
+            case "nullable key":
+                Raw(file, "DROP TABLE entries; CREATE TABLE entries (key TEXT, kind INTEGER, value ANY) STRICT; INSERT INTO entries VALUES (NULL, 1, 2.0)");
+                break;
+            case "no primary key":
+                Raw(file, "DROP TABLE entries; CREATE TABLE entries (key TEXT NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT; INSERT INTO entries VALUES ('coinSave', 1, 5.0)");
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));
         }
@@ -55,6 +65,9 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("profile", "truncated")]
     [InlineData("profile", "newer layout")]
     [InlineData("profile", "another program's database")]
+    [InlineData("profile", "two columns")]
+    [InlineData("profile", "nullable key")]
+    [InlineData("profile", "no primary key")]
     [InlineData("settings", "garbage")]
     [InlineData("settings", "newer layout")]
     public void A_damaged_file_is_kept_aside_told_once_and_replaced_by_an_empty_one(string which, string damage)

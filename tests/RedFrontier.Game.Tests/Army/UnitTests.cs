@@ -71,6 +71,23 @@ public sealed class UnitTests
     }
 
     [Fact]
+    public void units_placed_together_fire_spread_over_their_reload_not_in_one_frame()
+    {
+        using var s = new ArmyScene();
+        var enemy = s.Enemy("Enemy_Unit_Standing", new Vector3(0.8f, 0, 0), health: 100000);
+        for (int i = 0; i < 12; i++) s.Unit(ArmyTemplates.Unit1, new Vector3(0.02f * i, 0, 0), start: false);
+        int most = 0, last = enemy.hits;
+        for (int f = 0; f < 120; f++)
+        {
+            s.Game.Step();
+            most = Math.Max(most, enemy.hits - last);
+            last = enemy.hits;
+        }
+        Assert.InRange(enemy.hits, 12 * 3, 12 * 5); // every unit keeps its fire rate
+        Assert.InRange(most, 1, 4);
+    }
+
+    [Fact]
     public void an_enemy_shot_takes_its_damage_from_the_unit_and_is_removed()
     {
         using var s = new ArmyScene();

@@ -44,14 +44,8 @@ internal static class EnemyFixtureScene
     /// <summary>The same under a given scene name (the scenarios that decide their own victory go by it).</summary>
     public static EasyEnemy Load(GameFixture f, string name, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
     {
-        f.World.Scenes.Register(name, w =>
+        Build(f, name, EnemyTemplates.Controller, controller =>
         {
-            var grid = new GameObject(w, "Grid");
-            grid.AddComponent<GridLayout>();
-            new GameObject(w, "Occupied", grid.Transform).AddComponent<Tilemap>();
-            new GameObject(w, "HeadQuarter") { Tag = "Friendly_Building_HeadQuarter" }.Transform.Position = PlayerHq;
-            new GameObject(w, "InGameMenu").AddComponent<RedFrontier.Game.Battle.ScriptBuildMenu>();
-            var controller = w.Templates.Place(EnemyTemplates.Controller, Vector3.Zero);
             var planner = controller.GetComponent<EasyEnemy>()!;
             planner.MoneyBonusTime = 1000;
             planner.OffensiveUnitsRequired = 3;
@@ -60,6 +54,29 @@ internal static class EnemyFixtureScene
             planner.MaxAmountOfTurrets = 2;
             planner.attackChance = 1;
             configure(planner);
+        }, locations);
+        return f.Get<EasyEnemy>(EasyEnemy.ObjectName);
+    }
+
+    /// <summary>The same scene commanded by the second planner, configured before it starts.</summary>
+    public static EasyEnemy2 LoadSecond(GameFixture f, Action<EasyEnemy2> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
+    {
+        Build(f, "EnemyFixture" + Guid.NewGuid().ToString("N"), EnemyTemplates.Controller2,
+            controller => configure(controller.GetComponent<EasyEnemy2>()!), locations);
+        return f.Get<EasyEnemy2>(EnemyPlanner.ObjectName);
+    }
+
+    private static void Build(GameFixture f, string name, string controllerTemplate, Action<GameObject> configure,
+        (float X, float Y, bool B, bool S, bool T)[] locations)
+    {
+        f.World.Scenes.Register(name, w =>
+        {
+            var grid = new GameObject(w, "Grid");
+            grid.AddComponent<GridLayout>();
+            new GameObject(w, "Occupied", grid.Transform).AddComponent<Tilemap>();
+            new GameObject(w, "HeadQuarter") { Tag = "Friendly_Building_HeadQuarter" }.Transform.Position = PlayerHq;
+            new GameObject(w, "InGameMenu").AddComponent<RedFrontier.Game.Battle.ScriptBuildMenu>();
+            configure(w.Templates.Place(controllerTemplate, Vector3.Zero));
             foreach (var l in locations)
             {
                 var loc = w.Templates.Place(EnemyTemplates.BuildLocation, new Vector3(l.X, l.Y, 0));
@@ -68,7 +85,6 @@ internal static class EnemyFixtureScene
             }
         });
         f.World.Scenes.LoadNow(name);
-        return f.Get<EasyEnemy>(EasyEnemy.ObjectName);
     }
 
     /// <summary>One location of every kind and a spare barracks location.</summary>

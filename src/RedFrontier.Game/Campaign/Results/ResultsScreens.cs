@@ -70,6 +70,7 @@ public static class ResultsScreens
             hub.ResetGameButton = Below(hub.defeatScreen, "ResetGameButton");
             hub.redCross ??= CrossSprite;
             hub.greenCheck ??= CheckSprite;
+            AdsManagerScript.AddTo(w, hub);
             return 0;
         });
     }

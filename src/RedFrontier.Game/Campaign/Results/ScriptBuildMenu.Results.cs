@@ -3,7 +3,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.EnemyAi;
-using RedFrontier.Services.Advertising;
+using RedFrontier.Game.Frontend;
 
 namespace RedFrontier.Game.Battle;
 
@@ -91,7 +91,7 @@ public sealed partial class ScriptBuildMenu
         if (profile.HasKey("BoughtAds"))
             Bind(button, ref _doubleRewardAction, DoubleReward);
         else
-            Bind(button, ref _extraCoinsAdAction, () => PlaceholderAdvertising.For(World).ShowRewardedIfLoaded(ExtraCoinsAd, DoubleReward));
+            Bind(button, ref _extraCoinsAdAction, () => Find(ExtraCoinsAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
 
     /// <summary>The defeat: stops the battle and offers one rebuild of the headquarters.</summary>
@@ -106,12 +106,16 @@ public sealed partial class ScriptBuildMenu
         if (World.Profile.HasKey("BoughtAds"))
             Bind(button, ref _resetAction, AdFreeResetGame);
         else
-            Bind(button, ref _rebuildAdAction, () => PlaceholderAdvertising.For(World).ShowRewardedIfLoaded(RebuildAd, AdFreeResetGame));
+            Bind(button, ref _rebuildAdAction, () => Find(RebuildAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
 
-    /// <summary>Pays the video reward and returns to the main menu.</summary>
+    private bool _doubled;
+
+    /// <summary>Pays the video reward once and returns to the main menu (a second call before the menu loads pays nothing).</summary>
     public void DoubleReward()
     {
+        if (_doubled) return;
+        _doubled = true;
         Rewards?.ExtraRewardForVideo();
         World.Time.TimeScale = 1;
         World.Scenes.Load("MainMenu");

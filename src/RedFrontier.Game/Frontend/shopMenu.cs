@@ -1,0 +1,108 @@
+using System.Globalization;
+using RedFrontier.Engine;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle;
+
+namespace RedFrontier.Game.Frontend;
+
+/// <summary>
+/// The shop screen: balances, the five packages with their amounts and prices, and the title of
+/// the package last picked. Purchases are credited by <see cref="IAPManager"/> through the
+/// <see cref="Wallet"/>; this screen only shows the balances it is told about.
+/// </summary>
+public sealed class shopMenu : Behaviour
+{
+    public float coins;
+    public float diamonds;
+    public Text? MoneyText, DiamondsText, TitleText, PriceText;
+
+    public float CoinPackage1Coins, CoinPackage1Price;
+    public Text? CoinPackage1CoinsText, CoinPackage1PriceText;
+    public float CoinPackage2Coins, CoinPackage2Price;
+    public Text? CoinPackage2CoinsText, CoinPackage2PriceText;
+    public float DiamondPackage1Diamonds, DiamondsPackage1Price;
+    public Text? DiamondPackage1DiamondsText, DiamondsPackage1PriceText;
+    public float DiamondPackage2Diamonds, DiamondsPackage2Price;
+    public Text? DiamondPackage2DiamondsText, DiamondsPackage2PriceText;
+    public float SupermanPackageCoins, SupermanPackageDiamonds, SupermanPackagePrice;
+    public Text? SupermanPackageCoinsText, SupermanPackagePriceText;
+
+    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
+    private bool _loaded;
+
+    protected override void Start()
+    {
+        var profile = World.Profile;
+        _loaded = true;
+        if (profile.HasKey("coinSave")) coins = profile.GetFloat("coinSave");
+        if (profile.HasKey("diamondSave")) diamonds = profile.GetFloat("diamondSave");
+        ShowBalances();
+        Wallet.For(World).Changed += TakeWalletBalances;
+
+        Set(CoinPackage1CoinsText, Number(CoinPackage1Coins) + " COIN PACKAGE");
+        Set(CoinPackage2CoinsText, Number(CoinPackage2Coins) + " COIN PACKAGE");
+        Set(DiamondPackage1DiamondsText, Number(DiamondPackage1Diamonds) + " DIAMOND PACKAGE");
+        Set(DiamondPackage2DiamondsText, Number(DiamondPackage2Diamonds) + " DIAMOND PACKAGE");
+        Set(SupermanPackageCoinsText, Number(SupermanPackageCoins) + " COINS\n" + Number(SupermanPackageDiamonds) + " DIAMONDS\nNO ADS\nCOMMANDER OLIVIA");
+        ShowPrice(CoinPackage1Price);
+
+        if (Find(IAPManager.ObjectName)?.GetComponent<IAPManager>() is { } iap)
+        {
+            iap.CoinPackage1PriceText = CoinPackage1PriceText;
+            iap.CoinPackage2PriceText = CoinPackage2PriceText;
+            iap.DiamondsPackage1PriceText = DiamondsPackage1PriceText;
+            iap.DiamondsPackage2PriceText = DiamondsPackage2PriceText;
+            iap.SupermanPackagePriceText = SupermanPackagePriceText;
+            iap.debugCoffeeText = TitleText;
+            iap.SetText();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Wallet.For(World).Changed -= TakeWalletBalances;
+        if (!_loaded) return;
+        World.Profile.SetFloat("coinSave", coins);
+        World.Profile.SetFloat("diamondSave", diamonds);
+    }
+
+    /// <summary>A purchase credited while the shop is open becomes its balance, so closing keeps it.</summary>
+    private void TakeWalletBalances()
+    {
+        var wallet = Wallet.For(World);
+        coins = wallet.Coins;
+        diamonds = wallet.Diamonds;
+        ShowBalances();
+    }
+
+    private void ShowBalances()
+    {
+        Set(MoneyText, BattleFormat.Number(coins));
+        Set(DiamondsText, BattleFormat.Number(diamonds));
+    }
+
+    // Each package button names the package and shows its own price (the price label would
+    // otherwise keep the first package's price whatever was picked).
+    public void CoinPackage1Button() => Pick(Number(CoinPackage1Coins) + " COIN PACKAGE", CoinPackage1Price);
+    public void CoinPackage2Button() => Pick(Number(CoinPackage2Coins) + " COIN PACKAGE", CoinPackage2Price);
+    public void DiamondPackage1Button() => Pick(Number(DiamondPackage1Diamonds) + " DIAMOND PACKAGE", DiamondsPackage1Price);
+    public void DiamondPackage2Button() => Pick(Number(DiamondPackage2Diamonds) + " DIAMOND PACKAGE", DiamondsPackage2Price);
+    public void SupermanPackageButton() => Pick("SUPERMAN PACKAGE!!", SupermanPackagePrice);
+
+    public void MainMenuButton() => World.Scenes.Load(FrontendScenes.MainMenu);
+
+    private void Pick(string title, float price)
+    {
+        Set(TitleText, title);
+        ShowPrice(price);
+    }
+
+    private void ShowPrice(float price) => Set(PriceText, "Buy for $" + price.ToString("0.00", CultureInfo.InvariantCulture));
+
+    private static string Number(float value) => BattleFormat.Number(value);
+
+    private static void Set(Text? label, string text)
+    {
+        if (label != null) label.Content = text;
+    }
+}
