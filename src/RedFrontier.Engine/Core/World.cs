@@ -152,6 +152,15 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Every active object with the name, in creation order.</summary>
+    public List<GameObject> FindAllByName(string name)
+    {
+        var result = new List<GameObject>();
+        if (_byName.TryGetValue(name, out var chain))
+            for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        return result;
+    }
+
     /// <summary>The first active object whose whole tag equals <paramref name="tag"/>.</summary>
     public GameObject? FindWithTag(string tag)
     {
