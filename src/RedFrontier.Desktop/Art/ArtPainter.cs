@@ -67,6 +67,8 @@ public static class ArtPainter
                 return EffectPainter.Plan(s);
             case "menu":
                 return MenuPainter.Plan(s);
+            case "commanders":
+                return CommanderPainter.Plan(s);
             case "awards":
             case "shop":
                 return ShopPainter.Plan(s);
@@ -134,6 +136,7 @@ public static class ArtPainter
             "electricspark", "barrierpylon", "glow", "flash", "shockwave");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
+        Add("Commanders", CommanderPainter.Names.ToArray());
         list.AddRange(ShopPainter.Paths);
         list.Add("GameAssets/Star1");
         list.Add("GameAssets/Star1Filled");

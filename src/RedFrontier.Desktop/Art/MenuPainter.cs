@@ -4,7 +4,7 @@ namespace RedFrontier.Desktop.Art;
 
 /// <summary>
 /// UI pictures: 128-pixel icons (bold glyphs with a dark outline, so they read on bright buttons
-/// and dark panels alike), medals, coins, commander portraits, the Mars map, the emblem, panels
+/// and dark panels alike), medals, coins, the Mars map, the emblem, panels
 /// and buttons.
 /// </summary>
 internal static class MenuPainter
@@ -59,11 +59,6 @@ internal static class MenuPainter
         ["icon_select"] = Select,
         ["icon_cancel"] = Cancel,
         ["icon_gather"] = c => Building(c, "gatheringplace"),
-        ["commander1"] = c => Commander(c, 1),
-        ["commander2"] = c => Commander(c, 2),
-        ["commander3"] = c => Commander(c, 3),
-        ["commander4"] = c => Commander(c, 4),
-        ["commander5"] = c => Commander(c, 5),
         ["scenario"] = c => Pin(c, Pal.Bad, ring: false),
     };
 
@@ -414,72 +409,6 @@ internal static class MenuPainter
         var ring = new Circle(64, 64, 44) - new Circle(64, 64, 31);
         var slash = new Capsule(36, 36, 92, 92, 7) & new Circle(64, 64, 38);
         Glyph(c, ring | slash, Pal.Bad);
-    }
-
-    // ---- portraits -------------------------------------------------------------------------
-
-    private static void Commander(Canvas c, int n)
-    {
-        var skins = new[] { 0xE2B08C, 0xB97E5A, 0x8A5A3C, 0xF0C8A8, 0xC89878 };
-        var gear = new[] { 0x5C6773, 0x3E5A48, 0x6A4A3A, 0x474E7A, 0x7A3A3A };
-        var skin = Pal.Hex((uint)skins[(n - 1) % 5]);
-        var uniform = Pal.Hex((uint)gear[(n - 1) % 5]);
-        var frame = new Circle(64, 64, 60);
-        c.Shadow(frame, 3, 4, 4, 0.5f);
-        c.Fill(frame.Grow(2), Pal.Ink);
-        c.Fill(frame, c.Linear(new Vector2(10, 10), new Vector2(118, 118), Pal.Gold.Shade(0.3f), Pal.Gold.Shade(-0.4f)));
-        var inner = new Circle(64, 64, 53);
-        c.Fill(inner, c.Radial(50, 40, 80, Pal.Hex(0x3A6A8A), Pal.Hex(0x141C26)));
-        {
-            // the bust: every piece below the face is intersected with the frame
-            var body = (new Ellipse(64, 124, 48, 36) | new RoundRect(38, 84, 52, 30, 10)) & inner;
-            c.Fill(body, c.Vertical(84, 120, uniform.Shade(0.15f), uniform.Shade(-0.4f)));
-            c.Fill(Kit.Poly(54, 86, 64, 104, 74, 86) & inner, Pal.Hex(0xE8E8E8));
-            c.Fill(Kit.Poly(60, 90, 64, 110, 68, 90) & inner, Team.Player.Trim.Shade(-0.3f));
-            // epaulettes and medals
-            c.Fill(new RoundRect(24, 92, 20, 7, 3) & inner, Pal.Gold);
-            c.Fill(new RoundRect(84, 92, 20, 7, 3) & inner, Pal.Gold);
-            for (int i = 0; i < Math.Min(n, 4); i++) c.Fill(new RoundRect(78 + i * 5, 104, 4, 6, 1) & inner, i % 2 == 0 ? Pal.Bad : Pal.Gold);
-            c.Fill(new RoundRect(56, 74, 16, 16, 4), skin.Shade(-0.2f));
-            var head = new Ellipse(64, 58, 20, 24);
-            c.Fill(head, c.Radial(58, 50, 30, skin.Shade(0.15f), skin.Shade(-0.3f)));
-            c.Fill(new Ellipse(44, 60, 4, 7) | new Ellipse(84, 60, 4, 7), skin.Shade(-0.15f));
-            // eyes, brows, mouth
-            c.Fill(new Ellipse(56, 58, 3, 2.2f) | new Ellipse(72, 58, 3, 2.2f), Pal.Hex(0x1A1A1A));
-            c.Fill(new Capsule(51, 52, 60, 51, 1.6f) | new Capsule(68, 51, 77, 52, 1.6f), Pal.Hex(0x2A1C14));
-            c.Fill(new Capsule(58, 72, 70, 72, 1.4f), skin.Shade(-0.45f));
-            switch (n)
-            {
-                case 1: // officer's cap
-                    c.Fill(new Ellipse(64, 38, 26, 10) | new RoundRect(40, 30, 48, 10, 4), uniform.Shade(-0.1f));
-                    c.Fill(new Ellipse(66, 44, 22, 5), Pal.Hex(0x1A1A1A));
-                    c.Fill(new RoundRect(44, 38, 40, 3, 1.5f), Pal.Gold);
-                    c.Fill(Polygon.Star(64, 33, 5, 2, 5), Pal.Gold);
-                    break;
-                case 2: // helmet with visor up
-                    c.Fill(new Ellipse(64, 44, 25, 20) - new RoundRect(30, 46, 70, 20, 0), uniform.Shade(0.1f));
-                    c.Fill(new RoundRect(38, 42, 52, 6, 3), Team.Player.Trim);
-                    break;
-                case 3: // beard and short hair
-                    c.Fill(new Ellipse(64, 40, 20, 9), Pal.Hex(0x2A1C14));
-                    c.Fill((new Ellipse(64, 72, 19, 12) - new Ellipse(64, 70, 9, 4)) & new RoundRect(40, 64, 48, 30, 0), Pal.Hex(0x3A2A1C));
-                    break;
-                case 4: // headset and long hair
-                    c.Fill(new Ellipse(64, 44, 23, 16) - new RoundRect(30, 50, 70, 20, 0), Pal.Hex(0xC89A4A));
-                    c.Fill(new Ellipse(46, 66, 6, 16) | new Ellipse(82, 66, 6, 16), Pal.Hex(0xC89A4A));
-                    c.Fill(new Arc(64, 56, 24, 4, 180, 360), Pal.Hex(0x2A2E33));
-                    c.Fill(new Circle(40, 60, 5) | new Circle(88, 60, 5), Pal.Hex(0x2A2E33));
-                    c.Fill(new Capsule(40, 62, 54, 74, 1.4f), Pal.Hex(0x2A2E33));
-                    break;
-                default: // goggles on a bald head, a scar
-                    c.Fill(new RoundRect(42, 40, 44, 9, 4), Pal.Hex(0x2A2E33));
-                    c.Fill(new Circle(54, 44, 5) | new Circle(74, 44, 5), Pal.Glass.Shade(-0.2f));
-                    c.Fill(new Capsule(74, 60, 80, 70, 1), Pal.Hex(0x9A4A3A));
-                    break;
-            }
-        }
-        c.Stroke(inner, 2, Pal.Ink.WithAlpha(0.7f));
-        c.Soft(new Ellipse(40, 30, 16, 8), Pal.White.WithAlpha(0.18f), 4);
     }
 
     // ---- big pictures ----------------------------------------------------------------------

@@ -20,7 +20,7 @@ internal static class ShopPainter
         ["turrets"] = c => Badge(c, Pal.Bronze, b => Icon(b, "Sprites/Menu/icon_turret", 0.72f)),
         ["planes"] = c => Badge(c, Pal.Hex(0x5B8CFF), b => Icon(b, "Sprites/Menu/icon_plane", 0.72f)),
         ["upgrades"] = c => Badge(c, Pal.Good, b => Icon(b, "Sprites/Menu/icon_upgrade", 0.66f)),
-        ["commanders"] = c => Badge(c, Pal.Silver, b => Icon(b, "Sprites/Menu/commander2", 0.66f)),
+        ["commanders"] = c => Badge(c, Pal.Silver, b => Icon(b, "Sprites/Commanders/amara", 0.66f)),
         ["stars"] = c => Badge(c, Pal.Hex(0xBFEFFF), ThreeStars),
         ["reminder"] = Bell,
     };

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -26,6 +27,22 @@ public static class RunReportWriter
         foreach (var source in world.FindAll<IReportSource>()) source.AddToReport(r);
         foreach (var source in world.ReportSources) source.AddToReport(r);
         return r;
+    }
+
+    /// <summary>
+    /// Says whether the run's saves reached the profile. When they did not (a second copy on the
+    /// folder, a profile kept in memory, a disk that refused the last save), the medals the battle
+    /// paid are listed as "medalsNotStored", not as paid.
+    /// </summary>
+    public static void AddProfileSaved(IDictionary<string, object?> report, ProfileOpenResult stores)
+    {
+        bool saved = stores.Persistent && (stores.Profile as SqliteProfileStore)?.WriteProblem == null;
+        report["profileSaved"] = saved;
+        if (!saved && report.TryGetValue("medalsPaid", out var medals) && medals is List<string> { Count: > 0 } list)
+        {
+            report["medalsNotStored"] = list;
+            report["medalsPaid"] = new List<string>();
+        }
     }
 
     public static void Write(string path, IReadOnlyDictionary<string, object?> report)

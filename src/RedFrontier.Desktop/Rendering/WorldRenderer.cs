@@ -101,8 +101,7 @@ public sealed class WorldRenderer : IDisposable
             if (grid == null || map.Count == 0) continue;
             var cs = grid.CellSize;
             var o = grid.Origin;
-            int x0 = (int)MathF.Floor((min.X - o.X) / cs.X), x1 = (int)MathF.Floor((max.X - o.X) / cs.X);
-            int y0 = (int)MathF.Floor((min.Y - o.Y) / cs.Y), y1 = (int)MathF.Floor((max.Y - o.Y) / cs.Y);
+            var (x0, y0, x1, y1) = CellRange(new Vector2(min.X, min.Y), new Vector2(max.X, max.Y), new Vector2(o.X, o.Y), cs);
             long visibleCells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
             if (visibleCells < map.Count)
             {
@@ -116,6 +115,28 @@ public sealed class WorldRenderer : IDisposable
                     if (cell.X >= x0 && cell.X <= x1 && cell.Y >= y0 && cell.Y <= y1) DrawTile(view, grid, map, cell, tile);
             }
         }
+    }
+
+    /// <summary>Cells held by a grid at half a billion cells on either side of its origin at most.</summary>
+    private const double CellLimit = 1 << 29;
+
+    /// <summary>
+    /// The cells (inclusive) a view from <paramref name="min"/> to <paramref name="max"/> covers,
+    /// worked out in double and held within ±2^29, so that a huge view or a tiny cell can neither
+    /// wrap the range nor make its cell count overflow; empty (x1 &lt; x0) when it is not a number.
+    /// </summary>
+    public static (int X0, int Y0, int X1, int Y1) CellRange(Vector2 min, Vector2 max, Vector2 origin, Vector2 cellSize)
+    {
+        bool nan = false;
+        int Cell(double world, double origin, double size)
+        {
+            double c = Math.Floor((world - origin) / size);
+            nan |= double.IsNaN(c);
+            return double.IsNaN(c) ? 0 : (int)Math.Clamp(c, -CellLimit, CellLimit);
+        }
+        int x0 = Cell(min.X, origin.X, cellSize.X), x1 = Cell(max.X, origin.X, cellSize.X);
+        int y0 = Cell(min.Y, origin.Y, cellSize.Y), y1 = Cell(max.Y, origin.Y, cellSize.Y);
+        return nan ? (0, 0, -1, -1) : (x0, y0, x1, y1);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

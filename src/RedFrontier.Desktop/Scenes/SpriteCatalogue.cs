@@ -47,8 +47,8 @@ public static class SpriteCatalogue
                 "medalnone", "check", "cross", "pause", "settings", "trophy", "star", "back", "close", "icon_supplycenter",
                 "icon_barracks", "icon_vehiclefactory", "icon_airfield", "icon_researchcenter", "icon_turret", "icon_cannon",
                 "icon_demolish", "icon_infantry", "icon_rocket", "icon_tank", "icon_heavytank", "icon_plane", "icon_supplycar",
-                "icon_research", "icon_upgrade", "icon_select", "icon_cancel", "icon_gather", "commander1", "commander2",
-                "commander3", "commander4", "commander5", "scenario", "mapbackground", "logo", "panel", "button")),
+                "icon_research", "icon_upgrade", "icon_select", "icon_cancel", "icon_gather", "scenario", "mapbackground", "logo", "panel", "button")),
+            ("Commanders", In("Commanders", "marcus", "amara", "yuri", "greta", "olivia")),
             ("Achievements and shop", Art.ShopPainter.Paths.ToArray()),
         };
     }

@@ -24,6 +24,17 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>The generator's whole state (for a recording to start from).</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            (_s0, _s1, _s2, _s3) = value;
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -2,23 +2,51 @@ using System.Diagnostics;
 
 namespace RedFrontier.Engine;
 
-/// <summary>Frame-time statistics of a run, in milliseconds of wall time per frame.</summary>
+/// <summary>
+/// Frame-time statistics of a run, in milliseconds of wall time per frame, in a fixed size however
+/// long the run: count, sum, the extremes, and a histogram of buckets 1 % wide (0.001 ms to about
+/// 100 s) from which percentiles are read to within 1 %.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _ms = new();
+    private const double Smallest = 0.001, Ratio = 1.01;
+    private static readonly double LogRatio = Math.Log(Ratio);
+    private readonly long[] _buckets = new long[(int)Math.Ceiling(Math.Log(1e8) / Math.Log(Ratio)) + 2];
+    private long _count;
+    private double _sum, _min = double.PositiveInfinity, _max;
 
-    public void Add(double ms) => _ms.Add(ms);
-    public int Count => _ms.Count;
+    public void Add(double ms)
+    {
+        if (double.IsNaN(ms) || ms < 0) ms = 0;
+        _count++;
+        _sum += ms;
+        _min = Math.Min(_min, ms);
+        _max = Math.Max(_max, ms);
+        _buckets[Bucket(ms)]++;
+    }
 
-    public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
-    public double Max => _ms.Count == 0 ? 0 : _ms.Max();
+    private int Bucket(double ms) =>
+        ms <= Smallest ? 0 : Math.Min(_buckets.Length - 1, 1 + (int)(Math.Log(ms / Smallest) / LogRatio));
+
+    public long Count => _count;
+
+    public double Mean => _count == 0 ? 0 : _sum / _count;
+    public double Max => _count == 0 ? 0 : _max;
+
+    /// <summary>The time at or under which <paramref name="p"/> % of the frames fell (to within 1 %).</summary>
     public double Percentile(double p)
     {
-        if (_ms.Count == 0) return 0;
-        var sorted = _ms.ToArray();
-        Array.Sort(sorted);
-        int i = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+        if (_count == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * _count), 1, _count);
+        long seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen < rank) continue;
+            double upper = i == 0 ? Smallest : Smallest * Math.Pow(Ratio, i);
+            return Math.Clamp(upper, _min, _max);
+        }
+        return _max;
     }
 
     public Dictionary<string, double> ToReport() => new()

@@ -19,6 +19,9 @@ public sealed class SceneManager
     /// <summary>Number of scene loads carried out.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Fired when the old scene is gone and the new one is about to be built, with its name.</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Fired after a scene was built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -50,6 +53,7 @@ public sealed class SceneManager
         _world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
+        SceneLoading?.Invoke(name);
         _world.Construct(() => { builder(_world); return 0; });
         SceneLoaded?.Invoke(name);
     }

@@ -42,7 +42,8 @@ public interface IWorldSystem
 /// 7. timed routines resume, then delayed and repeating calls run;
 /// 8. late frame steps;
 /// 9. removals queued during the frame (children too, hooks once);
-/// 10. a scene load asked for during the frame.
+/// 10. a scene load asked for during the frame;
+/// 11. <see cref="FrameEnded"/> (recorders and replays read the state here).
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
@@ -497,7 +498,11 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every frame, after removals and a scene load.</summary>
+    public event Action? FrameEnded;
 
     private void RunStarts()
     {

@@ -33,8 +33,8 @@ public static class BattleTemplates
     /// <summary>Sorting orders of the world layers.</summary>
     public const int BuildingOrder = 10, GhostOrder = 30;
 
-    /// <summary>World size of a building's picture (a cell is 0.5).</summary>
-    public static readonly Vector2 BuildingSize = new(1.2f, 1.2f);
+    /// <summary>World size of a building's picture: its two by two cells of 0.5 (its <see cref="Footprint"/>).</summary>
+    public static readonly Vector2 BuildingSize = new(1f, 1f);
 
     public static void Register(World world)
     {
@@ -43,6 +43,8 @@ public static class BattleTemplates
         {
             var g = Sprite(w, "drag", "Sprites/Buildings/GreenSquare", BuildingSize, GhostOrder);
             BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
+            // It tests the cells the building it places will take.
+            Footprint.AddTo(g);
             g.AddComponent<GeneralDrag>();
             return g;
         });
@@ -51,6 +53,7 @@ public static class BattleTemplates
         t.Register(ConstructionSite, w =>
         {
             var g = Sprite(w, "ConstructionSite", "Sprites/Buildings/constructionsite", BuildingSize, BuildingOrder);
+            Footprint.AddTo(g);
             g.AddComponent<ConstructionSite>();
             return g;
         });
@@ -73,6 +76,7 @@ public static class BattleTemplates
     {
         var g = Sprite(w, "HeadQuarter", "Sprites/Buildings/headquarter1", new Vector2(1.5f, 1.5f), BuildingOrder);
         g.Tag = "Friendly_Building_HeadQuarter";
+        Footprint.AddTo(g, 4, 4);
         BattleColliders.AddBox(g, new Vector2(1f, 1f));
         g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         var hq = g.AddComponent<Headquarters>();
@@ -97,6 +101,7 @@ public static class BattleTemplates
     {
         var g = Sprite(w, name, sprite, BuildingSize, BuildingOrder);
         g.Tag = tag;
+        Footprint.AddTo(g);
         BattleColliders.AddBox(g, new Vector2(1f, 1f));
         g.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
         return g;

@@ -15,13 +15,13 @@ public static class BuildingParts
 
     /// <summary>
     /// A building takes its stand: it moves to the origin of the cell under it and marks the
-    /// cell in "Occupied" (with <paramref name="replace"/>, else the hub's tile) unless it is
-    /// marked already. Returns the grid and the occupancy map (null when the scene has none).
+    /// cells of its footprint in "Occupied" (with <paramref name="replace"/>, else the hub's tile)
+    /// that are not marked already. Returns the grid and the occupancy map (null when the scene has none).
     /// </summary>
     public static (GridLayout? Grid, Tilemap? Occupied) Stand(Behaviour building, Tile? replace, ScriptBuildMenu? hub)
     {
         var (grid, occupied) = Occupancy.Find(building);
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(building.Transform, grid), replace ?? hub?.replaceTile);
+        if (grid != null) Occupancy.Take(building.GameObject, grid, occupied, replace ?? hub?.replaceTile);
         return (grid, occupied);
     }
 

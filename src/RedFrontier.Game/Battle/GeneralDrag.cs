@@ -8,8 +8,8 @@ namespace RedFrontier.Game.Battle;
 
 /// <summary>
 /// The placement ghost of a building: follows the player's drag, snaps to the cell under it and
-/// shows green where the building may stand (a free cell between the enemy lines) and red where
-/// it may not. Turrets and cannons show their gun's reach around it.
+/// shows green where the building may stand (its footprint all free, between the enemy lines)
+/// and red where it may not. Turrets and cannons show their gun's reach around it.
 /// </summary>
 public sealed class GeneralDrag : PlacementGhost
 {
@@ -46,8 +46,8 @@ public sealed class GeneralDrag : PlacementGhost
         Transform.Position = new Vector3(origin.X, origin.Y, -1);
 
         var sr = GetComponent<SpriteRenderer>();
-        bool taken = occupied != null && occupied.HasTile(cell);
-        possibleBuild = !taken;
+        // Every cell the building would take must be free, so it can stand over no part of another's picture.
+        possibleBuild = Occupancy.IsFree(occupied, GameObject, cell);
         if (EnemyLine != null && Transform.Position.Y > EnemyLine.Transform.Position.Y) possibleBuild = false;
         if (Exists(EnemyLineSouth) && Transform.Position.Y < EnemyLineSouth!.Transform.Position.Y) possibleBuild = false;
         if (sr != null) sr.Color = possibleBuild ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);

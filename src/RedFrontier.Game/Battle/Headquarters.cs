@@ -157,7 +157,7 @@ public sealed class Headquarters : Behaviour
         Hub?.LoseButton();
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 
     private void Play(AudioClip? clip) => BuildingParts.Play(audioSource, clip);
 }

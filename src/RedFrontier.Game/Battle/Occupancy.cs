@@ -5,9 +5,10 @@ using RedFrontier.Engine.Grid;
 namespace RedFrontier.Game.Battle;
 
 /// <summary>
-/// The occupancy rules every building shares: a building stands on the origin of the one cell
-/// under it, marks that cell in "Occupied" when it starts (unless it is marked already) and the
-/// player's buildings free it again when they are disabled or removed.
+/// The occupancy rules every building shares: a building stands on the origin of the cell under
+/// it, marks the cells of its <see cref="Footprint"/> round that corner in "Occupied" when it
+/// starts (those not marked already) and the player's buildings free them again when they are
+/// disabled or removed.
 /// </summary>
 public static class Occupancy
 {
@@ -31,6 +32,45 @@ public static class Occupancy
     public static void Mark(Tilemap? occupied, Cell cell, Tile? tile)
     {
         if (occupied != null && !occupied.HasTile(cell)) occupied.SetTile(cell, tile ?? DefaultTile);
+    }
+
+    /// <summary>Moves the object to the origin of the cell under it and marks the cells of its footprint there; returns the cell.</summary>
+    public static Cell Take(GameObject building, GridLayout grid, Tilemap? occupied, Tile? tile)
+    {
+        var corner = Snap(building.Transform, grid);
+        MarkFootprint(occupied, building, corner, tile);
+        return corner;
+    }
+
+    /// <summary>Marks the cells the object takes standing on the corner of <paramref name="corner"/> (those not marked already).</summary>
+    public static void MarkFootprint(Tilemap? occupied, GameObject building, Cell corner, Tile? tile)
+    {
+        var (min, max) = Footprint.Cells(building, corner);
+        for (int y = min.Y; y <= max.Y; y++)
+            for (int x = min.X; x <= max.X; x++)
+                Mark(occupied, new Cell(x, y), tile);
+    }
+
+    /// <summary>Whether every cell the object would take standing on the corner of <paramref name="corner"/> is free.</summary>
+    public static bool IsFree(Tilemap? occupied, GameObject building, Cell corner)
+    {
+        if (occupied == null) return true;
+        var (min, max) = Footprint.Cells(building, corner);
+        for (int y = min.Y; y <= max.Y; y++)
+            for (int x = min.X; x <= max.X; x++)
+                if (occupied.HasTile(new Cell(x, y))) return false;
+        return true;
+    }
+
+    /// <summary>Frees the cells of the object's footprint round the cell under it.</summary>
+    public static void Free(Tilemap? occupied, GameObject building)
+    {
+        var grid = occupied?.Grid;
+        if (!Component.Exists(occupied) || grid == null) return;
+        var (min, max) = Footprint.Cells(building, grid.WorldToCell(building.Transform.Position));
+        for (int y = min.Y; y <= max.Y; y++)
+            for (int x = min.X; x <= max.X; x++)
+                occupied!.ClearTile(new Cell(x, y));
     }
 
     /// <summary>Frees the cell under a position.</summary>

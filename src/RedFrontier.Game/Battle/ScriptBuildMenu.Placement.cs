@@ -203,7 +203,8 @@ public sealed partial class ScriptBuildMenu
         Spawn(BattleTemplates.ConstructionSite, new Vector3(at.X, at.Y, 0));
         Spend(buildingCost);
         var g = occupied?.Grid;
-        if (occupied != null && g != null) occupied.SetTile(g.WorldToCell(at), replaceTile);
+        // The building's cells are taken now, so the next ghost is red over the site too.
+        if (occupied != null && g != null) Occupancy.MarkFootprint(occupied, ghost, g.WorldToCell(at), replaceTile);
         ghost.Name = "drag (placed)";
         Remove(ghost);
         menulocked = false;

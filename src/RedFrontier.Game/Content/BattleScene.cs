@@ -12,6 +12,7 @@ using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
+using RedFrontier.Game.Units.Movers;
 
 namespace RedFrontier.Game.Content;
 
@@ -108,7 +109,9 @@ public static class BattleScene
         hub.InGameSoundManager = source;
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
-        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, new List<(ComponentFields.Member, string, string)>());
+        // Object references anywhere in the file are looked up once everything is placed.
+        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
+        ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
@@ -120,7 +123,6 @@ public static class BattleScene
             if (entry.Name != null) obj.Name = entry.Name;
         }
 
-        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
         var hidden = new List<GameObject>();
         foreach (var p in s.Placements)
         {
@@ -130,8 +132,11 @@ public static class BattleScene
                 ? grid.CellToWorld(new Cell((int)c.X, (int)c.Y))
                 : new Vector3(p.Position!.Value, 0);
             ApplyFields(obj, p.Fields, s.File, p.Path + ".fields", p.Template, references);
+            if (p.Line != null) FollowLine(w, obj, p.Line);
             if (!p.Active) hidden.Add(obj);
         }
+        if (s.GatheringMover is { } mover)
+            ApplyFields(GatheringMovers.AddChoice(w, mover.Kind), mover.Fields, s.File, mover.Path + ".fields", mover.Kind, references);
         foreach (var (member, target, path) in references)
         {
             var found = w.Find(target) ?? throw new ScenarioException(s.File, path, $"no object named '{target}' in the scene");
@@ -155,6 +160,19 @@ public static class BattleScene
         applier.headquarterobj = hub.HQObj;
         obj.AddComponent<UpgradeTestScript>().AllOfTheUpgrades =
             UpgradeLines.Titles.Select(t => new UpgradeTestScript.upgrades { title = t }).ToList();
+    }
+
+    /// <summary>Lays the line (not drawn) and sets the object walking along it.</summary>
+    private static void FollowLine(World w, GameObject obj, LinePath path)
+    {
+        var line = new GameObject(w, obj.Name + " line").AddComponent<LineRenderer>();
+        line.Enabled = false;
+        foreach (var point in path.Points) line.Points.Add(new Vector3(point, 0));
+        var follower = obj.AddComponent<LineFollower>();
+        follower.lineToFollow = line;
+        follower.speed = path.Speed;
+        follower.smooth = path.Smooth;
+        follower.justOnce = !path.Loop;
     }
 
     private static Tilemap TileLayer(GameObject grid, string name, bool visible, int order)
@@ -206,6 +224,7 @@ public static class BattleScene
                 throw new ScenarioException(file, at, $"field '{key}' of type {member.Type.Name} cannot be set from a scenario file");
             if (!ComponentFields.TryConvert(json, member.Type, out var value, out var problem))
                 throw new ScenarioException(file, at, problem);
+            if (ScenarioRules.FieldProblem(key, value) is { } outOfRange) throw new ScenarioException(file, at, outOfRange);
             member.Set(value);
         }
     }

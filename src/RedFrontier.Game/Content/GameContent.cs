@@ -31,6 +31,7 @@ public static class GameContent
         EconomyContent.Register(world);
         ArmyContent.Register(world);
         Units.ActorContent.Register(world);
+        Units.Movers.MoverDrill.Register(world);
         EnemyContent.Register(world);
         FrontendContent.Register(world);
         BigBattle.Register(world);

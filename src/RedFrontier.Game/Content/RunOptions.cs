@@ -12,6 +12,12 @@ public sealed class RunOptions
     /// <summary>The run has no window and a fixed frame time (--headless).</summary>
     public bool Headless { get; set; }
 
+    /// <summary>Battles are recorded into this folder (the profile folder's "replays"); null records nothing.</summary>
+    public string? ReplayFolder { get; set; }
+
+    /// <summary>The world plays a replay back: its input comes from the file; no bot and no recording.</summary>
+    public bool Playback { get; set; }
+
     /// <summary>
     /// Set by the game when it can tell that the outcome is decided (the battle was won or
     /// lost): a headless run stops after the first frame where it returns true.

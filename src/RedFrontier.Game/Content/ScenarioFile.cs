@@ -25,7 +25,17 @@ public sealed record LegendEntry(string Tile, bool Blocked, string? Template, st
 
 /// <summary>One object the scenario places: a template at a cell or a world position, with field values.</summary>
 public sealed record Placement(string Template, string? Name, Vector2? Cell, Vector2? Position,
-    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path);
+    IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path)
+{
+    /// <summary>A line the object walks along, or null.</summary>
+    public LinePath? Line { get; init; }
+}
+
+/// <summary>A line for an object to follow: world points in order, the speed, curves or corners, once or round.</summary>
+public sealed record LinePath(IReadOnlyList<Vector2> Points, float Speed, bool Smooth, bool Loop, string Path);
+
+/// <summary>The mover that units called to the gathering point walk with, and values for its fields.</summary>
+public sealed record MoverChoice(string Kind, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
 
 /// <summary>
 /// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
@@ -53,6 +63,8 @@ public sealed class ScenarioFile
     /// <summary>Values of the battle hub's fields (money, balance sheet, research flags...).</summary>
     public required IReadOnlyDictionary<string, JsonElement> Hub { get; init; }
     public required IReadOnlyList<Placement> Placements { get; init; }
+    /// <summary>How units called to the gathering point walk there; null for the agent's own path.</summary>
+    public MoverChoice? GatheringMover { get; init; }
 
     public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
     public int Height => Rows.Count;
@@ -65,12 +77,20 @@ public sealed class ScenarioFile
     {
         string name = System.IO.Path.GetFileName(path);
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > ScenarioRules.MaxFileBytes)
+                throw new ScenarioException(name, "$", $"the file is {size} bytes; at most {ScenarioRules.MaxFileBytes} are read");
+            text = System.IO.File.ReadAllText(path);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ScenarioException(name, "$", "cannot be read: " + ex.Message);
         }
-        return Parse(text, name);
+        var scenario = Parse(text, name);
+        if (ScenarioRules.FileNameProblem(scenario.Name, name) is { } problem) throw new ScenarioException(name, "$.name", problem);
+        return scenario;
     }
 
     /// <summary>Checks and reads scenario text; <paramref name="file"/> names it in problems.</summary>
@@ -82,16 +102,26 @@ public sealed class ScenarioFile
         {
             throw new ScenarioException(file, "$", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}");
         }
-        using (doc) return new Reader(file).Scenario(doc.RootElement.Clone());
+        using (doc)
+        {
+            try { return new Reader(file).Scenario(doc.RootElement.Clone()); }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+            {
+                // Text the reader cannot turn into a string or number (a lone surrogate escape, say).
+                throw new ScenarioException(file, "$", "holds a value that cannot be read: " + ex.Message);
+            }
+        }
     }
 
     /// <summary>Walks the document, failing at the first value that is missing or of the wrong kind.</summary>
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes" };
 
         private readonly string _file;
+        // The map's origin, cell size and size in cells, once read: placements are checked against it.
+        private (Vector2 Origin, float CellSize, int Width, int Height) _map;
         public Reader(string file) => _file = file;
 
         private ScenarioException Fail(string path, string problem) => new(_file, path, problem);
@@ -106,6 +136,7 @@ public sealed class ScenarioFile
             Expect(map, JsonValueKind.Object, "$.map", "an object");
             var rows = StringList(Required(map, "rows", "$.map"), "$.map.rows");
             if (rows.Count == 0) throw Fail("$.map.rows", "the map has no rows");
+            if (ScenarioRules.MapProblem(rows[0].Length, rows.Count) is { } tooBig) throw Fail("$.map.rows", tooBig);
             for (int r = 0; r < rows.Count; r++)
                 if (rows[r].Length != rows[0].Length)
                     throw Fail($"$.map.rows[{r}]", $"row is {rows[r].Length} cells long, the first row {rows[0].Length}");
@@ -118,16 +149,26 @@ public sealed class ScenarioFile
             var camera = Required(root, "camera", "$");
             Expect(camera, JsonValueKind.Object, "$.camera", "an object");
             float size = OptionalNumber(camera, "size", "$.camera") ?? 5;
-            if (size <= 0) throw Fail("$.camera.size", "must be greater than 0");
+            if (ScenarioRules.CameraSizeProblem(size) is { } badSize) throw Fail("$.camera.size", badSize);
+            float zoomMin = OptionalNumber(camera, "zoomMin", "$.camera") ?? size * 0.7f;
+            if (ScenarioRules.CameraSizeProblem(zoomMin) is { } badMin) throw Fail("$.camera.zoomMin", badMin);
+            float zoomMax = OptionalNumber(camera, "zoomMax", "$.camera") ?? size * 1.4f;
+            if (ScenarioRules.CameraSizeProblem(zoomMax) is { } badMax) throw Fail("$.camera.zoomMax", badMax);
 
             float cellSize = OptionalNumber(map, "cellSize", "$.map") ?? 0.5f;
-            if (cellSize <= 0) throw Fail("$.map.cellSize", "must be greater than 0");
+            if (ScenarioRules.CellSizeProblem(cellSize) is { } badCell) throw Fail("$.map.cellSize", badCell);
+            var origin = OptionalVector2(map, "origin", "$.map") ?? Vector2.Zero;
+            _map = (origin, cellSize, rows[0].Length, rows.Count);
+
+            string name = String(Required(root, "name", "$"), "$.name");
+            if (ScenarioRules.NameProblem(name) is { } badName) throw Fail("$.name", badName);
 
             var hub = Required(root, "hub", "$");
             Expect(hub, JsonValueKind.Object, "$.hub", "an object");
 
             var placements = Required(root, "placements", "$");
             Expect(placements, JsonValueKind.Array, "$.placements", "an array of placements");
+            if (ScenarioRules.PlacementCountProblem(placements.GetArrayLength()) is { } tooMany) throw Fail("$.placements", tooMany);
             var list = new List<Placement>();
             int i = 0;
             foreach (var item in placements.EnumerateArray()) list.Add(PlacementAt(item, $"$.placements[{i++}]"));
@@ -138,9 +179,9 @@ public sealed class ScenarioFile
             return new ScenarioFile
             {
                 File = _file,
-                Name = String(Required(root, "name", "$"), "$.name"),
+                Name = name,
                 Title = root.TryGetProperty("title", out var t) ? String(t, "$.title") : "",
-                GridOrigin = OptionalVector2(map, "origin", "$.map") ?? Vector2.Zero,
+                GridOrigin = origin,
                 CellSize = cellSize,
                 Legend = legend,
                 Rows = rows,
@@ -149,12 +190,13 @@ public sealed class ScenarioFile
                 CameraSpeed = OptionalNumber(camera, "speed", "$.camera") ?? 0.0104f,
                 CameraMin = Vector3Of(Required(camera, "min", "$.camera"), "$.camera.min"),
                 CameraMax = Vector3Of(Required(camera, "max", "$.camera"), "$.camera.max"),
-                ZoomMin = OptionalNumber(camera, "zoomMin", "$.camera") ?? size * 0.7f,
-                ZoomMax = OptionalNumber(camera, "zoomMax", "$.camera") ?? size * 1.4f,
+                ZoomMin = zoomMin,
+                ZoomMax = zoomMax,
                 EnemyLine = Number(Required(root, "enemyLine", "$"), "$.enemyLine"),
                 EnemyLineSouth = south,
                 Hub = Fields(hub, "$.hub"),
                 Placements = list,
+                GatheringMover = root.TryGetProperty("gatheringMover", out var gm) ? Mover(gm, "$.gatheringMover") : null,
             };
         }
 
@@ -180,8 +222,8 @@ public sealed class ScenarioFile
         {
             Expect(e, JsonValueKind.Object, path, "a placement object");
             foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "note"))
-                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, note)");
+                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "line" or "note"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, line, note)");
             string template = String(Required(e, "template", path), path + ".template");
             if (template.Length == 0) throw Fail(path + ".template", "must not be empty");
             string? name = e.TryGetProperty("name", out var n) ? String(n, path + ".name") : null;
@@ -190,9 +232,51 @@ public sealed class ScenarioFile
             if (cell == null && position == null) throw Fail(path, "needs \"cell\" or \"position\"");
             if (cell != null && position != null) throw Fail(path, "give \"cell\" or \"position\", not both");
             if (cell is { } c && (c.X != MathF.Floor(c.X) || c.Y != MathF.Floor(c.Y))) throw Fail(path + ".cell", "cells are whole numbers");
+            var (origin, cellSize, width, height) = _map;
+            if (cell is { } inside && ScenarioRules.CellProblem(inside, width, height) is { } offMap) throw Fail(path + ".cell", offMap);
+            if (position is { } at && ScenarioRules.PositionProblem(at, origin, cellSize, width, height) is { } offMapPoint) throw Fail(path + ".position", offMapPoint);
             var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
             bool active = !e.TryGetProperty("active", out var a) || Bool(a, path + ".active");
-            return new Placement(template, name, cell, position, fields, active, path);
+            var line = e.TryGetProperty("line", out var l) ? Line(l, path + ".line") : null;
+            return new Placement(template, name, cell, position, fields, active, path) { Line = line };
+        }
+
+        private LinePath Line(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "a line object");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("points" or "speed" or "smooth" or "loop"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: points, speed, smooth, loop)");
+            var pointsJson = Required(e, "points", path);
+            Expect(pointsJson, JsonValueKind.Array, path + ".points", "an array of [x, y] points");
+            var points = new List<Vector2>();
+            int i = 0;
+            foreach (var item in pointsJson.EnumerateArray())
+            {
+                var n = Numbers(item, $"{path}.points[{i++}]", 2, 2);
+                points.Add(new Vector2(n[0], n[1]));
+            }
+            if (points.Count < 2) throw Fail(path + ".points", "a line needs at least 2 points");
+            if (points.Count > Units.Movers.LineFollower.MaxPoints)
+                throw Fail(path + ".points", $"at most {Units.Movers.LineFollower.MaxPoints} points are followed, found {points.Count}");
+            float speed = Number(Required(e, "speed", path), path + ".speed");
+            if (!(speed > 0)) throw Fail(path + ".speed", "must be greater than 0");
+            bool smooth = e.TryGetProperty("smooth", out var sm) && Bool(sm, path + ".smooth");
+            bool loop = e.TryGetProperty("loop", out var lp) && Bool(lp, path + ".loop");
+            return new LinePath(points, speed, smooth, loop, path);
+        }
+
+        private MoverChoice Mover(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object with \"kind\"");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("kind" or "fields"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: kind, fields)");
+            string kind = String(Required(e, "kind", path), path + ".kind");
+            if (!Units.Movers.GatheringMovers.Kinds.Contains(kind))
+                throw Fail(path + ".kind", $"'{kind}' is no unit mover (known: {string.Join(", ", Units.Movers.GatheringMovers.Kinds)})");
+            var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
+            return new MoverChoice(kind, fields, path);
         }
 
         private Dictionary<string, JsonElement> Fields(JsonElement e, string path)
@@ -222,7 +306,13 @@ public sealed class ScenarioFile
             return e.GetBoolean();
         }
 
-        private float Number(JsonElement e, string path) { Expect(e, JsonValueKind.Number, path, "a number"); return e.GetSingle(); }
+        private float Number(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Number, path, "a number");
+            double value = e.TryGetDouble(out double d) ? d : double.PositiveInfinity;
+            if (ScenarioRules.NumberProblem(value) is { } problem) throw Fail(path, problem);
+            return (float)value;
+        }
 
         private float? OptionalNumber(JsonElement obj, string key, string path) =>
             obj.TryGetProperty(key, out var v) ? Number(v, $"{path}.{key}") : null;

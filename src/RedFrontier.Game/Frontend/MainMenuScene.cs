@@ -10,11 +10,8 @@ namespace RedFrontier.Game.Frontend;
 /// <summary>Builds the main menu: balances, commander, the play button, the menu buttons and its panels.</summary>
 public static class MainMenuScene
 {
-    public static readonly string[] CommanderPortraits =
-    {
-        "Sprites/Menu/commander1", "Sprites/Menu/commander2", "Sprites/Menu/commander3",
-        "Sprites/Menu/commander4", "Sprites/Menu/commander5",
-    };
+    /// <summary>The commanders' portraits, by commander index.</summary>
+    public static readonly string[] CommanderPortraits = Campaign.Commanders.CommanderRoster.All().Select(c => c.portrait).ToArray();
 
     public static void Build(World world)
     {
@@ -67,7 +64,7 @@ public static class MainMenuScene
         MenuUi.Button(canvas, "ButtonUpgrades", "Upgrades", new Vector2(0.5f, 0), new Vector2(-132, 160), new Vector2(250, 70),
             menu.GoToUpgradeMenu, "Sprites/Menu/icon_upgrade", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
-            menu.GoToCommanderSelectMenu, "Sprites/Menu/commander1", MenuUi.SecondaryButton, 24);
+            menu.GoToCommanderSelectMenu, CommanderPortraits[0], MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonAchievements", "Achievements", new Vector2(0.5f, 0), new Vector2(-132, 80), new Vector2(250, 70),
             menu.GoToAchievements, "Sprites/Menu/trophy", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonShop", "Shop", new Vector2(0.5f, 0), new Vector2(132, 80), new Vector2(250, 70),

@@ -7,6 +7,8 @@ namespace RedFrontier.Game.Frontend;
 /// open. The balances live in the profile store only: every credit or spend is written there at
 /// once, and <see cref="Changed"/> tells the open menu to rewrite its labels. Menus keep no copy
 /// of their own, so a purchase or reward paid while a menu is open is never undone when it closes.
+/// A purchase that also saves what it bought runs both in one profile batch, so the charge and the
+/// goods reach the disk together.
 /// </summary>
 public sealed class Wallet
 {
@@ -57,10 +59,14 @@ public sealed class Wallet
     /// <summary>Tells the open menus that someone wrote the balances to the store directly.</summary>
     public void NotifyChanged() => Changed?.Invoke();
 
+    /// <summary>Both balances in one save, so a crash never keeps one without the other.</summary>
     private void Write(float coins, float diamonds)
     {
-        _world.Profile.SetFloat(CoinKey, coins);
-        _world.Profile.SetFloat(DiamondKey, diamonds);
+        _world.Profile.Batch(() =>
+        {
+            _world.Profile.SetFloat(CoinKey, coins);
+            _world.Profile.SetFloat(DiamondKey, diamonds);
+        });
         Changed?.Invoke();
     }
 }

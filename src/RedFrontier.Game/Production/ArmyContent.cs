@@ -89,6 +89,7 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
+            Footprint.AddTo(g);
             BattleColliders.AddBox(g, new Vector2(0.8f, 0.8f));
             g.AddComponent<GatheringPlaceScript>().replace = OccupiedTile;
             return g;
@@ -100,6 +101,7 @@ public static class ArmyContent
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
             sr.SortingOrder = BattleTemplates.GhostOrder;
+            Footprint.AddTo(g);
             BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
             g.AddComponent<GeneralDrag>();
             return g;
@@ -116,6 +118,7 @@ public static class ArmyContent
         sr.Sprite = sprite;
         sr.Size = BattleTemplates.BuildingSize;
         sr.SortingOrder = BattleTemplates.BuildingOrder;
+        Footprint.AddTo(g);
         var anim = g.AddComponent<Animator>();
         anim.Controller = new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
             .Add("idle", new AnimState(new[] { sprite }))

@@ -26,7 +26,7 @@ public sealed class GatheringPlaceScript : Behaviour
     {
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
+        if (grid != null) Occupancy.Take(GameObject, grid, occupied, replace);
 
         var g = Transform.Position;
         foreach (var navigator in FindAllWithTag("friendlyNavigatorTag"))
@@ -37,8 +37,8 @@ public sealed class GatheringPlaceScript : Behaviour
             var r = World.Random.InsideUnitCircle() * Spread;
             unit.endtarget = new Vector3(g.X, g.Y + 0.25f, 0) + new Vector3(r.X, r.Y, 0);
             // The unit only plans its walk when it starts; a unit already on the map is sent on
-            // its way here, or it would never come.
-            unit.WalkTo(unit.endtarget);
+            // its way here, or it would never come. A scenario may have it walk with a mover.
+            if (!Units.Movers.GatheringMovers.Send(unit)) unit.WalkTo(unit.endtarget);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class GatheringPlaceScript : Behaviour
         hub.buttonOpen?.SetActive(true);
         BuildingTap.ClearUpgradeButton(hub);
 
-        Occupancy.Free(occupied, new Vector3(g.X, g.Y, 0));
+        Occupancy.Free(occupied, GameObject);
         Remove(GameObject);
     }
 

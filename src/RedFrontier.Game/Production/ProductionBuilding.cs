@@ -126,7 +126,7 @@ public abstract class ProductionBuilding : Behaviour
 
         grid = Find("Grid")?.GetComponent<GridLayout>();
         occupied = Find("Occupied")?.GetComponent<Tilemap>();
-        if (grid != null) Occupancy.Mark(occupied, Occupancy.Snap(Transform, grid), replace);
+        if (grid != null) Occupancy.Take(GameObject, grid, occupied, replace);
 
         var p = Transform.Position;
         spawnPoint = new Vector3(p.X, p.Y - _kind.SpawnPointDrop, 0);
@@ -403,7 +403,7 @@ public abstract class ProductionBuilding : Behaviour
         }
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 
     protected override void OnDestroy()
     {

@@ -80,6 +80,34 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void a_block_ordered_across_the_field_arrives_together_in_its_formation()
+    {
+        using var s = new ArmyScene();
+        var units = new List<FriendlyUnit>();
+        for (int i = 0; i < 16; i++) units.Add(s.Unit(ArmyTemplates.Unit1, new Vector3(-3 + 0.4f * (i % 4), -3 + 0.4f * (i / 4), 0)));
+        BoxSelect(s, new Vector3(-3.3f, -3.3f, 0), new Vector3(-1.6f, -1.6f, 0));
+        Assert.Equal(16, s.Selection.selectedObjects.Count);
+        var point = new Vector3(2.5f, 3f, 0);
+        s.Game.TapWorld(point);
+        float alone = Vector3.Distance(new Vector3(-2.4f, -2.4f, 0), point) / units[0].speed;
+
+        var arrived = new float?[units.Count];
+        float t = 0;
+        while (t < 3 * alone && arrived.Any(a => a == null))
+        {
+            s.Game.Step();
+            t += Fixtures.GameFixture.Frame;
+            for (int i = 0; i < units.Count; i++)
+                if (arrived[i] == null && Vector3.Distance(units[i].Transform.Position, units[i].endtarget) < 0.05f) arrived[i] = t;
+        }
+        // Each on its own place of the formation, the last within half a lone walk of the first.
+        Assert.All(arrived, a => Assert.NotNull(a));
+        Assert.True(arrived.Max() - arrived.Min() < alone / 2, $"first {arrived.Min():0.0} s, last {arrived.Max():0.0} s, alone {alone:0.0} s");
+        s.Game.Seconds(1);
+        Assert.All(units, u => Assert.InRange(Vector3.Distance(u.Transform.Position, u.endtarget), 0, 0.06f));
+    }
+
+    [Fact]
     public void one_selected_unit_gets_no_order_sound()
     {
         using var s = new ArmyScene();

@@ -134,7 +134,7 @@ public sealed class UpgradeApplierTests
         using var game = Battle(("Headquarter", 5), ("Plane", 2));
         var report = new Dictionary<string, object?>();
         foreach (var source in game.World.FindAll<RedFrontier.Engine.IReportSource>()) source.AddToReport(report);
-        Assert.Equal(400 * 1.44f, (float)report["headquartersStrength"]!, 3);
+        Assert.Equal(576.0, (double)report["headquartersStrength"]!);
         Assert.Equal(game.Get<ScriptBuildMenu>("InGameMenu").money, (float)report["startingMoney"]!);
         var ranks = Assert.IsType<Dictionary<string, int>>(report["upgradeRanks"]);
         Assert.Equal(5, ranks["Headquarter"]);

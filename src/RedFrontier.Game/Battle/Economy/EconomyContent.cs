@@ -22,7 +22,6 @@ public static class EconomyContent
     public const string Star = "GameAssets/Star";
 
     public const int BuildingOrder = 10, VehicleOrder = 20, EffectOrder = 40;
-    public static readonly Vector2 BuildingSize = new(1.2f, 1.2f);
     /// <summary>Supply cars drive a little slower than infantry walk, so a trip is readable.</summary>
     public const float CarSpeed = 1.6f;
 
@@ -118,6 +117,7 @@ public static class EconomyContent
     {
         var g = Sprite(w, name, sprite, new Vector2(0.75f, 0.75f), BuildingOrder - 2);
         g.Tag = "rock";
+        Footprint.AddTo(g);
         g.AddComponent<T>();
         return g;
     }

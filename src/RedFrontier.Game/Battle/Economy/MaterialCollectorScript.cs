@@ -158,5 +158,5 @@ public sealed class MaterialCollectorScript : Behaviour
         Remove(GameObject);
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 }

@@ -119,5 +119,5 @@ public sealed class ResearchCenterScript : Behaviour
         Remove(GameObject);
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 }

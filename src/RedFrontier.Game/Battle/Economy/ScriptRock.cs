@@ -5,8 +5,8 @@ using RedFrontier.Engine.Grid;
 namespace RedFrontier.Game.Battle.Economy;
 
 /// <summary>
-/// A mineral rock the supply cars mine. It stands on its cell and blocks it for building and,
-/// unless it is the walkable kind, for driving too. Rocks never give their cells back.
+/// A mineral rock the supply cars mine. It stands on its cell and blocks the cells under its
+/// picture for building and, unless it is the walkable kind, its own cell for driving too. Rocks never give their cells back.
 /// </summary>
 public class ScriptRock : Behaviour
 {
@@ -30,12 +30,14 @@ public class ScriptRock : Behaviour
         if (BlocksDriving) Unwalkable ??= Find("Unwalkable")?.GetComponent<Tilemap>();
         occupied ??= Find("Occupied")?.GetComponent<Tilemap>();
         if (grid == null) return;
-        var cell = grid.WorldToCell(Transform.Position);
-        var origin = grid.CellToWorld(cell);
-        Transform.Position = new Vector3(origin.X, origin.Y, 0);
+        var cell = Occupancy.Snap(Transform, grid);
         var tile = highlightTile ?? RockTile;
         if (BlocksDriving) Unwalkable?.SetTile(cell, tile);
-        occupied?.SetTile(cell, tile);
+        // Building is refused under the whole picture; driving only on the rock's own cell.
+        var (min, max) = Footprint.Cells(GameObject, cell);
+        for (int y = min.Y; y <= max.Y; y++)
+            for (int x = min.X; x <= max.X; x++)
+                occupied?.SetTile(new Cell(x, y), tile);
     }
 }
 

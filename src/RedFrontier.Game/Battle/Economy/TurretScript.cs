@@ -66,7 +66,7 @@ public sealed class TurretScript : Behaviour
         Remove(GameObject);
     }
 
-    protected override void OnDisable() => Occupancy.Free(occupied, Transform.Position);
+    protected override void OnDisable() => Occupancy.Free(occupied, GameObject);
 }
 
 /// <summary>

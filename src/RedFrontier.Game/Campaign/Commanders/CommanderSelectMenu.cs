@@ -213,15 +213,21 @@ public sealed class CommanderSelectMenu : Behaviour
             return;
         }
         if (c.NextStep is not { } step) return;
-        if (!Wallet.For(World).TrySpend(step.Money, step.Diamonds))
+        bool paid = false;
+        World.Profile.Batch(() =>
+        {
+            paid = Wallet.For(World).TrySpend(step.Money, step.Diamonds);
+            if (!paid) return;
+            c.rank += 1;
+            World.Profile.SetInt(RankKey(c), c.rank);
+            AmountOfCommanderUpgrades += 1;
+            World.Profile.SetInt("AmountOfCommanderUpgrades", AmountOfCommanderUpgrades);
+        });
+        if (!paid)
         {
             errorbutton?.Play();
             return;
         }
-        c.rank += 1;
-        World.Profile.SetInt(RankKey(c), c.rank);
-        AmountOfCommanderUpgrades += 1;
-        World.Profile.SetInt("AmountOfCommanderUpgrades", AmountOfCommanderUpgrades);
         showCommanderInfo();
         upgradebutton?.Play();
         if (SelectedIndex == ActiveCommander)

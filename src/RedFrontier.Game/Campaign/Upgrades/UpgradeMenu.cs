@@ -167,16 +167,22 @@ public sealed class UpgradeMenu : Behaviour
         if (Selected is not { } line) return;
         if (line.rank >= UpgradeLines.MaxRank) return;
         var (priceCoins, priceDiamonds) = Price(Math.Max(0, line.rank) + 1);
-        if (!Wallet.For(World).TrySpend(priceCoins, priceDiamonds))
+        bool paid = false;
+        World.Profile.Batch(() =>
+        {
+            paid = Wallet.For(World).TrySpend(priceCoins, priceDiamonds);
+            if (!paid) return;
+            line.rank += 1;
+            World.Profile.SetInt(UpgradeLines.RankKey(line.title), line.rank);
+            AmountOfUpgrades += 1;
+            World.Profile.SetInt("AmountOfUpgrades", AmountOfUpgrades);
+        });
+        if (!paid)
         {
             errorbutton?.Play();
             return;
         }
         upgradebutton?.Play();
-        line.rank += 1;
-        World.Profile.SetInt(UpgradeLines.RankKey(line.title), line.rank);
-        AmountOfUpgrades += 1;
-        World.Profile.SetInt("AmountOfUpgrades", AmountOfUpgrades);
         Set(ButtonText, "BUY");
         ShowStep(line);
         ResetStars();
