@@ -8,7 +8,9 @@ namespace RedFrontier.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (shots, effects) never have one.
+    private List<Transform>? _childList;
+    private List<Transform> _children => _childList ??= new List<Transform>();
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -20,9 +22,12 @@ public sealed class Transform
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in sibling order.</summary>
-    public ListView<Transform> Children => new(_children);
+    public ListView<Transform> Children => new(_childList ?? NoChildren);
+
+    // Read-only by use: every change goes through _children, which makes the object's own list.
+    private static readonly List<Transform> NoChildren = new(0);
     /// <summary>Number of children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _childList?.Count ?? 0;
     /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
@@ -103,6 +108,7 @@ public sealed class Transform
     /// <summary>The first direct child with the name, active or not; a path "A/B" walks down.</summary>
     public Transform? Find(string path)
     {
+        if (!path.Contains('/')) return Child(path);
         Transform? current = this;
         foreach (var part in path.Split('/'))
         {
@@ -113,6 +119,14 @@ public sealed class Transform
             current = next;
         }
         return current;
+    }
+
+    private Transform? Child(string name)
+    {
+        if (_childList == null) return null;
+        foreach (var c in _childList)
+            if (c.GameObject.Name == name) return c;
+        return null;
     }
 
     /// <summary>Index among the parent's children.</summary>
