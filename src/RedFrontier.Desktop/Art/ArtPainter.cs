@@ -140,7 +140,7 @@ public static class ArtPainter
         Frames("Sprites/Planes/plane", Diagonals, 2);
         Add("Effects", "bullet", "bulletyellow", "bulletenemy", "laser", "missile", "explosion1", "explosion2", "explosion3",
             "explosion4", "bloodspatter", "smoke", "spark", "electricbarrier", "rangecircle", "selectionring", "healthbar", "star", "starfilled",
-            "electricspark", "barrierpylon", "glow", "flash", "shockwave");
+            "electricspark", "barrierpylon", "glow", "flash", "shockwave", "pointerarrow");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
         Add("Commanders", CommanderPainter.Names.ToArray());
