@@ -45,6 +45,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("Demo", "--scene", "ArtSheet")]
     [InlineData("--seed", "x")]
+    [InlineData("--replay", "a.rfreplay", "Scenario01")]
+    [InlineData("--replay", "a.rfreplay", "--autoplay")]
     public void bad_arguments_exit_with_2_and_a_message(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -48,6 +48,12 @@ public sealed class AudioStartup : IDisposable
     private static (IAudioBackend, Action) With<T>(T backend, Action<T> eachFrame) where T : IAudioBackend =>
         (backend, () => eachFrame(backend));
 
+    /// <summary>Gives another world the window's sound (a replay being watched).</summary>
+    public void Attach(World world)
+    {
+        if (_backend != null) world.Audio.Backend = _backend;
+    }
+
     /// <summary>Once a frame: keeps the music streams fed.</summary>
     public void Update() => _eachFrame?.Invoke();
 

@@ -40,11 +40,17 @@ public static class GameCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
         var profileDump = new Option<bool>("--profile-dump") { Description = "Print the stored profile and exit" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the player's side" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "A bot plays the player's side; with 'idle' it only presses the battle's start and then does nothing",
+            HelpName = "idle",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded battle back (with --headless: check it against its checksums)", HelpName = "FILE" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
         root.Arguments.Add(sceneArgument);
-        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay })
+        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, replay })
             root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -68,14 +74,20 @@ public static class GameCommandLine
             if (isHeadless && shot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG: give a path ending in .png (got '{shot}').");
             // "--profile-dir --headless" must not take the option for the folder.
-            foreach (var (o, value) in new[] { (scene, parse.GetValue(scene)), (profileDir, parse.GetValue(profileDir)), (screenshot, shot), (report, parse.GetValue(report)) })
+            foreach (var (o, value) in new[] { (scene, parse.GetValue(scene)), (profileDir, parse.GetValue(profileDir)), (screenshot, shot), (report, parse.GetValue(report)), (replay, parse.GetValue(replay)) })
                 if (value != null && value.StartsWith('-')) return Fail($"{o.Name} needs a value, not '{value}'.");
             var named = parse.GetValue(sceneArgument);
             if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
             var option = parse.GetValue(scene);
             if (named != null && option != null && named != option) return Fail($"Two scenes given ('{named}' and --scene '{option}'): give one.");
+            var replayFile = parse.GetValue(replay);
+            if (replayFile != null && (named != null || option != null)) return Fail("--replay plays the scene it recorded: leave out the scene.");
+            if (replayFile != null && parse.GetResult(autoplay) != null) return Fail("--replay plays the recorded input: leave out --autoplay.");
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
+
+            var autoplayMode = parse.GetValue(autoplay);
+            if (autoplayMode != null && autoplayMode != "idle") return Fail($"--autoplay takes no value or 'idle' (got '{autoplayMode}').");
 
             var settings = new RunSettings
             {
@@ -87,7 +99,9 @@ public static class GameCommandLine
                 Screenshot = shot,
                 Report = parse.GetValue(report),
                 ProfileDump = parse.GetValue(profileDump),
-                Autoplay = parse.GetValue(autoplay),
+                Autoplay = parse.GetResult(autoplay) != null,
+                AutoplayIdle = autoplayMode == "idle",
+                Replay = replayFile,
             };
             return launch(settings);
         });

@@ -4,6 +4,8 @@ using Raylib_cs;
 using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Game.Content;
+using RedFrontier.Game.Replays;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -18,25 +20,31 @@ public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats
 /// it feeds the mouse (as the first touch), the wheel and the keys to the world, steps it, and
 /// draws the world and then the UI, all in the window's pixels (see <see cref="Open"/>).
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IDisposable, IReplayWatcher
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Red Frontier";
     public const int TargetFps = 60;
 
-    private readonly World _world;
+    // The world on the screen: the game's own, or a replay's while one is watched.
+    private World _world;
+    private readonly World _game;
     private readonly ITextureSource _textures;
     private readonly Func<IEnumerable<string>, Task>? _preload;
     private readonly FontCache _fonts;
-    private readonly WorldRenderer _worldRenderer;
+    private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
     private readonly AudioStartup _audio;
     private readonly InputFeed _input = new();
 
+    private ReplayViewer? _viewer;
+    private string? _watchAsked;
+
     private WindowHost(World world)
     {
-        _world = world;
+        _world = _game = world;
+        world.SetService<IReplayWatcher>(this);
         var art = TextureSources.Create(world.Log);
         _textures = art.Source;
         _preload = art.Preload;
@@ -106,23 +114,33 @@ public sealed class WindowHost : IDisposable
         double frameSeconds = 1.0 / TargetFps;
         long frames = 0;
         double nextFrame = 0;
-        double last = 0;
+        double last = -HeadlessHost.FrameTime; // the first window frame steps once
         var phases = new double[4];
         double firstFrame = 0;
 
-        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
+        while (!Raylib.WindowShouldClose() && !_game.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
         {
             frameClock.Restart();
+            // The game steps in whole frames of 1/60 s, as many as the clock has come to (a few
+            // at most after a slow frame), so that a battle goes the same way on any machine and
+            // its replay plays back exactly.
             double now = wall.Elapsed.TotalSeconds;
-            float dt = settings.FixedFrameTime ? HeadlessHost.FrameTime : (float)Math.Clamp(now - last, 0, 0.1);
-            last = now;
+            int due = settings.FixedFrameTime ? 1 : (int)Math.Floor((now - last) / HeadlessHost.FrameTime);
+            if (due > MaxCatchUpFrames) { due = MaxCatchUpFrames; last = now; }
+            else if (!settings.FixedFrameTime) last += due * (double)HeadlessHost.FrameTime;
 
-            FeedInput();
-            _world.Step(dt);
+            if (_watchAsked != null) StartWatching();
+            if (_viewer != null) StepViewer(due);
+            else
+            {
+                FeedInput();
+                for (int i = 0; i < due; i++) _world.Step(HeadlessHost.FrameTime);
+            }
             _audio.Update();
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
+            _viewer?.Draw(ScreenSize);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double t4 = frameClock.Elapsed.TotalMilliseconds;
@@ -145,6 +163,58 @@ public sealed class WindowHost : IDisposable
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
     }
 
+    /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>
+    private const int MaxCatchUpFrames = 4;
+
+    /// <summary>Shows a replay in the window, with its replay bar, until the player leaves it (from the game: "Watch best run").</summary>
+    public void Watch(string path) => _watchAsked = path;
+
+    /// <summary>Plays a replay from the start of the run; closing it ends the run.</summary>
+    public void WatchFromStart(ReplayViewer viewer)
+    {
+        _viewer = viewer;
+        Show(viewer.World ?? _game);
+    }
+
+    private void StartWatching()
+    {
+        var path = _watchAsked!;
+        _watchAsked = null;
+        _viewer = ReplayViewer.Open(path, _game.Log, returnsToGame: true);
+        Show(_viewer.World ?? _game);
+    }
+
+    private void StepViewer(int due)
+    {
+        var viewer = _viewer!;
+        viewer.Frame(due, ScreenSize);
+        if (viewer.Closed)
+        {
+            _viewer = null;
+            viewer.Dispose();
+            if (!viewer.ReturnsToGame) _game.RequestQuit();
+            Show(_game);
+            return;
+        }
+        if (viewer.World != null && viewer.World != _world) Show(viewer.World);
+        // The battle was recorded on a screen of its own size, which its recorded touches and
+        // interface layout are in: the window takes that size.
+        var recorded = _world.Input.ScreenSize;
+        if (viewer.World != null && recorded != ScreenSize && recorded.X >= 1 && recorded.Y >= 1)
+            Raylib.SetWindowSize((int)recorded.X, (int)recorded.Y);
+    }
+
+    /// <summary>Puts another world on the screen: its sounds go to the window's device; the tile cache starts afresh.</summary>
+    private void Show(World world)
+    {
+        if (world == _world) return;
+        _world = world;
+        _audio.Attach(world);
+        world.Ui.SpriteSize = path => _textures.NativeSize(path);
+        _worldRenderer.Dispose();
+        _worldRenderer = new WorldRenderer(_textures);
+    }
+
     // The sprites the opening scene shows are painted at once on every core before the first
     // frame; the rest of the game's sprites later (see PaintRestLater).
     private void PaintAhead()
@@ -160,9 +230,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames after which the rest of the sprites are painted in the background.</summary>
     private const long PaintRestAfterFrames = 180;
 
-    // The rest of the catalogue is painted one sprite at a time with pauses in between, once the
-    // opening scene has settled, so that the painting never competes with the rasteriser for the
-    // first seconds of play and never takes more than a sliver of one core.
+    // The rest of the sprites the game refers to (found by building every template and scene in
+    // a world of its own, as the content lint does) are painted one at a time with pauses in
+    // between, once the opening scene has settled, so that the painting never competes with the
+    // rasteriser for the first seconds of play and never takes more than a sliver of one core.
     private void PaintRestLater()
     {
         if (_preload == null) return;
@@ -172,7 +243,7 @@ public sealed class WindowHost : IDisposable
         {
             try
             {
-                foreach (var path in SpriteCatalogue.All)
+                foreach (var path in ContentWalk.Run().SpritePaths)
                 {
                     await preload(new[] { path });
                     await Task.Delay(25);
@@ -250,6 +321,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginDrawing();
         Render();
+        _viewer?.Draw(ScreenSize);
         var image = ReadScreen();
         Raylib.EndDrawing();
         try
@@ -275,6 +347,8 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _viewer?.Dispose();
+        _viewer = null;
         _audio.Dispose();
         _fonts.Dispose();
         _worldRenderer.Dispose();

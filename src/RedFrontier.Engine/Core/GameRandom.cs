@@ -10,11 +10,13 @@ public sealed class GameRandom
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A random source started from <paramref name="seed"/>.</summary>
     public GameRandom(int seed) => Reseed(seed);
 
     /// <summary>The seed last given.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>: the same seed gives the same values.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -22,6 +24,17 @@ public sealed class GameRandom
         _s0 = (uint)SplitMix(ref x); _s1 = (uint)SplitMix(ref x);
         _s2 = (uint)SplitMix(ref x); _s3 = (uint)SplitMix(ref x);
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
+    /// <summary>The generator's whole state (for a recording to start from).</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            (_s0, _s1, _s2, _s3) = value;
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
     }
 
     private static ulong SplitMix(ref ulong x)

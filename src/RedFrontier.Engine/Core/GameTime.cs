@@ -39,6 +39,19 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>Everything the clock carries from frame to frame (for a recording to start from).</summary>
+    public ClockState Capture() => new(FrameCount, Time, UnscaledTime, FixedAccumulator, _timeScale);
+
+    /// <summary>Sets the clock to a captured state, so that a new world goes on exactly as the captured one did.</summary>
+    public void Restore(ClockState state)
+    {
+        FrameCount = state.FrameCount;
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedAccumulator = state.FixedAccumulator;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFrame(float frameSeconds)
     {
         FrameCount++;
@@ -49,3 +62,6 @@ public sealed class GameTime
         FixedAccumulator += DeltaTime;
     }
 }
+
+/// <summary>A captured <see cref="GameTime"/>: frames so far, game and real seconds, the part of a fixed step carried over, the time scale.</summary>
+public readonly record struct ClockState(long FrameCount, double Time, double UnscaledTime, double FixedAccumulator, float TimeScale);

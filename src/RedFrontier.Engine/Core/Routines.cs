@@ -2,16 +2,23 @@ using System.Collections;
 
 namespace RedFrontier.Engine;
 
-/// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame).</summary>
+/// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame; to wait exactly one frame yield <see cref="NextFrame.Value"/>).</summary>
 public sealed class Wait
 {
+    /// <summary>A wait of <paramref name="seconds"/> game seconds.</summary>
     public Wait(float seconds) => Seconds = seconds;
+    /// <summary>Game seconds to wait.</summary>
     public float Seconds { get; }
 }
 
-/// <summary>Yield this (or null) from a routine to resume on the next frame.</summary>
+/// <summary>
+/// The one way the game writes "wait one frame": <c>yield return NextFrame.Value;</c> resumes the
+/// routine on the next frame. To run something once the current frame is done, use
+/// <see cref="World.AtEndOfFrame"/> instead of a routine.
+/// </summary>
 public static class NextFrame
 {
+    /// <summary>The value to yield (it is null: a routine yielding null also resumes next frame).</summary>
     public static readonly object Value = null!;
 }
 
@@ -22,6 +29,7 @@ public sealed class Routine
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
     internal Routine(Behaviour owner) => Owner = owner;
+    /// <summary>The behaviour that started the routine (it stops with its object).</summary>
     public Behaviour Owner { get; }
     internal double ResumeAt;
     internal long ResumeFrame;
@@ -33,11 +41,13 @@ public sealed class Routine
 public sealed class DelayedCall
 {
     internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; }
+    /// <summary>The behaviour that asked for the call (it is cancelled with its object).</summary>
     public Behaviour Owner { get; }
     internal Action Action;
     internal double Due;
     internal float Interval;
     internal long StartFrame;
+    /// <summary>True once the call was cancelled.</summary>
     public bool Cancelled { get; internal set; }
 }
 

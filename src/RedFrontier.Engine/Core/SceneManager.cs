@@ -19,13 +19,19 @@ public sealed class SceneManager
     /// <summary>Number of scene loads carried out.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Fired when the old scene is gone and the new one is about to be built, with its name.</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Fired after a scene was built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Every registered scene, in name order.</summary>
     public IEnumerable<string> Names => _builders.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public bool Has(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, Action<World> builder) => _builders[name] = builder;
 
     /// <summary>Asks for a scene; it loads at the end of the frame. False (and a log line) when unknown.</summary>
@@ -50,6 +56,7 @@ public sealed class SceneManager
         _world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
+        SceneLoading?.Invoke(name);
         _world.Construct(() => { builder(_world); return 0; });
         SceneLoaded?.Invoke(name);
     }

@@ -8,22 +8,34 @@ namespace RedFrontier.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (shots, effects) never have one.
+    private List<Transform>? _childList;
+    private List<Transform> _children => _childList ??= new List<Transform>();
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
+    /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in sibling order.</summary>
-    public ListView<Transform> Children => new(_children);
-    public int ChildCount => _children.Count;
+    public ListView<Transform> Children => new(_childList ?? NoChildren);
+
+    // Read-only by use: every change goes through _children, which makes the object's own list.
+    private static readonly List<Transform> NoChildren = new(0);
+    /// <summary>Number of children.</summary>
+    public int ChildCount => _childList?.Count ?? 0;
+    /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>Rotation about the depth axis relative to the parent, in degrees.</summary>
     public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
     /// <summary>Position in the world.</summary>
@@ -96,6 +108,7 @@ public sealed class Transform
     /// <summary>The first direct child with the name, active or not; a path "A/B" walks down.</summary>
     public Transform? Find(string path)
     {
+        if (!path.Contains('/')) return Child(path);
         Transform? current = this;
         foreach (var part in path.Split('/'))
         {
@@ -106,6 +119,14 @@ public sealed class Transform
             current = next;
         }
         return current;
+    }
+
+    private Transform? Child(string name)
+    {
+        if (_childList == null) return null;
+        foreach (var c in _childList)
+            if (c.GameObject.Name == name) return c;
+        return null;
     }
 
     /// <summary>Index among the parent's children.</summary>

@@ -42,7 +42,9 @@ public interface IWorldSystem
 /// 7. timed routines resume, then delayed and repeating calls run;
 /// 8. late frame steps;
 /// 9. removals queued during the frame (children too, hooks once);
-/// 10. a scene load asked for during the frame.
+/// 10. a scene load asked for during the frame;
+/// 11. calls deferred to the end of the frame (<see cref="AtEndOfFrame"/>), in the order asked;
+/// 12. <see cref="FrameEnded"/> (recorders and replays read the state here).
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
@@ -68,6 +70,7 @@ public sealed class World : IDisposable
     private int _constructionDepth;
     private int _deadBehaviours;
 
+    /// <summary>A new, empty world whose random source starts from <paramref name="seed"/>.</summary>
     public World(int seed = 12345)
     {
         Time = new GameTime();
@@ -90,20 +93,31 @@ public sealed class World : IDisposable
         AddSystem(Navigation);
     }
 
+    /// <summary>The clock: frame and fixed steps, time scale, game and unscaled time.</summary>
     public GameTime Time { get; }
+    /// <summary>The one seeded random source of this world.</summary>
     public GameRandom Random { get; }
+    /// <summary>The log of this world.</summary>
     public Log Log { get; }
+    /// <summary>Timed routines and delayed calls.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>The scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The templates objects are spawned from.</summary>
     public TemplateCatalogue Templates { get; }
     /// <summary>This frame's pointer and keys (read side).</summary>
     public InputState Input { get; }
     /// <summary>Where every pointer and key event enters the game, stamped with its frame.</summary>
     public InputQueue InputQueue { get; }
+    /// <summary>The user interface: canvases, rect placement, pointer events, the UI raycast.</summary>
     public UiSystem Ui { get; }
+    /// <summary>Colliders, bodies, triggers and overlap queries.</summary>
     public Physics.PhysicsWorld Physics { get; }
+    /// <summary>Navigation surfaces and agents.</summary>
     public NavigationWorld Navigation { get; }
+    /// <summary>What the host needs to draw the world (background, global light).</summary>
     public RenderSettings Render { get; }
+    /// <summary>The audio backend, clips and mixer.</summary>
     public AudioSystem Audio { get; }
     /// <summary>The player's profile (save game).</summary>
     public IProfileStore Profile { get; set; }
@@ -112,12 +126,15 @@ public sealed class World : IDisposable
 
     /// <summary>A host asked the game to quit (the game's own quit button).</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>Asks the host to end the game after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Extra services by type (advertising, purchases, a browser opener...).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>The service of type <typeparamref name="T"/> set with <see cref="SetService{T}"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Adds a system that takes part in every frame, after the ones already there.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
     /// <summary>Services that add fields to the run report (behaviours implementing it are found by themselves).</summary>
@@ -148,6 +165,15 @@ public sealed class World : IDisposable
         if (!_byName.TryGetValue(name, out var chain)) return null;
         for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
         return null;
+    }
+
+    /// <summary>Every active object with the name, in creation order.</summary>
+    public List<GameObject> FindAllByName(string name)
+    {
+        var result = new List<GameObject>();
+        if (_byName.TryGetValue(name, out var chain))
+            for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        return result;
     }
 
     /// <summary>The first active object whose whole tag equals <paramref name="tag"/>.</summary>
@@ -497,7 +523,38 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
+        RunEndOfFrame();
+        FrameEnded?.Invoke();
     }
+
+    private List<(Behaviour Owner, Action Action)> _endOfFrame = new();
+    private List<(Behaviour Owner, Action Action)> _endOfFrameRunning = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> at the end of this frame: after removals and after a scene
+    /// load asked for during the frame, before the host draws. The call belongs to
+    /// <paramref name="owner"/> as a routine does: it is dropped when the owner's object has been
+    /// removed or is inactive by then. A call deferred while deferred calls run waits for the end
+    /// of the next frame. This is the way to put something off until the frame is done; a routine
+    /// that only waits one frame is not.
+    /// </summary>
+    public void AtEndOfFrame(Behaviour owner, Action action) => _endOfFrame.Add((owner, action));
+
+    private void RunEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
+        foreach (var (owner, action) in _endOfFrameRunning)
+        {
+            if (owner.IsRemoved || owner.GameObject.IsRemovedFlag || !owner.GameObject.ActiveInHierarchy) continue;
+            try { action(); }
+            catch (Exception ex) { Log.Error($"end-of-frame call of '{owner.GameObject.Name}' ({owner.GetType().Name}) failed: {ex}"); }
+        }
+        _endOfFrameRunning.Clear();
+    }
+
+    /// <summary>Raised at the very end of every frame, after removals and a scene load.</summary>
+    public event Action? FrameEnded;
 
     private void RunStarts()
     {

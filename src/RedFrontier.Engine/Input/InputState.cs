@@ -21,6 +21,7 @@ public sealed class InputState
     /// </summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
+    /// <summary>The pointer's screen position in pixels (origin bottom-left).</summary>
     public Vector2 PointerPosition { get; private set; }
     /// <summary>Movement of the first touch since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -65,8 +66,24 @@ public sealed class InputState
 
     /// <summary>The key is held ("left ctrl", "escape", "space", "a"...).</summary>
     public bool GetKey(string key) => _held.Contains(key);
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(string key) => _down.Contains(key);
+    /// <summary>Whether the key came up this frame.</summary>
     public bool GetKeyUp(string key) => _up.Contains(key);
+
+    /// <summary>What carries over from one frame to the next: screen size, pointer, held keys (for a recording to start from).</summary>
+    public InputSnapshot Capture() => new(ScreenSize, PointerPosition, PointerHeld, _held.Order(StringComparer.Ordinal).ToArray());
+
+    /// <summary>Takes over a captured state, without edges: nothing was pressed or released in the frame before.</summary>
+    public void Restore(InputSnapshot s)
+    {
+        ScreenSize = s.ScreenSize;
+        PointerPosition = _lastPosition = s.Pointer;
+        PointerHeld = s.PointerHeld;
+        _held.Clear();
+        foreach (var k in s.KeysHeld) _held.Add(k);
+        EndFrame();
+    }
 
     /// <summary>Clears the last frame's edges; called by the world as a frame's input phase begins.</summary>
     internal void EndFrame()
@@ -79,3 +96,6 @@ public sealed class InputState
         _up.Clear();
     }
 }
+
+/// <summary>A captured <see cref="InputState"/> between frames.</summary>
+public sealed record InputSnapshot(Vector2 ScreenSize, Vector2 Pointer, bool PointerHeld, string[] KeysHeld);

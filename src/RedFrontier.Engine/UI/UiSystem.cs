@@ -33,12 +33,14 @@ public sealed class UiSystem : IWorldSystem
         return (scale, offset);
     }
 
+    /// <summary>A screen point (pixels, origin bottom-left) in reference-layout pixels.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var (scale, offset) = CanvasFit();
         return (screen - offset) / scale;
     }
 
+    /// <summary>A reference-layout point in screen pixels (origin bottom-left).</summary>
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var (scale, offset) = CanvasFit();
@@ -98,10 +100,22 @@ public sealed class UiSystem : IWorldSystem
         return true;
     }
 
-    /// <summary>Is the pointer over a UI element that catches it?</summary>
-    public bool IsPointerOverUI() => Raycast(_world.Input.PointerPosition) != null;
+    /// <summary>
+    /// Is the pointer over a UI element that catches it? A gesture that began on the interface
+    /// belongs to it until it ends, so the release of a button that closed its own panel is
+    /// not also a tap on the map beneath.
+    /// </summary>
+    public bool IsPointerOverUI()
+    {
+        var input = _world.Input;
+        if (_gestureOnUi && (input.PointerHeld || input.PointerReleased)) return true;
+        return Raycast(input.PointerPosition) != null;
+    }
 
+    /// <summary>Whether a UI element that catches the pointer lies under the screen point.</summary>
     public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    private bool _gestureOnUi;
 
     void IWorldSystem.ProcessInput()
     {
@@ -109,6 +123,7 @@ public sealed class UiSystem : IWorldSystem
         if (input.PointerPressed)
         {
             var hit = Raycast(input.PointerPosition);
+            _gestureOnUi = hit != null;
             if (hit is Button b && b.Interactable) { _pressedButton = b; b.IsPressed = true; }
             else if (hit is Slider s) { _draggedSlider = s; s.DragTo(ScreenToCanvas(input.PointerPosition).X); }
             else if (hit?.GetComponentInParent<ScrollList>() is { } list) _draggedList = list;

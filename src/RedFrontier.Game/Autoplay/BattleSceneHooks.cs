@@ -2,21 +2,35 @@ using RedFrontier.Engine;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Replays;
 
 namespace RedFrontier.Game.Autoplay;
 
 /// <summary>
 /// Completes every battle scene when it has been built: the battle report, the run's stop
-/// condition (a decided outcome) and, with --autoplay, the bot that plays the player's side.
+/// condition (a decided outcome), the recorder of the battle's replay, and, with --autoplay, the
+/// bot that plays the player's side.
 /// </summary>
 public static class BattleSceneHooks
 {
     public const string ReportObjectName = "BattleReport";
     public const string BotObjectName = "AutoplayBot";
+    public const string OpeningObjectName = "AutoplayOpening";
 
-    public static void Register(World world) => world.Scenes.SceneLoaded += _ => OnSceneLoaded(world);
+    public static void Register(World world)
+    {
+        ReplayHeader? start = null;
+        // What the battle starts from is taken before its scene is built (building draws random numbers).
+        world.Scenes.SceneLoading += scene => start = StartOf(world, scene);
+        world.Scenes.SceneLoaded += _ => OnSceneLoaded(world, start);
+    }
 
-    private static void OnSceneLoaded(World world)
+    /// <summary>The header of a replay of a battle whose scene is about to be built.</summary>
+    public static ReplayHeader StartOf(World world, string scene) =>
+        new(Replay.CurrentGameVersion, scene, world.Random.Seed, world.Time.Capture(), world.Random.State,
+            world.Input.Capture(), world.Profile.Dump());
+
+    private static void OnSceneLoaded(World world, ReplayHeader? start)
     {
         var hub = ScriptBuildMenu.Of(world);
         if (hub == null) return;
@@ -30,7 +44,21 @@ public static class BattleSceneHooks
             bool autoplay = options.Autoplay;
             options.StopWhen = () => Component.Exists(hub)
                 && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!autoplay || hub.HeadquartersRebuilt)));
-            if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+            if (options.Playback) return 0;
+            if (options.ReplayFolder != null && start != null)
+            {
+                var recorder = new GameObject(world, ReplayRecorder.ObjectName).AddComponent<ReplayRecorder>();
+                recorder.Header = start;
+                recorder.Library = new ReplayLibrary(options.ReplayFolder);
+            }
+            // A battle that waits behind its opening gets the bot's hands for the opening first;
+            // they hand over to the bot once the battle runs (and the tutorial is done).
+            if (options.Autoplay)
+            {
+                if (world.FindFirst<Campaign.Scripts.ScenarioScript>() != null || options.AutoplayIdle)
+                    new GameObject(world, OpeningObjectName).AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
+                else new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+            }
             return 0;
         });
     }

@@ -9,8 +9,17 @@ public sealed class RunOptions
     /// <summary>A bot plays the player's side (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot only presses the opening's start (skipping the tutorial), then does nothing (--autoplay idle).</summary>
+    public bool AutoplayIdle { get; set; }
+
     /// <summary>The run has no window and a fixed frame time (--headless).</summary>
     public bool Headless { get; set; }
+
+    /// <summary>Battles are recorded into this folder (the profile folder's "replays"); null records nothing.</summary>
+    public string? ReplayFolder { get; set; }
+
+    /// <summary>The world plays a replay back: its input comes from the file; no bot and no recording.</summary>
+    public bool Playback { get; set; }
 
     /// <summary>
     /// Set by the game when it can tell that the outcome is decided (the battle was won or

@@ -10,7 +10,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// buildings on free build locations after their construction time and sends attack waves at
 /// the player's headquarters. It spends only its own <see cref="Money"/>.
 /// </summary>
-public sealed class EasyEnemy : Behaviour, IEnemyPlanner
+public sealed class EasyEnemy : EnemyCommander
 {
     public const string ObjectName = EnemyPlanner.ObjectName;
     public const string BuildLocationTag = EnemyPlanner.BuildLocationTag;
@@ -18,55 +18,26 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     public const string AttackerTag = EnemyPlanner.AttackerTag;
     public const string DefenderTag = EnemyPlanner.DefenderTag;
 
-    public float Money = 1500;
     public float MoneyBonusPerFewSeconds;
     public float MoneyBonusTime;
     /// <summary>Chance (0 to 1) that an attack order goes out when one is attempted.</summary>
     public float attackChance;
-    public float unit1cost = 500;
-    public float unit1BuildTime = 4;
     public float unit1Strength, unit1Health, unit1FireRate, unit1Range;
-    public float unit2cost = 800;
-    public float unit2BuildTime = 6;
     public float unit2Strength, unit2Health, unit2FireRate, unit2Range;
-    /// <summary>The enemy headquarters is under attack.</summary>
-    public bool UnderAttack;
     /// <summary>The player unit the defenders go after during an alarm.</summary>
     public GameObject? UnderAttackTarget;
-    /// <summary>Barracks ordered or standing (0 to 2).</summary>
-    public int BarracksAmount;
-    /// <summary>Defenders alive.</summary>
-    public int DefensiveUnitsAmount;
-    /// <summary>Attackers trained since the last attack order.</summary>
-    public int OffensiveUnitsAmount;
-    /// <summary>Supply centers ordered or standing (0 to 2).</summary>
-    public int SupplyCenterAmount;
-    /// <summary>Defence towers ordered or standing.</summary>
-    public int DefenseTowerAmount;
-    /// <summary>1 while an attack is being attempted.</summary>
-    public int attackinprogress;
     /// <summary>Attacks attempted so far.</summary>
     public int AttackedTimes;
     /// <summary>After this many attacks the attackers pause until the second supply center is ordered.</summary>
     public int AttackAmountBeforeExtraBuilding;
-    /// <summary>Upper bound of <see cref="DefenseTowerAmount"/> for towers beyond the first.</summary>
+    /// <summary>Upper bound of <see cref="EnemyCommander.DefenseTowerAmount"/> for towers beyond the first.</summary>
     public int MaxAmountOfTurrets;
-    public float BarracksCost = 500;
-    public float SupplyCenterCost = 1000;
-    public float DefenseTowerCost = 3000;
-    public float BarracksBuildTime = 5;
-    public float SupplyCenterBuildTime = 3;
-    public float DefenseTowerBuildTime = 7;
     /// <summary>A construction timer is running. One flag for all of them: the first to finish clears it.</summary>
     public bool isBuilding;
-    /// <summary>Wave size; drawn from 3 to 6 when 0 at start.</summary>
-    public int OffensiveUnitsRequired;
-    /// <summary>Defenders to keep; drawn from 3 to 5 when 0 at start.</summary>
-    public int DefensiveUnitsRequired;
-    /// <summary>Units in training in all enemy barracks together.</summary>
-    public int TrainingUnits;
     /// <summary>Every unit the enemy barracks created that is still alive.</summary>
     public List<GameObject> AllUnitsList = new();
+
+    public EasyEnemy() : base(money: 1500) { }
 
     protected override void Start()
     {
@@ -89,27 +60,14 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
 
     private void MoneyBonus() => Money += MoneyBonusPerFewSeconds;
 
-    // ---- the planner contract (the fields above are the state; these only reach them) ----
+    // ---- the planner contract -------------------------------------------------------------
 
-    float IEnemyPlanner.Money { get => Money; set => Money = value; }
-    float IEnemyPlanner.Unit1Cost => unit1cost;
-    float IEnemyPlanner.Unit2Cost => unit2cost;
-    float IEnemyPlanner.Unit1BuildTime => unit1BuildTime;
-    float IEnemyPlanner.Unit2BuildTime => unit2BuildTime;
-    int IEnemyPlanner.OffensiveUnitsAmount { get => OffensiveUnitsAmount; set => OffensiveUnitsAmount = value; }
-    int IEnemyPlanner.DefensiveUnitsAmount { get => DefensiveUnitsAmount; set => DefensiveUnitsAmount = value; }
-    int IEnemyPlanner.OffensiveUnitsRequired => OffensiveUnitsRequired;
-    int IEnemyPlanner.DefensiveUnitsRequired => DefensiveUnitsRequired;
-    int IEnemyPlanner.TrainingUnits { get => TrainingUnits; set => TrainingUnits = value; }
-    int IEnemyPlanner.BarracksAmount { get => BarracksAmount; set => BarracksAmount = value; }
-    int IEnemyPlanner.SupplyCenterAmount { get => SupplyCenterAmount; set => SupplyCenterAmount = value; }
-    int IEnemyPlanner.DefenseTowerAmount { get => DefenseTowerAmount; set => DefenseTowerAmount = value; }
-    List<GameObject> IEnemyPlanner.Units => AllUnitsList;
-    bool IEnemyPlanner.UnderAttack { get => UnderAttack; set => UnderAttack = value; }
-    GameObject? IEnemyPlanner.UnderAttackTarget { get => UnderAttackTarget; set => UnderAttackTarget = value; }
-    int IEnemyPlanner.AttackedTimes => AttackedTimes;
+    protected override List<GameObject> Units => AllUnitsList;
+    protected override GameObject? AlarmTarget { get => UnderAttackTarget; set => UnderAttackTarget = value; }
+    protected override int AttacksAttempted => AttackedTimes;
 
-    EnemyUnitStatistics? IEnemyPlanner.UnitStatistics(int kind) => kind switch
+    /// <summary>Kind 1 and kind 2 from this commander's own statistics fields.</summary>
+    public override EnemyUnitStatistics? UnitStatistics(int kind) => kind switch
     {
         1 => new EnemyUnitStatistics(unit1Health, unit1Strength, unit1FireRate, unit1Range),
         2 => new EnemyUnitStatistics(unit2Health, unit2Strength, unit2FireRate, unit2Range),
@@ -117,7 +75,7 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     };
 
     /// <summary>The alarm only switches the mode: the next timed evaluation sees it.</summary>
-    void IEnemyPlanner.RaiseAlarm(GameObject? attacker)
+    public override void RaiseAlarm(GameObject? attacker)
     {
         UnderAttack = true;
         UnderAttackTarget = attacker;
@@ -132,7 +90,7 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     }
 
     /// <summary>One planning evaluation.</summary>
-    public void RunBehaviourTree()
+    public override void RunBehaviourTree()
     {
         if (UnderAttack)
         {
@@ -243,7 +201,7 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     }
 
     /// <summary>Ends the alarm three seconds on and sends the defenders back to their post.</summary>
-    public IEnumerator ResetAttack()
+    public override IEnumerator ResetAttack()
     {
         yield return new Wait(3);
         UnderAttack = false;
@@ -273,20 +231,9 @@ public sealed class EasyEnemy : Behaviour, IEnemyPlanner
     }
 
     /// <summary>Places a barracks on a free location that accepts one.</summary>
-    public void FindBuildLocationBarracks() => Place(l => l.Barracks, EnemyTemplates.Barracks, BarracksCost);
+    public void FindBuildLocationBarracks() => _ = Place(l => l.Barracks, EnemyTemplates.Barracks, BarracksCost);
 
-    private void FindBuildLocationSupplyCenter() => Place(l => l.SupplyCenter, EnemyTemplates.SupplyCenter, SupplyCenterCost);
+    private void FindBuildLocationSupplyCenter() => _ = Place(l => l.SupplyCenter, EnemyTemplates.SupplyCenter, SupplyCenterCost);
 
-    private void FindBuildLocationDefenseTower1() => Place(l => l.DefenseTower, EnemyTemplates.DefenseTower1, DefenseTowerCost);
-
-    /// <summary>
-    /// Places the building on a free location that accepts it (see <see cref="EnemyPlanner.PlaceOnFreeLocation"/>).
-    /// When none does, the price goes back to <see cref="Money"/> and the counter stays, so the
-    /// planner does not order the kind again until one of its buildings falls and gives a
-    /// location back.
-    /// </summary>
-    private void Place(Func<AIBuildLocationScript, bool> accepts, string template, float price)
-    {
-        if (EnemyPlanner.PlaceOnFreeLocation(this, accepts, template) == null) Money += price;
-    }
+    private void FindBuildLocationDefenseTower1() => _ = Place(l => l.DefenseTower, EnemyTemplates.DefenseTower1, DefenseTowerCost);
 }

@@ -16,41 +16,15 @@ namespace RedFrontier.Game.EnemyAi;
 /// barracks it commands and the units they trained. Without an income tick it stops for good
 /// once its barracks can no longer pay for a unit: it is meant for short battles.
 /// </remarks>
-public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
+public sealed class EasyEnemy2 : EnemyCommander
 {
     /// <summary>Chance that an attack order goes out when one is attempted.</summary>
     public const float AttackChance = 0.3f;
     /// <summary>Seconds from a failed attack roll to the next attempt.</summary>
     public const float AttackRetry = 4;
 
-    public float Money = 10000;
-    public bool UnderAttack;
-    public int BarracksAmount;
-    public int DefensiveUnitsAmount;
-    /// <summary>Attackers trained since the last attack order.</summary>
-    public int OffensiveUnitsAmount;
-    public int SupplyCenterAmount;
-    /// <summary>Towers ordered (none is ever placed).</summary>
-    public int DefenseTowerAmount;
     /// <summary>The price the commander waits for, 0 when none: it plans again once its money exceeds it.</summary>
     public float MoneyNeededForTree;
-    /// <summary>1 while an attack is being attempted.</summary>
-    public int attackinprogress;
-    public float BarracksCost = 500;
-    public float SupplyCenterCost = 1000;
-    public float DefenseTowerCost = 3000;
-    public float BarracksBuildTime = 5;
-    public float SupplyCenterBuildTime = 3;
-    public float DefenseTowerBuildTime = 7;
-    public float unit1cost = 500;
-    public float unit2cost = 800;
-    public float unit1BuildTime = 4;
-    public float unit2BuildTime = 6;
-    /// <summary>Wave size, drawn from 3 to 6 right after the first evaluation.</summary>
-    public int OffensiveUnitsRequired;
-    /// <summary>Drawn from 1 to 4 after the first evaluation; no defender is ever trained.</summary>
-    public int DefensiveUnitsRequired;
-    public int TrainingUnits;
 
     /// <summary>The barracks this commander orders to train: those it placed and those the scene started with.</summary>
     public List<GameObject> BarracksList = new();
@@ -59,6 +33,9 @@ public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
 
     private GameObject? underAttackTarget;
     private int attackedTimes;
+
+    /// <summary>The wave size is drawn from 3 to 6 right after the first evaluation, the defenders to keep (never trained) from 1 to 4.</summary>
+    public EasyEnemy2() : base(money: 10000) { }
 
     protected override void Start()
     {
@@ -92,7 +69,7 @@ public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
     }
 
     /// <summary>One planning evaluation.</summary>
-    public void RunBehaviourTree()
+    public override void RunBehaviourTree()
     {
         if (UnderAttack)
         {
@@ -222,7 +199,7 @@ public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
 
     private IEnumerator PlanNextFrame()
     {
-        yield return null;
+        yield return NextFrame.Value;
         RunBehaviourTree();
     }
 
@@ -232,39 +209,17 @@ public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
         RunBehaviourTree();
     }
 
-    /// <summary>With no free location for the kind the price goes back and the count stays, as for the first commander.</summary>
-    private GameObject? Place(Func<AIBuildLocationScript, bool> accepts, string template, float price)
-    {
-        var building = EnemyPlanner.PlaceOnFreeLocation(this, accepts, template);
-        if (building == null) Money += price;
-        return building;
-    }
-
     // ---- the planner contract ------------------------------------------------------------
 
-    float IEnemyPlanner.Money { get => Money; set => Money = value; }
-    float IEnemyPlanner.Unit1Cost => unit1cost;
-    float IEnemyPlanner.Unit2Cost => unit2cost;
-    float IEnemyPlanner.Unit1BuildTime => unit1BuildTime;
-    float IEnemyPlanner.Unit2BuildTime => unit2BuildTime;
-    int IEnemyPlanner.OffensiveUnitsAmount { get => OffensiveUnitsAmount; set => OffensiveUnitsAmount = value; }
-    int IEnemyPlanner.DefensiveUnitsAmount { get => DefensiveUnitsAmount; set => DefensiveUnitsAmount = value; }
-    int IEnemyPlanner.OffensiveUnitsRequired => OffensiveUnitsRequired;
-    int IEnemyPlanner.DefensiveUnitsRequired => DefensiveUnitsRequired;
-    int IEnemyPlanner.TrainingUnits { get => TrainingUnits; set => TrainingUnits = value; }
-    int IEnemyPlanner.BarracksAmount { get => BarracksAmount; set => BarracksAmount = value; }
-    int IEnemyPlanner.SupplyCenterAmount { get => SupplyCenterAmount; set => SupplyCenterAmount = value; }
-    int IEnemyPlanner.DefenseTowerAmount { get => DefenseTowerAmount; set => DefenseTowerAmount = value; }
-    List<GameObject> IEnemyPlanner.Units => Attackers;
-    bool IEnemyPlanner.UnderAttack { get => UnderAttack; set => UnderAttack = value; }
-    GameObject? IEnemyPlanner.UnderAttackTarget { get => underAttackTarget; set => underAttackTarget = value; }
-    int IEnemyPlanner.AttackedTimes => attackedTimes;
+    protected override List<GameObject> Units => Attackers;
+    protected override GameObject? AlarmTarget { get => underAttackTarget; set => underAttackTarget = value; }
+    protected override int AttacksAttempted => attackedTimes;
 
     /// <summary>This commander sets no unit statistics: its units keep their own.</summary>
-    EnemyUnitStatistics? IEnemyPlanner.UnitStatistics(int kind) => null;
+    public override EnemyUnitStatistics? UnitStatistics(int kind) => null;
 
     /// <summary>The alarm is an event like any other: the commander plans at once, in its under-attack mode.</summary>
-    void IEnemyPlanner.RaiseAlarm(GameObject? attacker)
+    public override void RaiseAlarm(GameObject? attacker)
     {
         UnderAttack = true;
         underAttackTarget = attacker;
@@ -272,7 +227,7 @@ public sealed class EasyEnemy2 : Behaviour, IEnemyPlanner
     }
 
     /// <summary>Three seconds on the alarm ends and the commander plans again in its normal mode.</summary>
-    IEnumerator IEnemyPlanner.ResetAttack()
+    public override IEnumerator ResetAttack()
     {
         yield return new Wait(3);
         UnderAttack = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -58,7 +59,7 @@ public static class AchievementsScene
     {
         var row = new GameObject(w, "AchievementButton");
         row.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, RowSize);
-        MenuUi.AddImage(row, null, new Color(0.16f, 0.14f, 0.17f, 0.95f), 14, raycast: true);
+        MenuUi.AddImage(row, null, Theme.Card, 14, raycast: true);
         row.AddComponent<Button>();
         MenuUi.AddImage(MenuUi.Node(row, "Image", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80)), null, Color.White);
         MenuUi.Label(row, "TitleText", "", new Vector2(0, 1), new Vector2(104, -8), new Vector2(250, 34), 24, TextAlign.Left, bold: true);
@@ -152,6 +153,6 @@ public static class AchievementsScene
                 bold: true, color: color);
         }
         return (Pill("Money", new Vector2(0.5f, 1), new Vector2(-36, -20), "Sprites/Menu/coin", MenuUi.Gold),
-            Pill("Diamonds", new Vector2(1, 1), new Vector2(-16, -20), "Sprites/Menu/diamond", new Color(0.55f, 0.9f, 1f)));
+            Pill("Diamonds", new Vector2(1, 1), new Vector2(-16, -20), "Sprites/Menu/diamond", Theme.Diamond));
     }
 }

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -143,6 +144,9 @@ public static class ScenarioSelectScene
         (settings.scenarioSilverTime, settings.scenarioSilverReward, settings.silverRedGreenCross) = MedalRow(info, "Silver", "Sprites/Menu/medalsilver", y - 46);
         (settings.scenarioBronzeTime, settings.scenarioBronzeReward, settings.bronzeRedGreenCross) = MedalRow(info, "Bronze", "Sprites/Menu/medalbronze", y - 92);
         MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60), settings.FightButton, fontSize: 32);
+        settings.watchBestRunButton = MenuUi.Button(info, "WatchBestRunButton", "Watch best run", new Vector2(1, 0), new Vector2(-12, 14),
+            new Vector2(104, 60), settings.WatchBestRun, fontSize: 15).GameObject;
+        settings.watchBestRunButton.SetActive(false);
 
         var notice = MenuUi.Label(canvas, "Notice", "", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(500, 60), 24, bold: true,
             color: MenuUi.Gold);
@@ -172,7 +176,7 @@ public static class ScenarioSelectScene
 
     private static GameObject Hint(GameObject canvas, string name, string text)
     {
-        var panel = MenuUi.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(470, 64), new Color(0.86f, 0.36f, 0.16f, 0.92f));
+        var panel = MenuUi.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(470, 64), Theme.Accent with { A = 0.92f });
         MenuUi.Label(panel, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(450, 56), 22, bold: true);
         return panel;
     }

@@ -49,7 +49,7 @@ public sealed class UpgradeScript : Behaviour, IReportSource
         var ranks = UpgradeLines.ReadRanks(World.Profile);
         for (int i = 0; i < ranks.Length; i++)
             if (World.Profile.HasKey(UpgradeLines.RankKey(AllOfTheUpgrades[i].title))) AllOfTheUpgrades[i].rank = ranks[i];
-        InGameMenu ??= Find("InGameMenu");
+        InGameMenu ??= ScriptBuildMenu.Of(World)?.GameObject;
         headquarterobj ??= Find("HeadQuarter");
         theUpgrades();
     }
@@ -121,7 +121,7 @@ public sealed class UpgradeScript : Behaviour, IReportSource
                     case 1: h.ResearchCenterCost *= 0.9f; break;
                     case 2: h.researchCenter1Cost *= 0.5f; break;
                     case 3: h.researchCenter2Cost *= 0.5f; break;
-                    case 4: h.money += 1000; break;
+                    case 4: h.Earn(1000); break;
                     default: h.researchCenter3Cost *= 0.5f; break;
                 }
                 break;
@@ -161,8 +161,8 @@ public sealed class UpgradeScript : Behaviour, IReportSource
         var hq = HQ;
         switch (level)
         {
-            case 1: h.money += 500; break;
-            case 4: h.money += 1000; break;
+            case 1: h.Earn(500); break;
+            case 4: h.Earn(1000); break;
             case 2 or 5: if (hq != null) hq.strength *= 1.2f; break;
             default:
                 if (hq != null)

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using RedFrontier.Engine;
+using RedFrontier.Engine.Input;
+using RedFrontier.Engine.Storage;
+
+namespace RedFrontier.Game.Replays;
+
+/// <summary>What a replay file holds before its first battle frame: everything the battle starts from.</summary>
+public sealed record ReplayHeader(
+    string GameVersion,
+    string Scenario,
+    int Seed,
+    ClockState Clock,
+    (uint, uint, uint, uint) Random,
+    InputSnapshot Input,
+    IReadOnlyList<(string Key, StoredKind Kind, double Value)> Profile);
+
+/// <summary>How a recorded battle ended (or where its recording stops).</summary>
+/// <param name="Frame">The last battle frame recorded.</param>
+public sealed record ReplayEnd(long Frame, string Outcome, float BattleTime, int Kills);
+
+/// <summary>
+/// A recorded battle: its header, the input events and state checksums by battle frame (frame 1
+/// is the battle's first), and its end (null when the recording was cut off, by a crash say).
+/// The text format is described in this folder's README.
+/// </summary>
+public sealed class Replay
+{
+    /// <summary>The version of the file format this game writes and reads.</summary>
+    public const int FormatVersion = 1;
+    public const string Magic = "RFREPLAY";
+    public const string Extension = ".rfreplay";
+
+    public required ReplayHeader Header { get; init; }
+    /// <summary>Input events, their frames counted from the battle's start.</summary>
+    public List<InputEvent> Events { get; } = new();
+    /// <summary>State checksums by battle frame, in frame order.</summary>
+    public List<(long Frame, ulong Checksum)> Checksums { get; } = new();
+    public ReplayEnd? End { get; set; }
+
+    /// <summary>The last frame the file knows of: its end, else its last checksum.</summary>
+    public long LastFrame => End?.Frame ?? (Checksums.Count > 0 ? Checksums[^1].Frame : 0);
+
+    /// <summary>The game's version as replays record it: a replay plays back only on the same rules.</summary>
+    public static string CurrentGameVersion { get; } =
+        typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static string F(float v) => v.ToString("R", Inv);
+    private static string D(double v) => v.ToString("R", Inv);
+
+    /// <summary>The header's lines, up to and including the line that opens the events.</summary>
+    public static string HeaderText(ReplayHeader h)
+    {
+        var sb = new StringBuilder();
+        sb.Append(Magic).Append(' ').Append(FormatVersion).Append('\n');
+        sb.Append("game ").Append(h.GameVersion).Append('\n');
+        sb.Append("scenario ").Append(h.Scenario).Append('\n');
+        sb.Append("seed ").Append(h.Seed.ToString(Inv)).Append('\n');
+        var c = h.Clock;
+        sb.Append($"clock {c.FrameCount.ToString(Inv)} {D(c.Time)} {D(c.UnscaledTime)} {D(c.FixedAccumulator)} {F(c.TimeScale)}\n");
+        sb.Append($"random {h.Random.Item1} {h.Random.Item2} {h.Random.Item3} {h.Random.Item4}\n");
+        var i = h.Input;
+        sb.Append($"screen {F(i.ScreenSize.X)} {F(i.ScreenSize.Y)}\n");
+        sb.Append($"pointer {F(i.Pointer.X)} {F(i.Pointer.Y)} {(i.PointerHeld ? 1 : 0)}\n");
+        foreach (var k in i.KeysHeld) sb.Append("held ").Append(k).Append('\n');
+        foreach (var (key, kind, value) in h.Profile)
+            sb.Append("profile ").Append(kind switch { StoredKind.Int => "i", StoredKind.Float => "f", _ => "b" })
+              .Append(' ').Append(D(value)).Append(' ').Append(key).Append('\n');
+        sb.Append("events\n");
+        return sb.ToString();
+    }
+
+    /// <summary>One event's line, with its battle frame.</summary>
+    public static string EventLine(InputEvent e)
+    {
+        string f = e.Frame.ToString(Inv);
+        return e.Kind switch
+        {
+            InputEventKind.PointerDown => $"{f} D {F(e.Position.X)} {F(e.Position.Y)}\n",
+            InputEventKind.PointerMove => $"{f} M {F(e.Position.X)} {F(e.Position.Y)}\n",
+            InputEventKind.PointerUp => $"{f} U {F(e.Position.X)} {F(e.Position.Y)}\n",
+            InputEventKind.Wheel => $"{f} W {F(e.Value)}\n",
+            InputEventKind.KeyDown => $"{f} KD {e.Key}\n",
+            InputEventKind.KeyUp => $"{f} KU {e.Key}\n",
+            _ => $"{f} S {F(e.Position.X)} {F(e.Position.Y)}\n",
+        };
+    }
+
+    public static string ChecksumLine(long frame, ulong sum) => $"{frame.ToString(Inv)} C {sum:x16}\n";
+
+    public static string EndLine(ReplayEnd end) =>
+        $"end {end.Frame.ToString(Inv)} {end.Outcome} {F(end.BattleTime)} {end.Kills.ToString(Inv)}\n";
+
+    /// <summary>The whole file's text.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder(HeaderText(Header));
+        int c = 0;
+        foreach (var e in Events)
+        {
+            while (c < Checksums.Count && Checksums[c].Frame < e.Frame) { sb.Append(ChecksumLine(Checksums[c].Frame, Checksums[c].Checksum)); c++; }
+            sb.Append(EventLine(e));
+        }
+        for (; c < Checksums.Count; c++) sb.Append(ChecksumLine(Checksums[c].Frame, Checksums[c].Checksum));
+        if (End != null) sb.Append(EndLine(End));
+        return sb.ToString();
+    }
+
+    /// <summary>Reads a replay file; a file that cannot be read or is not a replay of this game's version throws <see cref="ReplayException"/>.</summary>
+    public static Replay Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayException($"cannot read the replay {path}: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>
+    /// Parses a replay's text. A last line cut off in the middle (no line end: the game stopped
+    /// while writing it) is left out; any other fault names its line.
+    /// </summary>
+    public static Replay Parse(string text, string source = "replay")
+    {
+        var lines = text.Split('\n');
+        int count = lines.Length;
+        if (count > 0) count--; // the piece after the last line end: empty, or a cut-off line
+        int n = 0;
+        string Next(string what)
+        {
+            if (n >= count) throw new ReplayException($"{source}: the file ends before its {what} (is it cut off?)");
+            return lines[n++];
+        }
+        ReplayException Bad(string why) => new($"{source}, line {n}: {why}");
+
+        var first = Next("first line").Split(' ');
+        if (first.Length != 2 || first[0] != Magic) throw new ReplayException($"{source} is not a Red Frontier replay");
+        if (first[1] != FormatVersion.ToString(Inv))
+            throw new ReplayException($"{source} is a replay of format {first[1]}; this game reads format {FormatVersion}");
+
+        string Field(string name)
+        {
+            var line = Next(name);
+            if (!line.StartsWith(name + " ", StringComparison.Ordinal)) throw Bad($"expected '{name}'");
+            return line[(name.Length + 1)..];
+        }
+
+        var game = Field("game");
+        if (game != CurrentGameVersion)
+            throw new ReplayException($"{source} was recorded with game version {game}; this is version {CurrentGameVersion}, whose rules may differ");
+        var scenario = Field("scenario");
+        int seed = ParseInt(Field("seed"), Bad);
+        var clock = Field("clock").Split(' ');
+        if (clock.Length != 5) throw Bad("the clock needs five values");
+        var clockState = new ClockState(ParseLong(clock[0], Bad), ParseDouble(clock[1], Bad), ParseDouble(clock[2], Bad), ParseDouble(clock[3], Bad), ParseFloat(clock[4], Bad));
+        var rnd = Field("random").Split(' ');
+        if (rnd.Length != 4) throw Bad("the random state needs four values");
+        var random = (ParseUInt(rnd[0], Bad), ParseUInt(rnd[1], Bad), ParseUInt(rnd[2], Bad), ParseUInt(rnd[3], Bad));
+        var screen = Field("screen").Split(' ');
+        if (screen.Length != 2) throw Bad("the screen needs two values");
+        var pointer = Field("pointer").Split(' ');
+        if (pointer.Length != 3) throw Bad("the pointer needs three values");
+        var held = new List<string>();
+        var profile = new List<(string, StoredKind, double)>();
+        while (true)
+        {
+            var line = Next("events");
+            if (line == "events") break;
+            if (line.StartsWith("held ", StringComparison.Ordinal)) { held.Add(line[5..]); continue; }
+            if (!line.StartsWith("profile ", StringComparison.Ordinal)) throw Bad("expected a profile value or 'events'");
+            var parts = line.Split(' ', 4);
+            if (parts.Length != 4 || parts[3].Length == 0) throw Bad("a profile value needs a kind, a value and a key");
+            var kind = parts[1] switch { "i" => StoredKind.Int, "f" => StoredKind.Float, "b" => StoredKind.Flag, _ => throw Bad($"unknown kind '{parts[1]}'") };
+            profile.Add((parts[3], kind, ParseDouble(parts[2], Bad)));
+        }
+        var input = new InputSnapshot(new Vector2(ParseFloat(screen[0], Bad), ParseFloat(screen[1], Bad)),
+            new Vector2(ParseFloat(pointer[0], Bad), ParseFloat(pointer[1], Bad)), pointer[2] == "1", held.ToArray());
+        var replay = new Replay { Header = new ReplayHeader(game, scenario, seed, clockState, random, input, profile) };
+
+        long lastFrame = 0;
+        while (n < count)
+        {
+            var line = lines[n++];
+            if (line.Length == 0) continue;
+            if (replay.End != null) throw Bad("nothing may follow the end");
+            var p = line.Split(' ');
+            if (p[0] == "end")
+            {
+                if (p.Length != 5) throw Bad("the end needs a frame, an outcome, a battle time and kills");
+                replay.End = new ReplayEnd(ParseLong(p[1], Bad), p[2], ParseFloat(p[3], Bad), ParseInt(p[4], Bad));
+                continue;
+            }
+            if (p.Length < 2) throw Bad("expected a frame and an event");
+            long frame = ParseLong(p[0], Bad);
+            if (frame < lastFrame || frame < 0) throw Bad("frames must not go back");
+            lastFrame = frame;
+            Vector2 Pos() => p.Length == 4 ? new Vector2(ParseFloat(p[2], Bad), ParseFloat(p[3], Bad)) : throw Bad("expected two coordinates");
+            string Key() => p.Length >= 3 ? string.Join(' ', p.Skip(2)) : throw Bad("expected a key name");
+            switch (p[1])
+            {
+                case "D": replay.Events.Add(new InputEvent(frame, InputEventKind.PointerDown, Pos())); break;
+                case "M": replay.Events.Add(new InputEvent(frame, InputEventKind.PointerMove, Pos())); break;
+                case "U": replay.Events.Add(new InputEvent(frame, InputEventKind.PointerUp, Pos())); break;
+                case "S": replay.Events.Add(new InputEvent(frame, InputEventKind.ScreenSize, Pos())); break;
+                case "W":
+                    if (p.Length != 3) throw Bad("expected a wheel amount");
+                    replay.Events.Add(new InputEvent(frame, InputEventKind.Wheel, Value: ParseFloat(p[2], Bad)));
+                    break;
+                case "KD": replay.Events.Add(new InputEvent(frame, InputEventKind.KeyDown, Key: Key())); break;
+                case "KU": replay.Events.Add(new InputEvent(frame, InputEventKind.KeyUp, Key: Key())); break;
+                case "C":
+                    if (p.Length != 3 || !ulong.TryParse(p[2], NumberStyles.HexNumber, Inv, out var sum)) throw Bad("expected a checksum in hexadecimal");
+                    replay.Checksums.Add((frame, sum));
+                    break;
+                default: throw Bad($"unknown event '{p[1]}'");
+            }
+        }
+        return replay;
+    }
+
+    private static int ParseInt(string s, Func<string, ReplayException> bad) =>
+        int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw bad($"'{s}' is not a whole number");
+    private static long ParseLong(string s, Func<string, ReplayException> bad) =>
+        long.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw bad($"'{s}' is not a whole number");
+    private static uint ParseUInt(string s, Func<string, ReplayException> bad) =>
+        uint.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw bad($"'{s}' is not a whole number");
+    private static float ParseFloat(string s, Func<string, ReplayException> bad) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out var v) && float.IsFinite(v) ? v : throw bad($"'{s}' is not a number");
+    private static double ParseDouble(string s, Func<string, ReplayException> bad) =>
+        double.TryParse(s, NumberStyles.Float, Inv, out var v) && double.IsFinite(v) ? v : throw bad($"'{s}' is not a number");
+}
+
+/// <summary>A replay that cannot be read or played back; the message says why, for the player.</summary>
+public sealed class ReplayException(string message) : Exception(message);

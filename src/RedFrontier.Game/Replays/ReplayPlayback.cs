@@ -1,0 +1,113 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Content;
+
+namespace RedFrontier.Game.Replays;
+
+/// <summary>Where a playback first parted from its recording.</summary>
+/// <param name="Frame">The battle frame (counted from the battle's first) whose state differed.</param>
+public sealed record ReplayMismatch(long Frame, string What)
+{
+    public override string ToString() => $"the playback differs from the recording at frame {Frame}: {What}";
+}
+
+/// <summary>
+/// Plays a replay back in a world of its own: the world starts from the recorded clock, random
+/// state, input state and profile values (in memory: the player's own profile is never
+/// touched), builds the scenario, and gets every recorded event through its input queue, stamped
+/// with the frame it was applied in. Each recorded checksum is compared at the end of its frame;
+/// the first that differs is kept in <see cref="Mismatch"/>, and so is a different end.
+/// </summary>
+public sealed class ReplayPlayback
+{
+    public Replay Replay { get; }
+    public World World { get; }
+    private int _nextChecksum;
+
+    private ReplayPlayback(Replay replay, World world)
+    {
+        Replay = replay;
+        World = world;
+        world.FrameEnded += Check;
+    }
+
+    /// <summary>
+    /// A new world for the replay: <paramref name="registerContent"/> registers the game's scenes
+    /// and templates (what the host registers), then the battle is built.
+    /// </summary>
+    public static ReplayPlayback Start(Replay replay, Action<World> registerContent, Action<World>? configure = null)
+    {
+        var h = replay.Header;
+        var world = new World(h.Seed);
+        var profile = new MemoryProfileStore();
+        foreach (var (key, kind, value) in h.Profile)
+        {
+            switch (kind)
+            {
+                case StoredKind.Int: profile.SetInt(key, (int)value); break;
+                case StoredKind.Float: profile.SetFloat(key, (float)value); break;
+                default: profile.SetFlag(key, value != 0); break;
+            }
+        }
+        world.Profile = profile;
+        var options = world.GetService<RunOptions>() ?? new RunOptions { Headless = true };
+        options.Playback = true;
+        world.SetService(options);
+        configure?.Invoke(world);
+        registerContent(world);
+        if (!world.Scenes.Has(h.Scenario))
+        {
+            world.Dispose();
+            throw new ReplayException($"the replay is of a scene this game does not have: '{h.Scenario}'");
+        }
+        world.Time.Restore(h.Clock);
+        world.Random.State = h.Random;
+        world.Input.Restore(h.Input);
+        world.Scenes.LoadNow(h.Scenario);
+        foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
+        return new ReplayPlayback(replay, world);
+    }
+
+    /// <summary>Battle frames played so far.</summary>
+    public long Frame => World.Time.FrameCount - Replay.Header.Clock.FrameCount;
+
+    /// <summary>Every recorded frame has been played (or the playback parted from the recording).</summary>
+    public bool Done => Frame >= Replay.LastFrame || Mismatch != null;
+
+    public ReplayMismatch? Mismatch { get; private set; }
+
+    /// <summary>Steps the world one frame at the fixed frame time.</summary>
+    public void Step() => World.Step(HeadlessHost.FrameTime);
+
+    /// <summary>Steps until <paramref name="frame"/> (or the end of the recording, or a mismatch).</summary>
+    public void RunTo(long frame)
+    {
+        frame = Math.Min(frame, Replay.LastFrame);
+        while (Frame < frame && Mismatch == null) Step();
+    }
+
+    private void Check()
+    {
+        if (Mismatch != null) return;
+        long frame = Frame;
+        var sums = Replay.Checksums;
+        while (_nextChecksum < sums.Count && sums[_nextChecksum].Frame < frame) _nextChecksum++;
+        if (_nextChecksum < sums.Count && sums[_nextChecksum].Frame == frame)
+        {
+            ulong now = StateChecksum.Compute(World);
+            if (now != sums[_nextChecksum].Checksum)
+                Mismatch = new ReplayMismatch(frame, $"state checksum {now:x16}, recorded {sums[_nextChecksum].Checksum:x16}");
+            _nextChecksum++;
+        }
+        if (Replay.End is { } end && frame == end.Frame && Mismatch == null)
+        {
+            var hub = World.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+            var got = hub == null ? null : new ReplayEnd(frame, hub.Outcome, hub.timerFloat, hub.UnitsKilled);
+            if (got != end)
+                Mismatch = new ReplayMismatch(frame, got == null
+                    ? "the battle is over"
+                    : $"outcome {got.Outcome}, battle time {got.BattleTime:0.###} s, kills {got.Kills}; recorded {end.Outcome}, {end.BattleTime:0.###} s, {end.Kills}");
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using RedFrontier.Engine;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle;
+
+namespace RedFrontier.Game.Replays;
+
+/// <summary>
+/// A 64-bit digest of a battle's state: the hub's money, timer and kills; then, in creation
+/// order, every active object of the battle scene with its name, position and the health or
+/// strength of its behaviours. Interface objects, objects kept across scenes and the objects
+/// that only watch or drive the battle (the bot, the recorder) are left out, so a battle
+/// recorded with the bot after a visit to the menus and its playback in a fresh world agree.
+/// </summary>
+public static class StateChecksum
+{
+    /// <summary>Objects that watch or drive a battle and are not part of it.</summary>
+    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName };
+
+    private static readonly string[] VitalFields = ["health", "strength"];
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Vitals = new();
+
+    public static ulong Compute(World world)
+    {
+        var h = new Fnv();
+        if (world.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() is { } hub)
+        {
+            h.Add(hub.money);
+            h.Add(hub.timerFloat);
+            h.Add(hub.UnitsKilled);
+            h.Add(hub.Outcome);
+        }
+        int counted = 0;
+        foreach (var o in world.Objects)
+        {
+            if (!o.ActiveInHierarchy || !GameObject.Exists(o) || Outside.Contains(o.Name) || o.GetComponent<RectTransform>() != null) continue;
+            if (Root(o).SurvivesSceneLoad) continue;
+            counted++;
+            h.Add(o.Name);
+            var p = o.Transform.Position;
+            h.Add(p.X);
+            h.Add(p.Y);
+            foreach (var c in o.Components)
+            {
+                if (c is not Behaviour b || !Component.Exists(b)) continue;
+                foreach (var f in Vitals.GetOrAdd(b.GetType(), FindVitals))
+                    h.Add((float)f.GetValue(b)!);
+            }
+        }
+        h.Add(counted);
+        return h.Value;
+    }
+
+    private static GameObject Root(GameObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.GameObject;
+    }
+
+    private static FieldInfo[] FindVitals(Type t) =>
+        VitalFields.Select(n => t.GetField(n, BindingFlags.Public | BindingFlags.Instance)).Where(f => f?.FieldType == typeof(float)).ToArray()!;
+
+    private struct Fnv
+    {
+        private ulong _h;
+        public Fnv() => _h = 14695981039346656037UL;
+        public readonly ulong Value => _h;
+        private void Byte(byte b) { _h ^= b; _h *= 1099511628211UL; }
+        public void Add(int v) { for (int i = 0; i < 4; i++) Byte((byte)(v >> (8 * i))); }
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(string s) { foreach (char ch in s) { Byte((byte)ch); Byte((byte)(ch >> 8)); } Byte(0); }
+    }
+}
