@@ -107,33 +107,40 @@ public static class ArtPainter
         c.Stroke(new RoundRect(1, 1, w - 2, h - 2, w * 0.12f), 2, Pal.White);
     }
 
+    // The facings each family is drawn in are the ones the game shows: guns and vehicles turn to
+    // the four diagonals, soldiers walk in the four straight directions.
+    private static readonly string[] Diagonals = ["UpLeft", "UpRight", "DownLeft", "DownRight"];
+    private static readonly string[] Straights = ["Up", "Down", "Left", "Right"];
+
     private static List<string> BuildKnownPaths()
     {
         var list = new List<string>();
         void Add(string cat, params string[] names) { foreach (var n in names) list.Add($"Sprites/{cat}/{n}"); }
+        void Frames(string prefix, IEnumerable<string> facings, int frames)
+        {
+            foreach (var f in facings)
+                for (int frame = 1; frame <= frames; frame++) list.Add($"{prefix}{f}{frame}");
+        }
         Add("Tiles", TileNames);
         Add("Rocks", "rock1", "rock2", "rock3");
-        Add("Buildings", "headquarter1", "materialcollector1", "materialcollector2", "barracks1", "vehiclefactory1",
+        Add("Buildings", "headquarter1", "headquarter2", "materialcollector1", "materialcollector2", "barracks1", "vehiclefactory1",
             "airfieldmovement1", "airfieldmovement2", "ResearchCenter001", "turret1", "turret2n1", "constructionsite",
             "gatheringplace", "RedSquare", "GreenSquare", "DemolishSquare", "spawnpoint");
-        foreach (var f in FacingNames) Add("Buildings", $"turret1{f}1", $"turret2n{f}1");
-        Add("Enemy", "headquarter", "barracks", "supplycenter", "defensetower1", "buildlocation", "specialbuilding");
-        foreach (var f in FacingNames) Add("Enemy", $"defensetower{f}1");
+        Frames("Sprites/Buildings/turret1", Diagonals, 1);
+        Frames("Sprites/Buildings/turret2n1", Diagonals, 1);
+        Add("Enemy", "headquarter", "barracks", "barracks2", "supplycenter", "defensetower1", "buildlocation", "specialbuilding");
+        Frames("Sprites/Enemy/defensetower", Diagonals, 1);
         foreach (var unit in new[] { "FriendlyUnits/Character", "FriendlyUnits/Warrior2", "EnemyUnits/Enemy1", "EnemyUnits/Enemy2", "EnemyUnits/EnemySpecial" })
-            foreach (var f in FacingNames)
-                for (int frame = 1; frame <= 2; frame++) list.Add($"Sprites/Units/{unit}{f}{frame}");
-        list.Add("Sprites/Vehicles/supplycar1");
-        foreach (var v in new[] { "Car1", "car2", "supplycar" })
-        {
-            foreach (var f in FacingNames)
-                for (int frame = 1; frame <= 2; frame++) list.Add($"Sprites/Vehicles/{v}{f.ToLowerInvariant()}{frame}");
-        }
+            Frames($"Sprites/Units/{unit}", Straights, 2);
+        Add("Vehicles", "supplycar1", "Car1left1");
+        Frames("Sprites/Vehicles/Car1", Diagonals.Select(f => f.ToLowerInvariant()), 2);
+        Frames("Sprites/Vehicles/car2", Diagonals.Select(f => f.ToLowerInvariant()), 2);
+        Frames("Sprites/Vehicles/supplycar", Diagonals.Select(f => f.ToLowerInvariant()).Prepend("right"), 2);
         Add("Planes", "plane1", "enemyplane1");
-        foreach (var f in FacingNames)
-            for (int frame = 1; frame <= 2; frame++) Add("Planes", $"plane{f}{frame}");
+        Frames("Sprites/Planes/plane", Diagonals, 2);
         Add("Effects", "bullet", "bulletyellow", "bulletenemy", "laser", "missile", "explosion1", "explosion2", "explosion3",
             "explosion4", "bloodspatter", "smoke", "spark", "electricbarrier", "rangecircle", "selectionring", "healthbar", "star", "starfilled",
-            "electricspark", "barrierpylon", "glow", "flash", "shockwave");
+            "electricspark", "barrierpylon", "glow", "flash", "shockwave", "pointerarrow");
         Add("Actors", "shuttle", "scientist1", "scientist2");
         Add("Menu", MenuPainter.Names.ToArray());
         Add("Commanders", CommanderPainter.Names.ToArray());

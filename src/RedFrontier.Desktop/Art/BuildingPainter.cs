@@ -16,6 +16,7 @@ internal static class BuildingPainter
         return n switch
         {
             "headquarter1" => P(192, (c, _) => Headquarters(c, Team.Player)),
+            "headquarter2" => P(192, (c, _) => HeadquartersWithGun(c)),
             "materialcollector1" => P(160, (c, _) => SupplyCenter(c, Team.Player)),
             // the barracks' own picture (its placement ghost and info panel use this path)
             "materialcollector2" or "barracks1" => P(160, (c, _) => Barracks(c, Team.Player)),
@@ -41,6 +42,8 @@ internal static class BuildingPainter
         {
             "headquarter" => P(192, (c, _) => EnemyHeadquarters(c)),
             "barracks" => P(160, (c, _) => Barracks(c, Team.Enemy)),
+            // the frame a unit leaves on: the gate lit up
+            "barracks2" => P(160, (c, _) => { Barracks(c, Team.Enemy); GateLight(c, Team.Enemy); }),
             "supplycenter" => P(160, (c, _) => SupplyCenter(c, Team.Enemy)),
             "buildlocation" => P(128, (c, _) => BuildLocation(c)),
             "specialbuilding" => P(160, (c, _) => SpecialBuilding(c)),
@@ -135,6 +138,21 @@ internal static class BuildingPainter
         Kit.Lamp(c, 26, 44, 1.6f, t.Trim);
         Kit.Lamp(c, 102, 44, 1.6f, t.Trim);
     }
+
+    /// <summary>The headquarters once it has bought its gun: a turret on the command dome.</summary>
+    private static void HeadquartersWithGun(Canvas c)
+    {
+        var t = Team.Player;
+        Headquarters(c, t);
+        c.Fill(new Ellipse(64, 50, 13, 9), t.Metal.Shade(-0.2f));
+        c.Fill(new RoundRect(61, 24, 6, 24, 2), t.Metal.Shade(-0.35f));
+        c.Stroke(new RoundRect(61, 24, 6, 24, 2), 1, Pal.Ink.WithAlpha(0.6f));
+        Kit.Dome(c, 64, 48, 10, t.Metal, 0.7f);
+        Kit.Lamp(c, 64, 46, 1.6f, t.Trim);
+    }
+
+    /// <summary>Light spilling from the barracks' gate as a unit comes out.</summary>
+    private static void GateLight(Canvas c, Team t) => c.Glow(new Ellipse(64, 90, 11, 6), t.Light.WithAlpha(0.55f), 9);
 
     /// <summary>A building block whose roof is any convex polygon, with a front wall of height h.</summary>
     private static void Prism(Canvas c, Polygon roof, float h, Vector4 color)

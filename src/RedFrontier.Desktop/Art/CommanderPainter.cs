@@ -100,7 +100,7 @@ internal static class CommanderPainter
                 }
                 break;
             case Headgear.Beret:
-                var beretColor = look.Braid ? uniform.Shade(-0.1f) : Pal.Hex(0x7A2A2A);
+                var beretColor = look.Braid ? uniform.Shade(-0.1f) : Pal.Hex(0x2E3E6A);
                 c.Fill(new Ellipse(128, 84, 44, 16) - new RoundRect(70, 90, 120, 40, 0), hair);
                 c.Fill(new Ellipse(120, 70, 52, 22), c.Vertical(48, 92, beretColor.Shade(0.25f), beretColor.Shade(-0.3f)));
                 c.Fill(new RoundRect(82, 80, 92, 8, 4), beretColor.Shade(-0.45f));

@@ -24,6 +24,7 @@ internal static class EffectPainter
             "electricspark" => P(48, 48, 48, (c, _) => ElectricSpark(c)),
             "barrierpylon" => P(48, 96, 48, (c, _) => Pylon(c)),
             "glow" => P(64, 64, 64, (c, _) => Glow(c)),
+            "pointerarrow" => P(96, 96, 96, (c, _) => PointerArrow(c)),
             "flash" => P(128, 128, 128, (c, _) => Flash(c)),
             "shockwave" => P(128, 128, 128, (c, _) => Shockwave(c)),
             "electricbarrier" => P(256, 64, 256, (c, _) => Barrier(c)),
@@ -169,6 +170,17 @@ internal static class EffectPainter
         c.Glow(new Circle(24, 16, 8), Pal.Hex(0x4AB8FF, 0.85f), 10);
         c.Fill(new Circle(24, 16, 6), Pal.Hex(0xBFE8FF));
         c.Fill(new Circle(23, 15, 2.5f), Pal.White);
+    }
+
+    /// <summary>A bold arrow pointing down at what the tutorial wants tapped.</summary>
+    private static void PointerArrow(Canvas c)
+    {
+        var arrow = Kit.Poly(36, 8, 60, 8, 60, 48, 80, 48, 48, 88, 16, 48, 36, 48);
+        c.Shadow(arrow, 2, 4, 4, 0.5f);
+        c.Glow(arrow, Pal.Hex(0xFFD860, 0.6f), 6);
+        c.Fill(arrow.Grow(3), Pal.Ink);
+        c.Fill(arrow, c.Vertical(8, 88, Pal.Hex(0xFFF0A0), Pal.Hex(0xF0A020)));
+        c.Fill(Kit.Poly(40, 12, 48, 12, 48, 50, 40, 50), Pal.White.WithAlpha(0.35f));
     }
 
     /// <summary>A soft white disc fading to its rim: the picture of a local light, tinted by it.</summary>

@@ -40,7 +40,12 @@ public static class GameCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG (windowed runs)", HelpName = "PATH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run: scene, frames, frame times, errors, outcome", HelpName = "PATH" };
         var profileDump = new Option<bool>("--profile-dump") { Description = "Print the stored profile and exit" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the player's side" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "A bot plays the player's side; with 'idle' it only presses the battle's start and then does nothing",
+            HelpName = "idle",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded battle back (with --headless: check it against its checksums)", HelpName = "FILE" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
@@ -77,9 +82,12 @@ public static class GameCommandLine
             if (named != null && option != null && named != option) return Fail($"Two scenes given ('{named}' and --scene '{option}'): give one.");
             var replayFile = parse.GetValue(replay);
             if (replayFile != null && (named != null || option != null)) return Fail("--replay plays the scene it recorded: leave out the scene.");
-            if (replayFile != null && parse.GetValue(autoplay)) return Fail("--replay plays the recorded input: leave out --autoplay.");
+            if (replayFile != null && parse.GetResult(autoplay) != null) return Fail("--replay plays the recorded input: leave out --autoplay.");
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
+
+            var autoplayMode = parse.GetValue(autoplay);
+            if (autoplayMode != null && autoplayMode != "idle") return Fail($"--autoplay takes no value or 'idle' (got '{autoplayMode}').");
 
             var settings = new RunSettings
             {
@@ -91,7 +99,8 @@ public static class GameCommandLine
                 Screenshot = shot,
                 Report = parse.GetValue(report),
                 ProfileDump = parse.GetValue(profileDump),
-                Autoplay = parse.GetValue(autoplay),
+                Autoplay = parse.GetResult(autoplay) != null,
+                AutoplayIdle = autoplayMode == "idle",
                 Replay = replayFile,
             };
             return launch(settings);

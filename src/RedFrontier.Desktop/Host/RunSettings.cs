@@ -13,6 +13,8 @@ public sealed record RunSettings
     public string? Report { get; init; }
     public bool ProfileDump { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>--autoplay idle: the bot presses the opening's start and nothing else.</summary>
+    public bool AutoplayIdle { get; init; }
     /// <summary>A replay file to play back (--replay) instead of opening a scene.</summary>
     public string? Replay { get; init; }
 

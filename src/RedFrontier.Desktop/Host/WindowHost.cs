@@ -4,6 +4,7 @@ using Raylib_cs;
 using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Game.Content;
 using RedFrontier.Game.Replays;
 
 namespace RedFrontier.Desktop.Host;
@@ -229,9 +230,10 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// <summary>Frames after which the rest of the sprites are painted in the background.</summary>
     private const long PaintRestAfterFrames = 180;
 
-    // The rest of the catalogue is painted one sprite at a time with pauses in between, once the
-    // opening scene has settled, so that the painting never competes with the rasteriser for the
-    // first seconds of play and never takes more than a sliver of one core.
+    // The rest of the sprites the game refers to (found by building every template and scene in
+    // a world of its own, as the content lint does) are painted one at a time with pauses in
+    // between, once the opening scene has settled, so that the painting never competes with the
+    // rasteriser for the first seconds of play and never takes more than a sliver of one core.
     private void PaintRestLater()
     {
         if (_preload == null) return;
@@ -241,7 +243,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         {
             try
             {
-                foreach (var path in SpriteCatalogue.All)
+                foreach (var path in ContentWalk.Run().SpritePaths)
                 {
                     await preload(new[] { path });
                     await Task.Delay(25);

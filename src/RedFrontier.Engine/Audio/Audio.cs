@@ -127,13 +127,25 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>The clip of that name (one handle per name, so a shot's sound costs no allocation).</summary>
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The clip of that name (one handle per name, so a shot's sound costs no allocation); the
+    /// name is remembered in <see cref="ClipsAsked"/>.
+    /// </summary>
     public AudioClip Clip(string name)
     {
         float length = Backend.ClipLength(name);
-        if (!_clips.TryGetValue(name, out var clip) || clip.Length != length) _clips[name] = clip = new AudioClip(name, length);
+        if (!_clips.TryGetValue(name, out var clip) || clip.Length != length)
+        {
+            _clips[name] = clip = new AudioClip(name, length);
+            _asked.Add(name);
+        }
         return clip;
     }
+
+    /// <summary>Every clip name this world has asked for, so content checks can match them to the sounds there are.</summary>
+    public IReadOnlyCollection<string> ClipsAsked => _asked;
 
     /// <summary>Plays a clip once at a group's level, with no source to keep (a shot's crack, a click).</summary>
     public void PlayOneShot(AudioClip? clip, float volume, string? mixerGroup)

@@ -97,6 +97,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine. It runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
 
+    /// <summary>Runs an action at the end of this frame (see <see cref="World.AtEndOfFrame"/>), owned by this behaviour.</summary>
+    public void AtEndOfFrame(Action action) => World.AtEndOfFrame(this, action);
+
     /// <summary>Stops one routine; a finished or foreign handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => World.Scheduler.Stop(routine);
 

@@ -2,16 +2,21 @@ using System.Collections;
 
 namespace RedFrontier.Engine;
 
-/// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame).</summary>
+/// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame; to wait exactly one frame yield <see cref="NextFrame.Value"/>).</summary>
 public sealed class Wait
 {
     public Wait(float seconds) => Seconds = seconds;
     public float Seconds { get; }
 }
 
-/// <summary>Yield this (or null) from a routine to resume on the next frame.</summary>
+/// <summary>
+/// The one way the game writes "wait one frame": <c>yield return NextFrame.Value;</c> resumes the
+/// routine on the next frame. To run something once the current frame is done, use
+/// <see cref="World.AtEndOfFrame"/> instead of a routine.
+/// </summary>
 public static class NextFrame
 {
+    /// <summary>The value to yield (it is null: a routine yielding null also resumes next frame).</summary>
     public static readonly object Value = null!;
 }
 

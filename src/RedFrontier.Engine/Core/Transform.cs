@@ -8,7 +8,9 @@ namespace RedFrontier.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (shots, effects) never have one.
+    private List<Transform>? _childList;
+    private List<Transform> _children => _childList ??= new List<Transform>();
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -18,8 +20,11 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     /// <summary>The children in sibling order.</summary>
-    public ListView<Transform> Children => new(_children);
-    public int ChildCount => _children.Count;
+    public ListView<Transform> Children => new(_childList ?? NoChildren);
+
+    // Read-only by use: every change goes through _children, which makes the object's own list.
+    private static readonly List<Transform> NoChildren = new(0);
+    public int ChildCount => _childList?.Count ?? 0;
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
@@ -96,6 +101,7 @@ public sealed class Transform
     /// <summary>The first direct child with the name, active or not; a path "A/B" walks down.</summary>
     public Transform? Find(string path)
     {
+        if (!path.Contains('/')) return Child(path);
         Transform? current = this;
         foreach (var part in path.Split('/'))
         {
@@ -106,6 +112,14 @@ public sealed class Transform
             current = next;
         }
         return current;
+    }
+
+    private Transform? Child(string name)
+    {
+        if (_childList == null) return null;
+        foreach (var c in _childList)
+            if (c.GameObject.Name == name) return c;
+        return null;
     }
 
     /// <summary>Index among the parent's children.</summary>

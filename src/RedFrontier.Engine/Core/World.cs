@@ -43,7 +43,8 @@ public interface IWorldSystem
 /// 8. late frame steps;
 /// 9. removals queued during the frame (children too, hooks once);
 /// 10. a scene load asked for during the frame;
-/// 11. <see cref="FrameEnded"/> (recorders and replays read the state here).
+/// 11. calls deferred to the end of the frame (<see cref="AtEndOfFrame"/>), in the order asked;
+/// 12. <see cref="FrameEnded"/> (recorders and replays read the state here).
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
@@ -149,6 +150,15 @@ public sealed class World : IDisposable
         if (!_byName.TryGetValue(name, out var chain)) return null;
         for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) return o;
         return null;
+    }
+
+    /// <summary>Every active object with the name, in creation order.</summary>
+    public List<GameObject> FindAllByName(string name)
+    {
+        var result = new List<GameObject>();
+        if (_byName.TryGetValue(name, out var chain))
+            for (var o = chain.First; o != null; o = o.NameLink.Next) if (!o.IsRemovedFlag && o.ActiveInHierarchy) result.Add(o);
+        return result;
     }
 
     /// <summary>The first active object whose whole tag equals <paramref name="tag"/>.</summary>
@@ -498,7 +508,34 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
+        RunEndOfFrame();
         FrameEnded?.Invoke();
+    }
+
+    private List<(Behaviour Owner, Action Action)> _endOfFrame = new();
+    private List<(Behaviour Owner, Action Action)> _endOfFrameRunning = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> at the end of this frame: after removals and after a scene
+    /// load asked for during the frame, before the host draws. The call belongs to
+    /// <paramref name="owner"/> as a routine does: it is dropped when the owner's object has been
+    /// removed or is inactive by then. A call deferred while deferred calls run waits for the end
+    /// of the next frame. This is the way to put something off until the frame is done; a routine
+    /// that only waits one frame is not.
+    /// </summary>
+    public void AtEndOfFrame(Behaviour owner, Action action) => _endOfFrame.Add((owner, action));
+
+    private void RunEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
+        foreach (var (owner, action) in _endOfFrameRunning)
+        {
+            if (owner.IsRemoved || owner.GameObject.IsRemovedFlag || !owner.GameObject.ActiveInHierarchy) continue;
+            try { action(); }
+            catch (Exception ex) { Log.Error($"end-of-frame call of '{owner.GameObject.Name}' ({owner.GetType().Name}) failed: {ex}"); }
+        }
+        _endOfFrameRunning.Clear();
     }
 
     /// <summary>Raised at the very end of every frame, after removals and a scene load.</summary>

@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace RedFrontier.Engine.Physics;
 
 /// <summary>
 /// The broad phase: a uniform grid hashed into a table that is rebuilt on every fixed step
-/// (a counting sort of the colliders by cell), then the exact test for every pair sharing a cell.
+/// (a counting sort of the colliders by cell and layer), then the exact test for every pair
+/// sharing a cell whose layers meet.
 /// Pairs come out ordered by the older collider, then the younger one.
 /// </summary>
 /// <remarks>
@@ -106,13 +109,16 @@ internal sealed class SpatialGrid
         // Counting sort of the entries by bucket: count, prefix sums, fill. Entries are filled in
         // collider order, so every bucket lists its colliders in ascending order.
         for (int i = 0, k = 0; i < n; i++)
+        {
+            int layer = BitOperations.TrailingZeroCount(_layerBit[i]);
             for (int y = _cellY0[i]; y <= _cellY1[i]; y++)
                 for (int x = _cellX0[i]; x <= _cellX1[i]; x++)
                 {
-                    int h = Hash(x, y) & mask;
+                    int h = Hash(x, y, layer) & mask;
                     _entryBucket[k++] = h;
                     _bucketStart[h + 1]++;
                 }
+        }
         for (int b = 0; b < size; b++) _bucketStart[b + 1] += _bucketStart[b];
         Array.Copy(_bucketStart, _fill, size);
         for (int i = 0; i < n; i++)
@@ -134,23 +140,28 @@ internal sealed class SpatialGrid
             int meets = _meets[i];
             bool trigger = _trigger[i];
             var owner = _owner[i];
-            if ((meets & present) == 0) continue;
-            for (int k = _first[i], kEnd = _first[i + 1]; k < kEnd; k++)
-            {
-                int h = _entryBucket[k];
-                // Only younger colliders (higher index) pair from here: walk the bucket down to i.
-                for (int e = _bucketStart[h + 1] - 1, stop = _bucketStart[h]; e >= stop; e--)
-                {
-                    int j = _entries[e];
-                    if (j <= i) break;
-                    if ((meets & _entryLayer[e]) == 0 || _mark[j] == i) continue;
-                    _mark[j] = i;
-                    if (!(trigger || _trigger[j]) || owner == _owner[j]) continue;
-                    ref var bj = ref _bounds[j];
-                    if (bi.MinX <= bj.MaxX && bj.MinX <= bi.MaxX && bi.MinY <= bj.MaxY && bj.MinY <= bi.MaxY
-                        && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
-                }
-            }
+            int seek = meets & present;
+            if (seek == 0) continue;
+            // Each cell keeps one bucket per layer: look only in the buckets of the layers this
+            // collider meets, so a range circle never walks the units standing under it.
+            for (int y = _cellY0[i]; y <= _cellY1[i]; y++)
+                for (int x = _cellX0[i]; x <= _cellX1[i]; x++)
+                    for (int layers = seek; layers != 0; layers &= layers - 1)
+                    {
+                        int h = Hash(x, y, BitOperations.TrailingZeroCount(layers)) & mask;
+                        // Only younger colliders (higher index) pair from here: walk the bucket down to i.
+                        for (int e = _bucketStart[h + 1] - 1, stop = _bucketStart[h]; e >= stop; e--)
+                        {
+                            int j = _entries[e];
+                            if (j <= i) break;
+                            if ((meets & _entryLayer[e]) == 0 || _mark[j] == i) continue;
+                            _mark[j] = i;
+                            if (!(trigger || _trigger[j]) || owner == _owner[j]) continue;
+                            ref var bj = ref _bounds[j];
+                            if (bi.MinX <= bj.MaxX && bj.MinX <= bi.MaxX && bi.MinY <= bj.MaxY && bj.MinY <= bi.MaxY
+                                && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
+                        }
+                    }
             if (_large.Count > 0) AddLarge(i);
             if (_found.Count > 1) _found.Sort();
             foreach (var j in _found) Emit(i, j);
@@ -203,7 +214,7 @@ internal sealed class SpatialGrid
 
     private static int Floor(float v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)MathF.Floor(v);
 
-    private static int Hash(int x, int y) => (x * 73856093) ^ (y * 19349663);
+    private static int Hash(int x, int y, int layer) => (x * 73856093) ^ (y * 19349663) ^ (layer * 83492791);
 
     private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY);
 }

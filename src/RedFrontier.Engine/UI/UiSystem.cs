@@ -98,10 +98,21 @@ public sealed class UiSystem : IWorldSystem
         return true;
     }
 
-    /// <summary>Is the pointer over a UI element that catches it?</summary>
-    public bool IsPointerOverUI() => Raycast(_world.Input.PointerPosition) != null;
+    /// <summary>
+    /// Is the pointer over a UI element that catches it? A gesture that began on the interface
+    /// belongs to it until it ends, so the release of a button that closed its own panel is
+    /// not also a tap on the map beneath.
+    /// </summary>
+    public bool IsPointerOverUI()
+    {
+        var input = _world.Input;
+        if (_gestureOnUi && (input.PointerHeld || input.PointerReleased)) return true;
+        return Raycast(input.PointerPosition) != null;
+    }
 
     public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    private bool _gestureOnUi;
 
     void IWorldSystem.ProcessInput()
     {
@@ -109,6 +120,7 @@ public sealed class UiSystem : IWorldSystem
         if (input.PointerPressed)
         {
             var hit = Raycast(input.PointerPosition);
+            _gestureOnUi = hit != null;
             if (hit is Button b && b.Interactable) { _pressedButton = b; b.IsPressed = true; }
             else if (hit is Slider s) { _draggedSlider = s; s.DragTo(ScreenToCanvas(input.PointerPosition).X); }
             else if (hit?.GetComponentInParent<ScrollList>() is { } list) _draggedList = list;

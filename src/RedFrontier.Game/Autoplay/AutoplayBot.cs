@@ -167,7 +167,7 @@ public sealed class AutoplayBot : Behaviour
             var finger = -worldShift / rate;
             var limit = new Vector2(size.X * 0.7f, size.Y * 0.6f);
             finger = Vector2.Clamp(finger, -limit, limit);
-            if (PanStart(cam, aim, finger) is not { } from) yield break;
+            if (PanStart(cam, finger) is not { } from) yield break;
             var before = cam.Transform.Position;
             yield return Gestures.Drag(World, from, from + finger, DragFrames);
             var moved = Flat(cam.Transform.Position - before);
@@ -179,7 +179,7 @@ public sealed class AutoplayBot : Behaviour
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>A press point for a pan: on open ground, on nothing a press would grab (a ghost, a building), the whole drag on the screen.</summary>
-    private Vector2? PanStart(Camera cam, Vector2 aim, Vector2 finger)
+    private Vector2? PanStart(Camera cam, Vector2 finger)
     {
         var size = World.Input.ScreenSize;
         foreach (var fx in new[] { 0.5f, 0.25f, 0.75f })

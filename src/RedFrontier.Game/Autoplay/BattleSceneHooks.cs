@@ -15,6 +15,7 @@ public static class BattleSceneHooks
 {
     public const string ReportObjectName = "BattleReport";
     public const string BotObjectName = "AutoplayBot";
+    public const string OpeningObjectName = "AutoplayOpening";
 
     public static void Register(World world)
     {
@@ -50,7 +51,14 @@ public static class BattleSceneHooks
                 recorder.Header = start;
                 recorder.Library = new ReplayLibrary(options.ReplayFolder);
             }
-            if (options.Autoplay) new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+            // A battle that waits behind its opening gets the bot's hands for the opening first;
+            // they hand over to the bot once the battle runs (and the tutorial is done).
+            if (options.Autoplay)
+            {
+                if (world.FindFirst<Campaign.Scripts.ScenarioScript>() != null || options.AutoplayIdle)
+                    new GameObject(world, OpeningObjectName).AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
+                else new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+            }
             return 0;
         });
     }

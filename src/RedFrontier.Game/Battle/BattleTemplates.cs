@@ -53,6 +53,8 @@ public static class BattleTemplates
         t.Register(ConstructionSite, w =>
         {
             var g = Sprite(w, "ConstructionSite", "Sprites/Buildings/constructionsite", BuildingSize, BuildingOrder);
+            // A site is a building of the player's on its way up (the tutorial waits for one).
+            g.Tag = "Friendly_Building_General";
             Footprint.AddTo(g);
             g.AddComponent<ConstructionSite>();
             return g;

@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Battle;
 
@@ -14,17 +15,17 @@ namespace RedFrontier.Game.Battle;
 /// </summary>
 public static class BattleUi
 {
-    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.07f, 0.93f);
-    /// <summary>The bottom bars are solid so the map does not show through their controls.</summary>
-    public static readonly Color BarColor = new(0.08f, 0.07f, 0.08f, 0.98f);
-    public static readonly Color CardColor = new(0.18f, 0.16f, 0.17f, 0.92f);
-    public static readonly Color SlotColor = new(0.13f, 0.12f, 0.13f, 1f);
-    public static readonly Color Accent = Color.FromBytes(232, 112, 48);
-    public static readonly Color Confirm = Color.FromBytes(56, 168, 84);
-    public static readonly Color Cancel = Color.FromBytes(196, 56, 48);
-    public static readonly Color Gold = Color.FromBytes(255, 214, 90);
-    public static readonly Color TooDear = Color.FromBytes(238, 104, 88);
-    public static readonly Color Muted = new(0.78f, 0.74f, 0.7f, 1f);
+    // The battle's names for the theme's colours (the colours themselves live in Theme).
+    public static readonly Color PanelColor = Theme.BattlePanel;
+    public static readonly Color BarColor = Theme.Bar;
+    public static readonly Color CardColor = Theme.Card;
+    public static readonly Color SlotColor = Theme.Slot;
+    public static readonly Color Accent = Theme.BattleAccent;
+    public static readonly Color Confirm = Theme.ConfirmButton.Face;
+    public static readonly Color Cancel = Theme.CancelButton.Face;
+    public static readonly Color Gold = Theme.Gold;
+    public static readonly Color TooDear = Theme.TooDear;
+    public static readonly Color Muted = Theme.MutedText;
 
     /// <summary>Heights of the build bar and the building panel; the corner buttons stand clear of both.</summary>
     public const float BuildBarHeight = 262, InfoBarHeight = 306;
@@ -63,6 +64,12 @@ public static class BattleUi
         hub.ButtonAudio = w.Audio.Clip("ButtonClick");
         hub.ButtonErrorAudio = w.Audio.Clip("ButtonError");
         hub.BuildingSound = w.Audio.Clip("BuildingPlaced");
+        hub.BuildingDoneAudio = w.Audio.Clip("BuildingDone");
+        hub.MoneyAudio = w.Audio.Clip("Money");
+        hub.HitAudio = w.Audio.Clip("Hit");
+        hub.AlarmAudio = w.Audio.Clip("Alarm");
+        hub.VictoryAudio = w.Audio.Clip("Victory");
+        hub.DefeatAudio = w.Audio.Clip("Defeat");
 
         TopBar(root, hub);
         ModeHint(root, hub);

@@ -42,6 +42,7 @@ public static class BuildingParts
     {
         if (!EnemyFire.TryTake(other, out float damage, out _)) return false;
         strength -= damage;
+        if (ScriptBuildMenu.Of(building.World) is { } hub) hub.PlayEffect(hub.HitAudio);
         return strength <= 0;
     }
 }

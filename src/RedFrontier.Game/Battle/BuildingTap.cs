@@ -152,7 +152,7 @@ public static class BuildingTap
             if (rt != null && rt.Y < -30)
             {
                 rt.Y += 1000 * hub!.World.Time.DeltaTime;
-                yield return null;
+                yield return NextFrame.Value;
             }
         }
         var done = hub?.bottomInfoBar?.GetComponent<RectTransform>();

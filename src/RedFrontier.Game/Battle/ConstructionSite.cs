@@ -12,7 +12,7 @@ public sealed class ConstructionSite : Behaviour
     public GameObject? InGameMenu;
     /// <summary>Construction time × the hub's time factor, copied when the site starts.</summary>
     public float constructionTime;
-    public string buildingPath = "";
+    [TemplatePath] public string buildingPath = "";
     public string buildingName = "";
 
     protected override void Start()
@@ -47,7 +47,11 @@ public sealed class ConstructionSite : Behaviour
         }
         var building = Spawn(buildingPath, Transform.Position);
         building.Name = buildingName;
-        if (buildingName is "Turret" or "Turret2" && BuildingTap.Hub(InGameMenu) is { } hub) hub.AmountOfturrentsBuild++;
+        if (BuildingTap.Hub(InGameMenu) is { } hub)
+        {
+            if (buildingName is "Turret" or "Turret2") hub.AmountOfturrentsBuild++;
+            hub.PlayEffect(hub.BuildingDoneAudio);
+        }
         Remove(GameObject);
     }
 }

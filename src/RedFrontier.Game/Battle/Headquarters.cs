@@ -21,7 +21,6 @@ public sealed class Headquarters : Behaviour
     public float strength;
     private bool upgraded1, upgraded2, upgraded3;
     public GameObject? inGameMenu;
-    private GridLayout? grid;
     public Tilemap? occupied;
     /// <summary>The tile that marks the headquarters' cell.</summary>
     public Tile? replace;
@@ -50,7 +49,7 @@ public sealed class Headquarters : Behaviour
         upgraded1 = upgraded2 = upgraded3 = false;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         if (Find(ScriptBuildMenu.ObjectName) is { } menu) inGameMenu = menu;
-        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        (_, occupied) = BuildingParts.Stand(this, replace, Hub);
         theTurretObj?.SetActive(false);
         TurretCheck();
     }

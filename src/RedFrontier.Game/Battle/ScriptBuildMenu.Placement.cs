@@ -45,7 +45,7 @@ public sealed partial class ScriptBuildMenu
             if (bar != null && bar.Y < -30)
             {
                 bar.Y += 1000 * World.Time.DeltaTime;
-                yield return null;
+                yield return NextFrame.Value;
             }
         }
         var rt = RectOf(bottomBuildingBar);
@@ -63,7 +63,7 @@ public sealed partial class ScriptBuildMenu
                 bar.Y -= 1000 * World.Time.DeltaTime;
             if (bottomInfoBar != null && bottomInfoBar.ActiveSelf && RectOf(bottomInfoBar) is { } panel)
                 panel.Y -= 1000 * World.Time.DeltaTime;
-            yield return null;
+            yield return NextFrame.Value;
         }
         Show(bottomBuildingBar, false);
         Show(bottomInfoBar, false);

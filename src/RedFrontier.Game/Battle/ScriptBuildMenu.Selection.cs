@@ -47,6 +47,9 @@ public sealed partial class ScriptBuildMenu
         // Only a selection mode is ended here: a placement, a demolition or a spawn point being
         // moved keeps its lock, so the paused player cannot start a second input mode over it.
         if (SelectionModeOn) ClearSelectionMode();
+        // Continue puts back the time scale found here: a battle paused behind its opening stays waiting.
+        if (pausemenu?.GetComponent<Frontend.InGamePauseMenuScript>() is { } pause && !pausemenu.ActiveSelf)
+            pause.resumeTimeScale = World.Time.TimeScale;
         Show(pausemenu, true);
         World.Time.TimeScale = 0;
     }

@@ -107,7 +107,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     /// <summary>Name given to the finished building's object.</summary>
     public string buildingName = "";
     /// <summary>Template path of the chosen building.</summary>
-    public string buildingPath = "";
+    [TemplatePath] public string buildingPath = "";
     /// <summary>Sprite path of the placement ghost.</summary>
     public string spritePath = "";
     /// <summary>Cost × <see cref="buildingDiscountPercentage"/>: the price charged at confirm.</summary>
@@ -166,6 +166,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     /// <summary>The sound source of the UI sounds.</summary>
     public AudioSource? InGameSoundManager;
     public AudioClip? ButtonAudio, ButtonErrorAudio, BuildingSound;
+    /// <summary>The battle's moments: a building finished, money delivered, a building hit, the enemy's alarm, the results.</summary>
+    public AudioClip? BuildingDoneAudio, MoneyAudio, HitAudio, AlarmAudio, VictoryAudio, DefeatAudio;
 
     // ---- results screens (filled by the victory and defeat logic) -------------------------
 
@@ -327,6 +329,17 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
         source.Clip = clip;
         if (source.IsPlaying) source.Stop();
         source.Play();
+    }
+
+    /// <summary>
+    /// A sound of the battle's moments, played over whatever the UI source plays (a delivery does
+    /// not cut a click short). Nothing plays from an inactive source.
+    /// </summary>
+    public void PlayEffect(AudioClip? clip)
+    {
+        var source = InGameSoundManager;
+        if (!Component.Exists(source) || !source!.IsActiveAndEnabled) return;
+        source.PlayOneShot(clip);
     }
 
     /// <summary>The slide sound, on the hub's own sound source.</summary>

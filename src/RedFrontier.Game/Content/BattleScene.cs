@@ -8,6 +8,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
+using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
@@ -54,7 +55,9 @@ public static class BattleScene
 
         // The scene's main light: how brightly the world is drawn (a blast dims it for a while).
         var light = new GameObject(w, "MainLight");
-        light.AddComponent<Light2D>().Global = true;
+        var mainLight = light.AddComponent<Light2D>();
+        mainLight.Global = true;
+        mainLight.Intensity = s.Light;
         new GameObject(w, "FPSDisplay").AddComponent<Units.Effects.FPSDisplay>();
 
         var gridObj = new GameObject(w, "Grid");
@@ -110,7 +113,7 @@ public static class BattleScene
         hub.occupied = occupied;
         hub.replaceTile = Occupancy.DefaultTile;
         // Object references anywhere in the file are looked up once everything is placed.
-        var references = new List<(ComponentFields.Member Member, string Target, string Path)>();
+        var references = new List<PendingReference>();
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
@@ -128,20 +131,30 @@ public static class BattleScene
         {
             var obj = Place(w, s, p.Template, p.Path + ".template");
             if (p.Name != null) obj.Name = p.Name;
+            if (p.Tag != null) obj.Tag = p.Tag;
             obj.Transform.Position = p.Cell is { } c
                 ? grid.CellToWorld(new Cell((int)c.X, (int)c.Y))
                 : new Vector3(p.Position!.Value, 0);
+            if (p.Parent != null)
+            {
+                var parent = w.Find(p.Parent) ?? throw new ScenarioException(s.File, p.Path + ".parent",
+                    $"no object named '{p.Parent}' placed before this one");
+                var local = obj.Transform.Position;
+                obj.Transform.SetParent(parent.Transform, false);
+                obj.Transform.LocalPosition = local;
+            }
             ApplyFields(obj, p.Fields, s.File, p.Path + ".fields", p.Template, references);
             if (p.Line != null) FollowLine(w, obj, p.Line);
             if (!p.Active) hidden.Add(obj);
         }
         if (s.GatheringMover is { } mover)
             ApplyFields(GatheringMovers.AddChoice(w, mover.Kind), mover.Fields, s.File, mover.Path + ".fields", mover.Kind, references);
-        foreach (var (member, target, path) in references)
+        if (s.Briefing is { } briefing)
         {
-            var found = w.Find(target) ?? throw new ScenarioException(s.File, path, $"no object named '{target}' in the scene");
-            member.Set(found);
+            var canvas = ScenarioBriefing.Build(w, s, briefing, hub);
+            ApplyFields(canvas, briefing.Fields, s.File, briefing.Path + ".fields", briefing.Script, references);
         }
+        foreach (var r in references) r.Resolve(w, s.File);
         foreach (var obj in hidden) obj.SetActive(false);
 
         hub.HQObj = w.Find("HeadQuarter");
@@ -202,10 +215,13 @@ public static class BattleScene
 
     /// <summary>
     /// Writes field values onto an object's components before they wake. A string given to a
-    /// field that holds a scene object names that object; it is looked up once everything is placed.
+    /// field that holds a scene object (or a component such as a button, a label or an audio
+    /// source) names that object, and an array of names fills a list of them; they are looked
+    /// up, hidden objects included, once everything is placed. Lists of values and of records
+    /// (waypoints, steps) are read from arrays.
     /// </summary>
     private static void ApplyFields(GameObject obj, IReadOnlyDictionary<string, JsonElement> fields, string file, string path,
-        string what, List<(ComponentFields.Member, string, string)> references)
+        string what, List<PendingReference> references)
     {
         foreach (var (key, json) in fields)
         {
@@ -215,17 +231,56 @@ public static class BattleScene
                 var kinds = string.Join(", ", obj.Components.Select(c => c.GetType().Name));
                 throw new ScenarioException(file, at, $"'{what}' has no field '{key}' (components: {kinds})");
             }
-            if (member.Type == typeof(GameObject) && json.ValueKind == JsonValueKind.String)
+            var type = member.Type;
+            if (ComponentFields.IsReference(type))
             {
-                references.Add((member, json.GetString()!, at));
+                if (json.ValueKind == JsonValueKind.Null) { member.Set(null); continue; }
+                if (json.ValueKind != JsonValueKind.String) throw new ScenarioException(file, at, "expected the name of an object in the scene");
+                references.Add(new PendingReference(json.GetString()!, type, at, member.Set));
                 continue;
             }
-            if (!ComponentFields.IsSupported(Nullable.GetUnderlyingType(member.Type) ?? member.Type))
-                throw new ScenarioException(file, at, $"field '{key}' of type {member.Type.Name} cannot be set from a scenario file");
-            if (!ComponentFields.TryConvert(json, member.Type, out var value, out var problem))
+            if (ComponentFields.ListElement(type) is { } element)
+            {
+                if (ComponentFields.IsReference(Nullable.GetUnderlyingType(element) ?? element))
+                {
+                    if (json.ValueKind != JsonValueKind.Array) throw new ScenarioException(file, at, "expected an array of object names");
+                    var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                    member.Set(list);
+                    int i = 0;
+                    foreach (var item in json.EnumerateArray())
+                    {
+                        string itemAt = $"{at}[{i++}]";
+                        if (item.ValueKind != JsonValueKind.String) throw new ScenarioException(file, itemAt, "expected the name of an object in the scene");
+                        int slot = list.Add(null);
+                        references.Add(new PendingReference(item.GetString()!, element, itemAt, v => list[slot] = v));
+                    }
+                    continue;
+                }
+                if (!ComponentFields.TryConvertList(json, element, out var values, out var listProblem, out var inner))
+                    throw new ScenarioException(file, at + inner, listProblem);
+                member.Set(values);
+                continue;
+            }
+            if (!ComponentFields.IsSupported(Nullable.GetUnderlyingType(type) ?? type))
+                throw new ScenarioException(file, at, $"field '{key}' of type {type.Name} cannot be set from a scenario file");
+            if (!ComponentFields.TryConvert(json, type, out var value, out var problem))
                 throw new ScenarioException(file, at, problem);
             if (ScenarioRules.FieldProblem(key, value) is { } outOfRange) throw new ScenarioException(file, at, outOfRange);
             member.Set(value);
+        }
+    }
+
+    /// <summary>A field that names an object of the scene, set once everything is placed.</summary>
+    private sealed record PendingReference(string Target, Type Type, string Path, Action<object?> Assign)
+    {
+        public void Resolve(World w, string file)
+        {
+            var found = w.Find(Target) ?? w.Objects.FirstOrDefault(o => !o.IsRemoved && o.Name == Target)
+                ?? throw new ScenarioException(file, Path, $"no object named '{Target}' in the scene");
+            if (Type == typeof(GameObject)) { Assign(found); return; }
+            var component = found.Components.FirstOrDefault(c => Type.IsInstanceOfType(c))
+                ?? throw new ScenarioException(file, Path, $"'{Target}' has no {Type.Name}");
+            Assign(component);
         }
     }
 

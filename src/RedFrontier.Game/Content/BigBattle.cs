@@ -132,7 +132,7 @@ public sealed class BigBattleGeneral : Behaviour
             var at = new Vector3(left + i % columns * spacing, front + gap / 2 + i / columns * spacing, 0);
             if (Spawn(EnemyPattern[i % EnemyPattern.Length], at).GetComponent<EnemyUnitBase>() is { } e) _enemies.Add(e);
         }
-        yield return null; // the enemy units have set themselves up: now they march
+        yield return NextFrame.Value; // the enemy units have set themselves up: now they march
         var target = hq.Transform.Position;
         foreach (var e in _enemies)
             if (Exists(e.GameObject)) e.MarchTo(target);

@@ -48,6 +48,77 @@ public static class ComponentFields
         return null;
     }
 
+    /// <summary>Whether a member of this type names an object of the scene (a scene object or a component on one).</summary>
+    public static bool IsReference(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>The element type of a list member (List&lt;T&gt;), or null.</summary>
+    public static Type? ListElement(Type t) =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    /// <summary>A class written in a file as an object of its public fields (a waypoint, a step).</summary>
+    public static bool IsRecord(Type t) =>
+        t.IsClass && !IsReference(t) && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) != null
+        && t.GetFields(Public).Length > 0;
+
+    /// <summary>
+    /// A list of values or records from a JSON array. Records are objects whose keys are the
+    /// record's public fields; a wrong key or value fails with its place.
+    /// </summary>
+    public static bool TryConvertList(JsonElement json, Type element, out System.Collections.IList? list, out string problem, out string at)
+    {
+        list = null;
+        problem = "";
+        at = "";
+        if (json.ValueKind != JsonValueKind.Array) { problem = "expected an array"; return false; }
+        list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        int i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            at = $"[{i++}]";
+            if (IsRecord(element))
+            {
+                if (!TryConvertRecord(item, element, out var record, out problem, out string inner)) { at += inner; return false; }
+                list.Add(record);
+            }
+            else if (IsSupported(Nullable.GetUnderlyingType(element) ?? element))
+            {
+                if (!TryConvert(item, element, out var value, out problem)) return false;
+                list.Add(value);
+            }
+            else { problem = $"a list of {element.Name} cannot be set from a scenario file"; return false; }
+        }
+        at = "";
+        return true;
+    }
+
+    private static bool TryConvertRecord(JsonElement json, Type t, out object? record, out string problem, out string at)
+    {
+        record = null;
+        at = "";
+        if (json.ValueKind != JsonValueKind.Object) { problem = $"expected an object of {t.Name} fields"; return false; }
+        record = Activator.CreateInstance(t)!;
+        foreach (var p in json.EnumerateObject())
+        {
+            at = "." + p.Name;
+            var f = t.GetField(p.Name, Public);
+            if (f == null || f.IsInitOnly)
+            {
+                problem = $"{t.Name} has no field '{p.Name}' (fields: {string.Join(", ", t.GetFields(Public).Select(x => x.Name))})";
+                return false;
+            }
+            if (!IsSupported(Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType))
+            {
+                problem = $"field '{p.Name}' of type {f.FieldType.Name} cannot be set from a scenario file";
+                return false;
+            }
+            if (!TryConvert(p.Value, f.FieldType, out var value, out problem)) return false;
+            f.SetValue(record, value);
+        }
+        at = "";
+        problem = "";
+        return true;
+    }
+
     /// <summary>Whether a member of this type can be written from a scenario file.</summary>
     public static bool IsSupported(Type t) =>
         t == typeof(float) || t == typeof(int) || t == typeof(double) || t == typeof(bool) || t == typeof(string)

@@ -9,6 +9,9 @@ public sealed class RunOptions
     /// <summary>A bot plays the player's side (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot only presses the opening's start (skipping the tutorial), then does nothing (--autoplay idle).</summary>
+    public bool AutoplayIdle { get; set; }
+
     /// <summary>The run has no window and a fixed frame time (--headless).</summary>
     public bool Headless { get; set; }
 

@@ -27,6 +27,10 @@ public sealed record LegendEntry(string Tile, bool Blocked, string? Template, st
 public sealed record Placement(string Template, string? Name, Vector2? Cell, Vector2? Position,
     IReadOnlyDictionary<string, JsonElement> Fields, bool Active, string Path)
 {
+    /// <summary>A tag that replaces the template's.</summary>
+    public string? Tag { get; init; }
+    /// <summary>The name of the object this one is placed under (its position is then local to it).</summary>
+    public string? Parent { get; init; }
     /// <summary>A line the object walks along, or null.</summary>
     public LinePath? Line { get; init; }
 }
@@ -36,6 +40,12 @@ public sealed record LinePath(IReadOnlyList<Vector2> Points, float Speed, bool S
 
 /// <summary>The mover that units called to the gathering point walk with, and values for its fields.</summary>
 public sealed record MoverChoice(string Kind, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
+
+/// <summary>
+/// The opening of a campaign battle: which scenario script runs it, the title and briefing on
+/// its opening message, and values for the script's fields.
+/// </summary>
+public sealed record Briefing(string Script, string Title, string Text, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
 
 /// <summary>
 /// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
@@ -63,6 +73,10 @@ public sealed class ScenarioFile
     /// <summary>Values of the battle hub's fields (money, balance sheet, research flags...).</summary>
     public required IReadOnlyDictionary<string, JsonElement> Hub { get; init; }
     public required IReadOnlyList<Placement> Placements { get; init; }
+    /// <summary>The opening message and script; null for a map without one (test and demo maps start at once).</summary>
+    public Briefing? Briefing { get; init; }
+    /// <summary>The brightness of the scene's main light at the start (1 full).</summary>
+    public float Light { get; init; } = 1;
     /// <summary>How units called to the gathering point walk there; null for the agent's own path.</summary>
     public MoverChoice? GatheringMover { get; init; }
 
@@ -117,7 +131,7 @@ public sealed class ScenarioFile
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes", "briefing", "light" };
 
         private readonly string _file;
         // The map's origin, cell size and size in cells, once read: placements are checked against it.
@@ -175,6 +189,8 @@ public sealed class ScenarioFile
 
             float? south = root.TryGetProperty("enemyLineSouth", out var s) && s.ValueKind != JsonValueKind.Null
                 ? Number(s, "$.enemyLineSouth") : null;
+            float light = OptionalNumber(root, "light", "$") ?? 1;
+            if (light < 0 || light > 1) throw Fail("$.light", "must be between 0 and 1");
 
             return new ScenarioFile
             {
@@ -196,8 +212,25 @@ public sealed class ScenarioFile
                 EnemyLineSouth = south,
                 Hub = Fields(hub, "$.hub"),
                 Placements = list,
+                Briefing = root.TryGetProperty("briefing", out var br) ? BriefingAt(br, "$.briefing") : null,
+                Light = light,
                 GatheringMover = root.TryGetProperty("gatheringMover", out var gm) ? Mover(gm, "$.gatheringMover") : null,
             };
+        }
+
+        private Briefing BriefingAt(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object with \"script\", \"title\" and \"text\"");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("script" or "title" or "text" or "fields"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: script, title, text, fields)");
+            string script = String(Required(e, "script", path), path + ".script");
+            if (!Campaign.Scripts.ScenarioScripts.IsKnown(script))
+                throw Fail(path + ".script", $"no scenario script '{script}' (known: {string.Join(", ", Campaign.Scripts.ScenarioScripts.Names)})");
+            string title = String(Required(e, "title", path), path + ".title");
+            string text = String(Required(e, "text", path), path + ".text");
+            var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
+            return new Briefing(script, title, text, fields, path);
         }
 
         private Dictionary<char, LegendEntry> Legend(JsonElement e, string path)
@@ -222,8 +255,8 @@ public sealed class ScenarioFile
         {
             Expect(e, JsonValueKind.Object, path, "a placement object");
             foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "line" or "note"))
-                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, line, note)");
+                if (p.Name is not ("template" or "name" or "cell" or "position" or "fields" or "active" or "line" or "note" or "tag" or "parent"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: template, name, cell, position, fields, active, line, note, tag, parent)");
             string template = String(Required(e, "template", path), path + ".template");
             if (template.Length == 0) throw Fail(path + ".template", "must not be empty");
             string? name = e.TryGetProperty("name", out var n) ? String(n, path + ".name") : null;
@@ -238,7 +271,9 @@ public sealed class ScenarioFile
             var fields = e.TryGetProperty("fields", out var f) ? Fields(f, path + ".fields") : new Dictionary<string, JsonElement>();
             bool active = !e.TryGetProperty("active", out var a) || Bool(a, path + ".active");
             var line = e.TryGetProperty("line", out var l) ? Line(l, path + ".line") : null;
-            return new Placement(template, name, cell, position, fields, active, path) { Line = line };
+            string? tag = e.TryGetProperty("tag", out var tg) ? String(tg, path + ".tag") : null;
+            string? parent = e.TryGetProperty("parent", out var pa) ? String(pa, path + ".parent") : null;
+            return new Placement(template, name, cell, position, fields, active, path) { Line = line, Tag = tag, Parent = parent };
         }
 
         private LinePath Line(JsonElement e, string path)

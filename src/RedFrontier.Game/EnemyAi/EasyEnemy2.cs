@@ -199,7 +199,7 @@ public sealed class EasyEnemy2 : EnemyCommander
 
     private IEnumerator PlanNextFrame()
     {
-        yield return null;
+        yield return NextFrame.Value;
         RunBehaviourTree();
     }
 

@@ -31,17 +31,13 @@ public sealed class Achievements
 /// The achievement menu: a list of achievements with their stars, the selected one's reward and
 /// claim button, and the trophy shelf lit by the four trophy achievements.
 /// </summary>
-public sealed class AchievementsMenuScript : Behaviour
+public sealed class AchievementsMenuScript : BalanceMenu
 {
     /// <summary>The four trophy achievements, bronze to platinum.</summary>
     public static readonly string[] TrophyTitles = { "The Engineer", "The Supreme Leader", "The Achiever", "God" };
 
     public const string ButtonTemplate = "Menu/AchievementButton";
 
-    public float coins;
-    public float diamonds;
-    public Text? MoneyText;
-    public Text? DiamondsText;
     public GameObject? bronzeTrophy, silverTrophy, goldTrophy, platinumTrophy;
     public string? bronzeTrophySprite, silverTrophySprite, goldTrophySprite, platinumTrophySprite;
     public GameObject? buttonSound;
@@ -57,44 +53,11 @@ public sealed class AchievementsMenuScript : Behaviour
     /// <summary>Shows the star total out of the most there are (the screen's own addition).</summary>
     public Text? StarCountText;
 
-    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
-    private bool _loaded;
-
     protected override void Start()
     {
-        var profile = World.Profile;
-        _loaded = true;
-        if (profile.HasKey("coinSave")) coins = profile.GetFloat("coinSave");
-        if (profile.HasKey("diamondSave")) diamonds = profile.GetFloat("diamondSave");
-        ShowBalances();
-        Wallet.For(World).Changed += TakeWalletBalances;
+        LoadBalances();
         Reset();
     }
-
-    protected override void OnDestroy()
-    {
-        Wallet.For(World).Changed -= TakeWalletBalances;
-        if (!_loaded) return;
-        World.Profile.SetFloat("coinSave", coins);
-        World.Profile.SetFloat("diamondSave", diamonds);
-    }
-
-    /// <summary>A credit paid while this menu is open becomes its balance, so closing keeps it.</summary>
-    private void TakeWalletBalances()
-    {
-        var wallet = Wallet.For(World);
-        coins = wallet.Coins;
-        diamonds = wallet.Diamonds;
-        ShowBalances();
-    }
-
-    private void ShowBalances()
-    {
-        if (MoneyText != null) MoneyText.Content = BattleFormat.Number(coins);
-        if (DiamondsText != null) DiamondsText.Content = BattleFormat.Number(diamonds);
-    }
-
-    public void MainMenuButton() => World.Scenes.Load(FrontendScenes.MainMenu);
 
     /// <summary>Rebuilds the list: each row's stars and progress from its counter, then the trophy shelf.</summary>
     public void Reset()

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -152,6 +153,6 @@ public static class AchievementsScene
                 bold: true, color: color);
         }
         return (Pill("Money", new Vector2(0.5f, 1), new Vector2(-36, -20), "Sprites/Menu/coin", MenuUi.Gold),
-            Pill("Diamonds", new Vector2(1, 1), new Vector2(-16, -20), "Sprites/Menu/diamond", new Color(0.55f, 0.9f, 1f)));
+            Pill("Diamonds", new Vector2(1, 1), new Vector2(-16, -20), "Sprites/Menu/diamond", Theme.Diamond));
     }
 }

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -172,7 +173,7 @@ public static class ScenarioSelectScene
 
     private static GameObject Hint(GameObject canvas, string name, string text)
     {
-        var panel = MenuUi.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(470, 64), new Color(0.86f, 0.36f, 0.16f, 0.92f));
+        var panel = MenuUi.Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(470, 64), Theme.Accent with { A = 0.92f });
         MenuUi.Label(panel, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(450, 56), 22, bold: true);
         return panel;
     }

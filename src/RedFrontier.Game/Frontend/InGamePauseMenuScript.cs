@@ -10,6 +10,8 @@ public sealed class InGamePauseMenuScript : Behaviour
 {
     public GameObject? settingsmenu;
     public GameObject? confirmquitMenu;
+    /// <summary>The time scale the pause found (0 while a battle still waits behind its opening message).</summary>
+    public float resumeTimeScale = 1;
 
     protected override void Start()
     {
@@ -31,7 +33,7 @@ public sealed class InGamePauseMenuScript : Behaviour
 
     public void continueplayingButton()
     {
-        World.Time.TimeScale = 1;
+        World.Time.TimeScale = resumeTimeScale;
         GameObject.SetActive(false);
     }
 }

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Services.Notifications;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -33,7 +34,7 @@ public static class MainMenuScene
         var diamondButton = MenuUi.Button(canvas, "ButtonDiamonds", "", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(200, 56),
             menu.GoToShopMenu, "Sprites/Menu/diamond", MenuUi.PanelColor);
         menu.diamondsText = MenuUi.Label(diamondButton.GameObject, "DiamondsText", "0", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(130, 48),
-            26, TextAlign.Left, bold: true, new Color(0.55f, 0.9f, 1f));
+            26, TextAlign.Left, bold: true, Theme.Diamond);
         foreach (var b in new[] { coinButton, diamondButton })
         {
             // The icon sits left; the amount is the button's own label.
@@ -108,7 +109,7 @@ public static class MainMenuScene
                 menu.openCreditsButton, color: MenuUi.SecondaryButton, fontSize: 24);
             var confirm = Dialog(canvas, "ConfirmReset", "Erase all progress?",
                 "Coins, diamonds, medals, commanders and upgrades will be gone for good.",
-                ("Erase", () => { menu.ResetSaveGame(); canvas.World.Find("ConfirmReset")?.SetActive(false); }, new Color(0.75f, 0.15f, 0.12f)),
+                ("Erase", () => { menu.ResetSaveGame(); canvas.World.Find("ConfirmReset")?.SetActive(false); }, Theme.Danger),
                 ("Keep my progress", () => canvas.World.Find("ConfirmReset")?.SetActive(false), MenuUi.SecondaryButton));
             confirm.SetActive(false);
             MenuUi.Button(panel, "ButtonResetSave", "Reset progress", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(300, 60),

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -11,15 +12,15 @@ namespace RedFrontier.Game.Frontend;
 /// </summary>
 public static class MenuUi
 {
-    public static readonly Color PanelColor = new(0.07f, 0.06f, 0.08f, 0.86f);
-    /// <summary>Dialogs are solid, so nothing behind them shows through their text.</summary>
-    public static readonly Color DialogColor = new(0.09f, 0.08f, 0.1f, 1f);
-    public static readonly Color PanelEdge = new(0.95f, 0.45f, 0.2f, 1f);
-    public static readonly Color ButtonColor = new(0.86f, 0.36f, 0.16f, 1f);
-    public static readonly Color SecondaryButton = new(0.22f, 0.28f, 0.36f, 1f);
-    public static readonly Color TextColor = new(0.98f, 0.96f, 0.92f, 1f);
-    public static readonly Color MutedText = new(0.78f, 0.74f, 0.7f, 1f);
-    public static readonly Color Gold = new(1f, 0.82f, 0.25f, 1f);
+    // The menus' names for the theme's colours (the colours themselves live in Theme).
+    public static readonly Color PanelColor = Theme.MenuPanel;
+    public static readonly Color DialogColor = Theme.Dialog;
+    public static readonly Color PanelEdge = Theme.PanelEdge;
+    public static readonly Color ButtonColor = Theme.PrimaryButton.Face;
+    public static readonly Color SecondaryButton = Theme.SecondaryButton.Face;
+    public static readonly Color TextColor = Theme.Text;
+    public static readonly Color MutedText = Theme.MutedText;
+    public static readonly Color Gold = Theme.Gold;
 
     /// <summary>A canvas root for a screen; higher sort orders draw on top.</summary>
     public static GameObject Canvas(World world, string name, int sortOrder = 0)
@@ -94,7 +95,7 @@ public static class MenuUi
         Action? onClick = null, string? icon = null, Color? color = null, float fontSize = 26)
     {
         var g = Node(parent, name, anchor, position, size);
-        AddImage(g, null, color ?? ButtonColor, Math.Min(size.Y * 0.3f, 22), raycast: true);
+        AddImage(g, null, color ?? ButtonColor, Theme.PrimaryButton.Corner(size.Y), raycast: true);
         var button = g.AddComponent<Button>();
         button.OnClick.AddListener(() => ButtonSoundScript.PlayClick(g.World));
         if (onClick != null) button.OnClick.AddListener(onClick);
@@ -115,7 +116,7 @@ public static class MenuUi
             text.Content = label;
             text.FontSize = fontSize;
             text.Bold = true;
-            text.Color = TextColor;
+            text.Color = Theme.PrimaryButton.Label;
         }
         return button;
     }

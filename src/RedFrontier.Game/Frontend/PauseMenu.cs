@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 
@@ -26,7 +27,7 @@ public static class PauseMenu
         script.settingsmenu = MainMenuScene.SettingsPanel(shade, "SettingsMenu", script.closeSettingsMenuButton, null);
         script.confirmquitMenu = MainMenuScene.Dialog(shade, "ConfirmQuitMenu", "Leave the battle?",
             "The battle will be lost. Your medals and coins stay safe.",
-            ("Leave", script.ConfirmMainMenuButton, new Color(0.75f, 0.15f, 0.12f)),
+            ("Leave", script.ConfirmMainMenuButton, Theme.Danger),
             ("Stay", script.cancelMainMenuButton, MenuUi.SecondaryButton));
         shade.SetActive(false);
         return shade;

@@ -10,11 +10,9 @@ namespace RedFrontier.Game.Frontend;
 /// the package last picked. Purchases are credited by <see cref="IAPManager"/> through the
 /// <see cref="Wallet"/>; this screen only shows the balances it is told about.
 /// </summary>
-public sealed class shopMenu : Behaviour
+public sealed class shopMenu : BalanceMenu
 {
-    public float coins;
-    public float diamonds;
-    public Text? MoneyText, DiamondsText, TitleText, PriceText;
+    public Text? TitleText, PriceText;
 
     public float CoinPackage1Coins, CoinPackage1Price;
     public Text? CoinPackage1CoinsText, CoinPackage1PriceText;
@@ -27,18 +25,9 @@ public sealed class shopMenu : Behaviour
     public float SupermanPackageCoins, SupermanPackageDiamonds, SupermanPackagePrice;
     public Text? SupermanPackageCoinsText, SupermanPackagePriceText;
 
-    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
-    private bool _loaded;
-
     protected override void Start()
     {
-        var profile = World.Profile;
-        _loaded = true;
-        if (profile.HasKey("coinSave")) coins = profile.GetFloat("coinSave");
-        if (profile.HasKey("diamondSave")) diamonds = profile.GetFloat("diamondSave");
-        ShowBalances();
-        Wallet.For(World).Changed += TakeWalletBalances;
-
+        LoadBalances();
         Set(CoinPackage1CoinsText, Number(CoinPackage1Coins) + " COIN PACKAGE");
         Set(CoinPackage2CoinsText, Number(CoinPackage2Coins) + " COIN PACKAGE");
         Set(DiamondPackage1DiamondsText, Number(DiamondPackage1Diamonds) + " DIAMOND PACKAGE");
@@ -58,29 +47,6 @@ public sealed class shopMenu : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        Wallet.For(World).Changed -= TakeWalletBalances;
-        if (!_loaded) return;
-        World.Profile.SetFloat("coinSave", coins);
-        World.Profile.SetFloat("diamondSave", diamonds);
-    }
-
-    /// <summary>A purchase credited while the shop is open becomes its balance, so closing keeps it.</summary>
-    private void TakeWalletBalances()
-    {
-        var wallet = Wallet.For(World);
-        coins = wallet.Coins;
-        diamonds = wallet.Diamonds;
-        ShowBalances();
-    }
-
-    private void ShowBalances()
-    {
-        Set(MoneyText, BattleFormat.Number(coins));
-        Set(DiamondsText, BattleFormat.Number(diamonds));
-    }
-
     // Each package button names the package and shows its own price (the price label would
     // otherwise keep the first package's price whatever was picked).
     public void CoinPackage1Button() => Pick(Number(CoinPackage1Coins) + " COIN PACKAGE", CoinPackage1Price);
@@ -88,8 +54,6 @@ public sealed class shopMenu : Behaviour
     public void DiamondPackage1Button() => Pick(Number(DiamondPackage1Diamonds) + " DIAMOND PACKAGE", DiamondsPackage1Price);
     public void DiamondPackage2Button() => Pick(Number(DiamondPackage2Diamonds) + " DIAMOND PACKAGE", DiamondsPackage2Price);
     public void SupermanPackageButton() => Pick("SUPERMAN PACKAGE!!", SupermanPackagePrice);
-
-    public void MainMenuButton() => World.Scenes.Load(FrontendScenes.MainMenu);
 
     private void Pick(string title, float price)
     {

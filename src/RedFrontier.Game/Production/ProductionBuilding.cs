@@ -78,11 +78,11 @@ public abstract class ProductionBuilding : Behaviour
     public AudioClip? buttonAudio;
     public AudioClip? ErrorSound;
     /// <summary>Template path of the first unit kind.</summary>
-    public string? spawnUnit;
+    [TemplatePath] public string? spawnUnit;
     /// <summary>Template path of the first kind's queue icon.</summary>
-    public string? spawnUnitIcon;
-    public string? spawnUnit2;
-    public string? spawnUnitIcon2;
+    [TemplatePath] public string? spawnUnitIcon;
+    [TemplatePath] public string? spawnUnit2;
+    [TemplatePath] public string? spawnUnitIcon2;
     /// <summary>Training time of the unit at the head of the queue.</summary>
     public float spawnTime;
     private readonly Queue<string> unitQueue = new();

@@ -16,7 +16,7 @@ namespace RedFrontier.Game.Replays;
 public static class StateChecksum
 {
     /// <summary>Objects that watch or drive a battle and are not part of it.</summary>
-    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, ReplayRecorder.ObjectName };
+    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName };
 
     private static readonly string[] VitalFields = ["health", "strength"];
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Vitals = new();

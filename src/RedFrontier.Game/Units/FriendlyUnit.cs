@@ -39,7 +39,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     public bool AttackingBuilding;
     public Collider2D? bestCollider;
     private float currentX, thenX, currentY, thenY;
-    private float MovementXRight, MovementYUp, MovementXLeft, MovementYDown;
+    private float MovementXRight, MovementYUp;
     public float speed = 1f;
     public float health = 100;
     /// <summary>"Laser" lays a beam along each shot of a ground unit.</summary>
@@ -320,8 +320,6 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         currentY = p.Y;
         MovementXRight = currentX - thenX;
         MovementYUp = currentY - thenY;
-        MovementXLeft = -MovementXRight;
-        MovementYDown = -MovementYUp;
         if (animator != null)
         {
             int? dir = UnitVehiclePlane == "Unit"

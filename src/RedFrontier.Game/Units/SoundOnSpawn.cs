@@ -10,7 +10,7 @@ namespace RedFrontier.Game.Units;
 /// </summary>
 public sealed class SoundOnSpawn : Behaviour
 {
-    public string Clip = "";
+    [ClipName] public string Clip = "";
     public float Volume = 1f;
 
     protected override void Start()

@@ -87,6 +87,33 @@ public class UiTests
         Assert.Equal(over, world.Ui.IsPointerOverUI(new Vector2(x, y)));
     }
 
+    /// <summary>Records, as a map tap would ask, whether the interface owned the pointer when it was released.</summary>
+    private sealed class ReleaseProbe : Behaviour
+    {
+        public bool? OverUiAtRelease;
+        protected override void Update()
+        {
+            if (World.Input.PointerReleased) OverUiAtRelease = World.Ui.IsPointerOverUI();
+        }
+    }
+
+    [Fact]
+    public void A_button_that_hides_its_own_panel_keeps_its_release_off_the_map_beneath()
+    {
+        var (w, button) = NewButton(new Vector2(540, 960));
+        using var _ = w;
+        button.OnClick.AddListener(() => w.Find("Panel")!.SetActive(false));
+        var probe = new GameObject(w, "Map").AddComponent<ReleaseProbe>();
+        w.Step(Frame);
+        Tap(w, new Vector2(270, 100));
+        Assert.Null(w.Find("Panel"));
+        Assert.True(probe.OverUiAtRelease);
+
+        // a gesture that starts on the map is the map's
+        Tap(w, new Vector2(270, 100));
+        Assert.False(probe.OverUiAtRelease);
+    }
+
     [Fact]
     public void A_hidden_element_neither_catches_the_pointer_nor_is_found_by_name()
     {

@@ -14,7 +14,8 @@ public class BroadPhaseTests
     }
 
     // A field of circles of mixed sizes (a few far larger than the rest), some solid, some at
-    // negative coordinates: the grid must find exactly the pairs a test of every pair finds.
+    // negative coordinates, on five layers of which some do not meet: the grid must find exactly
+    // the pairs a test of every pair finds.
     [Theory]
     [InlineData(0f)]     // cell size picked from the colliders
     [InlineData(0.05f)]  // tiny cells: most colliders are too large for the grid
@@ -24,13 +25,17 @@ public class BroadPhaseTests
         using var w = new World(1);
         w.Physics.CellSize = cellSize;
         var rnd = new Random(42);
+        int[] layers = { 0, 3, 8, 9, 31 };
+        w.Physics.IgnoreLayerCollision(9, 8);
+        w.Physics.IgnoreLayerCollision(9, 9);
+        w.Physics.IgnoreLayerCollision(3, 31);
         var circles = new List<(GameObject Obj, Vector2 P, float R, bool Trigger)>();
         for (int i = 0; i < 300; i++)
         {
             var p = new Vector2((float)rnd.NextDouble() * 40 - 20, (float)rnd.NextDouble() * 40 - 20);
             float r = i % 50 == 0 ? 8f : 0.1f + (float)rnd.NextDouble() * 0.9f;
             bool trigger = i % 7 != 0;
-            var g = new GameObject(w, $"C{i}");
+            var g = new GameObject(w, $"C{i}") { Layer = layers[rnd.Next(layers.Length)] };
             g.Transform.Position = new Vector3(p, 0);
             g.AddComponent(new CircleCollider2D { Radius = r, IsTrigger = trigger });
             g.AddComponent<EnterCounter>();
@@ -44,7 +49,7 @@ public class BroadPhaseTests
             for (int j = 0; j < circles.Count; j++)
             {
                 var (a, b) = (circles[i], circles[j]);
-                if (i == j || !(a.Trigger || b.Trigger)) continue;
+                if (i == j || !(a.Trigger || b.Trigger) || w.Physics.IsLayerCollisionIgnored(a.Obj.Layer, b.Obj.Layer)) continue;
                 if (Vector2.Distance(a.P, b.P) <= a.R + b.R) expected.Add((a.Obj.Id, b.Obj.Id));
             }
         var actual = circles.SelectMany(c => c.Obj.GetComponent<EnterCounter>()!.Pairs).ToHashSet();

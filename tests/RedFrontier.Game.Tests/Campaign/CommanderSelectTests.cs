@@ -56,6 +56,24 @@ public sealed class CommanderSelectTests
         Assert.NotEqual(0, menu.AllOfTheCommanders[4].Image!.GetComponent<RectTransform>()!.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void paging_back_from_the_first_commander_wraps_to_the_last_of_a_list_of_any_length(int length)
+    {
+        using var game = new GameFixture(profile: Rich());
+        game.World.Scenes.LoadNow(FrontendScenes.Commanders);
+        var menu = game.Get<CommanderSelectMenu>("CommanderSelectMenu");
+        var roster = menu.AllOfTheCommanders;
+        while (roster.Count < length) roster.Add(new Commanders { name = "Reserve" + roster.Count, rank = 1 });
+        roster.RemoveRange(length, roster.Count - length);
+        game.Step();
+        menu.PreviousCommanderButton();
+        Assert.Equal(length - 1, menu.ActiveCommander);
+        menu.NextCommanderButton();
+        Assert.Equal(0, menu.ActiveCommander);
+    }
+
     [Fact]
     public void ranking_the_selected_commander_updates_its_stored_rank_at_once_and_another_commander_does_not()
     {

@@ -129,6 +129,8 @@ public sealed class ScenarioFileTests
     {
         using var game = new GameFixture();
         game.World.Scenes.LoadNow("Scenario01");
+        game.Step();
+        game.StartBattle();
         var host = new HeadlessHost(game.World);
         host.Run(HeadlessHost.FramesFor(30));
         var report = host.Report();

@@ -11,7 +11,7 @@ public sealed class ScenarioEconomyTests
     [Fact]
     public void a_first_supply_center_in_scenario_one_pays_trip_by_trip_and_for_itself_within_two_minutes()
     {
-        using var game = new GameFixture(seed: 7).Load("Scenario01");
+        using var game = new GameFixture(seed: 7).Load("Scenario01").StartBattle();
         // The enemy stays out of this one: only the economy is measured.
         game.World.Find("EnemyController")?.SetActive(false);
         var hub = game.Get<ScriptBuildMenu>("InGameMenu");

@@ -25,6 +25,8 @@ public class WaveArrivalTests
         using var _ = f;
         f.World.SetService(new RunOptions { Headless = true });
         f.World.Scenes.LoadNow("Scenario01");
+        f.Step();
+        f.StartBattle();
         var hq = f.Find("HeadQuarter");
         var hqAt = hq.Transform.Position;
         var attackers = new Dictionary<GameObject, Attacker>();

@@ -13,6 +13,8 @@ public class WholeBattleTests
         var options = new RunOptions { Autoplay = autoplay, Headless = true };
         f.World.SetService(options);
         f.World.Scenes.LoadNow("Scenario01");
+        // The bot presses the opening's start itself; a passive player only presses start.
+        if (!autoplay) { f.Step(); f.StartBattle(); }
         var host = new HeadlessHost(f.World);
         host.Run(HeadlessHost.FramesFor(maxSeconds), () => options.StopWhen?.Invoke() == true);
         return (host, options, f);

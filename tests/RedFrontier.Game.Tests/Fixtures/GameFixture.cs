@@ -33,6 +33,23 @@ public sealed class GameFixture : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Starts a battle that waits behind its opening message, as a player would: a tap on its
+    /// start button (in the first battle, "Skip tutorial"). A scene without an opening is left as it is.
+    /// </summary>
+    public GameFixture StartBattle()
+    {
+        foreach (var name in new[] { "ButtonSkipTutorial", "ButtonStart" })
+            if (World.Find(name) is { } button)
+            {
+                TapButton(name);
+                Step();
+                if (World.Time.TimeScale == 0) throw new Xunit.Sdk.XunitException($"Tapping '{button.Name}' did not start the battle.");
+                break;
+            }
+        return this;
+    }
+
     /// <summary>Steps frames at the fixed frame time.</summary>
     public void Step(int frames = 1)
     {

@@ -35,6 +35,14 @@ public sealed class CampaignFlowTests
             Assert.True(game.StepUntil(() => game.World.Scenes.ActiveScene == FrontendScenes.MainMenu, 2));
             game.Step();
             Assert.Equal(1f, game.World.Time.TimeScale);
+            // The bot took the tutorial to its end, so the menu explains what comes next: two cards.
+            foreach (var card in new[] { "ExplanationUpgrades", "ExplanationCommanders" })
+            {
+                Assert.NotNull(game.World.Find(card));
+                game.TapScreen(game.ScreenOfUi(game.Find(card).Transform.Find("Panel/Button0")!.GameObject));
+                Assert.Null(game.World.Find(card));
+            }
+            Assert.False(profile.GetFlag("ActiveTutorial"));
 
             // Silver (200 s) and bronze (600 s) are in reach of the bot; silver pays 500 coins.
             Assert.True(time <= 200, $"won in {time:0} s");

@@ -66,6 +66,20 @@ public sealed class ShopTests
         Assert.Equal(50000f, profile.GetFloat("coinSave"));
     }
 
+    [Fact]
+    public void olivia_from_the_superman_package_is_owned_in_the_commander_menu_and_stays_owned_after_it()
+    {
+        using var game = Shop();
+        game.TapButton("SupermanPackageBuyButton");
+        game.TapButton("ButtonConfirmPurchase");
+        game.Load(FrontendScenes.Commanders);
+        var menu = game.World.FindFirst<RedFrontier.Game.Campaign.Commanders.CommanderSelectMenu>()!;
+        Assert.Equal(1, menu.AllOfTheCommanders.Single(c => c.name == "Olivia").rank);
+        game.Load(FrontendScenes.MainMenu);
+        Assert.Equal(1, game.Profile.GetInt("CommanderRankOlivia"));
+        Assert.Equal(50000f, game.Profile.GetFloat("coinSave"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -99,6 +99,7 @@ public sealed class AICollector : Behaviour
             if (ScriptBuildMenu.Of(World) is { } hub)
             {
                 hub.Earn(MoneyPerTime);
+                hub.PlayEffect(hub.MoneyAudio);
             }
             house.GetComponent<Animator>()?.SetBool("GotMoney", true);
             StartRoutine(depositComplete());

@@ -39,7 +39,7 @@ public static class EconomyContent
             return g;
         });
         t.Register(Turret1, w => BuildTurret(w, "Turret", "turret1", range: 1.4f, fireRate: 0.5f));
-        t.Register(Turret2, w => BuildTurret(w, "Turret2", "turret2n1", range: 1.6f, fireRate: 0.9f));
+        t.Register(Turret2, w => BuildTurret(w, "Turret2", "turret2n1", range: 1.6f, fireRate: 0.9f, shotClip: "ShotCannon"));
         t.Register(Rock, w => BuildRock<ScriptRock>(w, "Rock", "Sprites/Rocks/rock1"));
         t.Register(RockWalkable, w => BuildRock<ScriptRockWalkable>(w, "RockWalkable", "Sprites/Rocks/rock2"));
         t.Register(Star, w => Sprite(w, "Star", "Sprites/Effects/starfilled", new Vector2(0.3f, 0.3f), EffectOrder));
@@ -86,7 +86,7 @@ public static class EconomyContent
         return car;
     }
 
-    private static GameObject BuildTurret(World w, string name, string picture, float range, float fireRate)
+    private static GameObject BuildTurret(World w, string name, string picture, float range, float fireRate, string? shotClip = null)
     {
         var g = Building(w, name, "Sprites/Buildings/" + picture, "Friendly_Building_Turret");
         var animator = g.AddComponent<Animator>();
@@ -110,6 +110,7 @@ public static class EconomyContent
         fire.WeaponType = "Bullet";
         fire.range = range;
         fire.fireRate = fireRate;
+        fire.shotClip = shotClip;
         return g;
     }
 

@@ -30,7 +30,6 @@ public sealed class MaterialCollectorScript : Behaviour
     public float strength;
     private bool upgraded1, upgraded2;
     public GameObject? inGameMenu;
-    private GridLayout? grid;
     public Tilemap? occupied;
     public Tile? replace;
     public AudioSource? audioSource;
@@ -53,7 +52,7 @@ public sealed class MaterialCollectorScript : Behaviour
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
         upgraded1 = upgraded2 = false;
         animator ??= GetComponent<Animator>();
-        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        (_, occupied) = BuildingParts.Stand(this, replace, Hub);
         ExtraCarUpgrade();
     }
 

@@ -29,7 +29,6 @@ public sealed class ResearchCenterScript : Behaviour
     public float strength = 400;
     public GameObject? inGameMenu;
     public bool VehicleFactoryResearched, AirfieldResearched, Turret2Researched;
-    private GridLayout? grid;
     public Tilemap? occupied;
     public Tile? replace;
     public AudioSource? audioSource;
@@ -42,7 +41,7 @@ public sealed class ResearchCenterScript : Behaviour
         inGameMenu = Find(ScriptBuildMenu.ObjectName);
         CopyFlags();
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
-        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        (_, occupied) = BuildingParts.Stand(this, replace, Hub);
     }
 
     private void CopyFlags()

@@ -16,7 +16,6 @@ namespace RedFrontier.Game.Battle.Economy;
 public sealed class TurretScript : Behaviour
 {
     public float health = 100;
-    private GridLayout? grid;
     public Tilemap? occupied;
     public Tile? replace;
     /// <summary>File name of the panel picture under "Sprites/Buildings/".</summary>
@@ -39,7 +38,7 @@ public sealed class TurretScript : Behaviour
     {
         inGameMenu = Find(ScriptBuildMenu.ObjectName);
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
-        (grid, occupied) = BuildingParts.Stand(this, replace, Hub);
+        (_, occupied) = BuildingParts.Stand(this, replace, Hub);
         if (Hub is { } hub && SheetValues(hub, GameObject.Name) is { } values) health = values.Health;
     }
 
@@ -82,6 +81,8 @@ public sealed class TurretFireScript : Behaviour
     public static readonly Color VeteranShot = new(1, 1, 0, 1);
 
     public string WeaponType = "Bullet";
+    /// <summary>The sound of this gun's shot when it is not the shot's own (the cannon's boom).</summary>
+    [ClipName] public string? shotClip;
     public float bulletdamage = 1;
     public float range = 1.4f;
     public float fireRate = 0.5f;
@@ -122,6 +123,7 @@ public sealed class TurretFireScript : Behaviour
         if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = direction * ShotSpeed;
         shot.Transform.SetParent(Transform, true);
         shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
+        if (shotClip != null && shot.GetComponent<SoundOnSpawn>() is { } sound) sound.Clip = shotClip;
         if (XP >= 100 && shot.GetComponent<SpriteRenderer>() is { } look) look.Color = VeteranShot;
         bulletsfired = 1;
         StartRoutine(reload());

@@ -53,7 +53,7 @@ public static class CommanderSelectScene
         Price(panel, "Sprites/Menu/coin", -120, out menu.CommanderUpgradeCost, MenuUi.Gold, "CommanderUpgradeCost");
         Price(panel, "Sprites/Menu/diamond", 70, out menu.CommanderUpgradeDiamonds, CampaignMenus.DiamondColor, "CommanderUpgradeDiamonds");
         var buy = MenuUi.Button(panel, "ButtonBuyOrUpgrade", "BUY", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(460, 64),
-            menu.BuyOrUpgradeButton, fontSize: 20);
+            menu.BuyOrUpgradeButton, fontSize: 24);
         menu.BuyUpgradePay = buy.Label;
         menu.SelectButton = MenuUi.Button(panel, "SelectButton", "SELECT", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(300, 64),
             menu.CommanderSelectButton, color: MenuUi.SecondaryButton, fontSize: 26);

@@ -24,13 +24,18 @@ public sealed class BattleReport : Behaviour, IReportSource
             report["unitsKilledAllBattles"] = h.UnitsKilled;
             report["medalsPaid"] = h.MedalsPaid.ToList();
         }
+        if (World.FindFirst<Scripts.ScenarioScript>() is { } script)
+        {
+            report["started"] = script.Started;
+            if (script is Scripts.Scenario01Script tutorial) report["tutorialStep"] = Math.Round(tutorial.TutorialNr, 2);
+        }
         int playerUnits = 0, playerBuildings = 0, enemyUnits = 0, enemyBuildings = 0;
         foreach (var o in World.Objects)
         {
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
             string tag = o.Tag;
             if (tag == "FriendlyUnit") playerUnits++;
-            else if (tag.StartsWith("Friendly_Building", StringComparison.Ordinal)) playerBuildings++;
+            else if (tag.StartsWith("Friendly_Building", StringComparison.Ordinal) && o.GetComponent<ConstructionSite>() == null) playerBuildings++;
             else if (tag.StartsWith("Enemy_Unit", StringComparison.Ordinal)) enemyUnits++;
             else if (tag.Contains("Enemy_Building", StringComparison.Ordinal)) enemyBuildings++;
         }

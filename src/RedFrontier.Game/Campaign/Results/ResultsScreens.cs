@@ -4,6 +4,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Campaign.Results;
 
@@ -19,14 +20,6 @@ public static class ResultsScreens
     public const string CrossSprite = "Sprites/Menu/cross";
     public const string CheckSprite = "Sprites/Menu/check";
 
-    private static readonly Color Backdrop = new(0, 0, 0, 0.65f);
-    private static readonly Color CardTint = new(0.09f, 0.08f, 0.09f, 0.98f);
-    private static readonly Color Gold = Color.FromBytes(255, 205, 60);
-    private static readonly Color Silver = Color.FromBytes(205, 210, 220);
-    private static readonly Color Bronze = Color.FromBytes(205, 127, 50);
-    private static readonly Color Win = Color.FromBytes(120, 230, 120);
-    private static readonly Color Loss = Color.FromBytes(240, 80, 60);
-    private static readonly Color Confirm = Color.FromBytes(56, 168, 84);
     private const float CardWidth = 480;
 
     /// <summary>Template paths of the two screens; the battle scene places them under the hub and wires their parts by name.</summary>
@@ -94,7 +87,7 @@ public static class ResultsScreens
         var screen = new GameObject(w, name);
         screen.AddComponent<RectTransform>().Stretch();
         var dim = screen.AddComponent<Image>();
-        dim.Color = Backdrop;
+        dim.Color = Theme.Backdrop;
         dim.Sprite = null;
         screen.AddComponent<Animator>();
 
@@ -108,7 +101,7 @@ public static class ResultsScreens
         var cardObj = new GameObject(w, "Card", screen.Transform);
         cardObj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(CardWidth, cardHeight));
         var img = cardObj.AddComponent<Image>();
-        img.Color = CardTint;
+        img.Color = Theme.ResultsCard;
         img.PreserveAspect = false;
         img.CornerRadius = 20;
         card = cardObj.Transform;
@@ -121,7 +114,7 @@ public static class ResultsScreens
 
     private static GameObject BuildWin(World w)
     {
-        var screen = Screen(w, "WinScreen", "VICTORY", Win, 690, out var card);
+        var screen = Screen(w, "WinScreen", "VICTORY", Theme.Win, 690, out var card);
         var rewards = new GameObject(w, RewardsObjectName, screen.Transform).AddComponent<ScenarioTimeAndRewards>();
         int playing = RewardTable.ScenarioOfScene(w.Scenes.ActiveScene);
         if (playing > 0) rewards.AllRewards[playing - 1].isPlaying = true;
@@ -129,33 +122,33 @@ public static class ResultsScreens
         Icon(w, card, "Trophy2", "Sprites/Menu/trophy", new Vector2(165, 289), 58);
 
         var caption = Label(w, card, "TimeCaption", "Your time", new Vector2(0, 222), new Vector2(300, 32), 22, false);
-        caption.Color = MenuUi.MutedText;
+        caption.Color = Theme.MutedText;
         Label(w, card, "FinalTimeText", "0:00", new Vector2(12, 176), new Vector2(200, 60), 52, true);
         Icon(w, card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-100, 176), 44);
 
-        MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Gold, 92);
-        MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Silver, 14);
-        MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Bronze, -64);
+        MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Theme.Gold, 92);
+        MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
+        MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Theme.Bronze, -64);
 
-        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), MenuUi.ButtonColor, "Sprites/Menu/coin");
+        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");
         rewards.RewardCoinsText = doubleReward.Label;
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -266), new Vector2(300, 64), MenuUi.SecondaryButton, null);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -266), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
         return screen;
     }
 
     private static GameObject BuildDefeat(World w)
     {
-        var screen = Screen(w, "DefeatScreen", "DEFEAT", Loss, 560, out var card);
+        var screen = Screen(w, "DefeatScreen", "DEFEAT", Theme.Loss, 560, out var card);
         Icon(w, card, "Cross", CrossSprite, new Vector2(0, 128), 104);
         Label(w, card, "Message", "Your headquarters has fallen.", new Vector2(0, 40), new Vector2(430, 40), 26, true);
         var offer = Label(w, card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
-        offer.Color = MenuUi.MutedText;
+        offer.Color = Theme.MutedText;
 
-        Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -112), new Vector2(410, 80), Confirm, "Sprites/Buildings/headquarter1");
+        Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -112), new Vector2(410, 80), Theme.ConfirmButton, "Sprites/Buildings/headquarter1");
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -208), new Vector2(300, 64), MenuUi.SecondaryButton, null);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -208), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
         return screen;
     }
@@ -204,18 +197,18 @@ public static class ResultsScreens
     }
 
     /// <summary>A flat rounded button with its label as child "Text" and, when given, an icon on the left as child "Image".</summary>
-    private static Button Button(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, Color face, string? icon)
+    private static Button Button(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, ButtonLook look, string? icon)
     {
         var g = new GameObject(w, name, parent);
         g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, size);
         var img = g.AddComponent<Image>();
-        img.Color = face;
+        img.Color = look.Face;
         img.PreserveAspect = false;
-        img.CornerRadius = Math.Min(size.Y * 0.3f, 22);
+        img.CornerRadius = look.Corner(size.Y);
         var b = g.AddComponent<Button>();
         float inset = icon == null ? 0 : size.Y * 0.42f;
         var label = Label(w, g.Transform, "Text", text, new Vector2(inset, 0), new Vector2(size.X - 2 * inset - 24, size.Y), 26, true);
-        label.Color = MenuUi.TextColor;
+        label.Color = look.Label;
         if (icon != null) Icon(w, g.Transform, "Image", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), size.Y * 0.62f);
         return b;
     }

@@ -37,6 +37,7 @@ public sealed partial class ScriptBuildMenu
         if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
         World.Time.TimeScale = 0;
         Outcome = "victory";
+        PlayEffect(VictoryAudio);
         if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
 
         var results = Rewards;
@@ -100,6 +101,7 @@ public sealed partial class ScriptBuildMenu
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
         World.Time.TimeScale = 0;
         Outcome = "defeat";
+        PlayEffect(DefeatAudio);
         SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
         if (button == null) return;

@@ -204,14 +204,9 @@ public sealed partial class ScenarioSettings : Behaviour
             World.Log.Warning($"Scenario scene '{scene}' is not available.");
             return;
         }
-        // Let the loading screen draw for a frame before the battle is built.
-        StartRoutine(LoadNextFrame(scene));
-    }
-
-    private System.Collections.IEnumerator LoadNextFrame(string scene)
-    {
-        yield return null;
-        World.Scenes.Load(scene);
+        // Asked at the end of the frame, the load happens at the end of the next: the loading
+        // screen draws once before the battle is built.
+        AtEndOfFrame(() => World.Scenes.Load(scene));
     }
 
     public void GoToMainMenu() => World.Scenes.Load("MainMenu");

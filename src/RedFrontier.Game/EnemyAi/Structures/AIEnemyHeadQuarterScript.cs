@@ -32,6 +32,7 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
         var planner = EnemyStructures.Planner(this);
         if (planner == null || Exists(planner.UnderAttackTarget)) return;
         planner.RaiseAlarm(FindClosestAttacker());
+        if (ScriptBuildMenu.Of(World) is { } hub) hub.PlayEffect(hub.AlarmAudio);
         var target = planner.UnderAttackTarget;
         var here = Transform.Position;
         foreach (var unit in planner.Units)

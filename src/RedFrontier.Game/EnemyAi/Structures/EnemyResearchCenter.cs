@@ -7,12 +7,15 @@ namespace RedFrontier.Game.EnemyAi;
 public sealed class EnemyResearchCenter : SnappedEnemyStructure
 {
     public float health = 100;
+    private bool _fallen;
 
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
         health -= damage;
-        if (health > 0) return;
+        // Several shots can land in one step: the fall is reported once.
+        if (health > 0 || _fallen) return;
+        _fallen = true;
         if (Find("Scenario09Canvas")?.GetComponent<IDestroyBuildingGoal>() is { } goal)
         {
             goal.DestroyBuilding = "ResearchCenter";

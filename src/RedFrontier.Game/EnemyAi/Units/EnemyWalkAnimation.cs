@@ -9,6 +9,11 @@ internal sealed class EnemyWalkAnimation : Behaviour
 {
     /// <summary>Sprite prefix, e.g. "Sprites/Units/EnemyUnits/Enemy1".</summary>
     public string Prefix = "";
+
+    private static readonly string[] Facings = { "Up", "Down", "Left", "Right" };
+
+    /// <summary>Every frame the unit can show: the prefix, a facing and the frame number 1 or 2.</summary>
+    public IEnumerable<string> Frames => Facings.SelectMany(f => new[] { Prefix + f + 1, Prefix + f + 2 });
     private Vector3 _last;
     private string _facing = "Down";
     private float _clock;

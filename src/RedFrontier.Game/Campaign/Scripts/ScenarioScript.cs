@@ -1,0 +1,68 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
+
+namespace RedFrontier.Game.Campaign.Scripts;
+
+/// <summary>
+/// The script of a campaign battle, on its briefing canvas: the battle waits behind the
+/// opening message (time stopped, camera locked) until the player presses start.
+/// </summary>
+public abstract class ScenarioScript : Behaviour
+{
+    /// <summary>The opening message with its start button.</summary>
+    public GameObject? Message01;
+
+    /// <summary>Whether the player has started the battle.</summary>
+    public bool Started { get; protected set; }
+
+    protected cameradrag? CameraDrag => Camera.Main(World)?.GetComponent<cameradrag>();
+
+    protected ScriptBuildMenu? Hub => ScriptBuildMenu.Of(World);
+
+    /// <summary>The battle waits: time stops and the camera cannot be dragged.</summary>
+    protected void Freeze()
+    {
+        if (CameraDrag is { } drag) drag.menu = true;
+        World.Time.TimeScale = 0;
+    }
+
+    /// <summary>The battle goes: time runs, the message goes away and the camera is free.</summary>
+    protected void Release()
+    {
+        World.Time.TimeScale = 1;
+        Message01?.SetActive(false);
+        if (CameraDrag is { } drag) drag.menu = false;
+        Started = true;
+    }
+
+    protected static void SetInteractable(Button? button, bool on)
+    {
+        if (button != null) button.Interactable = on;
+    }
+
+    /// <summary>Asks for a store review the next time the main menu opens, unless the player already went there.</summary>
+    protected void RequestReview()
+    {
+        var p = World.Profile;
+        if (!p.HasKey("LeaveReview") || p.GetInt("LeaveReview") == 0) p.SetInt("LeaveReview", 1);
+    }
+}
+
+/// <summary>The script of scenarios 2 to 13: the opening freeze and the start button, and what each battle adds.</summary>
+public abstract class BattleOpeningScript : ScenarioScript
+{
+    protected override void Start()
+    {
+        Opening();
+        Freeze();
+    }
+
+    /// <summary>What the battle sets up before it freezes behind its message.</summary>
+    protected virtual void Opening() { }
+
+    /// <summary>The battle starts.</summary>
+    public void StartButton() => Release();
+}
