@@ -83,6 +83,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Distance along the path still to go (0 without a path).</summary>
     public float RemainingDistance => _hasPath ? RemainingFrom(Planar(Transform.Position)) : 0f;
 
+    /// <summary>Whether the agent has a path to follow.</summary>
     public bool HasPath => _hasPath;
 
     /// <summary>Always false: planning is immediate.</summary>
@@ -181,8 +182,10 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => World.Navigation.AddAgent(this);
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);
