@@ -59,7 +59,7 @@ public static class AchievementsScene
     {
         var row = new GameObject(w, "AchievementButton");
         row.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, RowSize);
-        MenuUi.AddImage(row, null, new Color(0.16f, 0.14f, 0.17f, 0.95f), 14, raycast: true);
+        MenuUi.AddImage(row, null, Theme.Card, 14, raycast: true);
         row.AddComponent<Button>();
         MenuUi.AddImage(MenuUi.Node(row, "Image", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80)), null, Color.White);
         MenuUi.Label(row, "TitleText", "", new Vector2(0, 1), new Vector2(104, -8), new Vector2(250, 34), 24, TextAlign.Left, bold: true);
