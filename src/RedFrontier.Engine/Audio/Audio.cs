@@ -10,8 +10,11 @@ public interface IAudioBackend
     float ClipLength(string name);
     /// <summary>Starts a voice; returns a handle.</summary>
     int Play(string clip, float volume, bool loop);
+    /// <summary>Stops a voice; an unknown or finished one is ignored.</summary>
     void Stop(int voice);
+    /// <summary>Sets a playing voice's volume (0 to 1).</summary>
     void SetVolume(int voice, float volume);
+    /// <summary>Whether the voice is still sounding (a looping voice until it is stopped).</summary>
     bool IsPlaying(int voice);
 }
 
@@ -23,12 +26,16 @@ public sealed class SilentAudioBackend : IAudioBackend
     private int _next = 1;
     private int _pruneAt = 64;
 
+    /// <inheritdoc />
     public SilentAudioBackend(Func<double> clock) => _clock = clock;
 
+    /// <inheritdoc />
     public Func<string, float> Lengths { get; set; } = _ => 1f;
 
+    /// <inheritdoc />
     public float ClipLength(string name) => Lengths(name);
 
+    /// <inheritdoc />
     public int Play(string clip, float volume, bool loop)
     {
         if (_voices.Count >= _pruneAt) Prune();
@@ -37,7 +44,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         return id;
     }
 
+    /// <inheritdoc />
     public void Stop(int voice) => _voices.Remove(voice);
+    /// <inheritdoc />
     public void SetVolume(int voice, float volume) { }
 
     // One-shot voices are never stopped by anyone: forget the ended ones, or the table grows all battle.
@@ -49,6 +58,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         _pruneAt = Math.Max(64, _voices.Count * 2);
     }
 
+    /// <inheritdoc />
     public bool IsPlaying(int voice) =>
         _voices.TryGetValue(voice, out var v) && (v.Loop || _clock() < v.End);
 }
@@ -70,6 +80,7 @@ public sealed class AudioMixer
     /// <summary>Sources currently holding a voice (for tests and diagnostics).</summary>
     public int SoundingCount => _sounding.Count;
 
+    /// <summary>Sets an exposed parameter in decibels and tells the sources of that group; always true.</summary>
     public bool SetFloat(string name, float decibels)
     {
         _parameters[name] = decibels;
@@ -97,6 +108,7 @@ public sealed class AudioMixer
         s.MixerSlot = -1;
     }
 
+    /// <summary>Reads an exposed parameter in decibels; false when it was never set.</summary>
     public bool GetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
 
     /// <summary>Linear gain of a group: 10^(dB / 20), 1 when the parameter is unset.</summary>
@@ -110,6 +122,7 @@ public sealed class AudioMixer
 /// <summary>The world's audio: one backend and one mixer.</summary>
 public sealed class AudioSystem
 {
+    /// <summary>The audio of <paramref name="world"/>: silent until the host gives it a backend.</summary>
     public AudioSystem(World world)
     {
         _backend = new SilentAudioBackend(() => world.Time.UnscaledTime);
@@ -119,12 +132,14 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private IAudioBackend _backend;
 
+    /// <summary>What makes the sound (silent by default); setting it forgets the clip handles, whose lengths came from the old one.</summary>
     public IAudioBackend Backend
     {
         get => _backend;
         set { _backend = value; _clips.Clear(); } // lengths come from the backend
     }
 
+    /// <summary>The mixer whose parameters set each group's level.</summary>
     public AudioMixer Mixer { get; }
 
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
@@ -162,12 +177,16 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     internal int MixerSlot = -1;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
+    /// <summary>Whether the clip starts again at its end.</summary>
     public bool Loop { get; set; }
+    /// <summary>Whether the clip plays whenever the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
     /// <summary>Name of the mixer group: the mixer parameter whose level it follows ("MusicVol", "FXVol").</summary>
     public string? MixerGroup { get; set; }
 
+    /// <summary>The source's own volume (0 to 1), times its group's level.</summary>
     public float Volume
     {
         get => _volume;
@@ -176,8 +195,10 @@ public sealed class AudioSource : Behaviour
 
     private float EffectiveVolume => _volume * World.Audio.Mixer.Gain(MixerGroup);
 
+    /// <summary>Whether the clip started by <see cref="Play"/> is still sounding.</summary>
     public bool IsPlaying => _voice != 0 && World.Audio.Backend.IsPlaying(_voice);
 
+    /// <inheritdoc />
     protected internal override void OnEnable() { if (PlayOnAwake) Play(); }
 
     // A playing source follows its group's level; one that holds no voice is not listening.
@@ -187,6 +208,7 @@ public sealed class AudioSource : Behaviour
         if (name == MixerGroup) World.Audio.Backend.SetVolume(_voice, EffectiveVolume);
     }
 
+    /// <summary>Plays <see cref="Clip"/> from its start, ending what this source played before.</summary>
     public void Play()
     {
         Stop();
@@ -202,6 +224,7 @@ public sealed class AudioSource : Behaviour
         World.Audio.Backend.Play(clip.Name, EffectiveVolume * volumeScale, false);
     }
 
+    /// <summary>Stops what this source plays.</summary>
     public void Stop()
     {
         if (_voice != 0) World.Audio.Backend.Stop(_voice);
@@ -209,7 +232,9 @@ public sealed class AudioSource : Behaviour
         World.Audio.Mixer.Leave(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc />
     protected internal override void OnDestroy() => Stop();
 }

@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
     internal List<Routine>? OwnRoutines;
     internal List<DelayedCall>? OwnCalls;
 
+    /// <summary>Reads once per type which hooks the behaviour has, so the frame calls only those.</summary>
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
 
     /// <summary>Enabled behaviours get frame steps; toggling calls <see cref="OnEnable"/> / <see cref="OnDisable"/>.</summary>
@@ -70,7 +71,9 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     /// <summary>Runs on each fixed physics step (0.02 s of game time).</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called when the behaviour becomes active and enabled (also right after it wakes).</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called when the behaviour stops being active and enabled (also before it is removed).</summary>
     protected internal virtual void OnDisable() { }
     /// <summary>Runs once when the object (or this component) is removed, and when the scene ends.</summary>
     protected internal virtual void OnDestroy() { }
@@ -88,8 +91,11 @@ public abstract class Behaviour : Component
 
     // ---- trigger hooks (delivered by the physics layer) -------------------------------
 
+    /// <summary>A fixed step found a collider of this object newly overlapping <paramref name="other"/>.</summary>
     protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    /// <summary>A fixed step found a collider of this object still overlapping <paramref name="other"/>.</summary>
     protected internal virtual void OnTriggerStay(Collider2D other) { }
+    /// <summary>A fixed step found a collider of this object no longer overlapping <paramref name="other"/> (or it was deactivated).</summary>
     protected internal virtual void OnTriggerExit(Collider2D other) { }
 
     // ---- routines and delayed calls ---------------------------------------------------

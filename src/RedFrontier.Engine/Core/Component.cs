@@ -9,13 +9,18 @@ public abstract class Component
 
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => GameObject.Transform;
+    /// <summary>The world the component's object belongs to.</summary>
     public World World => GameObject.World;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    /// <summary>The first component of type <typeparamref name="T"/> on the object or its parents (self first), or null.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    /// <summary>The first component of type <typeparamref name="T"/> on the object or below it (active ones unless <paramref name="includeInactive"/>), or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>True while the component and its object are alive.</summary>
@@ -25,7 +30,9 @@ public abstract class Component
 
     /// <summary>Shortcut for the world's look-up by name (active objects only).</summary>
     public GameObject? Find(string name) => World.Find(name);
+    /// <summary>The first active object of this world whose whole tag is <paramref name="tag"/>, or null.</summary>
     public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    /// <summary>Every active object of this world whose whole tag is <paramref name="tag"/>.</summary>
     public List<GameObject> FindAllWithTag(string tag) => World.FindAllWithTag(tag);
 
     /// <summary>Spawns a copy of the template at a position, rotation (degrees) and optional parent.</summary>

@@ -28,12 +28,15 @@ public sealed class GameObject
         if (parent != null) Transform.SetParent(parent, false);
     }
 
+    /// <summary>The world the object belongs to.</summary>
     public World World { get; }
+    /// <summary>The object's place in the world and in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>Creation order number; also the tie-breaker of every "first" look-up.</summary>
     public long Id { get; }
 
+    /// <summary>The object's name (look-ups by name see only active objects).</summary>
     public string Name
     {
         get => _name;
@@ -65,6 +68,7 @@ public sealed class GameObject
     /// <summary>Survives scene loads (set through <see cref="World.KeepAcrossScenes"/>).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
+    /// <summary>The object's own active flag (see <see cref="ActiveInHierarchy"/> for whether it is really active).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents.</summary>
@@ -114,6 +118,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -121,12 +126,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object, in the order added.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -203,7 +210,9 @@ public sealed class GameObject
         if (c is Behaviour b && b.Hooks.Contacts) ContactListeners?.Remove(b);
     }
 
+    /// <summary>The world position (the transform's).</summary>
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
+    /// <inheritdoc />
     public override string ToString() => _name;
 }

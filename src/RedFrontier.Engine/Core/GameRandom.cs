@@ -10,11 +10,13 @@ public sealed class GameRandom
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A random source started from <paramref name="seed"/>.</summary>
     public GameRandom(int seed) => Reseed(seed);
 
     /// <summary>The seed last given.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>: the same seed gives the same values.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;

@@ -15,6 +15,7 @@ public sealed class FrameStats
     private long _count;
     private double _sum, _min = double.PositiveInfinity, _max;
 
+    /// <summary>Counts one frame of <paramref name="ms"/> milliseconds (a negative or NaN time counts as 0).</summary>
     public void Add(double ms)
     {
         if (double.IsNaN(ms) || ms < 0) ms = 0;
@@ -28,9 +29,12 @@ public sealed class FrameStats
     private int Bucket(double ms) =>
         ms <= Smallest ? 0 : Math.Min(_buckets.Length - 1, 1 + (int)(Math.Log(ms / Smallest) / LogRatio));
 
+    /// <summary>Frames counted.</summary>
     public long Count => _count;
 
+    /// <summary>Mean frame time in milliseconds (0 with no frames).</summary>
     public double Mean => _count == 0 ? 0 : _sum / _count;
+    /// <summary>Longest frame in milliseconds (0 with no frames).</summary>
     public double Max => _count == 0 ? 0 : _max;
 
     /// <summary>The time at or under which <paramref name="p"/> % of the frames fell (to within 1 %).</summary>
@@ -49,6 +53,7 @@ public sealed class FrameStats
         return _max;
     }
 
+    /// <summary>Mean, median, 99th percentile and longest frame, in milliseconds, for the run report.</summary>
     public Dictionary<string, double> ToReport() => new()
     {
         ["mean"] = Math.Round(Mean, 4),
@@ -65,13 +70,19 @@ public sealed class FrameStats
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>The frame time of a headless run: 1/60 s.</summary>
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>A host that steps <paramref name="world"/>.</summary>
     public HeadlessHost(World world) => World = world;
 
+    /// <summary>The world it steps.</summary>
     public World World { get; }
+    /// <summary>Wall time per frame of the run.</summary>
     public FrameStats Stats { get; } = new();
+    /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
+    /// <summary>Wall-clock seconds the run took.</summary>
     public double WallSeconds { get; private set; }
 
     /// <summary>Frames for a number of seconds of the game clock at the fixed frame time.</summary>

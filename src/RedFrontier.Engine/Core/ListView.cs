@@ -12,8 +12,11 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 
     internal ListView(List<T> list) => _list = list;
 
+    /// <summary>Number of items.</summary>
     public int Count => _list.Count;
+    /// <summary>The item at <paramref name="index"/>.</summary>
     public T this[int index] => _list[index];
+    /// <summary>Walks the items without allocating.</summary>
     public List<T>.Enumerator GetEnumerator() => _list.GetEnumerator();
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _list.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _list.GetEnumerator();

@@ -1,7 +1,15 @@
 namespace RedFrontier.Engine;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel
+{
+    /// <summary>An ordinary event.</summary>
+    Info,
+    /// <summary>Something unexpected the game carries on from.</summary>
+    Warning,
+    /// <summary>A failure.</summary>
+    Error,
+}
 
 /// <summary>One line written to the log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
@@ -66,10 +74,14 @@ public sealed class Log : IDisposable
 
     private static void Rotate(string full) => File.Move(full, full + ".1", overwrite: true);
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
+    /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Writes one line at a level to every sink of the log.</summary>
     public void Write(LogLevel level, string text)
     {
         _lines.Add(new LogLine(level, text));
@@ -120,6 +132,7 @@ public sealed class Log : IDisposable
     /// <summary>Whether any line equals the text exactly.</summary>
     public bool Contains(string text) => _lines.Any(l => l.Text == text);
 
+    /// <summary>Closes the log file; later lines go to the other sinks only.</summary>
     public void Dispose()
     {
         try { _file?.Dispose(); }

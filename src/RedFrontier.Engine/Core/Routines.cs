@@ -5,7 +5,9 @@ namespace RedFrontier.Engine;
 /// <summary>Yield this from a routine to wait a number of game seconds (0 resumes next frame; to wait exactly one frame yield <see cref="NextFrame.Value"/>).</summary>
 public sealed class Wait
 {
+    /// <summary>A wait of <paramref name="seconds"/> game seconds.</summary>
     public Wait(float seconds) => Seconds = seconds;
+    /// <summary>Game seconds to wait.</summary>
     public float Seconds { get; }
 }
 
@@ -27,6 +29,7 @@ public sealed class Routine
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
     internal Routine(Behaviour owner) => Owner = owner;
+    /// <summary>The behaviour that started the routine (it stops with its object).</summary>
     public Behaviour Owner { get; }
     internal double ResumeAt;
     internal long ResumeFrame;
@@ -38,11 +41,13 @@ public sealed class Routine
 public sealed class DelayedCall
 {
     internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; }
+    /// <summary>The behaviour that asked for the call (it is cancelled with its object).</summary>
     public Behaviour Owner { get; }
     internal Action Action;
     internal double Due;
     internal float Interval;
     internal long StartFrame;
+    /// <summary>True once the call was cancelled.</summary>
     public bool Cancelled { get; internal set; }
 }
 

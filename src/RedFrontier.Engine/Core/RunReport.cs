@@ -6,5 +6,6 @@ namespace RedFrontier.Engine;
 /// </summary>
 public interface IReportSource
 {
+    /// <summary>Adds this source's fields to the run report.</summary>
     void AddToReport(IDictionary<string, object?> report);
 }

@@ -25,10 +25,13 @@ public sealed class SceneManager
     /// <summary>Fired after a scene was built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Every registered scene, in name order.</summary>
     public IEnumerable<string> Names => _builders.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public bool Has(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, Action<World> builder) => _builders[name] = builder;
 
     /// <summary>Asks for a scene; it loads at the end of the frame. False (and a log line) when unknown.</summary>

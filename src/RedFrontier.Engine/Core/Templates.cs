@@ -15,8 +15,10 @@ public sealed class TemplateCatalogue
 
     internal TemplateCatalogue(World world) => _world = world;
 
+    /// <summary>Every registered template path, in order.</summary>
     public IEnumerable<string> Paths => _builders.Keys.OrderBy(p => p, StringComparer.Ordinal);
 
+    /// <summary>Whether a template is registered at the path (compared without regard to case).</summary>
     public bool Has(string path) => _builders.ContainsKey(path);
 
     /// <summary>

@@ -17,18 +17,25 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
+    /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in sibling order.</summary>
     public ListView<Transform> Children => new(_childList ?? NoChildren);
 
     // Read-only by use: every change goes through _children, which makes the object's own list.
     private static readonly List<Transform> NoChildren = new(0);
+    /// <summary>Number of children.</summary>
     public int ChildCount => _childList?.Count ?? 0;
+    /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>Rotation about the depth axis relative to the parent, in degrees.</summary>
     public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
     /// <summary>Position in the world.</summary>

@@ -70,6 +70,7 @@ public sealed class World : IDisposable
     private int _constructionDepth;
     private int _deadBehaviours;
 
+    /// <summary>A new, empty world whose random source starts from <paramref name="seed"/>.</summary>
     public World(int seed = 12345)
     {
         Time = new GameTime();
@@ -92,20 +93,31 @@ public sealed class World : IDisposable
         AddSystem(Navigation);
     }
 
+    /// <summary>The clock: frame and fixed steps, time scale, game and unscaled time.</summary>
     public GameTime Time { get; }
+    /// <summary>The one seeded random source of this world.</summary>
     public GameRandom Random { get; }
+    /// <summary>The log of this world.</summary>
     public Log Log { get; }
+    /// <summary>Timed routines and delayed calls.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>The scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The templates objects are spawned from.</summary>
     public TemplateCatalogue Templates { get; }
     /// <summary>This frame's pointer and keys (read side).</summary>
     public InputState Input { get; }
     /// <summary>Where every pointer and key event enters the game, stamped with its frame.</summary>
     public InputQueue InputQueue { get; }
+    /// <summary>The user interface: canvases, rect placement, pointer events, the UI raycast.</summary>
     public UiSystem Ui { get; }
+    /// <summary>Colliders, bodies, triggers and overlap queries.</summary>
     public Physics.PhysicsWorld Physics { get; }
+    /// <summary>Navigation surfaces and agents.</summary>
     public NavigationWorld Navigation { get; }
+    /// <summary>What the host needs to draw the world (background, global light).</summary>
     public RenderSettings Render { get; }
+    /// <summary>The audio backend, clips and mixer.</summary>
     public AudioSystem Audio { get; }
     /// <summary>The player's profile (save game).</summary>
     public IProfileStore Profile { get; set; }
@@ -114,12 +126,15 @@ public sealed class World : IDisposable
 
     /// <summary>A host asked the game to quit (the game's own quit button).</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>Asks the host to end the game after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Extra services by type (advertising, purchases, a browser opener...).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>The service of type <typeparamref name="T"/> set with <see cref="SetService{T}"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Adds a system that takes part in every frame, after the ones already there.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
     /// <summary>Services that add fields to the run report (behaviours implementing it are found by themselves).</summary>

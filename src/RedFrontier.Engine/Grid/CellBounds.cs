@@ -17,10 +17,14 @@ public readonly record struct CellBounds(Cell Min, Cell Max)
     public static CellBounds FromSize(Cell min, int width, int height) =>
         new(min, new Cell(min.X + width - 1, min.Y + height - 1));
 
+    /// <summary>True when the bounds hold no cell.</summary>
     public bool IsEmpty => Max.X < Min.X || Max.Y < Min.Y;
+    /// <summary>Number of columns (0 when empty).</summary>
     public int Width => IsEmpty ? 0 : Max.X - Min.X + 1;
+    /// <summary>Number of rows (0 when empty).</summary>
     public int Height => IsEmpty ? 0 : Max.Y - Min.Y + 1;
 
+    /// <summary>Whether the cell lies inside (corners included).</summary>
     public bool Contains(Cell c) => c.X >= Min.X && c.X <= Max.X && c.Y >= Min.Y && c.Y <= Max.Y;
 
     /// <summary>The bounds of a tile map's used cells (empty when it holds no tile).</summary>
@@ -30,5 +34,6 @@ public readonly record struct CellBounds(Cell Min, Cell Max)
         return new CellBounds(min, max);
     }
 
+    /// <inheritdoc />
     public override string ToString() => IsEmpty ? "(empty)" : $"{Min}-{Max}";
 }

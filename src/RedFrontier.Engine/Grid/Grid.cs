@@ -6,6 +6,7 @@ namespace RedFrontier.Engine.Grid;
 /// <summary>An integer cell coordinate.</summary>
 public readonly record struct Cell(int X, int Y)
 {
+    /// <inheritdoc />
     public override string ToString() => $"({X}, {Y})";
 }
 
@@ -15,8 +16,10 @@ public readonly record struct Cell(int X, int Y)
 /// </summary>
 public sealed class GridLayout : Component
 {
+    /// <summary>The size of one cell in world units.</summary>
     public Vector2 CellSize { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The world position of cell (0, 0)'s corner: the grid object's position.</summary>
     public Vector3 Origin => Transform.Position;
 
     /// <summary>The cell containing a world point (floor, so -0.1 is in cell -1).</summary>
@@ -39,6 +42,7 @@ public sealed class GridLayout : Component
 /// <summary>What a tile map holds in one cell.</summary>
 public sealed record Tile(string Name, string? Sprite = null)
 {
+    /// <summary>Tint of the tile's sprite.</summary>
     public Color Color { get; init; } = Color.White;
 }
 
@@ -49,19 +53,25 @@ public sealed class Tilemap : Component
 
     /// <summary>Drawn as a layer when true (occupancy maps are invisible).</summary>
     public bool Visible { get; set; } = true;
+    /// <summary>Drawing order among sprites and other maps (higher draws on top).</summary>
     public int SortingOrder { get; set; }
+    /// <summary>Tint of the whole map, times each tile's own.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>The grid above this tile map.</summary>
     public GridLayout? Grid => GetComponentInParent<GridLayout>();
 
+    /// <summary>Number of cells holding a tile.</summary>
     public int Count => _tiles.Count;
+    /// <summary>Every cell with its tile.</summary>
     public IEnumerable<KeyValuePair<Cell, Tile>> Tiles => _tiles;
 
     /// <summary>Bumped on every change, so renderers and surfaces can cache.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether the cell holds a tile.</summary>
     public bool HasTile(Cell c) => _tiles.ContainsKey(c);
+    /// <summary>The cell's tile, or null.</summary>
     public Tile? GetTile(Cell c) => _tiles.TryGetValue(c, out var t) ? t : null;
 
     /// <summary>Sets a cell; null clears it.</summary>
@@ -72,8 +82,10 @@ public sealed class Tilemap : Component
         Version++;
     }
 
+    /// <summary>Empties the cell.</summary>
     public void ClearTile(Cell c) => SetTile(c, null);
 
+    /// <summary>Empties every cell.</summary>
     public void ClearAllTiles()
     {
         _tiles.Clear();

@@ -21,6 +21,7 @@ public sealed class InputState
     /// </summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
+    /// <summary>The pointer's screen position in pixels (origin bottom-left).</summary>
     public Vector2 PointerPosition { get; private set; }
     /// <summary>Movement of the first touch since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -65,7 +66,9 @@ public sealed class InputState
 
     /// <summary>The key is held ("left ctrl", "escape", "space", "a"...).</summary>
     public bool GetKey(string key) => _held.Contains(key);
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(string key) => _down.Contains(key);
+    /// <summary>Whether the key came up this frame.</summary>
     public bool GetKeyUp(string key) => _up.Contains(key);
 
     /// <summary>What carries over from one frame to the next: screen size, pointer, held keys (for a recording to start from).</summary>

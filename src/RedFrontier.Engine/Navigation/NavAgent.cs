@@ -29,6 +29,11 @@ public sealed class NavAgent : Behaviour
     internal bool Settled;
     /// <summary>How many resting agents nearer the goal it touched when it settled (1 or 2).</summary>
     internal int SettledAgainst;
+    /// <summary>Touched a member of the crowd at its goal on its last step.</summary>
+    internal bool AtCrowd;
+    /// <summary>Stepped aside past someone on its last step, from <see cref="LastPlanar"/>.</summary>
+    internal bool Sliding;
+    internal Vector2 LastPlanar;
     /// <summary>The side it steps to while passing someone (+1 left of its heading, -1 right, 0 none).</summary>
     internal float PassSide;
     /// <summary>Walking back to its goal after being pushed away from it: gives way like a resting agent.</summary>
@@ -83,6 +88,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Distance along the path still to go (0 without a path).</summary>
     public float RemainingDistance => _hasPath ? RemainingFrom(Planar(Transform.Position)) : 0f;
 
+    /// <summary>Whether the agent has a path to follow.</summary>
     public bool HasPath => _hasPath;
 
     /// <summary>Always false: planning is immediate.</summary>
@@ -181,8 +187,10 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => World.Navigation.AddAgent(this);
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);

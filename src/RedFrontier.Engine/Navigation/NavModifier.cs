@@ -7,7 +7,9 @@ namespace RedFrontier.Engine.Navigation;
 /// </summary>
 public sealed class NavModifier : Component
 {
+    /// <summary>The area every walkable cell has unless a modifier says otherwise.</summary>
     public const string WalkableArea = "Walkable";
+    /// <summary>The area of cells agents never enter.</summary>
     public const string NotWalkableArea = "Not Walkable";
 
     /// <summary>The area name given to the covered cells.</summary>

@@ -19,8 +19,10 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavPath
 {
+    /// <summary>The corners of the path from its start to its end.</summary>
     public List<Vector3> Corners { get; } = new();
 
+    /// <summary>Whether the path reaches its goal, ends short of it, or is no path.</summary>
     public NavPathStatus Status { get; set; } = NavPathStatus.Invalid;
 
     /// <summary>Empties the corners and marks the path invalid.</summary>
@@ -51,5 +53,6 @@ public sealed class NavPath
         Status = other.Status;
     }
 
+    /// <inheritdoc />
     public override string ToString() => $"{Status} ({Corners.Count} corners)";
 }

@@ -27,6 +27,7 @@ public sealed class NavSurface : Component
     /// </summary>
     public Tilemap? Unwalkable { get; set; }
 
+    /// <summary>The name of the tile map whose cells are taken out of the surface.</summary>
     public const string UnwalkableMapName = "Unwalkable";
 
     /// <summary>The cells the surface may cover; empty means the walkable map's used cells.</summary>

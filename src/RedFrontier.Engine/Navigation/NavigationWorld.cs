@@ -14,6 +14,7 @@ public sealed class NavigationWorld : IWorldSystem
     private readonly AgentCrowd _crowd = new();
     private bool _useFlowFields = true;
 
+    /// <summary>The navigation of <paramref name="world"/>.</summary>
     public NavigationWorld(World world) => _world = world;
 
     /// <summary>The surface built last (null before any build, or once its object is gone).</summary>

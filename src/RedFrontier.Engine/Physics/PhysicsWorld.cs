@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private bool _gesture;
 
+    /// <summary>The physics of <paramref name="world"/>.</summary>
     public PhysicsWorld(World world) => _world = world;
 
     /// <summary>

@@ -9,10 +9,14 @@ public sealed record AnimState(string[] Frames, float FramesPerSecond = 8f, bool
 /// </summary>
 public sealed class AnimatorController
 {
+    /// <summary>The states by name, each with its frames.</summary>
     public Dictionary<string, AnimState> States { get; } = new(StringComparer.Ordinal);
+    /// <summary>The state shown first (the first one added unless set).</summary>
     public string DefaultState { get; set; } = "";
+    /// <summary>Picks the state from the animator's parameters every frame; null keeps the state last played.</summary>
     public Func<Animator, string?>? Select { get; set; }
 
+    /// <summary>Adds a state (the first one added becomes the default); returns the controller, to chain.</summary>
     public AnimatorController Add(string name, AnimState state)
     {
         States[name] = state;
@@ -36,16 +40,26 @@ public sealed class Animator : Behaviour
     private AnimatorController? _stateOf;
     private SpriteRenderer? _renderer;
 
+    /// <summary>The states and how the parameters choose among them.</summary>
     public AnimatorController? Controller { get; set; }
+    /// <summary>Playback speed (1 is the states' own frame rate, 0 holds the frame).</summary>
     public float Speed { get; set; } = 1f;
+    /// <summary>The state being shown.</summary>
     public string CurrentState { get; private set; } = "";
+    /// <summary>The frame of the current state being shown.</summary>
     public int CurrentFrame { get; private set; }
 
+    /// <summary>Sets an integer parameter.</summary>
     public void SetInteger(string name, int value) => _ints[name] = value;
+    /// <summary>An integer parameter (0 when never set).</summary>
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+    /// <summary>Sets a flag parameter.</summary>
     public void SetBool(string name, bool value) => _bools[name] = value;
+    /// <summary>A flag parameter (false when never set).</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    /// <summary>Sets a number parameter.</summary>
     public void SetFloat(string name, float value) => _floats[name] = value;
+    /// <summary>A number parameter (0 when never set).</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Switches to a named state from its first frame.</summary>
@@ -68,11 +82,13 @@ public sealed class Animator : Behaviour
         return _state;
     }
 
+    /// <inheritdoc />
     protected internal override void Start()
     {
         if (CurrentState == "" && Controller != null) Play(Controller.DefaultState);
     }
 
+    /// <inheritdoc />
     protected internal override void LateUpdate()
     {
         if (Controller == null) return;

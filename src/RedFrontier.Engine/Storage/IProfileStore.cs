@@ -1,7 +1,15 @@
 namespace RedFrontier.Engine.Storage;
 
 /// <summary>The kind of a stored value.</summary>
-public enum StoredKind { Int, Float, Flag }
+public enum StoredKind
+{
+    /// <summary>A 32-bit integer.</summary>
+    Int,
+    /// <summary>A 32-bit float.</summary>
+    Float,
+    /// <summary>A true or false value.</summary>
+    Flag,
+}
 
 /// <summary>
 /// The save game: typed values (32-bit int, 32-bit float, flag) under case-sensitive keys.
@@ -10,14 +18,23 @@ public enum StoredKind { Int, Float, Flag }
 /// </summary>
 public interface IProfileStore
 {
+    /// <summary>Whether a value is stored under the key.</summary>
     bool HasKey(string key);
+    /// <summary>The value under the key as a 32-bit int (0 when absent; a stored float is truncated).</summary>
     int GetInt(string key);
+    /// <summary>The value under the key as a 32-bit float (0 when absent).</summary>
     float GetFloat(string key);
+    /// <summary>The value under the key as a flag (false when absent).</summary>
     bool GetFlag(string key);
+    /// <summary>Saves an int under the key.</summary>
     void SetInt(string key, int value);
+    /// <summary>Saves a float under the key.</summary>
     void SetFloat(string key, float value);
+    /// <summary>Saves a flag under the key.</summary>
     void SetFlag(string key, bool value);
+    /// <summary>Removes the key and its value.</summary>
     void DeleteKey(string key);
+    /// <summary>Removes every key.</summary>
     void DeleteAll();
     /// <summary>
     /// Runs <paramref name="saves"/> as one save: everything it writes reaches the disk together
@@ -34,8 +51,12 @@ public interface IProfileStore
 /// <summary>Stored settings, kept apart from the profile; they survive a profile reset.</summary>
 public interface ISettingsStore
 {
+    /// <summary>The number stored under the key, or <paramref name="fallback"/>.</summary>
     float GetFloat(string key, float fallback);
+    /// <summary>Stores a number under the key.</summary>
     void SetFloat(string key, float value);
+    /// <summary>The text stored under the key, or null.</summary>
     string? GetString(string key);
+    /// <summary>Stores a text under the key.</summary>
     void SetString(string key, string value);
 }

@@ -6,17 +6,26 @@ public sealed class MemoryProfileStore : IProfileStore
 {
     private readonly SortedDictionary<string, (StoredKind Kind, double Value)> _values = new(StringComparer.Ordinal);
 
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc />
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? StoredNumber.AsInt(v.Value) : 0;
+    /// <inheritdoc />
     public float GetFloat(string key) => _values.TryGetValue(key, out var v) ? StoredNumber.AsFloat(v.Value) : 0f;
+    /// <inheritdoc />
     public bool GetFlag(string key) => _values.TryGetValue(key, out var v) && StoredNumber.AsFlag(v.Value);
 
+    /// <inheritdoc />
     public void SetInt(string key, int value) => Change(key, (StoredKind.Int, value));
+    /// <inheritdoc />
     public void SetFloat(string key, float value) => Change(key, (StoredKind.Float, value));
+    /// <inheritdoc />
     public void SetFlag(string key, bool value) => Change(key, (StoredKind.Flag, StoredNumber.OfFlag(value)));
+    /// <inheritdoc />
     public void DeleteKey(string key) => Change(key, null);
 
+    /// <inheritdoc />
     public void DeleteAll()
     {
         foreach (var key in _values.Keys.ToList()) Remember(key);
@@ -29,6 +38,7 @@ public sealed class MemoryProfileStore : IProfileStore
     private int _depth;
     private bool _broken;
 
+    /// <inheritdoc />
     public void Batch(Action saves)
     {
         ArgumentNullException.ThrowIfNull(saves);
@@ -82,6 +92,7 @@ public sealed class MemoryProfileStore : IProfileStore
         else _values.Remove(key);
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<(string Key, StoredKind Kind, double Value)> Dump() =>
         _values.Select(kv => (kv.Key, kv.Value.Kind, kv.Value.Value)).ToList();
 
@@ -95,9 +106,13 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
+    /// <inheritdoc />
     public float GetFloat(string key, float fallback) => _values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+    /// <inheritdoc />
     public void SetFloat(string key, float value) => _values[key] = value;
+    /// <inheritdoc />
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v as string : null;
+    /// <inheritdoc />
     public void SetString(string key, string value) => _values[key] = value;
 
     internal void Put(string key, object value) => _values[key] = value;

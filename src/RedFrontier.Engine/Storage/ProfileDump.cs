@@ -10,6 +10,7 @@ namespace RedFrontier.Engine.Storage;
 /// </summary>
 public static class ProfileDump
 {
+    /// <summary>Writes every stored key with its kind and value, one per line, in key order.</summary>
     public static void Write(IProfileStore store, TextWriter writer)
     {
         foreach (var (key, kind, value) in store.Dump().OrderBy(e => e.Key, StringComparer.Ordinal))

@@ -9,11 +9,21 @@ public sealed class ProfileLocationException(string message, Exception? inner = 
 /// </summary>
 public static class ProfileLocation
 {
+    /// <summary>The environment variable that names another profile folder.</summary>
     public const string EnvironmentVariable = "REDFRONTIER_PROFILE_DIR";
+    /// <summary>The folder the game keeps its files in, under the user's data folder.</summary>
     public const string FolderName = "RedFrontier";
 
     /// <summary>The three families of systems with their own user data folder.</summary>
-    public enum OsFamily { Linux, Windows, MacOS }
+    public enum OsFamily
+    {
+        /// <summary>Linux and other Unix systems.</summary>
+        Linux,
+        /// <summary>Windows.</summary>
+        Windows,
+        /// <summary>macOS.</summary>
+        MacOS,
+    }
 
     /// <summary>The full path of the profile folder, created when missing.</summary>
     /// <exception cref="ProfileLocationException">The folder cannot be made or is not a folder.</exception>

@@ -21,8 +21,10 @@ public sealed class ProfileOpenResult : IDisposable
     /// <summary>The folder the stores were opened in.</summary>
     public string Folder { get; }
 
+    /// <summary>The profile to put on the world.</summary>
     public IProfileStore Profile { get; }
 
+    /// <summary>The settings to put on the world.</summary>
     public ISettingsStore Settings { get; }
 
     /// <summary>The message for the player when the profile or the settings could not be used as
@@ -32,6 +34,7 @@ public sealed class ProfileOpenResult : IDisposable
     /// <summary>Whether saves to the profile reach the disk (false when it only lives in memory).</summary>
     public bool Persistent => Profile is SqliteProfileStore;
 
+    /// <summary>Closes both stores and lets another copy of the game use the folder.</summary>
     public void Dispose()
     {
         (Profile as IDisposable)?.Dispose();

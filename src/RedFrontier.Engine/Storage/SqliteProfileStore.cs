@@ -10,6 +10,7 @@ namespace RedFrontier.Engine.Storage;
 /// </summary>
 public sealed class SqliteProfileStore : IProfileStore, IDisposable
 {
+    /// <inheritdoc />
     public const string FileName = "profile.db";
 
     internal static readonly StoreSchema Schema = new()
@@ -49,17 +50,23 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     /// <summary>Why the last save did not reach the disk, or null while saving works.</summary>
     public string? WriteProblem => _file.WriteProblem;
 
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.HasKey(key);
+    /// <inheritdoc />
     public int GetInt(string key) => _values.GetInt(key);
+    /// <inheritdoc />
     public float GetFloat(string key) => _values.GetFloat(key);
+    /// <inheritdoc />
     public bool GetFlag(string key) => _values.GetFlag(key);
 
+    /// <inheritdoc />
     public void SetInt(string key, int value)
     {
         _values.SetInt(key, value);
         Save(key, StoredKind.Int, (long)value);
     }
 
+    /// <inheritdoc />
     public void SetFloat(string key, float value)
     {
         _values.SetFloat(key, value);
@@ -67,12 +74,14 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         Save(key, StoredKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
     }
 
+    /// <inheritdoc />
     public void SetFlag(string key, bool value)
     {
         _values.SetFlag(key, value);
         Save(key, StoredKind.Flag, value ? 1L : 0L);
     }
 
+    /// <inheritdoc />
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -81,12 +90,14 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         _file.Write(_delete);
     }
 
+    /// <inheritdoc />
     public void DeleteAll()
     {
         _values.DeleteAll();
         _file.Write(_deleteAll);
     }
 
+    /// <inheritdoc />
     public void Batch(Action saves)
     {
         ArgumentNullException.ThrowIfNull(saves);
@@ -101,8 +112,10 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         set => _file.BeforeWrite = value;
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<(string Key, StoredKind Kind, double Value)> Dump() => _values.Dump();
 
+    /// <inheritdoc />
     public void Dispose() => _file.Dispose();
 
     private void Save(string key, StoredKind kind, object value)

@@ -8,6 +8,7 @@ namespace RedFrontier.Engine.Storage;
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
+    /// <inheritdoc />
     public const string FileName = "settings.db";
 
     internal static readonly StoreSchema Schema = new()
@@ -35,15 +36,19 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Why the last write did not reach the disk, or null while saving works.</summary>
     public string? WriteProblem => _file.WriteProblem;
 
+    /// <inheritdoc />
     public float GetFloat(string key, float fallback) => _values.GetFloat(key, fallback);
+    /// <inheritdoc />
     public string? GetString(string key) => _values.GetString(key);
 
+    /// <inheritdoc />
     public void SetFloat(string key, float value)
     {
         _values.SetFloat(key, value);
         Save(key, float.IsNaN(value) ? DBNull.Value : (double)value);
     }
 
+    /// <inheritdoc />
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -51,6 +56,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Save(key, value);
     }
 
+    /// <inheritdoc />
     public void Dispose() => _file.Dispose();
 
     private void Save(string key, object value)

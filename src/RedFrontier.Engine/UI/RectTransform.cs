@@ -5,7 +5,9 @@ namespace RedFrontier.Engine.UI;
 /// <summary>A rectangle in canvas units (origin bottom left, y up).</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>Whether the point lies inside (edges included).</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    /// <summary>The centre point.</summary>
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
 }
 
@@ -16,10 +18,15 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a share of the parent's rect (0 to 1).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a share of the parent's rect (0 to 1).</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of the element its position refers to, as a share of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Position of the pivot relative to the anchors, in reference pixels.</summary>
     public Vector2 AnchoredPosition { get; set; }
+    /// <summary>Size in reference pixels beyond the span of the anchors.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Centred on a point of the parent with a fixed size.</summary>
@@ -64,6 +71,7 @@ public sealed class RectTransform : Component
 
     /// <summary>Shortcut for the anchored position's y (the bars slide by moving it).</summary>
     public float Y { get => AnchoredPosition.Y; set => AnchoredPosition = AnchoredPosition with { Y = value }; }
+    /// <summary>The anchored position's X.</summary>
     public float X { get => AnchoredPosition.X; set => AnchoredPosition = AnchoredPosition with { X = value }; }
 
     private UiRect ParentRect()
@@ -79,7 +87,9 @@ public sealed class RectTransform : Component
 /// <summary>The root of a UI tree: a 540 × 960 reference layout scaled and letterboxed to the window.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Width of the portrait reference layout the canvas scales to the window.</summary>
     public const float ReferenceWidth = 540f;
+    /// <summary>Height of the portrait reference layout the canvas scales to the window.</summary>
     public const float ReferenceHeight = 960f;
 
     /// <summary>Higher orders draw on top.</summary>

@@ -33,12 +33,14 @@ public sealed class UiSystem : IWorldSystem
         return (scale, offset);
     }
 
+    /// <summary>A screen point (pixels, origin bottom-left) in reference-layout pixels.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var (scale, offset) = CanvasFit();
         return (screen - offset) / scale;
     }
 
+    /// <summary>A reference-layout point in screen pixels (origin bottom-left).</summary>
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var (scale, offset) = CanvasFit();
@@ -110,6 +112,7 @@ public sealed class UiSystem : IWorldSystem
         return Raycast(input.PointerPosition) != null;
     }
 
+    /// <summary>Whether a UI element that catches the pointer lies under the screen point.</summary>
     public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
 
     private bool _gestureOnUi;

@@ -22,6 +22,8 @@ public sealed class AutoplayBot : Behaviour
 {
     /// <summary>Idle units it gathers before it sends the first wave, and the later ones.</summary>
     public int FirstWave = 6, LaterWave = 4;
+    /// <summary>Off: it only builds, trains and defends (a long battle for benchmarks).</summary>
+    public bool SendsWaves = true;
     /// <summary>Where it puts its buildings, relative to its headquarters (world units), in order of preference.</summary>
     public Vector2[] BarracksSpots = { new(-2, 1.5f), new(2, 1.5f), new(-2.5f, 0), new(2.5f, 0) };
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
@@ -88,7 +90,7 @@ public sealed class AutoplayBot : Behaviour
             var idle = IdleUnits();
             int wave = WavesSent == 0 ? FirstWave : LaterWave;
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
-            if (idle.Count >= wave || (nothingMore && idle.Count > 0))
+            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count > 0)))
                 yield return Attack(idle);
             // Looks again twice a second: its gestures take the time the old direct calls did not.
             yield return new Wait(0.5f);

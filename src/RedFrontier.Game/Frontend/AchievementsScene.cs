@@ -28,9 +28,9 @@ public static class AchievementsScene
         Make("Researcher", "Buy permanent upgrades", "Sprites/Awards/upgrades", "AmountOfUpgrades", 5, 20, 50, diamonds: 75),
         Make("The Supreme Leader", "Recruit and rank up commanders", "Sprites/Awards/commanders", "AmountOfCommanderUpgrades", 3, 7, 12,
             trophy: "Silver"),
-        Make("Survivor", "Win bronze medals", "Sprites/Menu/medalbronze", "BronzeLevels", 3, 8, 13, coins: 3000),
-        Make("Sharpshooter", "Win silver medals", "Sprites/Menu/medalsilver", "SilverLevels", 3, 8, 13, diamonds: 100),
-        Make("The Achiever", "Win gold medals", "Sprites/Menu/medalgold", "GoldLevels", 3, 8, 13, trophy: "Gold"),
+        Make("Survivor", "Win bronze medals", "Sprites/Awards/bronzemedals", "BronzeLevels", 3, 8, 13, coins: 3000),
+        Make("Sharpshooter", "Win silver medals", "Sprites/Awards/silvermedals", "SilverLevels", 3, 8, 13, diamonds: 100),
+        Make("The Achiever", "Win gold medals", "Sprites/Awards/goldmedals", "GoldLevels", 3, 8, 13, trophy: "Gold"),
         Make("God", "Collect achievement stars", "Sprites/Awards/stars", "AmountOfAchievements", 9, 18, 27, trophy: "Platinum"),
     };
 
@@ -59,7 +59,7 @@ public static class AchievementsScene
     {
         var row = new GameObject(w, "AchievementButton");
         row.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, RowSize);
-        MenuUi.AddImage(row, null, new Color(0.16f, 0.14f, 0.17f, 0.95f), 14, raycast: true);
+        MenuUi.AddImage(row, null, Theme.Card, 14, raycast: true);
         row.AddComponent<Button>();
         MenuUi.AddImage(MenuUi.Node(row, "Image", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80)), null, Color.White);
         MenuUi.Label(row, "TitleText", "", new Vector2(0, 1), new Vector2(104, -8), new Vector2(250, 34), 24, TextAlign.Left, bold: true);

@@ -58,20 +58,24 @@ public static class ScenarioBriefing
         shade.GetComponent<RectTransform>()!.Stretch();
         shade.GetComponent<Image>()!.CornerRadius = 0;
         var card = Panel(shade, "Card", PanelColor);
-        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(480, 520));
+        bool twoButtons = script is Scenario01Script;
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(480, 640));
         var title = Label(card, "Title", b.Title, 36, TextAlign.Center, bold: true, color: Gold);
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -54), new Vector2(440, 56));
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(440, 56));
         var rule = Panel(card, "Rule", Accent);
-        rule.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(120, 4));
-        var text = Label(card, "Briefing", "", 22, TextAlign.Left);
-        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(420, 290), new Vector2(0.5f, 1));
+        rule.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(120, 4));
+        rule.GetComponent<Image>()!.CornerRadius = 2;
+        // The briefing fills the card between the title and the buttons.
+        float textHeight = twoButtons ? 340 : 400;
+        var text = Label(card, "Briefing", "", 21, TextAlign.Left);
+        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(420, textHeight), new Vector2(0.5f, 1));
         var typing = text.GameObject.AddComponent<TypeWriterEffect>();
         typing.fullText = b.Text;
         typing.delay = 0.02f;
         // A tap on the card shows the whole briefing at once.
         card.AddComponent<Button>().OnClick.AddListener(typing.Finish);
 
-        if (script is Scenario01Script tutorial)
+        if (twoButtons && script is Scenario01Script tutorial)
         {
             var start = TextButton(card, "ButtonStartTutorial", "Start tutorial", Confirm, tutorial.startTutorial);
             start.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(300, 64));
@@ -122,8 +126,8 @@ public static class ScenarioBriefing
         t.pointerArrow = Arrow(root, "PointerArrow", hub.dragSelectButton);
         t.pointerArrow2 = Arrow(root, "PointerArrow2", Descendant(hub.GameObject, "ButtonUpgrade1"));
         t.pointerArrow3 = Arrow(root, "PointerArrow3", Descendant(hub.GameObject, "ButtonUpgrade2"));
-        t.information1 = InfoCard(root, "Information1", "Riflemen: cheap and quick to train.", Descendant(hub.GameObject, "ButtonUpgrade1"));
-        t.information2 = InfoCard(root, "Information2", "Laser troopers: slower, and they reach farther.", Descendant(hub.GameObject, "ButtonUpgrade2"));
+        t.information1 = InfoCard(root, "Information1", "Riflemen: cheap and quick to train.", Descendant(hub.GameObject, "ButtonUpgrade1"), 64);
+        t.information2 = InfoCard(root, "Information2", "Laser troopers: slower, and they reach farther.", Descendant(hub.GameObject, "ButtonUpgrade2"), 140);
         var close = TextButton(root, "CloseInformationButton", "OK", CardColor, () =>
         {
             t.information1?.SetActive(false);
@@ -148,16 +152,17 @@ public static class ScenarioBriefing
         return g;
     }
 
-    private static GameObject InfoCard(GameObject root, string name, string text, GameObject? target)
+    /// <summary>A card above a button, <paramref name="gap"/> canvas units up (cards for neighbouring buttons stand at different heights).</summary>
+    private static GameObject InfoCard(GameObject root, string name, string text, GameObject? target, float gap)
     {
-        var card = Panel(root, name, new Color(0.05f, 0.09f, 0.12f, 0.94f));
-        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 64), new Vector2(0.5f, 0));
+        var card = Panel(root, name, new Color(0.05f, 0.09f, 0.12f, 0.95f));
+        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(230, 64), new Vector2(0.5f, 0));
         card.GetComponent<Image>()!.RaycastTarget = false;
         var label = Label(card, "Text", text, 17, TextAlign.Center);
-        label.Rect.Stretch(6);
+        label.Rect.Stretch(8);
         var point = card.AddComponent<PointAtUi>();
         point.target = target;
-        point.gap = 64;
+        point.gap = gap;
         point.bob = 0;
         return card;
     }
@@ -190,6 +195,9 @@ public sealed class PointAtUi : Behaviour
         if (rt == null || at == null) return;
         var r = at.CanvasRect;
         float wave = bob * (0.5f + 0.5f * MathF.Sin((float)World.Time.UnscaledTime * 6));
-        rt.AnchoredPosition = new Vector2(r.X + r.Width / 2, r.Y + r.Height + gap + wave);
+        // Kept on the screen: a card over a button at the edge slides inwards.
+        float half = rt.SizeDelta.X / 2;
+        float x = Math.Clamp(r.X + r.Width / 2, half + 6, Canvas.ReferenceWidth - half - 6);
+        rt.AnchoredPosition = new Vector2(x, r.Y + r.Height + gap + wave);
     }
 }

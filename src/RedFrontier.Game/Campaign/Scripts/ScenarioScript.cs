@@ -18,6 +18,9 @@ public abstract class ScenarioScript : Behaviour
     /// <summary>Whether the player has started the battle.</summary>
     public bool Started { get; protected set; }
 
+    /// <summary>The battle waits from its very first frame, before anything has counted time.</summary>
+    protected override void Awake() => World.Time.TimeScale = 0;
+
     protected cameradrag? CameraDrag => Camera.Main(World)?.GetComponent<cameradrag>();
 
     protected ScriptBuildMenu? Hub => ScriptBuildMenu.Of(World);
