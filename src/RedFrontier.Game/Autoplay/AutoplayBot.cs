@@ -29,12 +29,18 @@ public sealed class AutoplayBot : Behaviour
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
     public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
 
+    /// <summary>World units round the first idle unit within which the others go in the same box.</summary>
+    public const float GroupRadius = 3.5f;
+
     /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
     public const int DragFrames = 4;
 
     /// <summary>What it is doing, for the log and the report.</summary>
     public string Phase { get; private set; } = "starting";
     public int WavesSent { get; private set; }
+
+    /// <summary>What its waves go for: the enemy headquarters, unless the battle has its own plan.</summary>
+    public AutoplayStrategy Strategy { get; private set; } = new AutoplayStrategy();
 
     private ScriptBuildMenu? _hub;
     private bool _askedRebuild;
@@ -45,6 +51,8 @@ public sealed class AutoplayBot : Behaviour
     {
         _hub = ScriptBuildMenu.Of(World);
         if (_hub == null) return;
+        Strategy = AutoplayStrategy.For(World.Scenes.ActiveScene);
+        Strategy.Configure(this);
         StartRoutine(Play());
     }
 
@@ -90,8 +98,8 @@ public sealed class AutoplayBot : Behaviour
             var idle = IdleUnits();
             int wave = WavesSent == 0 ? FirstWave : LaterWave;
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
-            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count > 0)))
-                yield return Attack(idle);
+            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count > 0)) && Strategy.WaveTarget(World) is { } goal)
+                yield return Attack(idle, goal);
             // Looks again twice a second: its gestures take the time the old direct calls did not.
             yield return new Wait(0.5f);
         }
@@ -327,15 +335,16 @@ public sealed class AutoplayBot : Behaviour
 
     // ---- attacking ----------------------------------------------------------------------------
 
-    /// <summary>Taps select, boxes the idle units, pans to the enemy headquarters and taps it.</summary>
-    private IEnumerator Attack(List<FriendlyUnit> idle)
+    /// <summary>Taps select, boxes the idle units, pans to the target (an enemy building) and taps it.</summary>
+    private IEnumerator Attack(List<FriendlyUnit> idle, GameObject goal)
     {
-        var enemyHq = World.FindWithTag("Enemy_Building_HeadQuarter");
-        if (enemyHq == null) yield break;
         Phase = "attacking";
         yield return ClearModes();
         idle.RemoveAll(u => !Exists(u.GameObject));
         if (idle.Count == 0) yield break;
+        // One group at a time: idle units left where an earlier target fell stand far from the new ones.
+        var first = idle[0].Transform.Position;
+        idle.RemoveAll(u => Vector3.Distance(u.Transform.Position, first) > GroupRadius);
         var centre = Vector3.Zero;
         foreach (var u in idle) centre += u.Transform.Position;
         yield return Bring(centre / idle.Count);
@@ -363,17 +372,17 @@ public sealed class AutoplayBot : Behaviour
         if (!selection.dragUsed) { GaveUp("the box picked nobody"); yield return ClearModes(); yield break; }
         int picked = selection.selectedObjects.Count(Exists);
 
-        if (!Exists(enemyHq)) { yield return ClearModes(); yield break; }
-        yield return Bring(enemyHq.Transform.Position);
-        if (!Exists(enemyHq) || Gestures.PointOn(World, enemyHq) is not { } target)
+        if (!Exists(goal)) { yield return ClearModes(); yield break; }
+        yield return Bring(goal.Transform.Position);
+        if (!Exists(goal) || Gestures.PointOn(World, goal) is not { } spot)
         {
-            GaveUp("the enemy headquarters is not on the screen");
+            GaveUp($"{goal.Name} is not on the screen");
             yield return ClearModes();
             yield break;
         }
-        yield return Gestures.Tap(World, target);
+        yield return Gestures.Tap(World, spot);
         WavesSent++;
-        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at the enemy headquarters");
+        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at {goal.Name}");
         yield return ClearModes();
     }
 }
