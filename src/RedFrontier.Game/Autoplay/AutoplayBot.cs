@@ -33,7 +33,7 @@ public sealed class AutoplayBot : Behaviour
     public const float GroupRadius = 3.5f;
 
     /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
-    public const int DragFrames = 4;
+    public const int DragFrames = 2;
 
     /// <summary>What it is doing, for the log and the report.</summary>
     public string Phase { get; private set; } = "starting";
@@ -100,8 +100,8 @@ public sealed class AutoplayBot : Behaviour
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
             if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count > 0)) && Strategy.WaveTarget(World) is { } goal)
                 yield return Attack(idle, goal);
-            // Looks again twice a second: its gestures take the time the old direct calls did not.
-            yield return new Wait(0.5f);
+            // Looks again four times a second: its gestures take time that direct calls would not.
+            yield return new Wait(0.25f);
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class AutoplayBot : Behaviour
             var worldShift = new Vector2(point.X, point.Y) - Flat(cam.ScreenToWorld(aim));
             // The map follows the finger: the camera moves against the drag.
             var finger = -worldShift / rate;
-            var limit = new Vector2(size.X * 0.7f, size.Y * 0.6f);
+            var limit = new Vector2(size.X * 0.7f, size.Y * 0.75f);
             finger = Vector2.Clamp(finger, -limit, limit);
             if (PanStart(cam, finger) is not { } from) yield break;
             var before = cam.Transform.Position;
@@ -193,7 +193,7 @@ public sealed class AutoplayBot : Behaviour
     {
         var size = World.Input.ScreenSize;
         foreach (var fx in new[] { 0.5f, 0.25f, 0.75f })
-            foreach (var fy in new[] { 0.55f, 0.4f, 0.7f })
+            foreach (var fy in new[] { 0.55f, 0.45f, 0.4f, 0.6f, 0.7f })
             {
                 var from = new Vector2(size.X * fx, size.Y * fy) - finger / 2;
                 if (!Gestures.OpenGround(World, from) || !Gestures.OpenGround(World, from + finger, 4)) continue;
@@ -203,11 +203,12 @@ public sealed class AutoplayBot : Behaviour
         return null;
     }
 
-    /// <summary>Ends whatever input mode is on: a placement (cross), a selection (cancel), a panel (close).</summary>
-    private IEnumerator ClearModes()
+    /// <summary>Ends whatever input mode is on: a placement (cross), a selection (cancel), a panel and the build bar (close) unless they may stay.</summary>
+    private IEnumerator ClearModes(bool closeBars = true)
     {
         if (TapButton("ButtonBuildNo", out var tap)) yield return tap;
         if (TapButton("ButtonCancelSelect", out tap)) yield return tap;
+        if (!closeBars) yield break;
         if (TapButton("ButtonClosePanel", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
         if (TapButton("ButtonCloseBar", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
     }
@@ -339,7 +340,7 @@ public sealed class AutoplayBot : Behaviour
     private IEnumerator Attack(List<FriendlyUnit> idle, GameObject goal)
     {
         Phase = "attacking";
-        yield return ClearModes();
+        yield return ClearModes(closeBars: false); // the select button slides the bars away itself
         idle.RemoveAll(u => !Exists(u.GameObject));
         if (idle.Count == 0) yield break;
         // One group at a time: idle units left where an earlier target fell stand far from the new ones.
