@@ -177,7 +177,10 @@ public sealed class AutoplayBot : Behaviour
             var finger = -worldShift / rate;
             var limit = new Vector2(size.X * 0.7f, size.Y * 0.75f);
             finger = Vector2.Clamp(finger, -limit, limit);
-            if (PanStart(cam, finger) is not { } from) yield break;
+            // A long diagonal swipe may find no start clear of the bars at both ends: a shorter one will.
+            Vector2? start = null;
+            for (int shorter = 0; shorter < 3 && (start = PanStart(cam, finger)) == null; shorter++) finger /= 2;
+            if (start is not { } from) yield break;
             var before = cam.Transform.Position;
             yield return Gestures.Drag(World, from, from + finger, DragFrames);
             var moved = Flat(cam.Transform.Position - before);
