@@ -16,4 +16,10 @@ if (args.Length > 0 && args[0] == "crowd")
     CrowdPassBench.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
     return;
 }
+// Replay seeking in a ten-minute battle: dotnet run -c Release --project bench/RedFrontier.Bench -- seek
+if (args.Length > 0 && args[0] == "seek")
+{
+    RedFrontier.Bench.Replays.ReplaySeekBench.Report();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

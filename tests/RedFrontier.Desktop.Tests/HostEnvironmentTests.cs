@@ -5,6 +5,7 @@ using Xunit;
 namespace RedFrontier.Desktop.Tests;
 
 /// <summary>The game started where something it needs is missing: it says what and exits, never crashes.</summary>
+[Trait("Suite", "Reliability")]
 public sealed class HostEnvironmentTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rf-env-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +16,7 @@ public sealed class HostEnvironmentTests : IDisposable
     }
 
     /// <summary>The real executable in a process of its own, with the environment changed.</summary>
-    private static (int Code, string Err) RunGame(IDictionary<string, string?> environment, params string[] args)
+    public static (int Code, string Err) RunGame(IDictionary<string, string?> environment, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using RedFrontier.Bench.Army;
 
 namespace RedFrontier.Bench.Frames;
@@ -8,34 +9,58 @@ namespace RedFrontier.Bench.Frames;
 /// heaviest frame, and the bytes allocated per frame, which a mean over many frames hides.
 /// Run: dotnet run -c Release --project bench/RedFrontier.Bench -- frames [units...] [allocs]
 /// </summary>
-public static class FrameProfile
+public static partial class FrameProfile
 {
+    // CPU time of this thread: on a machine shared with other builds, the wall clock also counts
+    // the time the thread waited for a core; this does not.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var t) != 0) return double.NaN;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
     public static void Run(IEnumerable<int> sizes, bool allocations, int frames = 1200)
     {
-        Console.WriteLine("| units | median | p99 | heaviest | heaviest / median | bytes per frame | gen0 collections |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| units | median | p99 | heaviest | heaviest / median | median CPU | heaviest CPU | bytes per frame | gen0 collections |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (int n in sizes)
         {
             var bench = new BattleStepBench { N = n };
             bench.Setup();
             for (int i = 0; i < 120; i++) bench.Frame(); // past the warm-up volley
             var times = new double[frames];
+            var cpu = new double[frames];
+            var collected = new bool[frames];
             using var sampler = allocations ? new AllocationSampler() : null;
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                int g0 = GC.CollectionCount(0);
+                double c0 = ThreadCpuMs();
                 long t0 = Stopwatch.GetTimestamp();
                 bench.Frame();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                cpu[i] = ThreadCpuMs() - c0;
+                collected[i] = GC.CollectionCount(0) != g0;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             gen0 = GC.CollectionCount(0) - gen0;
             bench.Cleanup();
+            if (allocations)
+                foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => cpu[i]).Take(6))
+                    Console.WriteLine($"  heavy frame {i}: {times[i]:F2} ms, CPU {cpu[i]:F2} ms{(collected[i] ? ", a collection" : "")}");
             Array.Sort(times);
+            Array.Sort(cpu);
             double median = times[frames / 2], p99 = times[(int)(frames * 0.99)], max = times[^1];
             sampler?.Print();
-            Console.WriteLine($"| {n:N0} | {median:F2} ms | {p99:F2} ms | {max:F2} ms | {max / median:F2} | {bytes / (double)frames:N0} | {gen0} |");
+            Console.WriteLine($"| {n:N0} | {median:F2} ms | {p99:F2} ms | {max:F2} ms | {max / median:F2} | {cpu[frames / 2]:F2} ms | {cpu[^1]:F2} ms | {bytes / (double)frames:N0} | {gen0} |");
         }
     }
 }

@@ -22,6 +22,9 @@ internal static class ShopPainter
         ["upgrades"] = c => Badge(c, Pal.Good, b => Icon(b, "Sprites/Menu/icon_upgrade", 0.66f)),
         ["commanders"] = c => Badge(c, Pal.Silver, b => Icon(b, "Sprites/Commanders/amara", 0.66f)),
         ["stars"] = c => Badge(c, Pal.Hex(0xBFEFFF), ThreeStars),
+        ["bronzemedals"] = c => Badge(c, Pal.Bronze, b => Icon(b, "Sprites/Menu/medalbronze", 0.7f)),
+        ["silvermedals"] = c => Badge(c, Pal.Silver, b => Icon(b, "Sprites/Menu/medalsilver", 0.7f)),
+        ["goldmedals"] = c => Badge(c, Pal.Gold, b => Icon(b, "Sprites/Menu/medalgold", 0.7f)),
         ["reminder"] = Bell,
     };
 

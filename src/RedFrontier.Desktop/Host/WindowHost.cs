@@ -140,7 +140,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
-            _viewer?.Draw(ScreenSize);
+            _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double t4 = frameClock.Elapsed.TotalMilliseconds;
@@ -321,7 +321,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         }
         Raylib.BeginDrawing();
         Render();
-        _viewer?.Draw(ScreenSize);
+        _viewer?.Draw(ScreenSize, _fonts);
         var image = ReadScreen();
         Raylib.EndDrawing();
         try

@@ -9,7 +9,8 @@ namespace RedFrontier.Engine;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new();
+    // Room for a shot's or a unit's components from the start: no regrowing while a template is built.
+    private readonly List<Component> _components = new(8);
     // Behaviours overriding a trigger or pointer hook, in component order: the physics layer
     // calls these and never looks at the other components.
     internal List<Behaviour>? ContactListeners;

@@ -24,6 +24,8 @@ internal sealed class AgentCrowd
     /// <summary>An agent whose remaining distance shrinks by less than this in <see cref="StuckSeconds"/> is stuck.</summary>
     private const float StuckProgress = 0.1f;
     private const float StuckSeconds = 1.5f;
+    /// <summary>How much a second of sliding aside past others counts toward being stuck.</summary>
+    private const float SlidingShare = 0.35f;
     /// <summary>An agent ahead walking the same way at less than this share of one's own top speed is passed.</summary>
     private const float PassRatio = 0.9f;
 
@@ -87,15 +89,23 @@ internal sealed class AgentCrowd
         var goal = a.PlannedEnd;
         float myGoalDist = Vector2.Distance(here, goal);
         float remaining = a.RemainingFrom(here);
+        // Sliding round a crowd in search of a gap (moving on, if not nearer) counts for less
+        // than standing pressed into it.
+        bool slid = a.Sliding && Vector2.DistanceSquared(here, a.LastPlanar) > 0.04f * a.Speed * a.Speed * dt * dt;
+        a.LastPlanar = here;
         if (remaining < a.BestRemaining - StuckProgress) { a.BestRemaining = remaining; a.StuckTime = 0; }
-        else a.StuckTime += dt;
+        else a.StuckTime += slid ? dt * SlidingShare : dt;
         bool stuck = a.StuckTime > StuckSeconds;
 
         float factor = 1f;
         var side = Vector2.Zero;
-        // Agents of the same crowd that a touches and that rest or have got no nearer for a while
-        // themselves: those nearer the goal, and (once a stands at the goal's edge) any.
+        int crowdAhead = 0;
+        // Agents of the same crowd that a touches: those that rest, and those that have got no
+        // nearer for a while beside the crowd themselves (so a jam on the way, with nobody
+        // resting in it, is no crowd); counted when nearer the goal, or all once a stands at its
+        // edge.
         int nearer = 0, holding = 0;
+        bool atCrowd = false;
         bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
         Near(i, a.Radius + maxRadius + Lookahead);
@@ -106,7 +116,9 @@ internal sealed class AgentCrowd
             float dist = d.Length();
             float touch = a.Radius + b.Radius;
             bool same = SameGoal(a, b);
-            if (same && (b.IsAtRest || b.StuckTime > StuckSeconds) && dist < touch + reach)
+            bool member = same && (b.IsAtRest || b.StuckTime > StuckSeconds && b.AtCrowd);
+            if (member && dist < touch + Lookahead) atCrowd = true;
+            if (member && dist < touch + reach)
             {
                 bool ahead = Nearer(Vector2.Distance(_pos[j], goal), j, myGoalDist, i);
                 if (ahead) nearer++;
@@ -127,11 +139,19 @@ internal sealed class AgentCrowd
             float sign = MathF.Abs(cross) > 0.05f * dist ? (cross > 0 ? -1f : 1f) : a.PassSide != 0 ? a.PassSide : i < j ? 1f : -1f;
             sign = RoomierSide(data, _pos[j], heading, touch, sign);
             side += new Vector2(-heading.Y, heading.X) * sign;
+            if (same && b.IsAtRest) crowdAhead++;
         }
+        // Two of its crowd resting ahead, one to each side: the pulls cancel, so go round both on
+        // the side already chosen (or a fixed one) instead of waiting in the notch between them.
+        if (crowdAhead >= 2 && side.LengthSquared() < 0.25f)
+            side = new Vector2(-heading.Y, heading.X) * (a.PassSide != 0 ? a.PassSide : i % 2 == 0 ? 1f : -1f);
         // Stop at the crowd that already rests at the goal rather than pushing into it: at the
         // goal's edge beside one of it nearer the goal, or after getting no nearer beside one. A
         // settled agent walks on as soon as fewer of those it settled against are left, so a
         // crowd whose front moves on, or falls, follows it.
+        // At its goal's edge it is the crowd's core itself, even with nobody resting yet (two
+        // that both want the very spot never arrive).
+        a.AtCrowd = atCrowd || atGoal;
         bool settle = a.Settled
             ? holding > 0 && holding >= a.SettledAgainst
             : holding > 0 && (stuck || atGoal && nearer > 0);
@@ -155,11 +175,12 @@ internal sealed class AgentCrowd
             var aside = dir * (a.Speed * 0.5f * dt);
             var q = Constrain(data, p, p + aside, out bool walled);
             if (walled) { q = Constrain(data, p, p - aside, out _); dir = -dir; }
+            a.Sliding = true;
             p = q;
             // Keep to the side chosen while passing, so one straight ahead does not flip it each frame.
             a.PassSide = MathF.Sign(-heading.Y * dir.X + heading.X * dir.Y);
         }
-        else a.PassSide = 0;
+        else { a.PassSide = 0; a.Sliding = false; }
         a.SetPlanar(p);
         _pos[i] = p;
         if (blocked && a.ReplanCooldown <= 0)

@@ -29,6 +29,11 @@ public sealed class NavAgent : Behaviour
     internal bool Settled;
     /// <summary>How many resting agents nearer the goal it touched when it settled (1 or 2).</summary>
     internal int SettledAgainst;
+    /// <summary>Touched a member of the crowd at its goal on its last step.</summary>
+    internal bool AtCrowd;
+    /// <summary>Stepped aside past someone on its last step, from <see cref="LastPlanar"/>.</summary>
+    internal bool Sliding;
+    internal Vector2 LastPlanar;
     /// <summary>The side it steps to while passing someone (+1 left of its heading, -1 right, 0 none).</summary>
     internal float PassSide;
     /// <summary>Walking back to its goal after being pushed away from it: gives way like a resting agent.</summary>

@@ -263,9 +263,10 @@ public sealed class PhysicsWorld : IWorldSystem
             }
         }
         Array.Clear(found, 0, nFound);
+        int stale = _openCount;
         (_open, _next) = (_next, _open);
         _openCount = _nextCount;
-        Array.Clear(_next, 0, _next.Length); // drop references to removed colliders
+        Array.Clear(_next, 0, stale); // drop references to removed colliders (the rest is clear already)
     }
 
     private static bool BothTakePart(in Pair p) => p.A.Participates && p.B.Participates;

@@ -85,6 +85,10 @@ internal sealed class StoreFile : IDisposable
                 return verdict;
             }
             rows = ReadRows(connection, schema, readRow);
+            // A header that marks the file as written by a format this SQLite cannot write shows only
+            // once the file has been read; the file is whole, but it can never take a save.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new StoreFormatException("its header marks it as a file this game cannot write");
             // Durability: the write-ahead log is synced on every commit (FULL), and on Apple disks
             // the sync goes through the drive's cache as well.
             Execute(connection, "PRAGMA journal_mode=WAL");
@@ -194,6 +198,12 @@ internal sealed class StoreFile : IDisposable
             try { writes(); }
             catch { _batchBroken = true; throw; }
             finally { _depth--; }
+            return;
+        }
+        if (_connection is null)
+        {
+            // Closed: each write fails and is reported on its own, as outside a batch.
+            writes();
             return;
         }
         _begin ??= Command("BEGIN IMMEDIATE");

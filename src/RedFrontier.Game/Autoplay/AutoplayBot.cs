@@ -22,13 +22,15 @@ public sealed class AutoplayBot : Behaviour
 {
     /// <summary>Idle units it gathers before it sends the first wave, and the later ones.</summary>
     public int FirstWave = 6, LaterWave = 4;
+    /// <summary>Off: it only builds, trains and defends (a long battle for benchmarks).</summary>
+    public bool SendsWaves = true;
     /// <summary>Where it puts its buildings, relative to its headquarters (world units), in order of preference.</summary>
     public Vector2[] BarracksSpots = { new(-2, 1.5f), new(2, 1.5f), new(-2.5f, 0), new(2.5f, 0) };
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
     public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
 
     /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
-    public const int DragFrames = 4;
+    public const int DragFrames = 2;
 
     /// <summary>What it is doing, for the log and the report.</summary>
     public string Phase { get; private set; } = "starting";
@@ -105,10 +107,10 @@ public sealed class AutoplayBot : Behaviour
             int wave = WavesSent == 0 ? FirstWave : LaterWave;
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
             // Short of money it sends what stands, but not one soldier at a time.
-            if (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave)))
+            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave))))
                 yield return Attack(idle);
-            // Looks again twice a second: its gestures take the time the old direct calls did not.
-            yield return new Wait(0.5f);
+            // Looks again four times a second: its gestures take time that direct calls would not.
+            yield return new Wait(0.25f);
         }
     }
 
@@ -182,7 +184,7 @@ public sealed class AutoplayBot : Behaviour
             var worldShift = new Vector2(point.X, point.Y) - Flat(cam.ScreenToWorld(aim));
             // The map follows the finger: the camera moves against the drag.
             var finger = -worldShift / rate;
-            var limit = new Vector2(size.X * 0.7f, size.Y * 0.6f);
+            var limit = new Vector2(size.X * 0.7f, size.Y * 0.75f);
             finger = Vector2.Clamp(finger, -limit, limit);
             if (PanStart(cam, finger) is not { } from) yield break;
             var before = cam.Transform.Position;
@@ -200,7 +202,7 @@ public sealed class AutoplayBot : Behaviour
     {
         var size = World.Input.ScreenSize;
         foreach (var fx in new[] { 0.5f, 0.25f, 0.75f })
-            foreach (var fy in new[] { 0.55f, 0.4f, 0.7f })
+            foreach (var fy in new[] { 0.55f, 0.45f, 0.4f, 0.6f, 0.7f })
             {
                 var from = new Vector2(size.X * fx, size.Y * fy) - finger / 2;
                 if (!Gestures.OpenGround(World, from) || !Gestures.OpenGround(World, from + finger, 4)) continue;
@@ -210,11 +212,12 @@ public sealed class AutoplayBot : Behaviour
         return null;
     }
 
-    /// <summary>Ends whatever input mode is on: a placement (cross), a selection (cancel), a panel (close).</summary>
-    private IEnumerator ClearModes()
+    /// <summary>Ends whatever input mode is on: a placement (cross), a selection (cancel), a panel and the build bar (close) unless they may stay.</summary>
+    private IEnumerator ClearModes(bool closeBars = true)
     {
         if (TapButton("ButtonBuildNo", out var tap)) yield return tap;
         if (TapButton("ButtonCancelSelect", out tap)) yield return tap;
+        if (!closeBars) yield break;
         if (TapButton("ButtonClosePanel", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
         if (TapButton("ButtonCloseBar", out tap)) { yield return tap; yield return Settle("ButtonOpen"); }
     }
@@ -348,7 +351,7 @@ public sealed class AutoplayBot : Behaviour
         var enemyHq = Plan.Goal(World);
         if (enemyHq == null) yield break;
         Phase = "attacking";
-        yield return ClearModes();
+        yield return ClearModes(closeBars: false); // the select button slides the bars away itself
         idle.RemoveAll(u => !Exists(u.GameObject));
         if (idle.Count == 0) yield break;
         var centre = Vector3.Zero;

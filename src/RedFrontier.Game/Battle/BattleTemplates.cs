@@ -30,6 +30,12 @@ public static class BattleTemplates
     public const string NavMesh = "Battle/NavMesh";
     public const string SpawnPoint = "Battle/SpawnPoint";
 
+    /// <summary>What a step over each avoidance area costs, against 1 on open ground.</summary>
+    public static readonly IReadOnlyList<(string Area, float Cost)> AvoidanceCosts = new[]
+    {
+        ("PathAvoidance1", 1f), ("PathAvoidance2", 1.5f), ("PathAvoidance3", 2.5f), ("PathAvoidance4", 4f), ("PathAvoidance5", 6f),
+    };
+
     /// <summary>Sorting orders of the world layers.</summary>
     public const int BuildingOrder = 10, GhostOrder = 30;
 
@@ -67,8 +73,10 @@ public static class BattleTemplates
         {
             var g = new GameObject(w, "NavMesh");
             var surface = g.AddComponent<NavSurface>();
-            // The random avoidance areas make routes bend a little round the markers that carry them.
-            for (int k = 1; k <= 5; k++) surface.AreaCosts["PathAvoidance" + k] = 1 + 0.5f * k;
+            // The random avoidance areas, from free to dear: a line of markers with a mix of them
+            // lets routes through at its cheap cells and sends them round its dear ones, so units
+            // setting out a little apart take different ways and no two battles route alike.
+            foreach (var (area, cost) in AvoidanceCosts) surface.AreaCosts[area] = cost;
             g.AddComponent<Navigation.NavMeshBuilder>();
             return g;
         });

@@ -35,5 +35,6 @@ public static class GameContent
         EnemyContent.Register(world);
         FrontendContent.Register(world);
         BigBattle.Register(world);
+        CrowdRoutes.Register(world);
     }
 }

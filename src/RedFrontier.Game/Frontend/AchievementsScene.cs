@@ -28,9 +28,9 @@ public static class AchievementsScene
         Make("Researcher", "Buy permanent upgrades", "Sprites/Awards/upgrades", "AmountOfUpgrades", 5, 20, 50, diamonds: 75),
         Make("The Supreme Leader", "Recruit and rank up commanders", "Sprites/Awards/commanders", "AmountOfCommanderUpgrades", 3, 7, 12,
             trophy: "Silver"),
-        Make("Survivor", "Win bronze medals", "Sprites/Menu/medalbronze", "BronzeLevels", 3, 8, 13, coins: 3000),
-        Make("Sharpshooter", "Win silver medals", "Sprites/Menu/medalsilver", "SilverLevels", 3, 8, 13, diamonds: 100),
-        Make("The Achiever", "Win gold medals", "Sprites/Menu/medalgold", "GoldLevels", 3, 8, 13, trophy: "Gold"),
+        Make("Survivor", "Win bronze medals", "Sprites/Awards/bronzemedals", "BronzeLevels", 3, 8, 13, coins: 3000),
+        Make("Sharpshooter", "Win silver medals", "Sprites/Awards/silvermedals", "SilverLevels", 3, 8, 13, diamonds: 100),
+        Make("The Achiever", "Win gold medals", "Sprites/Awards/goldmedals", "GoldLevels", 3, 8, 13, trophy: "Gold"),
         Make("God", "Collect achievement stars", "Sprites/Awards/stars", "AmountOfAchievements", 9, 18, 27, trophy: "Platinum"),
     };
 

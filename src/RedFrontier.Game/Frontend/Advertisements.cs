@@ -38,7 +38,7 @@ public sealed class AdsManagerScript : Behaviour
     public GameObject? DefeatMenu;
     public GameObject? scenTimeAndRewardObject;
 
-    private ScriptBuildMenu? Hub => Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+    private ScriptBuildMenu? Hub => ScriptBuildMenu.Of(World);
 
     /// <summary>The player's headquarters: the hub's record, the one the rebuild uses.</summary>
     public GameObject? HQObj => Hub?.HQObj;

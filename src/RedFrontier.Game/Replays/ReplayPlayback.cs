@@ -102,7 +102,7 @@ public sealed class ReplayPlayback
         }
         if (Replay.End is { } end && frame == end.Frame && Mismatch == null)
         {
-            var hub = World.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+            var hub = ScriptBuildMenu.Of(World);
             var got = hub == null ? null : new ReplayEnd(frame, hub.Outcome, hub.timerFloat, hub.UnitsKilled);
             if (got != end)
                 Mismatch = new ReplayMismatch(frame, got == null

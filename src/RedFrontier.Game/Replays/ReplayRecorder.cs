@@ -35,7 +35,7 @@ public sealed class ReplayRecorder : Behaviour
     protected override void Awake()
     {
         if (Header == null || Library == null) return;
-        _hub = Find("InGameMenu")?.GetComponent<ScriptBuildMenu>();
+        _hub = ScriptBuildMenu.Of(World);
         try
         {
             (Path, _file) = Library.Create(Header.Scenario);

@@ -24,7 +24,7 @@ public static class StateChecksum
     public static ulong Compute(World world)
     {
         var h = new Fnv();
-        if (world.Find("InGameMenu")?.GetComponent<ScriptBuildMenu>() is { } hub)
+        if (ScriptBuildMenu.Of(world) is { } hub)
         {
             h.Add(hub.money);
             h.Add(hub.timerFloat);

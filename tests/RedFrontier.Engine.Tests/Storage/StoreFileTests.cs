@@ -36,6 +36,12 @@ public sealed class StoreFileTests : IDisposable
                 File.Delete(file);
                 Raw(file, "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('shopping')");
                 break;
+            case "unknown write format":
+                // Header bytes 18 and 19: a file format version this SQLite reads but may not write.
+                var header = File.ReadAllBytes(file);
+                header[18] = header[19] = 3;
+                File.WriteAllBytes(file, header);
+                break;
             // Our mark and layout on a table of another shape.
             case "two columns":
                 Raw(file, "DROP TABLE entries; CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL) STRICT; INSERT INTO entries VALUES ('coinSave', 1)");
@@ -65,6 +71,7 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("profile", "truncated")]
     [InlineData("profile", "newer layout")]
     [InlineData("profile", "another program's database")]
+    [InlineData("profile", "unknown write format")]
     [InlineData("profile", "two columns")]
     [InlineData("profile", "nullable key")]
     [InlineData("profile", "no primary key")]

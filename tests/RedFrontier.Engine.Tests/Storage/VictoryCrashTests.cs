@@ -7,7 +7,8 @@ namespace RedFrontier.Engine.Tests.Storage;
 /// of the victory's outcome or none of it, never a medal without its unlock or a balance without
 /// the mark that it was paid.
 /// </summary>
-public sealed class VictoryCrashTests : IDisposable
+[Trait("Suite", "Reliability")]
+public sealed class VictoryCrashTests(Xunit.Abstractions.ITestOutputHelper log) : IDisposable
 {
     private readonly List<StoreFolder> _folders = new();
 
@@ -67,5 +68,7 @@ public sealed class VictoryCrashTests : IDisposable
         foreach (var (k, stored) in found)
             Assert.True(stored == before || stored == after, $"kill point {k} of {killPoints.Count} left part of the victory: {stored}");
         Assert.Equal(after, found[^1].Item2);
+        log.WriteLine($"{killPoints.Count} kill points ({writes} writes of the victory and one after the last), " +
+                         $"{found.Count(f => f.Item2 == before)} left none of it, {found.Count(f => f.Item2 == after)} all of it");
     }
 }

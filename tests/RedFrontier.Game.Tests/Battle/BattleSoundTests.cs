@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Economy;
 using RedFrontier.Game.Tests.Army;
 using RedFrontier.Game.Tests.Economy;
 
@@ -26,9 +27,31 @@ public sealed class BattleSoundTests
         b.Game.Step(2);
     }
 
+    private static void DeliverMoney(BattleWorld b)
+    {
+        b.Hub.SupplyCarMoney = 100;
+        b.World.Templates.Spawn(EconomyContent.Rock, b.CellCentre(new Engine.Grid.Cell(4, 10)));
+        b.World.Templates.Spawn(EconomyContent.SupplyCenter, b.CellCentre(new Engine.Grid.Cell(6, 10)));
+        b.Game.StepUntil(() => b.Hub.money > 10000, 40);
+    }
+
+    private static void CannonFires(BattleWorld b)
+    {
+        var at = b.CellCentre(new Engine.Grid.Cell(12, 12));
+        b.World.Templates.Spawn(EconomyContent.Turret2, at).Name = "Turret2";
+        var enemy = new GameObject(b.World, "Enemy") { Tag = "Enemy_Unit_Attack" };
+        enemy.Transform.Position = at + new Vector3(0.6f, 0, 0);
+        enemy.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        b.Game.StepUntil(() => b.World.Find("Bullet(Clone)") != null, 3);
+        b.Game.Step();
+        enemy.Remove();
+    }
+
     public static TheoryData<string, string> Moments => new()
     {
         { "construction finished", "BuildingDone" },
+        { "money delivered", "Money" },
+        { "cannon shot", "ShotCannon" },
         { "building hit", "Hit" },
         { "victory", "Victory" },
         { "defeat", "Defeat" },
@@ -45,11 +68,14 @@ public sealed class BattleSoundTests
         {
             "construction finished" => () => FinishBarracks(b),
             "building hit" => () => ShootHeadquarters(b),
+            "money delivered" => () => DeliverMoney(b),
+            "cannon shot" => () => CannonFires(b),
             "victory" => b.Hub.winButton,
             _ => b.Hub.LoseButton,
         };
         act();
         Assert.Equal(1, audio.Played.Count(p => p == clip));
+        if (clip == "ShotCannon") Assert.DoesNotContain("ShotRifle", audio.Played);
         foreach (var other in Moments.Select(m => (string)m[1]).Where(c => c != clip))
             Assert.DoesNotContain(other, audio.Played);
     }

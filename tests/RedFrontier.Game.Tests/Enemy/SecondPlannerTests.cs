@@ -96,6 +96,30 @@ public class SecondPlannerTests
         Assert.False(p.UnderAttack);
     }
 
+    [Theory]
+    [InlineData(EnemyTemplates.Controller, EnemyTemplates.Unit1, 50f, 3f, 0.5f, 1.1f)]
+    [InlineData(EnemyTemplates.Controller, EnemyTemplates.Unit2, 90f, 7f, 0.8f, 1.4f)]
+    [InlineData(EnemyTemplates.Controller2, EnemyTemplates.Unit1, 80f, 1f, 1f, 1f)] // no statistics: the unit's own
+    [InlineData(EnemyTemplates.Controller2, EnemyTemplates.Unit2, 80f, 1f, 1f, 1f)]
+    public void enemy_units_take_their_statistics_from_whichever_commander_sets_them(
+        string controller, string template, float health, float damage, float fireRate, float range)
+    {
+        using var f = new GameFixture(1);
+        f.World.Scenes.Register("Statistics", w =>
+        {
+            if (w.Templates.Place(controller, Vector3.Zero).GetComponent<EasyEnemy>() is { } first)
+            {
+                first.MoneyBonusTime = 1000;
+                (first.unit1Health, first.unit1Strength, first.unit1FireRate, first.unit1Range) = (50, 3, 0.5f, 1.1f);
+                (first.unit2Health, first.unit2Strength, first.unit2FireRate, first.unit2Range) = (90, 7, 0.8f, 1.4f);
+            }
+        });
+        f.Load("Statistics");
+        var unit = f.World.Templates.Spawn(template, new Vector3(3, 3, 0)).GetComponent<testenemyscript>()!;
+        f.Step();
+        Assert.Equal((health, damage, fireRate, range), (unit.health, unit.bulletdamage, unit.fireRate, unit.range));
+    }
+
     [Fact]
     public void the_alarm_makes_the_second_commander_train_at_once()
     {

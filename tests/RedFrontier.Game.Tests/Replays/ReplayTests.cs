@@ -127,6 +127,25 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void a_seek_forward_or_back_stands_where_a_straight_playback_stands()
+    {
+        var replay = Replay.Load(Record(4, "Scenario01", 40));
+        using var worlds = new Disposer();
+        using var seeker = new ReplaySeeker(replay, GameContent.Register, spacing: 600);
+        seeker.WaitUntilPrepared();
+        foreach (long target in new long[] { 1500, 400, 2390, 601 })
+        {
+            var sought = worlds.Add(seeker.SeekTo(target));
+            var straight = worlds.Add(ReplayPlayback.Start(replay, GameContent.Register));
+            straight.RunTo(target);
+            Assert.Equal(target, sought.Frame);
+            Assert.Equal(StateChecksum.Compute(straight.World), StateChecksum.Compute(sought.World));
+            sought.RunTo(target + 120); // and it goes on checking from there
+            Assert.Null(sought.Mismatch);
+        }
+    }
+
+    [Fact]
     public void a_recording_cut_off_by_a_crash_plays_back_to_its_last_checksum()
     {
         var path = Record(2, "Scenario01", 30);

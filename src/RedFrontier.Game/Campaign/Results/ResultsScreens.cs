@@ -106,7 +106,7 @@ public static class ResultsScreens
         img.CornerRadius = 20;
         card = cardObj.Transform;
 
-        var t = Label(w, card, "Title", title, new Vector2(0, cardHeight / 2 - 56), new Vector2(300, 70), 46, true);
+        var t = Label(card, "Title", title, new Vector2(0, cardHeight / 2 - 56), new Vector2(300, 70), 46, true);
         t.Color = titleColor;
         screen.SetActive(false);
         return screen;
@@ -118,13 +118,13 @@ public static class ResultsScreens
         var rewards = new GameObject(w, RewardsObjectName, screen.Transform).AddComponent<ScenarioTimeAndRewards>();
         int playing = RewardTable.ScenarioOfScene(w.Scenes.ActiveScene);
         if (playing > 0) rewards.AllRewards[playing - 1].isPlaying = true;
-        Icon(w, card, "Trophy", "Sprites/Menu/trophy", new Vector2(-165, 289), 58);
-        Icon(w, card, "Trophy2", "Sprites/Menu/trophy", new Vector2(165, 289), 58);
+        Icon(card, "Trophy", "Sprites/Menu/trophy", new Vector2(-165, 289), 58);
+        Icon(card, "Trophy2", "Sprites/Menu/trophy", new Vector2(165, 289), 58);
 
-        var caption = Label(w, card, "TimeCaption", "Your time", new Vector2(0, 222), new Vector2(300, 32), 22, false);
+        var caption = Label(card, "TimeCaption", "Your time", new Vector2(0, 222), new Vector2(300, 32), 22, false);
         caption.Color = Theme.MutedText;
-        Label(w, card, "FinalTimeText", "0:00", new Vector2(12, 176), new Vector2(200, 60), 52, true);
-        Icon(w, card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-100, 176), 44);
+        Label(card, "FinalTimeText", "0:00", new Vector2(12, 176), new Vector2(200, 60), 52, true);
+        Icon(card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-100, 176), 44);
 
         MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Theme.Gold, 92);
         MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
@@ -141,9 +141,9 @@ public static class ResultsScreens
     private static GameObject BuildDefeat(World w)
     {
         var screen = Screen(w, "DefeatScreen", "DEFEAT", Theme.Loss, 560, out var card);
-        Icon(w, card, "Cross", CrossSprite, new Vector2(0, 128), 104);
-        Label(w, card, "Message", "Your headquarters has fallen.", new Vector2(0, 40), new Vector2(430, 40), 26, true);
-        var offer = Label(w, card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
+        Icon(card, "Cross", CrossSprite, new Vector2(0, 128), 104);
+        Label(card, "Message", "Your headquarters has fallen.", new Vector2(0, 40), new Vector2(430, 40), 26, true);
+        var offer = Label(card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
         offer.Color = Theme.MutedText;
 
         Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -112), new Vector2(410, 80), Theme.ConfirmButton, "Sprites/Buildings/headquarter1");
@@ -168,33 +168,21 @@ public static class ResultsScreens
         back.CornerRadius = 10;
         back.PreserveAspect = false;
         back.RaycastTarget = false;
-        Icon(w, row.Transform, "Medal", medal, new Vector2(-180, 0), 56);
-        var time = Label(w, row.Transform, name + "Time", "0:00", new Vector2(-90, 0), new Vector2(110, 50), 30, true);
+        Icon(row.Transform, "Medal", medal, new Vector2(-180, 0), 56);
+        var time = Label(row.Transform, name + "Time", "0:00", new Vector2(-90, 0), new Vector2(110, 50), 30, true);
         time.Color = tint;
-        Label(w, row.Transform, name + "Reward", "", new Vector2(60, 0), new Vector2(200, 50), 20, false);
-        Icon(w, row.Transform, name + "RedGreenSymbol", CrossSprite, new Vector2(180, 0), 48);
+        Label(row.Transform, name + "Reward", "", new Vector2(60, 0), new Vector2(200, 50), 20, false);
+        Icon(row.Transform, name + "RedGreenSymbol", CrossSprite, new Vector2(180, 0), 48);
     }
 
-    private static Text Label(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold)
-    {
-        var g = new GameObject(w, name, parent);
-        g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, size);
-        var t = g.AddComponent<Text>();
-        t.Content = text;
-        t.FontSize = fontSize;
-        t.Bold = bold;
-        return t;
-    }
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private static Image Icon(World w, Transform parent, string name, string sprite, Vector2 at, float size)
-    {
-        var g = new GameObject(w, name, parent);
-        g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
-        var i = g.AddComponent<Image>();
-        i.Sprite = sprite;
-        i.RaycastTarget = false;
-        return i;
-    }
+    // The screens' pieces come from the menus' kit, placed from the centre of their parent.
+    private static Text Label(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold) =>
+        MenuUi.Label(parent.GameObject, name, text, Centre, at, size, fontSize, bold: bold);
+
+    private static Image Icon(Transform parent, string name, string sprite, Vector2 at, float size) =>
+        MenuUi.AddImage(MenuUi.Node(parent.GameObject, name, Centre, at, new Vector2(size, size)), sprite, Color.White);
 
     /// <summary>A flat rounded button with its label as child "Text" and, when given, an icon on the left as child "Image".</summary>
     private static Button Button(World w, Transform parent, string name, string text, Vector2 at, Vector2 size, ButtonLook look, string? icon)
@@ -207,9 +195,9 @@ public static class ResultsScreens
         img.CornerRadius = look.Corner(size.Y);
         var b = g.AddComponent<Button>();
         float inset = icon == null ? 0 : size.Y * 0.42f;
-        var label = Label(w, g.Transform, "Text", text, new Vector2(inset, 0), new Vector2(size.X - 2 * inset - 24, size.Y), 26, true);
+        var label = Label(g.Transform, "Text", text, new Vector2(inset, 0), new Vector2(size.X - 2 * inset - 24, size.Y), 26, true);
         label.Color = look.Label;
-        if (icon != null) Icon(w, g.Transform, "Image", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), size.Y * 0.62f);
+        if (icon != null) Icon(g.Transform, "Image", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), size.Y * 0.62f);
         return b;
     }
 }

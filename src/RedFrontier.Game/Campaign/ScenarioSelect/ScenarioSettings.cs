@@ -166,6 +166,7 @@ public sealed partial class ScenarioSettings : Behaviour
         SetText(scenarioSilverTime, BattleFormat.Time(scenarioSilverTimeB));
         SetText(scenarioBronzeTime, BattleFormat.Time(scenarioBronzeTimeB));
         Show(scenarioSelector, true);
+        ShowWatchButton();
 
         var marks = new[] { (goldRedGreenCross, "GoldAwarded"), (silverRedGreenCross, "SilverAwarded"), (bronzeRedGreenCross, "BronzeAwarded") };
         foreach (var (mark, _) in marks) if (mark != null) mark.Sprite = redCross;

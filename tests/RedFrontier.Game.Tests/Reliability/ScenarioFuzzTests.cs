@@ -1,0 +1,104 @@
+using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Content;
+using Xunit.Abstractions;
+
+namespace RedFrontier.Game.Tests.Reliability;
+
+/// <summary>
+/// Damaged copies of the real scenario files, each loaded the way the game loads a scenario
+/// (read, checked, built, then three frames run): every one ends in a clean error naming the file
+/// and a place in it, or in a battle that runs without errors, and the profile is never touched.
+/// </summary>
+[Trait("Suite", "Reliability")]
+public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rf-fuzz-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static readonly HashSet<string> KnownKeys = ["name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "enemy", "notes"];
+
+    private static MemoryProfileStore Profile()
+    {
+        var p = new MemoryProfileStore();
+        foreach (var key in new[] { "coinSave", "diamondSave", "selectedCommanderSave" }) p.SetFloat(key, 3);
+        foreach (var key in new[] { "UnitsKilled", "AmountOfUnitsTrained", "AmountOfPlanesCreated", "AmountOfturrentsBuild" }) p.SetInt(key, 5);
+        return p;
+    }
+
+    private static string Dump(IProfileStore p) => string.Join(";", p.Dump().Select(e => $"{e.Key}={e.Kind}:{e.Value}"));
+
+    /// <summary>"error at $.map" (a clean refusal, by the top key it names) or "loaded"; throws on anything else.</summary>
+    private static string LoadAndRun(string path, string file)
+    {
+        var profile = Profile();
+        string before = Dump(profile);
+        string outcome;
+        var world = new World(7) { Profile = profile };
+        try
+        {
+            GameContent.Register(world);
+            world.Scenes.Register("Fuzzed", w => BattleScene.Build(w, ScenarioFile.Load(path)));
+            try
+            {
+                world.Scenes.LoadNow("Fuzzed");
+                for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+                var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+                if (errors.Count > 0) throw new Xunit.Sdk.XunitException($"loaded, then logged: {errors[0]}");
+                outcome = "loaded";
+            }
+            catch (ScenarioException ex)
+            {
+                if (ex.File != file || !ex.JsonPath.StartsWith('$')) throw new Xunit.Sdk.XunitException($"an error without its place: {ex.Message}");
+                string top = ex.JsonPath.Length > 1 ? ex.JsonPath[2..].Split('.', '[')[0] : "";
+                outcome = "error at " + (top.Length == 0 ? "$" : KnownKeys.Contains(top) ? "$." + top : "an unknown key");
+            }
+        }
+        finally
+        {
+            world.Dispose();
+        }
+        // A scene that failed saves nothing; a started one that counted nothing saves nothing new.
+        if (Dump(profile) != before) throw new Xunit.Sdk.XunitException($"the profile changed: {Dump(profile)}");
+        return outcome;
+    }
+
+    [Fact]
+    public void Damaged_scenario_files_fail_cleanly_or_load_cleanly_and_never_touch_the_profile()
+    {
+        Directory.CreateDirectory(_dir);
+        var originals = ContentPaths.ScenarioFiles().Select(f => (Name: Path.GetFileName(f), Text: File.ReadAllText(f))).ToList();
+        Assert.NotEmpty(originals);
+        var mutator = new Mutator(FuzzRun.Seed);
+        var tally = new FuzzRun.Tally();
+        int runs = FuzzRun.Runs(300);
+        var started = DateTime.UtcNow;
+        for (int n = 0; n < runs; n++)
+        {
+            var (file, text) = originals[n % originals.Count];
+            var (name, bytes) = n == 0 ? ("unchanged", System.Text.Encoding.UTF8.GetBytes(text)) : mutator.Json(text);
+            string path = Path.Combine(_dir, file);
+            File.WriteAllBytes(path, bytes);
+            string outcome;
+            try
+            {
+                outcome = FuzzRun.Within(TimeSpan.FromSeconds(20), name, () => LoadAndRun(path, file));
+            }
+            catch (Exception ex)
+            {
+                string kept = Path.Combine(Path.GetTempPath(), $"rf-fuzz-finding-{FuzzRun.Seed}-{n}.json");
+                File.WriteAllBytes(kept, bytes);
+                throw new Xunit.Sdk.XunitException($"mutation {n} (seed {FuzzRun.Seed}) \"{name}\" of {file}, kept as {kept}: {ex.GetBaseException().Message}");
+            }
+            if (n == 0) Assert.Equal("loaded", outcome);
+            tally.Add(outcome);
+        }
+        output.WriteLine($"{tally} in {(DateTime.UtcNow - started).TotalSeconds:F1} s");
+        Assert.Equal(runs, tally.Total);
+        Assert.True(tally["loaded"] > 0 && tally["loaded"] < runs, tally.ToString()); // both outcomes were reached
+    }
+}
