@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RedFrontier.Desktop.Rendering;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Replays;
@@ -145,31 +146,55 @@ public sealed class ReplayViewer : IDisposable
     }
 
     /// <summary>Draws the bar (or the reason the replay cannot be played) over the battle.</summary>
-    public void Draw(Vector2 screen)
+    public void Draw(Vector2 screen, FontCache fonts)
     {
+        _fonts = fonts;
         var bar = Bar(screen);
         if (Error != null)
         {
             Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(20, 14, 12, 255));
-            Raylib.DrawText("This replay cannot be played", 24, (int)(screen.Y * 0.4f), 24, Color.RayWhite);
+            Text("This replay cannot be played", 24, (int)(screen.Y * 0.4f), 26, Color.RayWhite, bold: true);
             DrawWrapped(Error, 24, (int)(screen.Y * 0.4f) + 40, (int)screen.X - 48, 18, new Color(230, 190, 160, 255));
         }
         Raylib.DrawRectangleRec(bar.Area, new Color(18, 18, 24, 220));
-        Button(bar.Close, "X");
+        Button(bar.Close);
+        var c = new Vector2(bar.Close.X + bar.Close.Width / 2, bar.Close.Y + bar.Close.Height / 2);
+        Raylib.DrawLineEx(c - new Vector2(9, 9), c + new Vector2(9, 9), 3, Color.RayWhite);
+        Raylib.DrawLineEx(c + new Vector2(-9, 9), c + new Vector2(9, -9), 3, Color.RayWhite);
         if (_playback == null || _replay == null) return;
-        Button(bar.Play, Paused || _playback.Done ? ">" : "||");
-        Button(bar.Speed, $"{Speed}x");
+        Button(bar.Play);
+        var p = new Vector2(bar.Play.X + bar.Play.Width / 2, bar.Play.Y + bar.Play.Height / 2);
+        if (Paused || _playback.Done) Raylib.DrawTriangle(p + new Vector2(-7, -10), p + new Vector2(-7, 10), p + new Vector2(10, 0), Color.RayWhite);
+        else
+        {
+            Raylib.DrawRectangleRec(new Rectangle(p.X - 8, p.Y - 10, 5, 20), Color.RayWhite);
+            Raylib.DrawRectangleRec(new Rectangle(p.X + 3, p.Y - 10, 5, 20), Color.RayWhite);
+        }
+        Button(bar.Speed);
+        var label = $"{Speed}×";
+        Text(label, bar.Speed.X + (bar.Speed.Width - Width(label, 20)) / 2, bar.Speed.Y + 11, 20, Color.RayWhite, bold: true);
         Raylib.DrawRectangleRec(bar.Slider, new Color(70, 70, 80, 255));
         float t = _replay.LastFrame == 0 ? 0 : Math.Clamp(_playback.Frame / (float)_replay.LastFrame, 0, 1);
         Raylib.DrawRectangleRec(new Rectangle(bar.Slider.X, bar.Slider.Y, bar.Slider.Width * t, bar.Slider.Height), new Color(240, 120, 40, 255));
         Raylib.DrawCircle((int)(bar.Slider.X + bar.Slider.Width * t), (int)(bar.Slider.Y + bar.Slider.Height / 2), 10, Color.RayWhite);
         string time = $"{Clock(_playback.Frame)} / {Clock(_replay.LastFrame)}";
-        Raylib.DrawText(time, (int)bar.Slider.X, (int)bar.Area.Y + 6, 16, Color.RayWhite);
+        Text(time, bar.Slider.X, bar.Area.Y + 4, 16, Color.RayWhite);
         string status = _playback.Mismatch is { } m ? $"differs at frame {m.Frame}" : _playback.Done ? (_replay.End == null ? "recording ends here" : "end of the battle") : "";
         if (status.Length > 0)
-            Raylib.DrawText(status, (int)(bar.Slider.X + bar.Slider.Width) - Raylib.MeasureText(status, 16), (int)bar.Area.Y + 6, 16,
+            Text(status, bar.Slider.X + bar.Slider.Width - Width(status, 16), bar.Area.Y + 4, 16,
                 _playback.Mismatch != null ? new Color(255, 110, 90, 255) : Color.RayWhite);
     }
+
+    private FontCache? _fonts;
+
+    private void Text(string text, float x, float y, int size, Color color, bool bold = false)
+    {
+        if (_fonts == null) { Raylib.DrawText(text, (int)x, (int)y, size, color); return; }
+        Raylib.DrawTextEx(_fonts.Get(FontCache.PixelSize(size), bold), text, new Vector2(x, y), size, 0, color);
+    }
+
+    private float Width(string text, int size) =>
+        _fonts == null ? Raylib.MeasureText(text, size) : FontCache.Measure(_fonts.Get(FontCache.PixelSize(size), false), text, size).X;
 
     private static string Clock(long frames)
     {
@@ -177,28 +202,23 @@ public sealed class ReplayViewer : IDisposable
         return $"{s / 60}:{s % 60:00}";
     }
 
-    private static void Button(Rectangle r, string label)
-    {
-        Raylib.DrawRectangleRounded(r, 0.3f, 6, new Color(60, 60, 72, 255));
-        int w = Raylib.MeasureText(label, 20);
-        Raylib.DrawText(label, (int)(r.X + (r.Width - w) / 2), (int)(r.Y + (r.Height - 20) / 2), 20, Color.RayWhite);
-    }
+    private static void Button(Rectangle r) => Raylib.DrawRectangleRounded(r, 0.3f, 6, new Color(60, 60, 72, 255));
 
-    private static void DrawWrapped(string text, int x, int y, int width, int size, Color color)
+    private void DrawWrapped(string text, int x, int y, int width, int size, Color color)
     {
         var line = "";
         foreach (var word in text.Split(' '))
         {
             var next = line.Length == 0 ? word : line + " " + word;
-            if (Raylib.MeasureText(next, size) > width && line.Length > 0)
+            if (Width(next, size) > width && line.Length > 0)
             {
-                Raylib.DrawText(line, x, y, size, color);
+                Text(line, x, y, size, color);
                 y += size + 6;
                 line = word;
             }
             else line = next;
         }
-        if (line.Length > 0) Raylib.DrawText(line, x, y, size, color);
+        if (line.Length > 0) Text(line, x, y, size, color);
     }
 
     public void Dispose()

@@ -145,7 +145,7 @@ public static class ScenarioSelectScene
         (settings.scenarioBronzeTime, settings.scenarioBronzeReward, settings.bronzeRedGreenCross) = MedalRow(info, "Bronze", "Sprites/Menu/medalbronze", y - 92);
         MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60), settings.FightButton, fontSize: 32);
         settings.watchBestRunButton = MenuUi.Button(info, "WatchBestRunButton", "Watch best run", new Vector2(1, 0), new Vector2(-12, 14),
-            new Vector2(104, 60), settings.WatchBestRun, fontSize: 15).GameObject;
+            new Vector2(94, 60), settings.WatchBestRun, fontSize: 15).GameObject;
         settings.watchBestRunButton.SetActive(false);
 
         var notice = MenuUi.Label(canvas, "Notice", "", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(500, 60), 24, bold: true,

@@ -69,12 +69,16 @@ public class CrowdFlowTests
         Assert.True(closest > 0.35f, $"walked through it ({closest:0.00} apart)");
     }
 
-    [Fact]
-    public void a_group_sent_through_a_gap_to_one_place_arrives_together_in_a_round_crowd()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(2)]
+    public void a_group_sent_through_a_gap_to_one_place_arrives_together_in_a_round_crowd(int gap)
     {
-        // A wall across the field with a gap four cells wide; the group starts in a block below it.
+        // A wall across the field with a gap; the group starts in a block below it. A narrow gap
+        // jams, and a jam on the way is no crowd to stop at.
         var rows = Field(40, 30);
-        rows[15] = new string('#', 18) + "...." + new string('#', 18);
+        int left = (40 - gap) / 2;
+        rows[15] = new string('#', left) + new string('.', gap) + new string('#', 40 - gap - left);
         using var map = new NavMap(rows).Build();
         var goal = NavMap.At(20, 26);
         var lone = map.Agent(NavMap.At(20, 4), name: "lone");
@@ -97,7 +101,9 @@ public class CrowdFlowTests
             map.Step();
             if (group.Count(a => Vector3.Distance(a.Transform.Position, goal) <= crowdRadius) >= 0.9f * group.Count) ninety = f * Frame;
         }
-        Assert.True(ninety < 2 * alone, $"90 % in after {ninety:0.0} s, alone {alone:0.0} s");
+        // Two abreast at most through the narrow gap: 36 of them take some 3 s to file through it.
+        float allowed = gap < 4 ? 3 * alone : 2 * alone;
+        Assert.True(ninety < allowed, $"90 % in after {ninety:0.0} s, alone {alone:0.0} s");
 
         map.Step(600);
         foreach (var a in group)
@@ -109,6 +115,26 @@ public class CrowdFlowTests
         var pos = group.Select(a => a.Transform.Position).ToList();
         float width = pos.Max(p => p.X) - pos.Min(p => p.X), depth = pos.Max(p => p.Y) - pos.Min(p => p.Y);
         Assert.InRange(width / depth, 0.6f, 1.7f);
+    }
+
+    [Fact]
+    public void a_walker_behind_two_stopped_side_by_side_goes_round_them_to_its_goal()
+    {
+        // Two stopped just short of the goal, shoulder to shoulder, and one walking straight at
+        // the notch between them: it must not wait there for good.
+        using var map = new NavMap(Field(30, 15)).Build();
+        var goal = NavMap.At(20, 7);
+        foreach (float dy in new[] { -0.25f, 0.25f })
+        {
+            var s = map.Agent(goal + new Vector3(-1.2f, dy, 0), priority: 10);
+            s.SetDestination(goal);
+            s.IsStopped = true;
+        }
+        var walker = map.Agent(NavMap.At(2, 7), priority: 50);
+        walker.SetDestination(goal);
+        map.Step(900);
+        Assert.True(Vector3.Distance(walker.Transform.Position, goal) < 0.6f, $"waited at {walker.Transform.Position}");
+        Assert.True(walker.IsAtRest && walker.Velocity == Vector3.Zero);
     }
 
     [Fact]
