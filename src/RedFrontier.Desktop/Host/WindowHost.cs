@@ -114,7 +114,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         double frameSeconds = 1.0 / TargetFps;
         long frames = 0;
         double nextFrame = 0;
-        double last = -HeadlessHost.FrameTime; // the first window frame steps once
+        double last = -1.0 / TargetFps; // the first window frame steps once
         var phases = new double[4];
         double firstFrame = 0;
 
@@ -125,9 +125,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             // at most after a slow frame), so that a battle goes the same way on any machine and
             // its replay plays back exactly.
             double now = wall.Elapsed.TotalSeconds;
-            int due = settings.FixedFrameTime ? 1 : (int)Math.Floor((now - last) / HeadlessHost.FrameTime);
-            if (due > MaxCatchUpFrames) { due = MaxCatchUpFrames; last = now; }
-            else if (!settings.FixedFrameTime) last += due * (double)HeadlessHost.FrameTime;
+            int due = 1;
+            if (!settings.FixedFrameTime) (due, last) = FramesDue(now, last);
 
             if (_watchAsked != null) StartWatching();
             if (_viewer != null) StepViewer(due);
@@ -164,7 +163,21 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     }
 
     /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>
-    private const int MaxCatchUpFrames = 4;
+    public const int MaxCatchUpFrames = 4;
+
+    /// <summary>
+    /// Whole frames of 1/60 s the clock has come to since the game time <paramref name="stepped"/>
+    /// (wall seconds) last caught up with it, and the new caught-up time. Behind by more than
+    /// <see cref="MaxCatchUpFrames"/>, the game steps that many and lets the rest go (it slows
+    /// down rather than running ever more frames to catch up).
+    /// </summary>
+    public static (int Frames, double Stepped) FramesDue(double now, double stepped)
+    {
+        const double frame = 1.0 / TargetFps;
+        int due = (int)Math.Floor((now - stepped) / frame + 1e-9);
+        if (due > MaxCatchUpFrames) return (MaxCatchUpFrames, now);
+        return (Math.Max(due, 0), stepped + Math.Max(due, 0) * frame);
+    }
 
     /// <summary>Shows a replay in the window, with its replay bar, until the player leaves it (from the game: "Watch best run").</summary>
     public void Watch(string path) => _watchAsked = path;
