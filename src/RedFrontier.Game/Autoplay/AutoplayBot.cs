@@ -29,6 +29,9 @@ public sealed class AutoplayBot : Behaviour
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
     public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
 
+    /// <summary>World units round the first idle unit within which the others go in the same box.</summary>
+    public const float GroupRadius = 3.5f;
+
     /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
     public const int DragFrames = 2;
 
@@ -186,7 +189,10 @@ public sealed class AutoplayBot : Behaviour
             var finger = -worldShift / rate;
             var limit = new Vector2(size.X * 0.7f, size.Y * 0.75f);
             finger = Vector2.Clamp(finger, -limit, limit);
-            if (PanStart(cam, finger) is not { } from) yield break;
+            // A long diagonal swipe may find no start clear of the bars at both ends: a shorter one will.
+            Vector2? start = null;
+            for (int shorter = 0; shorter < 3 && (start = PanStart(cam, finger)) == null; shorter++) finger /= 2;
+            if (start is not { } from) yield break;
             var before = cam.Transform.Position;
             yield return Gestures.Drag(World, from, from + finger, DragFrames);
             var moved = Flat(cam.Transform.Position - before);
@@ -354,6 +360,9 @@ public sealed class AutoplayBot : Behaviour
         yield return ClearModes(closeBars: false); // the select button slides the bars away itself
         idle.RemoveAll(u => !Exists(u.GameObject));
         if (idle.Count == 0) yield break;
+        // One group at a time: idle units left where an earlier target fell stand far from the new ones.
+        var first = idle[0].Transform.Position;
+        idle.RemoveAll(u => Vector3.Distance(u.Transform.Position, first) > GroupRadius);
         var centre = Vector3.Zero;
         foreach (var u in idle) centre += u.Transform.Position;
         yield return Bring(centre / idle.Count);

@@ -27,6 +27,8 @@ public static class BotPlans
 
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
+        // The camp's gate towers would shoot the scientist on her way out: they go first, then her two guards.
+        ["Scenario03"] = new() { Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
         // The missile clears the forward posts; a second barracks keeps the pressure on.
         ["Scenario08"] = new() { Barracks = 2, Turrets = 2, FirstWave = 8, LaterWave = 6 },
         // The headquarters and the laboratory must both fall: the headquarters first, then the lab.
@@ -43,6 +45,9 @@ public static class BotPlans
     public static BotPlan For(string scene) => ByScene.TryGetValue(scene, out var plan) ? plan : Plain;
 
     public static GameObject? EnemyHeadquarters(World w) => w.FindWithTag("Enemy_Building_HeadQuarter");
+
+    /// <summary>The first standing, shown object of that name, or null.</summary>
+    public static GameObject? Standing(World w, string name) => w.Find(name) is { IsRemoved: false, ActiveInHierarchy: true } o ? o : null;
 
     /// <summary>The first guard tower of the scientist still standing.</summary>
     public static GameObject? Guard(World w)

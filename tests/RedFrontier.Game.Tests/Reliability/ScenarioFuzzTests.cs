@@ -27,6 +27,8 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
         var p = new MemoryProfileStore();
         foreach (var key in new[] { "coinSave", "diamondSave", "selectedCommanderSave" }) p.SetFloat(key, 3);
         foreach (var key in new[] { "UnitsKilled", "AmountOfUnitsTrained", "AmountOfPlanesCreated", "AmountOfturrentsBuild" }) p.SetInt(key, 5);
+        // The store page was visited already: the battles that ask for a review when they close leave it alone.
+        p.SetInt("LeaveReview", 2);
         return p;
     }
 
