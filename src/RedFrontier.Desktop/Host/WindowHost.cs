@@ -6,6 +6,7 @@ using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Replays;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -281,6 +282,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.GetMouseWheelMove());
         _input.Feed(input, sample, screen);
+        _input.FeedEdges(input, sample.Position, screen, Raylib.IsCursorOnScreen(),
+            _world.Settings.GetFloat(cameradrag.EdgePanSetting, 1) > 0.5f,
+            KeyNames.MouseButtons.Any(b => Raylib.IsMouseButtonDown(b.Button)));
         foreach (var (key, name) in KeyNames.All)
             InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
         // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
