@@ -39,6 +39,8 @@ public class CrowdPassBench
         // Only the walk: no enemy commander sending waves.
         world.Find("EnemyController")?.SetActive(false);
         world.Step(Frame);
+        // Start pressed, without the tutorial.
+        world.FindFirst<RedFrontier.Game.Campaign.Scripts.Scenario01Script>()?.skipTutorial();
         var agents = new List<NavAgent>(units);
         int side = (int)MathF.Ceiling(MathF.Sqrt(units));
         for (int i = 0; i < units; i++)
@@ -72,14 +74,17 @@ public class CrowdPassBench
         return (double.NaN, agents.Count(a => a.IsAtRest && Vector3.Distance(a.Transform.Position, Goal) > BaseRadius));
     }
 
-    /// <summary>Prints the lone and crowd times and their ratio (run with the argument "crowd").</summary>
+    /// <summary>Prints the lone and crowd times and their ratio for a few seeds (run with the argument "crowd").</summary>
     public static void Report(int units)
     {
         var lone = Arrival(1, 1f);
-        var crowd = Arrival(units, 0.9f);
-        var all = Arrival(units, 1f);
         Console.WriteLine($"lone unit: {lone.Seconds:0.0} s");
-        Console.WriteLine($"{units} units, 90 % in the enemy base: {crowd.Seconds:0.0} s ({crowd.Seconds / lone.Seconds:0.00} x lone), at rest outside then: {crowd.StuckOutside}");
-        Console.WriteLine($"{units} units, all in the enemy base: {all.Seconds:0.0} s ({all.Seconds / lone.Seconds:0.00} x lone), at rest outside: {all.StuckOutside}");
+        foreach (int seed in new[] { 3, 4, 5 })
+        {
+            var crowd = Arrival(units, 0.9f, seed);
+            var all = Arrival(units, 1f, seed);
+            Console.WriteLine($"seed {seed}: {units} units, 90 % in the enemy base: {crowd.Seconds:0.0} s ({crowd.Seconds / lone.Seconds:0.00} x lone), at rest outside then: {crowd.StuckOutside}; "
+                + $"all in: {all.Seconds:0.0} s ({all.Seconds / lone.Seconds:0.00} x), at rest outside: {all.StuckOutside}");
+        }
     }
 }

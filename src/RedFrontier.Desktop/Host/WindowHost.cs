@@ -115,7 +115,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         double frameSeconds = 1.0 / TargetFps;
         long frames = 0;
         double nextFrame = 0;
-        double last = -HeadlessHost.FrameTime; // the first window frame steps once
+        double last = -1.0 / TargetFps; // the first window frame steps once
         var phases = new double[4];
         double firstFrame = 0;
 
@@ -126,9 +126,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             // at most after a slow frame), so that a battle goes the same way on any machine and
             // its replay plays back exactly.
             double now = wall.Elapsed.TotalSeconds;
-            int due = settings.FixedFrameTime ? 1 : (int)Math.Floor((now - last) / HeadlessHost.FrameTime);
-            if (due > MaxCatchUpFrames) { due = MaxCatchUpFrames; last = now; }
-            else if (!settings.FixedFrameTime) last += due * (double)HeadlessHost.FrameTime;
+            int due = 1;
+            if (!settings.FixedFrameTime) (due, last) = FramesDue(now, last);
 
             if (_watchAsked != null) StartWatching();
             if (_viewer != null) StepViewer(due);
@@ -143,7 +142,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // polls the window's events
+            _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
             phases[0] += t1;
             phases[3] += t4 - t3;
@@ -153,7 +153,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
-            WaitUntil(wall, nextFrame);
+            WaitUntil(wall, nextFrame, _viewer == null ? PollInput : null);
         }
         double seconds = wall.Elapsed.TotalSeconds;
 
@@ -165,7 +165,21 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     }
 
     /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>
-    private const int MaxCatchUpFrames = 4;
+    public const int MaxCatchUpFrames = 4;
+
+    /// <summary>
+    /// Whole frames of 1/60 s the clock has come to since the game time <paramref name="stepped"/>
+    /// (wall seconds) last caught up with it, and the new caught-up time. Behind by more than
+    /// <see cref="MaxCatchUpFrames"/>, the game steps that many and lets the rest go (it slows
+    /// down rather than running ever more frames to catch up).
+    /// </summary>
+    public static (int Frames, double Stepped) FramesDue(double now, double stepped)
+    {
+        const double frame = 1.0 / TargetFps;
+        int due = (int)Math.Floor((now - stepped) / frame + 1e-9);
+        if (due > MaxCatchUpFrames) return (MaxCatchUpFrames, now);
+        return (Math.Max(due, 0), stepped + Math.Max(due, 0) * frame);
+    }
 
     /// <summary>Shows a replay in the window, with its replay bar, until the player leaves it (from the game: "Watch best run").</summary>
     public void Watch(string path) => _watchAsked = path;
@@ -191,6 +205,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         viewer.Frame(due, ScreenSize);
         if (viewer.Closed)
         {
+            // The touch that closed it is not the game's.
+            _polled.Clear();
+            _sampled = true;
             _viewer = null;
             viewer.Dispose();
             if (!viewer.ReturnsToGame) _game.RequestQuit();
@@ -260,36 +277,73 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         return (DateTime.Now - me.StartTime).TotalSeconds;
     }
 
-    private static void WaitUntil(Stopwatch wall, double time)
+    private static void WaitUntil(Stopwatch wall, double time, Action? poll)
     {
         while (true)
         {
             double left = time - wall.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep(1);
+            if (left > 0.002) { poll?.Invoke(); Thread.Sleep(1); }
             else Thread.SpinWait(200);
         }
     }
 
-    private void FeedInput()
+    // The window's input between two game frames, one entry per poll of the window's events.
+    // Raylib reports a button's edges per poll, and a press and release inside one poll are
+    // lost; so while the game waits for its next frame the events are polled every millisecond
+    // (see WaitUntil) and every poll's edges are kept here, in order, for the next frame's input.
+    private readonly List<(MouseSample Mouse, List<(string Name, bool Pressed, bool Released)>? Keys)> _polled = new();
+    private bool _sampled;
+
+    /// <summary>Keeps the edges of the window's latest poll of its events (once per poll).</summary>
+    private void SampleInput()
     {
-        var screen = ScreenSize;
-        var input = _world.InputQueue;
-        var sample = new MouseSample(
+        if (_sampled) return;
+        _sampled = true;
+        List<(string, bool, bool)>? keys = null;
+        foreach (var (key, name) in KeyNames.All)
+        {
+            bool p = Raylib.IsKeyPressed(key), r = Raylib.IsKeyReleased(key);
+            if (p || r) (keys ??= new()).Add((name, p, r));
+        }
+        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
+        foreach (var (button, name) in KeyNames.MouseButtons)
+        {
+            bool p = Raylib.IsMouseButtonPressed(button), r = Raylib.IsMouseButtonReleased(button);
+            if (p || r) (keys ??= new()).Add((name, p, r));
+        }
+        _polled.Add((new MouseSample(
             Raylib.GetMousePosition(),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetMouseWheelMove());
-        _input.Feed(input, sample, screen);
-        _input.FeedEdges(input, sample.Position, screen, Raylib.IsCursorOnScreen(),
+            Raylib.GetMouseWheelMove()), keys));
+    }
+
+    /// <summary>Polls the window's events once more and keeps what the poll saw.</summary>
+    private void PollInput()
+    {
+        SampleInput(); // the edges of the poll before, first
+        Raylib.PollInputEvents();
+        _sampled = false;
+        SampleInput();
+    }
+
+    private void FeedInput()
+    {
+        SampleInput();
+        var screen = ScreenSize;
+        var input = _world.InputQueue;
+        foreach (var (mouse, keys) in _polled)
+        {
+            _input.Feed(input, mouse, screen);
+            if (keys != null)
+                foreach (var (name, pressed, released) in keys) InputFeed.FeedKey(input, name, pressed, released);
+        }
+        _polled.Clear();
+        _input.FeedEdges(input, Raylib.GetMousePosition(), screen, Raylib.IsCursorOnScreen(),
             _world.Settings.GetFloat(cameradrag.EdgePanSetting, 1) > 0.5f,
             KeyNames.MouseButtons.Any(b => Raylib.IsMouseButtonDown(b.Button)));
-        foreach (var (key, name) in KeyNames.All)
-            InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
-        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
-        foreach (var (button, name) in KeyNames.MouseButtons)
-            InputFeed.FeedKey(input, name, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
     }
 
     /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>

@@ -27,6 +27,10 @@ public abstract class Behaviour : Component
     /// <summary>Reads once per type which hooks the behaviour has, so the frame calls only those.</summary>
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
 
+    /// <summary>Whether <see cref="Start"/> has run. A behaviour that saves on removal what its
+    /// start loaded checks it: one removed before its first frame loaded nothing and must save nothing.</summary>
+    public bool HasStarted => Started;
+
     /// <summary>Enabled behaviours get frame steps; toggling calls <see cref="OnEnable"/> / <see cref="OnDisable"/>.</summary>
     public bool Enabled
     {

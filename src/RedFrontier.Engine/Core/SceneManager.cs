@@ -34,6 +34,9 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, Action<World> builder) => _builders[name] = builder;
 
+    /// <summary>Forgets the builder of a scene (a build that does not carry it); false when there was none.</summary>
+    public bool Unregister(string name) => _builders.Remove(name);
+
     /// <summary>Asks for a scene; it loads at the end of the frame. False (and a log line) when unknown.</summary>
     public bool Load(string name)
     {

@@ -200,6 +200,12 @@ internal sealed class StoreFile : IDisposable
             finally { _depth--; }
             return;
         }
+        if (_connection is null)
+        {
+            // Closed: each write fails and is reported on its own, as outside a batch.
+            writes();
+            return;
+        }
         _begin ??= Command("BEGIN IMMEDIATE");
         _commit ??= Command("COMMIT");
         _rollback ??= Command("ROLLBACK");

@@ -29,6 +29,9 @@ public sealed class AutoplayBot : Behaviour
     public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
     public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
 
+    /// <summary>World units round the first idle unit within which the others go in the same box.</summary>
+    public const float GroupRadius = 3.5f;
+
     /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
     public const int DragFrames = 2;
 
@@ -41,10 +44,16 @@ public sealed class AutoplayBot : Behaviour
     // World units the camera moved per pixel of the last pan (learned from the first one).
     private float _panRate;
 
+    /// <summary>This battle's plan (barracks, wave sizes, what to attack).</summary>
+    public BotPlan Plan { get; private set; } = BotPlans.Plain;
+
     protected override void Start()
     {
         _hub = ScriptBuildMenu.Of(World);
         if (_hub == null) return;
+        Plan = BotPlans.For(World.Scenes.ActiveScene);
+        FirstWave = Plan.FirstWave;
+        LaterWave = Plan.LaterWave;
         StartRoutine(Play());
     }
 
@@ -72,25 +81,36 @@ public sealed class AutoplayBot : Behaviour
         if (Find("Rock") != null && Hub.money >= Hub.SupplyCenterCost + Hub.BarracksCost)
             yield return Build("ButtonBuildSupplyCenter", "Supply Center", SupplySpots);
         yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
-        bool turretTried = false;
+        int turretsTried = 0;
+        // A battle whose plan wants a guarded base gets its turrets before the money goes on soldiers.
+        while (Plan.Turrets > 1 && turretsTried < Plan.Turrets && Hub.money >= Hub.TurretCost)
+        {
+            turretsTried++;
+            yield return Build("ButtonBuildTurret", "Turret", TurretSpots);
+        }
         while (true)
         {
             if (Hub.Outcome != "none") { yield return new Wait(1); continue; }
             var barracks = Barracks();
-            if (barracks == null && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
+            int standing = World.FindAll<Production.BarracksScript>().Count;
+            if (standing < Plan.Barracks && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
                 yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
             // A turret by the headquarters as soon as the barracks stands and the money allows it.
-            if (!turretTried && barracks != null && Hub.money >= Hub.TurretCost)
+            if (turretsTried < Plan.Turrets && barracks != null && Hub.money >= Hub.TurretCost && !ConstructionUnderWay())
             {
-                turretTried = true;
+                turretsTried++;
                 yield return Build("ButtonBuildTurret", "Turret", TurretSpots);
             }
+            // Trains in the barracks with the shortest queue.
+            foreach (var b in World.FindAll<Production.BarracksScript>())
+                if (b.QueueCount < (barracks?.QueueCount ?? int.MaxValue)) barracks = b;
             if (barracks != null && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6)
                 yield return Train(barracks);
             var idle = IdleUnits();
             int wave = WavesSent == 0 ? FirstWave : LaterWave;
             bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
-            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count > 0)))
+            // Short of money it sends what stands, but not one soldier at a time.
+            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave))))
                 yield return Attack(idle);
             // Looks again four times a second: its gestures take time that direct calls would not.
             yield return new Wait(0.25f);
@@ -169,7 +189,10 @@ public sealed class AutoplayBot : Behaviour
             var finger = -worldShift / rate;
             var limit = new Vector2(size.X * 0.7f, size.Y * 0.75f);
             finger = Vector2.Clamp(finger, -limit, limit);
-            if (PanStart(cam, finger) is not { } from) yield break;
+            // A long diagonal swipe may find no start clear of the bars at both ends: a shorter one will.
+            Vector2? start = null;
+            for (int shorter = 0; shorter < 3 && (start = PanStart(cam, finger)) == null; shorter++) finger /= 2;
+            if (start is not { } from) yield break;
             var before = cam.Transform.Position;
             yield return Gestures.Drag(World, from, from + finger, DragFrames);
             var moved = Flat(cam.Transform.Position - before);
@@ -331,12 +354,15 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Taps select, boxes the idle units, pans to the enemy headquarters and taps it.</summary>
     private IEnumerator Attack(List<FriendlyUnit> idle)
     {
-        var enemyHq = World.FindWithTag("Enemy_Building_HeadQuarter");
+        var enemyHq = Plan.Goal(World);
         if (enemyHq == null) yield break;
         Phase = "attacking";
         yield return ClearModes(closeBars: false); // the select button slides the bars away itself
         idle.RemoveAll(u => !Exists(u.GameObject));
         if (idle.Count == 0) yield break;
+        // One group at a time: idle units left where an earlier target fell stand far from the new ones.
+        var first = idle[0].Transform.Position;
+        idle.RemoveAll(u => Vector3.Distance(u.Transform.Position, first) > GroupRadius);
         var centre = Vector3.Zero;
         foreach (var u in idle) centre += u.Transform.Position;
         yield return Bring(centre / idle.Count);

@@ -166,7 +166,7 @@ public sealed class ScenarioFile
             if (ScenarioRules.CameraSizeProblem(size) is { } badSize) throw Fail("$.camera.size", badSize);
             float zoomMin = OptionalNumber(camera, "zoomMin", "$.camera") ?? size * 0.7f;
             if (ScenarioRules.CameraSizeProblem(zoomMin) is { } badMin) throw Fail("$.camera.zoomMin", badMin);
-            float zoomMax = OptionalNumber(camera, "zoomMax", "$.camera") ?? size * 1.4f;
+            float zoomMax = OptionalNumber(camera, "zoomMax", "$.camera") ?? MathF.Min(size * 1.4f, ScenarioRules.MaxCameraSize);
             if (ScenarioRules.CameraSizeProblem(zoomMax) is { } badMax) throw Fail("$.camera.zoomMax", badMax);
 
             float cellSize = OptionalNumber(map, "cellSize", "$.map") ?? 0.5f;

@@ -97,6 +97,7 @@ public sealed class MainMenuScript : Behaviour
     protected override void OnDestroy()
     {
         Wallet.For(World).Changed -= TakeWalletBalances;
+        if (!HasStarted) return; // removed before its start: the balances were never loaded
         World.Profile.SetFloat("coinSave", coins);
         World.Profile.SetFloat("diamondSave", diamonds);
     }

@@ -17,15 +17,18 @@ public sealed class ReplaySeeker : IDisposable
     private readonly Dictionary<long, Task<ReplayPlayback>> _parked = new();
     private readonly CancellationTokenSource _stop = new();
 
-    /// <summary>Frames between parked simulations (a minute of battle by default).</summary>
+    /// <summary>Frames between parked simulations (a minute of battle by default, wider for battles longer than <see cref="MaxParked"/> minutes).</summary>
     public long Spacing { get; }
+
+    /// <summary>Parked simulations at most: each is a whole world in memory.</summary>
+    public const int MaxParked = 16;
 
     public ReplaySeeker(Replay replay, Action<World> register, Action<World>? configure = null, long spacing = 3600, bool prepare = true)
     {
         _replay = replay;
         _register = register;
         _configure = configure;
-        Spacing = Math.Max(1, spacing);
+        Spacing = Math.Max(Math.Max(1, spacing), (replay.LastFrame + MaxParked) / (MaxParked + 1));
         if (prepare)
             for (long at = Spacing; at < replay.LastFrame; at += Spacing) Park(at);
     }

@@ -72,6 +72,12 @@ public static class ActorContent
             pylon.Transform.SetParent(g.Transform, false);
             pylon.Transform.LocalPosition = new Vector3(x, 0.2f, 0);
         }
+        // A map may let routes go round the fence (switch it on with "NavModifier.Enabled": true);
+        // by default the ground under it stays walkable, so whoever walks that way meets the sparks.
+        var detour = g.AddComponent<NavModifier>();
+        detour.Area = NavModifier.NotWalkableArea;
+        detour.Radius = 3;
+        detour.Enabled = false;
         var audio = g.AddComponent<AudioSource>();
         audio.Clip = w.Audio.Clip(ActorTemplates.CrackleClip);
         audio.MixerGroup = Frontend.MixerGroups.Effects;

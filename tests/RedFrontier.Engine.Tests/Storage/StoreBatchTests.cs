@@ -109,6 +109,17 @@ public sealed class StoreBatchTests : IDisposable
         Assert.Equal(3, RowsSeenByAnotherReader());
     }
 
+    [Fact]
+    public void A_batch_on_a_closed_store_is_reported_like_any_failed_save()
+    {
+        var opened = _folder.Open();
+        var p = (SqliteProfileStore)opened.Profile;
+        p.Dispose();
+        p.Batch(() => p.SetInt("late", 1));
+        Assert.NotNull(p.WriteProblem);
+        Assert.Equal(1, p.GetInt("late")); // kept in memory until the game closes
+    }
+
     private long RowsSeenByAnotherReader()
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _folder.ProfileFile, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

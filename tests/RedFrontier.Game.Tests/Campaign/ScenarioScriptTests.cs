@@ -107,6 +107,14 @@ public sealed class ScenarioScriptTests
         Assert.Equal(after, g.Profile.GetInt("LeaveReview"));
     }
 
+    [Fact]
+    public void a_review_battle_left_before_its_start_asks_nothing()
+    {
+        using var g = Battle("Scenario07", "Scenario07Script");
+        g.World.Scenes.LoadNow(RedFrontier.Game.Frontend.FrontendScenes.MainMenu);
+        Assert.False(g.Profile.HasKey("LeaveReview"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

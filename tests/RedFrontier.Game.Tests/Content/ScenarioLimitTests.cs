@@ -51,6 +51,15 @@ public sealed class ScenarioLimitTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ScenarioRules.MaxCameraSize, ScenarioRules.MaxCameraSize)] // the default zoom range is held within the limit
+    [InlineData(5f, 7f)]
+    public void The_largest_camera_size_is_accepted_with_its_default_zoom(float size, float zoomMax)
+    {
+        var scenario = ScenarioFile.Parse(Good.Replace("\"size\": 5", $"\"size\": {size}"), "Tiny.json");
+        Assert.Equal(zoomMax, scenario.ZoomMax);
+    }
+
+    [Theory]
     [InlineData("map", "$.map.rows")]
     [InlineData("placements", "$.placements")]
     public void Sizes_past_the_limits_are_refused_before_anything_is_built(string what, string path)

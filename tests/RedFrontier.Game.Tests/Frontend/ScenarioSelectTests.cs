@@ -153,6 +153,8 @@ public sealed class ScenarioSelectTests
         var profile = new MemoryProfileStore();
         profile.SetFlag("scenario2unlocked", true);
         using var game = Open(profile);
+        // A build whose content folder lacks the second scenario's file.
+        Assert.True(game.World.Scenes.Unregister("Scenario02"));
         game.TapButton("Scenario02Button");
         game.TapButton("FightButton");
         game.Step(3);

@@ -59,4 +59,27 @@ public class RouteSpreadTests
             Assert.True(west < column - 0.25f && east > column + 0.25f, $"crossing at {west:0.00} and {east:0.00}, the markers at {column:0.00}");
         }
     }
+
+    [Fact]
+    public void the_crowd_routes_scene_sends_a_wave_from_each_barracks_site_that_draws_its_routes_and_reaches_the_headquarters()
+    {
+        using var f = new GameFixture(3);
+        f.World.SetService(new RunOptions { Headless = true });
+        f.World.Scenes.LoadNow(CrowdRoutes.Name);
+        var hq = f.Find("HeadQuarter");
+        var at = hq.Transform.Position;
+        f.Step();
+        // It stands however long they fire, so all of them have to get there.
+        hq.GetComponent<RedFrontier.Game.Battle.Headquarters>()!.strength = 1e6f;
+        f.Seconds(6);
+        var wave = f.World.FindAllWithTag(EasyEnemy.AttackerTag);
+        Assert.Equal(24, wave.Count);
+        Assert.Equal(24, f.World.FindAll<RedFrontier.Engine.Rendering.LineRenderer>().Count(r => r.GameObject.Name == "Route" && r.Points.Count >= 2));
+
+        // Some 26 s alone from the sites; within twice that every one is at the headquarters.
+        bool There() => wave.All(u => !GameObject.Exists(u) || u.GetComponent<testenemyscript>()!.AttackPriority == 1
+            || Vector3.Distance(u.Transform.Position, at) < 3);
+        Assert.True(f.StepUntil(There, 52), "part of the wave never got there");
+        Assert.True(GameObject.Exists(hq));
+    }
 }

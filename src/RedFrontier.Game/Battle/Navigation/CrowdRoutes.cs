@@ -55,7 +55,12 @@ public sealed class RouteDrill : Behaviour
     /// <summary>Game seconds before they set out: after the markers' surface rebuild.</summary>
     public float delay = 3f;
 
-    protected override void Start() => StartRoutine(Send());
+    protected override void Start()
+    {
+        // Start pressed, without the tutorial.
+        World.FindFirst<Campaign.Scripts.Scenario01Script>()?.skipTutorial();
+        StartRoutine(Send());
+    }
 
     private IEnumerator Send()
     {

@@ -122,6 +122,7 @@ public sealed class CommanderSelectMenu : Behaviour
     protected override void OnDestroy()
     {
         Wallet.For(World).Changed -= BalancesChanged;
+        if (!HasStarted) return; // removed before its start: the ranks were never loaded
         foreach (var c in AllOfTheCommanders) World.Profile.SetInt(RankKey(c), c.rank);
     }
 

@@ -23,6 +23,9 @@ public sealed class BattleReport : Behaviour, IReportSource
             report["unitsKilled"] = h.UnitsKilled - _killsBefore;
             report["unitsKilledAllBattles"] = h.UnitsKilled;
             report["medalsPaid"] = h.MedalsPaid.ToList();
+            // The medal the time reaches, whatever this profile was paid before.
+            if (h.Outcome == "victory" && RewardTable.For(RewardTable.ScenarioOfScene(World.Scenes.ActiveScene)) is { } row)
+                report["medal"] = row.MedalFor(h.timerFloat);
         }
         if (World.FindFirst<Scripts.ScenarioScript>() is { } script)
         {

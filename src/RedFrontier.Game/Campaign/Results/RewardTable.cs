@@ -11,6 +11,10 @@ public sealed record RewardRow(int Scenario, float GoldTime, float SilverTime, f
     public string BronzeReward => Scenario < RewardTable.Count
         ? "Unlock next scenario!"
         : "100000 Downloads Of This Game And Get New Scenarios!";
+
+    /// <summary>The best medal a victory in <paramref name="seconds"/> earns: "gold", "silver", "bronze" or "none" (a limit itself counts).</summary>
+    public string MedalFor(float seconds) =>
+        seconds <= GoldTime ? "gold" : seconds <= SilverTime ? "silver" : seconds <= BronzeTime ? "bronze" : "none";
 }
 
 /// <summary>

@@ -49,6 +49,8 @@ public abstract class ScenarioScript : Behaviour
     /// <summary>Asks for a store review the next time the main menu opens, unless the player already went there.</summary>
     protected void RequestReview()
     {
+        // A battle left before its start was not played: it asks nothing and saves nothing.
+        if (!Started) return;
         var p = World.Profile;
         if (!p.HasKey("LeaveReview") || p.GetInt("LeaveReview") == 0) p.SetInt("LeaveReview", 1);
     }

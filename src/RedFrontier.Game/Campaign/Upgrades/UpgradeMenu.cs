@@ -73,6 +73,7 @@ public sealed class UpgradeMenu : Behaviour
     protected override void OnDestroy()
     {
         Wallet.For(World).Changed -= BalancesChanged;
+        if (!HasStarted) return; // removed before its start: the ranks were never loaded
         foreach (var u in AllOfTheUpgrades) World.Profile.SetInt(UpgradeLines.RankKey(u.title), u.rank);
     }
 

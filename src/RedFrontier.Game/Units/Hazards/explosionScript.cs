@@ -34,6 +34,10 @@ public sealed class explosionScript : Behaviour
 
     protected override void Start()
     {
+        // Unset, the blast works on the battle's own light, music and enemy line.
+        Light ??= Find("MainLight");
+        audioManager ??= Find(Frontend.FrontendContent.BattleMusicObject);
+        enemyLine ??= Find("EnemyLine");
         if (enemyLine != null)
         {
             // Only the height is the blast's to change: the line stays centred on its map.

@@ -25,6 +25,9 @@ public sealed class missileScript : Behaviour
     /// <summary>How much the music fades per frame while the missile flies.</summary>
     public const float MusicFadeStep = 0.01f;
 
+    /// <summary>Unset, the battle's own music is the one that fades (it is added once the scene is built).</summary>
+    protected override void Start() => inGameMusic ??= Find(Frontend.FrontendContent.BattleMusicObject);
+
     protected override void Update()
     {
         if (Exists(target))
