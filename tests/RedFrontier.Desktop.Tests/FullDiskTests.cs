@@ -12,7 +12,10 @@ public sealed class SmallDisk : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rf-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        if (!OperatingSystem.IsLinux() || Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", Path) != 0)
+        bool mounted;
+        try { mounted = OperatingSystem.IsLinux() && Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", Path) == 0; }
+        catch (System.ComponentModel.Win32Exception) { mounted = false; } // no mount command
+        if (!mounted)
         {
             Directory.Delete(Path);
             throw new InvalidOperationException("a full disk is made with a small tmpfs, which needs Linux and root (as CI runs)");
@@ -54,6 +57,21 @@ public sealed class SmallDisk : IDisposable
     }
 }
 
+/// <summary>A test that fills a small disk of its own; skipped, with the reason, where no tmpfs can be mounted (not root, not Linux).</summary>
+public sealed class NeedsSmallDiskFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> CanMount = new(() =>
+    {
+        try { new SmallDisk("64k").Dispose(); return true; }
+        catch (InvalidOperationException) { return false; }
+    });
+
+    public NeedsSmallDiskFactAttribute()
+    {
+        if (!CanMount.Value) Skip = "a full disk is made with a small tmpfs, which needs Linux and root (bash .ci/setup runs as root)";
+    }
+}
+
 /// <summary>The game on a disk with no room left.</summary>
 [Trait("Suite", "Reliability")]
 public sealed class FullDiskTests : IDisposable
@@ -62,7 +80,7 @@ public sealed class FullDiskTests : IDisposable
 
     public void Dispose() => _disk.Dispose();
 
-    [Fact]
+    [NeedsSmallDiskFact]
     public void A_full_disk_does_not_stop_the_game_from_starting_and_the_log_says_so_once()
     {
         _disk.Fill();
@@ -72,7 +90,7 @@ public sealed class FullDiskTests : IDisposable
         Assert.Contains("will not be saved", err); // the profile is used from memory, and the player is told
     }
 
-    [Fact]
+    [NeedsSmallDiskFact]
     public void A_victory_saved_when_the_disk_has_filled_up_is_kept_whole_or_not_at_all()
     {
         var log = new Log();

@@ -6,6 +6,7 @@ using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Replays;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -141,7 +142,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // polls the window's events
+            _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
             phases[0] += t1;
             phases[3] += t4 - t3;
@@ -151,7 +153,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
-            WaitUntil(wall, nextFrame);
+            WaitUntil(wall, nextFrame, _viewer == null ? PollInput : null);
         }
         double seconds = wall.Elapsed.TotalSeconds;
 
@@ -203,6 +205,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         viewer.Frame(due, ScreenSize);
         if (viewer.Closed)
         {
+            // The touch that closed it is not the game's.
+            _polled.Clear();
+            _sampled = true;
             _viewer = null;
             viewer.Dispose();
             if (!viewer.ReturnsToGame) _game.RequestQuit();
@@ -272,33 +277,73 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         return (DateTime.Now - me.StartTime).TotalSeconds;
     }
 
-    private static void WaitUntil(Stopwatch wall, double time)
+    private static void WaitUntil(Stopwatch wall, double time, Action? poll)
     {
         while (true)
         {
             double left = time - wall.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep(1);
+            if (left > 0.002) { poll?.Invoke(); Thread.Sleep(1); }
             else Thread.SpinWait(200);
         }
     }
 
-    private void FeedInput()
+    // The window's input between two game frames, one entry per poll of the window's events.
+    // Raylib reports a button's edges per poll, and a press and release inside one poll are
+    // lost; so while the game waits for its next frame the events are polled every millisecond
+    // (see WaitUntil) and every poll's edges are kept here, in order, for the next frame's input.
+    private readonly List<(MouseSample Mouse, List<(string Name, bool Pressed, bool Released)>? Keys)> _polled = new();
+    private bool _sampled;
+
+    /// <summary>Keeps the edges of the window's latest poll of its events (once per poll).</summary>
+    private void SampleInput()
     {
-        var screen = ScreenSize;
-        var input = _world.InputQueue;
-        var sample = new MouseSample(
+        if (_sampled) return;
+        _sampled = true;
+        List<(string, bool, bool)>? keys = null;
+        foreach (var (key, name) in KeyNames.All)
+        {
+            bool p = Raylib.IsKeyPressed(key), r = Raylib.IsKeyReleased(key);
+            if (p || r) (keys ??= new()).Add((name, p, r));
+        }
+        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
+        foreach (var (button, name) in KeyNames.MouseButtons)
+        {
+            bool p = Raylib.IsMouseButtonPressed(button), r = Raylib.IsMouseButtonReleased(button);
+            if (p || r) (keys ??= new()).Add((name, p, r));
+        }
+        _polled.Add((new MouseSample(
             Raylib.GetMousePosition(),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetMouseWheelMove());
-        _input.Feed(input, sample, screen);
-        foreach (var (key, name) in KeyNames.All)
-            InputFeed.FeedKey(input, name, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
-        // The mouse buttons are keys too ("mouse 1", the right button, clears a selection).
-        foreach (var (button, name) in KeyNames.MouseButtons)
-            InputFeed.FeedKey(input, name, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+            Raylib.GetMouseWheelMove()), keys));
+    }
+
+    /// <summary>Polls the window's events once more and keeps what the poll saw.</summary>
+    private void PollInput()
+    {
+        SampleInput(); // the edges of the poll before, first
+        Raylib.PollInputEvents();
+        _sampled = false;
+        SampleInput();
+    }
+
+    private void FeedInput()
+    {
+        SampleInput();
+        var screen = ScreenSize;
+        var input = _world.InputQueue;
+        foreach (var (mouse, keys) in _polled)
+        {
+            _input.Feed(input, mouse, screen);
+            if (keys != null)
+                foreach (var (name, pressed, released) in keys) InputFeed.FeedKey(input, name, pressed, released);
+        }
+        _polled.Clear();
+        _input.FeedEdges(input, Raylib.GetMousePosition(), screen, Raylib.IsCursorOnScreen(),
+            _world.Settings.GetFloat(cameradrag.EdgePanSetting, 1) > 0.5f,
+            KeyNames.MouseButtons.Any(b => Raylib.IsMouseButtonDown(b.Button)));
     }
 
     /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>

@@ -71,8 +71,10 @@ public static class BattleUi
         hub.VictoryAudio = w.Audio.Clip("Victory");
         hub.DefeatAudio = w.Audio.Clip("Defeat");
 
+        HealthBars.Build(w);
         TopBar(root, hub);
         ModeHint(root, hub);
+        RefusalLine(root, hub);
         BottomControls(root, hub);
         BuildBar(root, hub);
         InfoBar(root, hub);
@@ -92,11 +94,32 @@ public static class BattleUi
         var moneyIcon = Icon(bar, "MoneyIcon", "Sprites/Menu/moneyicon", 44);
         moneyIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(44, 44));
         hub.MoneyText = Label(bar, "MoneyText", "$0", 28, TextAlign.Left, bold: true, color: Gold);
-        hub.MoneyText.Rect.Place(new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(200, 48));
-        var timerIcon = Icon(bar, "TimerIcon", "Sprites/Menu/timericon", 38);
-        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(38, 38));
-        hub.timerText = Label(bar, "TimerText", "0:00", 26, TextAlign.Left, bold: true);
-        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-82, 0), new Vector2(110, 48));
+        hub.MoneyText.Rect.Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(150, 48), new Vector2(0, 0.5f));
+
+        // The headquarters' health: a shield, the number and a bar.
+        var readout = bar.AddComponent<TopBarReadout>();
+        var shield = Icon(bar, "HqIcon", "Sprites/Menu/strengthicon", 30);
+        shield.Rect.Place(new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(30, 30));
+        readout.hqText = Label(bar, "HqHealthText", "", 20, TextAlign.Left, bold: true);
+        readout.hqText.Rect.Place(new Vector2(0, 0.5f), new Vector2(250, 10), new Vector2(70, 26), new Vector2(0, 0.5f));
+        var hqBack = Panel(bar, "HqBar", SlotColor);
+        hqBack.GetComponent<Image>()!.CornerRadius = 3;
+        hqBack.GetComponent<Image>()!.RaycastTarget = false;
+        hqBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(250, -12), new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
+        readout.hqFill = Icon(hqBack, "Fill", "", 8);
+        readout.hqFill.Sprite = null;
+        readout.hqFill.PreserveAspect = false;
+        readout.hqFill.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
+
+        var timerIcon = Icon(bar, "TimerIcon", "Sprites/Menu/timericon", 34);
+        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(34, 34));
+        hub.timerText = Label(bar, "TimerText", "0:00", 24, TextAlign.Left, bold: true);
+        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-154, 11), new Vector2(90, 28), new Vector2(0, 0.5f));
+        // The next medal in reach and its time, under the timer.
+        readout.medalIcon = Icon(bar, "NextMedalIcon", "Sprites/Menu/medalgold", 18);
+        readout.medalIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-145, -14), new Vector2(18, 18));
+        readout.medalText = Label(bar, "NextMedalText", "", 16, TextAlign.Left, bold: true, color: Gold);
+        readout.medalText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-134, -14), new Vector2(100, 22), new Vector2(0, 0.5f));
         var pause = IconButton(bar, "ButtonPause", "Sprites/Menu/pause", new Vector2(52, 52), CardColor, hub.OpenSettingsMenu);
         pause.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
     }
@@ -113,6 +136,19 @@ public static class BattleUi
         banner.AddComponent<ShownWhen>().Set(() => (text.Content = ModeHintText(hub)).Length > 0, withChildren: true);
     }
 
+    /// <summary>A line under the mode hint that says why the last tap was refused, for a moment.</summary>
+    private static void RefusalLine(GameObject root, ScriptBuildMenu hub)
+    {
+        var banner = Panel(root, "RefusalLine", new Color(0.3f, 0.05f, 0.04f, 0.92f));
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(460, 42));
+        banner.GetComponent<Image>()!.CornerRadius = 21;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Label(banner, "Text", "", 21, TextAlign.Center, bold: true);
+        text.Rect.Stretch();
+        hub.refusalText = text;
+        banner.AddComponent<ShownWhen>().Set(() => hub.RefusalShown, withChildren: true);
+    }
+
     /// <summary>The hint for the input mode that is on; empty when none is.</summary>
     public static string ModeHintText(ScriptBuildMenu hub)
     {
@@ -122,10 +158,22 @@ public static class BattleUi
         if (hub.IsBuilding && !hub.demolishing) return "Drag the building onto a green cell";
         if (hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf)
         {
-            int n = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>()?.selectedObjects.Count(GameObject.Exists) ?? 0;
-            return n > 0 ? $"{n} selected: tap the map to send them" : "Drag across the map to select units";
+            var selection = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>();
+            return SelectionHint(selection?.selectedObjects.Count(GameObject.Exists) ?? 0, selection?.dragUsed ?? false, selection?.attackMoveNext ?? false);
         }
         return "";
+    }
+
+    /// <summary>
+    /// What the next tap does with <paramref name="count"/> units selected: in order mode it sends
+    /// them; in the selection-box mode a tap only picks a unit, so the hint names the drag and the
+    /// right-click, which do more.
+    /// </summary>
+    public static string SelectionHint(int count, bool orderMode, bool attackMove)
+    {
+        if (count == 0) return "Drag across the map to select units";
+        if (!orderMode) return $"{count} selected: drag to add, right-click to send";
+        return attackMove ? $"{count} selected: tap the map to attack-move" : $"{count} selected: tap the map to send them";
     }
 
     private static void BottomControls(GameObject root, ScriptBuildMenu hub)
@@ -142,11 +190,24 @@ public static class BattleUi
         select.AddComponent<HighlightWhen>().condition = () => hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf;
         hub.dragSelectButton = select;
 
+        SelectAllButton(root, hub);
+
         var cancel = IconButton(root, "ButtonCancelSelect", "Sprites/Menu/icon_cancel", new Vector2(48, 48), Cancel, hub.closeSelectBox);
         cancel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin - 92, EdgeMargin), new Vector2(80, 80));
         cancel.AddComponent<AboveBottomBars>().hub = hub;
         cancel.SetActive(false);
         hub.cancelDragandSelectbutton = cancel;
+    }
+
+    /// <summary>"ALL" beside the select button: every unit selected at once, ready for orders.</summary>
+    private static void SelectAllButton(GameObject root, ScriptBuildMenu hub)
+    {
+        var all = TextButton(root, "ButtonSelectAll", "ALL", CardColor, hub.SelectAllUnits);
+        all.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin + 92), new Vector2(80, 56));
+        var lift = all.AddComponent<AboveBottomBars>();
+        lift.hub = hub;
+        lift.above = 92;
+        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub), withChildren: true);
     }
 
     private static bool PlacementShown(ScriptBuildMenu hub) =>
@@ -522,6 +583,7 @@ public sealed class PriceColor : Behaviour
 
     protected override void LateUpdate()
     {
+        if (GetComponent<RefusalFlash>() is { Flashing: true }) return;
         if (GetComponent<Text>() is { } text && affordable != null)
             text.Color = affordable() ? BattleUi.Gold : BattleUi.TooDear;
     }
@@ -535,6 +597,8 @@ public sealed class PriceColor : Behaviour
 public sealed class AboveBottomBars : Behaviour
 {
     public ScriptBuildMenu? hub;
+    /// <summary>How far above the bar's top edge it stands (a button stacked on another).</summary>
+    public float above;
     private float? _restY;
 
     protected override void LateUpdate()
@@ -546,7 +610,7 @@ public sealed class AboveBottomBars : Behaviour
             if (bar != null && bar.ActiveInHierarchy && bar.GetComponent<RectTransform>() is { } r)
             {
                 var rect = r.CanvasRect;
-                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar);
+                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar + above);
             }
         rt.Y = y;
     }

@@ -241,6 +241,10 @@ public static class BuildingTap
         hub.upgradeButton?.SetActive(false);
     }
 
+    /// <summary>The price label of the panel's action button <paramref name="k"/> (1 to 4).</summary>
+    public static Text? ActionPrice(ScriptBuildMenu hub, int k) =>
+        k switch { 1 => hub.Upgrade1CostText, 2 => hub.Upgrade2CostText, 3 => hub.Upgrade3CostText, _ => hub.Upgrade4CostText };
+
     /// <summary>Removes every action of the panel's confirm button.</summary>
     public static void ClearUpgradeButton(ScriptBuildMenu hub) =>
         hub.upgradeButton?.GetComponent<Button>()?.OnClick.RemoveAllListeners();

@@ -43,6 +43,9 @@ public sealed class Headquarters : Behaviour
 
     private ScriptBuildMenu? Hub => BuildingTap.Hub(inGameMenu);
 
+    /// <summary>The answer to a demolition tap on the headquarters.</summary>
+    public const string CannotDemolish = "The headquarters cannot be demolished";
+
     protected override void Start()
     {
         strength = 400;
@@ -68,8 +71,12 @@ public sealed class Headquarters : Behaviour
 
     protected override void OnPointerTap()
     {
-        // The headquarters takes no part in demolition: in that mode a tap does nothing.
-        if (BuildingTap.Guard(this, ref inGameMenu, logCancel: false) == TapOutcome.OpenPanel) buildingSettings();
+        // The headquarters takes no part in demolition: in that mode a tap only says so.
+        switch (BuildingTap.Guard(this, ref inGameMenu, logCancel: false))
+        {
+            case TapOutcome.OpenPanel: buildingSettings(); break;
+            case TapOutcome.Demolish: Hub?.Refuse(CannotDemolish); break;
+        }
     }
 
     /// <summary>Fills and shows the building panel.</summary>
@@ -117,7 +124,7 @@ public sealed class Headquarters : Behaviour
         var hub = Hub;
         if (hub == null) return;
         float price = Upgrades[k - 1].Price;
-        if (hub.money < price) return;
+        if (hub.RefuseUnaffordable(price, BuildingTap.ActionPrice(hub, k))) return;
         switch (k)
         {
             case 1:

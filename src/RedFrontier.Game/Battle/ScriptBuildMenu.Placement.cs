@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Game.Battle;
 
@@ -82,37 +83,38 @@ public sealed partial class ScriptBuildMenu
     // ---- choosing a building -------------------------------------------------------------
 
     public void SupplyCenterSelect() => Choose("Supply Center", "Supply Center", "Buildings/SupplyCenter",
-        "Sprites/Buildings/materialcollector1", SupplyCenterConstructionTime, SupplyCenterCost, SupplyCenterStrength, true);
+        "Sprites/Buildings/materialcollector1", SupplyCenterConstructionTime, SupplyCenterCost, SupplyCenterStrength, true, TextSupplyCenterCost);
 
     public void BarracksSelect() => Choose("Barracks", "Barracks", "Buildings/Barracks",
-        "Sprites/Buildings/materialcollector2", BarracksConstructionTime, BarracksCost, BarracksStrength, true);
+        "Sprites/Buildings/materialcollector2", BarracksConstructionTime, BarracksCost, BarracksStrength, true, TextBarracksCost);
 
     public void VehicleFactorySelect() => Choose("Vehicle Factory", "Vehicle Factory", "Buildings/VehicleFactory",
-        "Sprites/Buildings/vehiclefactory1", VehicleFactoryConstructionTime, VehicleFactoryCost, VehicleFactoryStrength, VehicleFactoryResearched);
+        "Sprites/Buildings/vehiclefactory1", VehicleFactoryConstructionTime, VehicleFactoryCost, VehicleFactoryStrength, VehicleFactoryResearched, TextVehicleFactoryCost);
 
     public void AirfieldSelect() => Choose("Airfield", "Airfield", "Buildings/Airfield",
-        "Sprites/Buildings/airfieldmovement1", AirfieldConstructionTime, AirfieldCost, AirfieldStrength, AirfieldResearched);
+        "Sprites/Buildings/airfieldmovement1", AirfieldConstructionTime, AirfieldCost, AirfieldStrength, AirfieldResearched, TextAirfieldCost);
 
     public void ResearchCenterSelect() => Choose("Research Center", "Research Center", "Buildings/ResearchCenter",
-        "Sprites/Buildings/ResearchCenter001", ResearchCenterConstructionTime, ResearchCenterCost, ResearchCenterStrength, true);
+        "Sprites/Buildings/ResearchCenter001", ResearchCenterConstructionTime, ResearchCenterCost, ResearchCenterStrength, true, TextResearchCenterCost);
 
     public void TurretSelect() => Choose("Turret", "Turret", "Buildings/Turret1",
-        "Sprites/Buildings/turret1", TurretConstructionTime, TurretCost, TurretStrength, true);
+        "Sprites/Buildings/turret1", TurretConstructionTime, TurretCost, TurretStrength, true, TextTurretCost);
 
     public void Turret2Select() => Choose("Cannon", "Turret2", "Buildings/Turret2",
-        "Sprites/Buildings/turret2n1", Turret2ConstructionTime, Turret2Cost, Turret2Strength, Turret2Researched);
+        "Sprites/Buildings/turret2n1", Turret2ConstructionTime, Turret2Cost, Turret2Strength, Turret2Researched, TextTurret2Cost);
 
     /// <summary>
     /// A building choice. The affordability test uses the undiscounted cost; the confirm charges
     /// the discounted one, so money between the two cannot choose the building.
     /// </summary>
-    private void Choose(string label, string name, string path, string sprite, float time, float cost, float strength, bool researched)
+    private void Choose(string label, string name, string path, string sprite, float time, float cost, float strength, bool researched, Text? price)
     {
-        if (!researched || money < cost)
+        if (!researched)
         {
-            PlaySound(ButtonErrorAudio);
+            Refuse(label + ": research it at a Research Center first");
             return;
         }
+        if (RefuseUnaffordable(cost, price)) return;
         buildingName = name;
         buildingSelected = label;
         if (buildingNameText != null) buildingNameText.Content = label;
@@ -181,7 +183,11 @@ public sealed partial class ScriptBuildMenu
         if (demolishing)
         {
             IsBuilding = false;
-            if (!Exists(ObjectToDemolish)) return;
+            if (!Exists(ObjectToDemolish))
+            {
+                Refuse("Tap one of your buildings to mark it first");
+                return;
+            }
             Remove(ObjectToDemolish);
             if (ghost != null)
             {
@@ -194,11 +200,12 @@ public sealed partial class ScriptBuildMenu
         }
 
         var placement = ghost?.GetComponent<PlacementGhost>();
-        if (ghost == null || placement == null || !placement.possibleBuild || buildingCost > money)
+        if (ghost == null || placement == null || !placement.possibleBuild)
         {
-            PlaySound(ButtonErrorAudio);
+            Refuse("It cannot stand there: drag it onto a green cell");
             return;
         }
+        if (RefuseUnaffordable(buildingCost, buildCostText)) return;
         var at = ghost.Transform.Position;
         Spawn(BattleTemplates.ConstructionSite, new Vector3(at.X, at.Y, 0));
         Spend(buildingCost);

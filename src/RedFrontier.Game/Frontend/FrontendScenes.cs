@@ -152,6 +152,9 @@ public static class ScenarioSelectScene
             color: MenuUi.Gold);
         notice.GameObject.SetActive(false);
         settings.noticeText = notice;
+        settings.errorSound = canvas.AddComponent<AudioSource>();
+        settings.errorSound.Clip = world.Audio.Clip("ButtonError");
+        settings.errorSound.MixerGroup = MixerGroups.Effects;
 
         var loading = MenuUi.Fill(canvas, "LoadingScreen");
         MenuUi.AddImage(loading, null, new Color(0.06f, 0.03f, 0.03f, 1f), raycast: true);

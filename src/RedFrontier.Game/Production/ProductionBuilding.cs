@@ -64,6 +64,9 @@ public abstract class ProductionBuilding : Behaviour
     /// <summary>The most units a queue holds, the one in training included.</summary>
     public const int QueueLimit = 6;
 
+    /// <summary>The answer to a purchase with the queue full.</summary>
+    public const string QueueFull = "The training queue is full (6 at most)";
+
     public enum SpawnState { TRAINING = 0, IDLE = 1 }
 
     public Animator? animator;
@@ -253,6 +256,9 @@ public abstract class ProductionBuilding : Behaviour
         {
             if (Component.Exists(audioSource) && audioSource!.IsPlaying) audioSource.Stop();
             Play(ErrorSound);
+            // The building's own source has played the refusal; the hub only says why.
+            hub.ExplainRefusal(unitQueue.Count >= QueueLimit ? QueueFull : ScriptBuildMenu.NotEnoughMoney,
+                hub.money < cost ? BuildingTap.ActionPrice(hub, type) : null);
         }
     }
 

@@ -8,7 +8,8 @@ namespace RedFrontier.Game.Tests.Reliability;
 /// <summary>
 /// Damaged copies of the real scenario files, each loaded the way the game loads a scenario
 /// (read, checked, built, then three frames run): every one ends in a clean error naming the file
-/// and a place in it, or in a battle that runs without errors, and the profile is never touched.
+/// and a place in it, with the profile untouched, or in a battle that runs without errors and
+/// writes no more than the undamaged file's battle does.
 /// </summary>
 [Trait("Suite", "Reliability")]
 public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
@@ -34,11 +35,15 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
 
     private static string Dump(IProfileStore p) => string.Join(";", p.Dump().Select(e => $"{e.Key}={e.Kind}:{e.Value}"));
 
-    /// <summary>"error at $.map" (a clean refusal, by the top key it names) or "loaded"; throws on anything else.</summary>
-    private static string LoadAndRun(string path, string file)
+    /// <summary>
+    /// "error at $.map" (a clean refusal, by the top key it names) or "loaded"; throws on anything
+    /// else. A refused file leaves the profile as it was; one that loads may change only what the
+    /// undamaged file's battle changes in its first frames (<paramref name="mayChange"/>).
+    /// </summary>
+    private static string LoadAndRun(string path, string file, IReadOnlySet<string>? mayChange, out HashSet<string> changed)
     {
         var profile = Profile();
-        string before = Dump(profile);
+        var before = profile.Dump().ToDictionary(e => e.Key, e => (e.Kind, e.Value));
         string outcome;
         var world = new World(7) { Profile = profile };
         try
@@ -64,17 +69,30 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
         {
             world.Dispose();
         }
-        // A scene that failed saves nothing; a started one that counted nothing saves nothing new.
-        if (Dump(profile) != before) throw new Xunit.Sdk.XunitException($"the profile changed: {Dump(profile)}");
+        var after = profile.Dump().ToDictionary(e => e.Key, e => (e.Kind, e.Value));
+        changed = after.Keys.Union(before.Keys)
+            .Where(k => !before.TryGetValue(k, out var b) || !after.TryGetValue(k, out var a) || !a.Equals(b)).ToHashSet();
+        var allowed = outcome == "loaded" ? mayChange : null;
+        var wrong = changed.Where(k => allowed == null || !allowed.Contains(k)).ToList();
+        if (wrong.Count > 0 && mayChange != null) throw new Xunit.Sdk.XunitException($"the profile changed: {string.Join(", ", wrong)} in {Dump(profile)}");
         return outcome;
     }
 
     [Fact]
-    public void Damaged_scenario_files_fail_cleanly_or_load_cleanly_and_never_touch_the_profile()
+    public void Damaged_scenario_files_fail_cleanly_or_load_cleanly_and_leave_the_profile_alone()
     {
         Directory.CreateDirectory(_dir);
         var originals = ContentPaths.ScenarioFiles().Select(f => (Name: Path.GetFileName(f), Text: File.ReadAllText(f))).ToList();
         Assert.NotEmpty(originals);
+        // What each undamaged file's battle writes in its first frames (its own start-up), and only that, may change.
+        var baseline = new Dictionary<string, IReadOnlySet<string>>();
+        foreach (var (file, text) in originals)
+        {
+            string path = Path.Combine(_dir, file);
+            File.WriteAllText(path, text);
+            Assert.Equal("loaded", LoadAndRun(path, file, null, out var changed));
+            baseline[file] = changed;
+        }
         var mutator = new Mutator(FuzzRun.Seed);
         var tally = new FuzzRun.Tally();
         int runs = FuzzRun.Runs(300);
@@ -82,13 +100,13 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
         for (int n = 0; n < runs; n++)
         {
             var (file, text) = originals[n % originals.Count];
-            var (name, bytes) = n == 0 ? ("unchanged", System.Text.Encoding.UTF8.GetBytes(text)) : mutator.Json(text);
+            var (name, bytes) = mutator.Json(text);
             string path = Path.Combine(_dir, file);
             File.WriteAllBytes(path, bytes);
             string outcome;
             try
             {
-                outcome = FuzzRun.Within(TimeSpan.FromSeconds(20), name, () => LoadAndRun(path, file));
+                outcome = FuzzRun.Within(TimeSpan.FromSeconds(20), name, () => LoadAndRun(path, file, baseline[file], out _));
             }
             catch (Exception ex)
             {
@@ -96,7 +114,6 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
                 File.WriteAllBytes(kept, bytes);
                 throw new Xunit.Sdk.XunitException($"mutation {n} (seed {FuzzRun.Seed}) \"{name}\" of {file}, kept as {kept}: {ex.GetBaseException().Message}");
             }
-            if (n == 0) Assert.Equal("loaded", outcome);
             tally.Add(outcome);
         }
         output.WriteLine($"{tally} in {(DateTime.UtcNow - started).TotalSeconds:F1} s");

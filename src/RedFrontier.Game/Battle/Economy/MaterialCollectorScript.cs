@@ -140,7 +140,7 @@ public sealed class MaterialCollectorScript : Behaviour
         AfterPurchase(1);
     }
 
-    private bool CanPay(int k) => Hub is { } hub && hub.money >= Upgrades[k].Price;
+    private bool CanPay(int k) => Hub is { } hub && !hub.RefuseUnaffordable(Upgrades[k].Price, BuildingTap.ActionPrice(hub, k + 1));
 
     private void AfterPurchase(int k)
     {

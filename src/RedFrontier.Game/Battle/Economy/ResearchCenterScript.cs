@@ -100,7 +100,7 @@ public sealed class ResearchCenterScript : Behaviour
         var hub = Hub;
         if (hub == null) return;
         float price = Price(hub, k);
-        if (hub.money < price) return;
+        if (hub.RefuseUnaffordable(price, PriceLabel(hub, k))) return;
         switch (k)
         {
             case 0: VehicleFactoryResearched = hub.VehicleFactoryResearched = true; break;

@@ -105,11 +105,21 @@ public sealed partial class ScriptBuildMenu
         SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
         if (button == null) return;
+        if (_rebuilt)
+        {
+            // The one rebuild is gone: the button says so rather than ignore the tap.
+            if (button.Label is { } label) label.Content = RebuildUsedUp;
+            if (defeatScreen != null && FindBelow(defeatScreen.Transform, "Offer")?.GameObject.GetComponent<Text>() is { } offer)
+                offer.Content = "This battle's one rebuild is used: the headquarters is lost.";
+        }
         if (World.Profile.HasKey("BoughtAds"))
             Bind(button, ref _resetAction, AdFreeResetGame);
         else
             Bind(button, ref _rebuildAdAction, () => Find(RebuildAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
+
+    /// <summary>The rebuild button's text once the battle's rebuild has been used.</summary>
+    public const string RebuildUsedUp = "Rebuild used up";
 
     private bool _doubled;
 

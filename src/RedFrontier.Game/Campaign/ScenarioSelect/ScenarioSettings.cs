@@ -35,6 +35,8 @@ public sealed partial class ScenarioSettings : Behaviour
     public string scenarioName = "";
     /// <summary>Shows a short message on the screen (a scenario that is not there yet); optional.</summary>
     public Text? noticeText;
+    /// <summary>The refusal sound of a tap on a locked scenario.</summary>
+    public Engine.Audio.AudioSource? errorSound;
 
     private float scenarioBestTimeB, scenarioGoldTimeB, scenarioSilverTimeB, scenarioBronzeTimeB;
 
@@ -127,7 +129,14 @@ public sealed partial class ScenarioSettings : Behaviour
     private void Clicked(int scenario)
     {
         int i = scenario - 1;
-        if (!Unlocked[i]) return;
+        if (!Unlocked[i])
+        {
+            SetText(noticeText, LockedNotice(scenario));
+            Show(noticeText?.GameObject, true);
+            if (errorSound != null && errorSound.IsActiveAndEnabled) errorSound.Play();
+            return;
+        }
+        Show(noticeText?.GameObject, false);
         SelectedScenario = scenario;
         scenarioName = "Scenario " + scenario.ToString("00", CultureInfo.InvariantCulture);
         scenarioBestTimeB = BestTimes[i];
@@ -208,6 +217,16 @@ public sealed partial class ScenarioSettings : Behaviour
         // Asked at the end of the frame, the load happens at the end of the next: the loading
         // screen draws once before the battle is built.
         AtEndOfFrame(() => World.Scenes.Load(scene));
+    }
+
+    /// <summary>What a tap on a locked scenario says: which win opens it.</summary>
+    public string LockedNotice(int scenario)
+    {
+        string Name(int n) => "Scenario " + n.ToString("00", CultureInfo.InvariantCulture);
+        if (scenario <= 1) return Name(scenario) + " is locked";
+        float bronze = BronzeTimes[scenario - 2];
+        return Name(scenario) + " opens when you win " + Name(scenario - 1)
+            + (bronze > 0 ? " within " + BattleFormat.Time(bronze) + " (bronze)" : "");
     }
 
     public void GoToMainMenu() => World.Scenes.Load("MainMenu");
