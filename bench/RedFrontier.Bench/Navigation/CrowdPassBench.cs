@@ -79,7 +79,7 @@ public class CrowdPassBench
     {
         var lone = Arrival(1, 1f);
         Console.WriteLine($"lone unit: {lone.Seconds:0.0} s");
-        foreach (int seed in new[] { 3, 4, 5 })
+        foreach (int seed in new[] { 3, 4, 5, 6, 7, 8, 9 })
         {
             var crowd = Arrival(units, 0.9f, seed);
             var all = Arrival(units, 1f, seed);

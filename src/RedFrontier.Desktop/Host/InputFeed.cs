@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine.Input;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -49,6 +50,37 @@ public sealed class InputFeed
             _touching = false;
         }
         if (m.Wheel != 0) input.Scroll(m.Wheel);
+    }
+
+    /// <summary>How near the window's edge a resting pointer pans the map, in pixels.</summary>
+    public const float EdgeBand = 8;
+
+    private readonly bool[] _edgeHeld = new bool[4];
+
+    /// <summary>
+    /// Holds the game's edge keys (left, right, top, bottom; see <c>cameradrag.EdgeKeys</c>) while
+    /// the pointer rests within <see cref="EdgeBand"/> of that edge of the window with no button
+    /// down, and lets them go otherwise (also when the pointer left the window or the pan is off).
+    /// </summary>
+    /// <param name="position">Pointer position in window pixels, origin top left.</param>
+    public void FeedEdges(InputQueue input, Vector2 position, Vector2 screenSize, bool onWindow, bool enabled, bool buttonDown)
+    {
+        bool resting = enabled && onWindow && !buttonDown
+            && position.X >= 0 && position.Y >= 0 && position.X <= screenSize.X && position.Y <= screenSize.Y;
+        Span<bool> now =
+        [
+            resting && position.X < EdgeBand,
+            resting && position.X > screenSize.X - EdgeBand,
+            resting && position.Y < EdgeBand,
+            resting && position.Y > screenSize.Y - EdgeBand,
+        ];
+        for (int i = 0; i < 4; i++)
+        {
+            if (now[i] == _edgeHeld[i]) continue;
+            _edgeHeld[i] = now[i];
+            if (now[i]) input.KeyDown(cameradrag.EdgeKeys[i]);
+            else input.KeyUp(cameradrag.EdgeKeys[i]);
+        }
     }
 
     /// <summary>Feeds a key edge under the game's key name.</summary>

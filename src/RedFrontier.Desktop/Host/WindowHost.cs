@@ -6,6 +6,7 @@ using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Replays;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -340,6 +341,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
                 foreach (var (name, pressed, released) in keys) InputFeed.FeedKey(input, name, pressed, released);
         }
         _polled.Clear();
+        _input.FeedEdges(input, Raylib.GetMousePosition(), screen, Raylib.IsCursorOnScreen(),
+            _world.Settings.GetFloat(cameradrag.EdgePanSetting, 1) > 0.5f,
+            KeyNames.MouseButtons.Any(b => Raylib.IsMouseButtonDown(b.Button)));
     }
 
     /// <summary>Draws one frame: background, world, light, UI (adding the milliseconds of world and UI to the tally).</summary>

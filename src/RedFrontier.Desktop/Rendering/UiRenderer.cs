@@ -178,7 +178,8 @@ public sealed class UiRenderer
         var (font, glyphs) = _fonts.GetWithGlyphs(px, text.Bold);
         var lines = Layout(text.Content, px, text.Bold, size, font, r.Width);
         float lineHeight = size * 1.18f;
-        float y = r.Y + (r.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
+        float top = text.AlignTop ? 0 : (r.Height - lineHeight * lines.Count) / 2;
+        float y = r.Y + top + (lineHeight - size) / 2;
         var colour = text.Color.ToRaylib();
         var shadow = new RColor(0, 0, 0, (int)(text.Color.A * 170));
         float off = MathF.Max(1, MathF.Round(size / 14));

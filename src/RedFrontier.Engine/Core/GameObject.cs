@@ -86,6 +86,17 @@ public sealed class GameObject
     internal ObjectIndex.Link NameLink, TagLink;
 
     internal bool RemovalQueued;
+    // Queued for removal itself or under an object that is: kept up to date as removals are
+    // queued and objects change parents, so the physics asks one flag, not every parent.
+    internal bool Going;
+
+    internal void UpdateGoing(bool parentGoing)
+    {
+        bool going = RemovalQueued || parentGoing;
+        if (going == Going && !going) return; // nothing below can change either
+        Going = going;
+        foreach (var child in Transform.Children) child.GameObject.UpdateGoing(going);
+    }
     internal bool IsRemovedFlag;
 
     /// <summary>True once the object has been removed (not merely queued for removal).</summary>

@@ -102,6 +102,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorld) { Position = worldPos; Rotation = worldRot; }
+        if (GameObject.Going || parent is { GameObject.Going: true }) GameObject.UpdateGoing(parent?.GameObject.Going ?? false);
         GameObject.OnParentChanged(wasActive);
     }
 

@@ -371,6 +371,7 @@ public sealed class World : IDisposable
     {
         if (obj.RemovalQueued || obj.IsRemovedFlag) return;
         obj.RemovalQueued = true;
+        obj.UpdateGoing(true);
         _removalQueue.Add(obj);
     }
 

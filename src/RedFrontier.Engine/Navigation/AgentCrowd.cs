@@ -93,7 +93,12 @@ internal sealed class AgentCrowd
         // than standing pressed into it.
         bool slid = a.Sliding && Vector2.DistanceSquared(here, a.LastPlanar) > 0.04f * a.Speed * a.Speed * dt * dt;
         a.LastPlanar = here;
-        if (remaining < a.BestRemaining - StuckProgress) { a.BestRemaining = remaining; a.StuckTime = 0; }
+        // Progress is getting on along the path or nearer the goal as the crow flies: round a
+        // crowd the path may detour by dear ground the crowd itself stands on.
+        bool onward = remaining < a.BestRemaining - StuckProgress, closer = myGoalDist < a.BestGoalDistance - StuckProgress;
+        if (onward) a.BestRemaining = remaining;
+        if (closer) a.BestGoalDistance = myGoalDist;
+        if (onward || closer) a.StuckTime = 0;
         else a.StuckTime += slid ? dt * SlidingShare : dt;
         bool stuck = a.StuckTime > StuckSeconds;
 

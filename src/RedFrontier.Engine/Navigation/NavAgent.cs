@@ -40,6 +40,8 @@ public sealed class NavAgent : Behaviour
     internal bool Returning;
     /// <summary>Least remaining distance seen on this path, and game seconds since it last shrank.</summary>
     internal float BestRemaining = float.MaxValue;
+    /// <summary>Least straight distance to the end of the path seen since the watch began.</summary>
+    internal float BestGoalDistance = float.MaxValue;
     internal float StuckTime;
     internal float ReplanCooldown;
 
@@ -118,6 +120,7 @@ public sealed class NavAgent : Behaviour
     internal void ResetProgress()
     {
         BestRemaining = float.MaxValue;
+        BestGoalDistance = float.MaxValue;
         StuckTime = 0;
     }
 

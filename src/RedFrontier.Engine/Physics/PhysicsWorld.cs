@@ -106,12 +106,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (PointerTarget != null && PointerTarget.GameObject == obj) PointerTarget = null;
     }
 
-    internal static bool IsGoing(GameObject obj)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-            if (t.GameObject.RemovalQueued || t.GameObject.IsRemovedFlag) return true;
-        return false;
-    }
+    internal static bool IsGoing(GameObject obj) => obj.Going || obj.IsRemovedFlag;
 
     private static bool IsDead(Component c) => c.IsRemoved || c.GameObject.IsRemovedFlag;
 

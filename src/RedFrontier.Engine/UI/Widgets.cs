@@ -35,6 +35,8 @@ public sealed class Text : UiElement
     public string Content { get; set; } = "";
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 24;
+    /// <summary>Lines start at the top of the rect instead of being centred in it (text that grows as it is typed).</summary>
+    public bool AlignTop { get; set; }
     /// <summary>Alignment within the rect.</summary>
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>Whether the text is bold.</summary>

@@ -181,10 +181,22 @@ public static class BattleUi
         if (hub.IsBuilding && !hub.demolishing) return "Drag the building onto a green cell";
         if (hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf)
         {
-            int n = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>()?.selectedObjects.Count(GameObject.Exists) ?? 0;
-            return n > 0 ? $"{n} selected: tap the map to send them" : "Drag across the map to select units";
+            var selection = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>();
+            return SelectionHint(selection?.selectedObjects.Count(GameObject.Exists) ?? 0, selection?.dragUsed ?? false, selection?.attackMoveNext ?? false);
         }
         return "";
+    }
+
+    /// <summary>
+    /// What the next tap does with <paramref name="count"/> units selected: in order mode it sends
+    /// them; in the selection-box mode a tap only picks a unit, so the hint names the drag and the
+    /// right-click, which do more.
+    /// </summary>
+    public static string SelectionHint(int count, bool orderMode, bool attackMove)
+    {
+        if (count == 0) return "Drag across the map to select units";
+        if (!orderMode) return $"{count} selected: drag to add, right-click to send";
+        return attackMove ? $"{count} selected: tap the map to attack-move" : $"{count} selected: tap the map to send them";
     }
 
     private static void BottomControls(GameObject root, ScriptBuildMenu hub)
@@ -201,11 +213,24 @@ public static class BattleUi
         select.AddComponent<HighlightWhen>().condition = () => hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf;
         hub.dragSelectButton = select;
 
+        SelectAllButton(root, hub);
+
         var cancel = IconButton(root, "ButtonCancelSelect", "Sprites/Menu/icon_cancel", new Vector2(48, 48), Cancel, hub.closeSelectBox);
         cancel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin - 92, EdgeMargin), new Vector2(80, 80));
         cancel.AddComponent<AboveBottomBars>().hub = hub;
         cancel.SetActive(false);
         hub.cancelDragandSelectbutton = cancel;
+    }
+
+    /// <summary>"ALL" beside the select button: every unit selected at once, ready for orders.</summary>
+    private static void SelectAllButton(GameObject root, ScriptBuildMenu hub)
+    {
+        var all = TextButton(root, "ButtonSelectAll", "ALL", CardColor, hub.SelectAllUnits);
+        all.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin + 92), new Vector2(80, 56));
+        var lift = all.AddComponent<AboveBottomBars>();
+        lift.hub = hub;
+        lift.above = 92;
+        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub), withChildren: true);
     }
 
     private static bool PlacementShown(ScriptBuildMenu hub) =>
@@ -595,6 +620,8 @@ public sealed class PriceColor : Behaviour
 public sealed class AboveBottomBars : Behaviour
 {
     public ScriptBuildMenu? hub;
+    /// <summary>How far above the bar's top edge it stands (a button stacked on another).</summary>
+    public float above;
     private float? _restY;
 
     protected override void LateUpdate()
@@ -606,7 +633,7 @@ public sealed class AboveBottomBars : Behaviour
             if (bar != null && bar.ActiveInHierarchy && bar.GetComponent<RectTransform>() is { } r)
             {
                 var rect = r.CanvasRect;
-                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar);
+                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar + above);
             }
         rt.Y = y;
     }

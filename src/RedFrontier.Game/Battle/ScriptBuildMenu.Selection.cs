@@ -41,6 +41,46 @@ public sealed partial class ScriptBuildMenu
         PlaySound(ButtonAudio);
     }
 
+    /// <summary>
+    /// Selects these units and turns to order mode, as a box drawn round them would (select all,
+    /// a control group called back). Refused while another input mode (a placement, a spawn
+    /// point being moved) owns the pointer; false then or when none of them is left.
+    /// </summary>
+    public bool SelectUnits(IEnumerable<GameObject> units)
+    {
+        var selection = Selection;
+        var picked = units.Where(GameObject.Exists).Distinct().ToList();
+        if (selection == null || picked.Count == 0 || (menulocked && !SelectionModeOn)) return false;
+        if (!SelectionModeOn && (buttonOpen == null || !buttonOpen.ActiveInHierarchy)) StartRoutine(CloseSlide());
+        menulocked = true;
+        selection.ClearSelection();
+        foreach (var unit in picked)
+        {
+            selection.selectedObjects.Add(unit);
+            if (unit.GetComponent<Units.ClickOnFixed>() is { } mark)
+            {
+                mark.currentlySelected = true;
+                mark.ClickMe();
+            }
+        }
+        selection.openScript = true;
+        selection.dragUsed = true;
+        var drag = CameraDrag;
+        if (drag != null) drag.menu = false;
+        Show(cancelDragandSelectbutton, true);
+        return true;
+    }
+
+    /// <summary>Selects every unit of the player's (the select-all button, Ctrl+A).</summary>
+    public void SelectAllUnits()
+    {
+        var selection = Selection;
+        if (selection == null) return;
+        if (SelectUnits(selection.selectableObjects.Where(o => o.GetComponent<Units.FriendlyUnit>() is { destroyed: false }).ToList()))
+            PlaySound(ButtonAudio);
+        else PlaySound(ButtonErrorAudio);
+    }
+
     /// <summary>Pauses the battle and shows the pause menu (the pause control).</summary>
     public void OpenSettingsMenu()
     {

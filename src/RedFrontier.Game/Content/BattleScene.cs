@@ -50,7 +50,10 @@ public static class BattleScene
         pan.maxCameraPos = s.CameraMax;
         pan.minZoom = s.ZoomMin;
         pan.maxZoom = s.ZoomMax;
+        pan.mapMin = s.GridOrigin;
+        pan.mapMax = s.GridOrigin + new Vector2(s.Width, s.Height) * s.CellSize;
         camera.AddComponent<ClickFixed>();
+        camera.AddComponent<DeskOrders>();
         camera.AddComponent<Units.Effects.CameraShake>();
 
         // The scene's main light: how brightly the world is drawn (a blast dims it for a while).

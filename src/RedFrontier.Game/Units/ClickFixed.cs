@@ -47,6 +47,12 @@ public sealed class ClickFixed : Behaviour
     public RectTransform? selectSquareImage;
     private Vector3 startPos, endPos;
 
+    /// <summary>
+    /// The next order to open ground is an attack-move (the desktop's attack-move key arms it):
+    /// the units walk there and fight whatever they meet on the way. An order uses it up.
+    /// </summary>
+    public bool attackMoveNext;
+
     /// <summary>The clip of the last order sound.</summary>
     public AudioClip? LastOrderClip => orderClip;
 
@@ -173,11 +179,16 @@ public sealed class ClickFixed : Behaviour
 
     /// <summary>
     /// What a short tap at a world point does in order mode: the selection attacks the enemy
-    /// building or unit there, or moves to the point in formation.
+    /// building or unit there, or moves to the point in formation (an attack-move when
+    /// <see cref="attackMoveNext"/> is armed). Says which order it gave.
     /// </summary>
-    public void OrderAt(Vector3 world)
+    public OrderKind OrderAt(Vector3 world)
     {
         selectedObjects.RemoveAll(o => !Exists(o));
+        bool attackMove = attackMoveNext;
+        attackMoveNext = false;
+        // A new order replaces an attack-move under way.
+        foreach (var unit in SelectedUnits()) AttackMove.Stop(unit);
         if (selectedObjects.Count >= 2 && order.Count > 0)
         {
             orderClip = order[World.Random.Range(0, order.Count)];
@@ -190,8 +201,11 @@ public sealed class ClickFixed : Behaviour
         var hit = World.Physics.OverlapPoint(Flat(world), ArmyLayers.DefaultRaycast);
         if (hit == null)
         {
-            MoveOrder(world);
-            return;
+            var marker = MoveOrder(world);
+            if (!attackMove) return OrderKind.Move;
+            foreach (var unit in SelectedUnits()) AttackMove.Begin(unit, unit.endtarget);
+            OrderMarker.Tint(marker, OrderKind.AttackMove);
+            return OrderKind.AttackMove;
         }
         var target = hit.GameObject;
         var at = target.Transform.Position;
@@ -204,8 +218,9 @@ public sealed class ClickFixed : Behaviour
                 unit.WalkTo(at);
                 unit.endtarget = at;
             }
+            return OrderKind.AttackBuilding;
         }
-        else if (target.Tag.Contains("Enemy_Unit", StringComparison.Ordinal))
+        if (target.Tag.Contains("Enemy_Unit", StringComparison.Ordinal))
         {
             World.Log.Info(target.Name);
             foreach (var unit in SelectedUnits())
@@ -217,7 +232,9 @@ public sealed class ClickFixed : Behaviour
                 }
                 unit.endtarget = at;
             }
+            return OrderKind.AttackUnit;
         }
+        return OrderKind.None;
     }
 
     private IEnumerable<FriendlyUnit> SelectedUnits()
@@ -226,9 +243,9 @@ public sealed class ClickFixed : Behaviour
             if (Exists(o) && o.GetComponent<FriendlyUnit>() is { } u) yield return u;
     }
 
-    private void MoveOrder(Vector3 point)
+    private GameObject MoveOrder(Vector3 point)
     {
-        Spawn(ArmyTemplates.MoveMarker, new Vector3(point.X, point.Y, 0));
+        var marker = Spawn(ArmyTemplates.MoveMarker, new Vector3(point.X, point.Y, 0));
         var units = SelectedUnits().ToList();
         var spots = Formation(point.X, point.Y, units.Select(u => u.UnitVehiclePlane).ToList());
         for (int i = 0; i < units.Count; i++)
@@ -240,6 +257,7 @@ public sealed class ClickFixed : Behaviour
             unit.RemoveBeam();
             unit.WalkTo(unit.endtarget);
         }
+        return marker;
     }
 
     /// <summary>
@@ -286,6 +304,21 @@ public sealed class ClickFixed : Behaviour
         }
         selectedObjects.Clear();
     }
+}
+
+/// <summary>Which order a tap or click gave.</summary>
+public enum OrderKind
+{
+    /// <summary>No order (a friendly building, a rock, the interface).</summary>
+    None,
+    /// <summary>A move to open ground.</summary>
+    Move,
+    /// <summary>A walk to open ground that fights whatever it meets on the way.</summary>
+    AttackMove,
+    /// <summary>An attack on an enemy building.</summary>
+    AttackBuilding,
+    /// <summary>An attack on an enemy unit.</summary>
+    AttackUnit,
 }
 
 /// <summary>The selection rectangle on a screen overlay of its own.</summary>

@@ -324,3 +324,25 @@ public class ContactListenerTests
         Assert.Equal(3, stays.Stays);
     }
 }
+
+public class GoingTests
+{
+    [Fact]
+    public void Moving_out_from_under_a_parent_queued_for_removal_keeps_an_object_in_play_and_moving_under_it_takes_one_out()
+    {
+        using var f = new PhysicsFixture();
+        var parent = new GameObject(f.World, "Parent");
+        var leaving = f.Circle("Leaving", 0, 0, parent: parent.Transform);
+        var joining = f.Circle("Joining", 0, 0);
+        f.Circle("Other", 0.5f, 0);
+        parent.Remove();                       // queued: goes at the end of the frame
+        leaving.Transform.SetParent(null);
+        joining.Transform.SetParent(parent.Transform);
+
+        var heard = f.Step();
+        Assert.Contains("Leaving enter Other", heard);
+        Assert.DoesNotContain(heard, l => l.StartsWith("Joining", StringComparison.Ordinal));
+        Assert.True(GameObject.Exists(leaving));
+        Assert.False(GameObject.Exists(joining));
+    }
+}

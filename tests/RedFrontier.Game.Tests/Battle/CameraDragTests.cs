@@ -58,6 +58,7 @@ public sealed class CameraDragTests
         var pan = b.Game.Get<cameradrag>("Main Camera");
         pan.minZoom = 3.5f;
         pan.maxZoom = 7;
+        pan.mapMin = pan.mapMax = Vector2.Zero; // the scene's own limits alone (no whole-width view)
         b.World.InputQueue.Move(new Vector2(270, 500));
         b.World.InputQueue.Scroll(wheel);
         b.Game.Step();

@@ -107,6 +107,20 @@ public sealed class ScenarioScriptTests
         Assert.Equal(after, g.Profile.GetInt("LeaveReview"));
     }
 
+    [Theory]
+    [InlineData("Scenario13", "Scenario13Script", true)]
+    [InlineData("Scenario12", "Scenario12Script", false)]
+    public void only_the_last_battle_says_the_campaign_is_complete(string scene, string script, bool last)
+    {
+        using var g = Battle(scene, script);
+        g.StartBattle();
+        Hub(g).winButton();
+        g.Step();
+        var caption = g.Get<Text>("TimeCaption").Content;
+        Assert.Equal(last, caption == RedFrontier.Game.Campaign.Results.ResultsScreens.CampaignCompleteText);
+        Assert.Contains("Your time", caption);
+    }
+
     [Fact]
     public void a_review_battle_left_before_its_start_asks_nothing()
     {

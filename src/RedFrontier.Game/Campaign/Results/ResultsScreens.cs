@@ -113,6 +113,9 @@ public static class ResultsScreens
         return screen;
     }
 
+    /// <summary>The victory caption of the campaign's last battle.</summary>
+    public const string CampaignCompleteText = "Campaign complete: the red frontier is ours! Your time";
+
     private static GameObject BuildWin(World w)
     {
         var screen = Screen(w, "WinScreen", "VICTORY", Theme.Win, 690, out var card);
@@ -122,8 +125,10 @@ public static class ResultsScreens
         Icon(card, "Trophy", "Sprites/Menu/trophy", new Vector2(-165, 289), 58);
         Icon(card, "Trophy2", "Sprites/Menu/trophy", new Vector2(165, 289), 58);
 
-        var caption = Label(card, "TimeCaption", "Your time", new Vector2(0, 222), new Vector2(300, 32), 22, false);
-        caption.Color = Theme.MutedText;
+        // The last battle of the campaign says so on its victory screen.
+        bool last = playing == RewardTable.Count;
+        var caption = Label(card, "TimeCaption", last ? CampaignCompleteText : "Your time", new Vector2(0, 222), new Vector2(440, 32), 22, last);
+        caption.Color = last ? Theme.Gold : Theme.MutedText;
         Label(card, "FinalTimeText", "0:00", new Vector2(12, 176), new Vector2(200, 60), 52, true);
         Icon(card, "TimerIcon", "Sprites/Menu/timericon", new Vector2(-100, 176), 44);
 

@@ -69,6 +69,7 @@ public static class ScenarioBriefing
         float textHeight = twoButtons ? 340 : 400;
         var text = Label(card, "Briefing", "", 21, TextAlign.Left);
         text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(420, textHeight), new Vector2(0.5f, 1));
+        text.AlignTop = true;
         var typing = text.GameObject.AddComponent<TypeWriterEffect>();
         typing.fullText = b.Text;
         typing.delay = 0.02f;
