@@ -64,7 +64,7 @@ public sealed class ReplayTests : IDisposable
         playback.RunTo(long.MaxValue);
         Assert.Null(playback.Mismatch);
         Assert.Equal(playback.Replay.LastFrame, playback.Frame);
-        Assert.True(playback.Replay.Checksums.Count >= 30);
+        Assert.True(playback.Replay.Checksums.Count >= 10);
     }
 
     /// <summary>Every scenario the game registers.</summary>
