@@ -400,7 +400,7 @@ public sealed class AutoplayBot : Behaviour
         }
         yield return Gestures.Tap(World, target);
         WavesSent++;
-        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at the enemy headquarters");
+        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at {enemyHq.Name}");
         yield return ClearModes();
     }
 }

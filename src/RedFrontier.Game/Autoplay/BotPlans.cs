@@ -1,4 +1,5 @@
 using RedFrontier.Engine;
+using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Units.Actors;
 
 namespace RedFrontier.Game.Autoplay;
@@ -29,6 +30,10 @@ public static class BotPlans
     {
         // The camp's gate towers would shoot the scientist on her way out: they go first, then her two guards.
         ["Scenario03"] = new() { Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
+        // The wall and its towers eat small waves: two barracks, bigger waves through the gate.
+        ["Scenario04"] = new() { Barracks = 2, Turrets = 3, FirstWave = 8, LaterWave = 6 },
+        // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
+        ["Scenario05"] = new() { Turrets = 2, Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
         // The missile clears the forward posts; a second barracks keeps the pressure on.
         ["Scenario08"] = new() { Barracks = 2, Turrets = 2, FirstWave = 8, LaterWave = 6 },
         // The headquarters and the laboratory must both fall: the headquarters first, then the lab.
@@ -48,6 +53,10 @@ public static class BotPlans
 
     /// <summary>The first standing, shown object of that name, or null.</summary>
     public static GameObject? Standing(World w, string name) => w.Find(name) is { IsRemoved: false, ActiveInHierarchy: true } o ? o : null;
+
+    /// <summary>The shuttle's countdown has run out and the shuttle is gone: it flew through (or fell, which ends the battle).</summary>
+    public static bool ShuttleThrough(World w) =>
+        w.FindFirst<Scenario05Script>() is { running: true } script && !GameObject.Exists(script.shuttle);
 
     /// <summary>The first guard tower of the scientist still standing.</summary>
     public static GameObject? Guard(World w)
