@@ -71,10 +71,11 @@ public static class BattleUi
         hub.VictoryAudio = w.Audio.Clip("Victory");
         hub.DefeatAudio = w.Audio.Clip("Defeat");
 
-        HealthBars.Build(w);
+        WorldOverlay.Build(w);
         TopBar(root, hub);
         ModeHint(root, hub);
         RefusalLine(root, hub);
+        Alerts(root);
         BottomControls(root, hub);
         BuildBar(root, hub);
         InfoBar(root, hub);
@@ -112,14 +113,14 @@ public static class BattleUi
         readout.hqFill.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
 
         var timerIcon = Icon(bar, "TimerIcon", "Sprites/Menu/timericon", 34);
-        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(34, 34));
+        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-196, 0), new Vector2(34, 34));
         hub.timerText = Label(bar, "TimerText", "0:00", 24, TextAlign.Left, bold: true);
-        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-154, 11), new Vector2(90, 28), new Vector2(0, 0.5f));
+        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-174, 11), new Vector2(90, 28), new Vector2(0, 0.5f));
         // The next medal in reach and its time, under the timer.
         readout.medalIcon = Icon(bar, "NextMedalIcon", "Sprites/Menu/medalgold", 18);
-        readout.medalIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-145, -14), new Vector2(18, 18));
+        readout.medalIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-165, -14), new Vector2(18, 18));
         readout.medalText = Label(bar, "NextMedalText", "", 16, TextAlign.Left, bold: true, color: Gold);
-        readout.medalText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-134, -14), new Vector2(100, 22), new Vector2(0, 0.5f));
+        readout.medalText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-153, -14), new Vector2(92, 22), new Vector2(0, 0.5f));
         var pause = IconButton(bar, "ButtonPause", "Sprites/Menu/pause", new Vector2(52, 52), CardColor, hub.OpenSettingsMenu);
         pause.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
     }
@@ -147,6 +148,28 @@ public static class BattleUi
         text.Rect.Stretch();
         hub.refusalText = text;
         banner.AddComponent<ShownWhen>().Set(() => hub.RefusalShown, withChildren: true);
+    }
+
+    /// <summary>The alert banner under the refusal line and the marker that points at the alert's place.</summary>
+    private static void Alerts(GameObject root)
+    {
+        var alerts = root.AddComponent<BattleAlerts>();
+        alerts.alertAudio = root.World.Audio.Clip("Alert");
+        var banner = Panel(root, "AlertBanner", new Color(0.55f, 0.08f, 0.05f, 0.94f));
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(340, 42));
+        banner.GetComponent<Image>()!.CornerRadius = 21;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        alerts.bannerText = Label(banner, "Text", "", 22, TextAlign.Center, bold: true);
+        alerts.bannerText.Rect.Stretch();
+        banner.AddComponent<ShownWhen>().Set(() => alerts.Shown, withChildren: true);
+
+        var marker = Panel(root, "AlertMarker", Theme.Loss);
+        marker.GetComponent<Image>()!.CornerRadius = 22;
+        marker.GetComponent<Image>()!.RaycastTarget = false;
+        var rt = marker.GetComponent<RectTransform>()!;
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
+        Label(marker, "Text", "!", 30, TextAlign.Center, bold: true).Rect.Stretch();
+        alerts.marker = rt;
     }
 
     /// <summary>The hint for the input mode that is on; empty when none is.</summary>

@@ -60,6 +60,7 @@ public static class ResultsScreens
             hub.SilverRedGreenSymbol = Below(hub.winScreen, "SilverRedGreenSymbol")?.GetComponent<Image>();
             hub.BronzeRedGreenSymbol = Below(hub.winScreen, "BronzeRedGreenSymbol")?.GetComponent<Image>();
             hub.DoubleRewardButton = Below(hub.winScreen, "DoubleRewardButton");
+            hub.medalVerdictText = Below(hub.winScreen, "MedalVerdict")?.GetComponent<Text>();
             hub.ResetGameButton = Below(hub.defeatScreen, "ResetGameButton");
             hub.redCross ??= CrossSprite;
             hub.greenCheck ??= CheckSprite;
@@ -134,6 +135,8 @@ public static class ResultsScreens
         MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Theme.Gold, 92);
         MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
         MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Theme.Bronze, -64);
+        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -114), new Vector2(470, 28), 19, true);
+        verdict.Color = Theme.Gold;
 
         var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");
         rewards.RewardCoinsText = doubleReward.Label;
