@@ -80,6 +80,7 @@ public static class BattleUi
         BuildBar(root, hub);
         InfoBar(root, hub);
         PlacementControls(root, hub);
+        Hotkeys(root, hub);
         // Drawn after the bars: the corner buttons ride above whichever bar is open.
         hub.dragSelectButton!.Transform.SetAsLastSibling();
         hub.cancelDragandSelectbutton!.Transform.SetAsLastSibling();
@@ -421,6 +422,31 @@ public static class BattleUi
         yes.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(92, 88));
         yes.SetActive(false);
         hub.buildButtonYes = yes;
+    }
+
+    /// <summary>The build bar's cards, in its two rows of four, and the building panel's four actions.</summary>
+    public static readonly string[] CardKeys = ["q", "e", "r", "t", "z", "x", "c", "v"];
+
+    /// <summary>
+    /// Keys for the bottom controls, written on them: B opens and closes the build bar, Q E R T /
+    /// Z X C V take its cards as they lie, Q E R T the building panel's actions, F the offer's
+    /// purchase; G starts the selection, X ends it; Enter confirms a placement, Backspace cancels it.
+    /// </summary>
+    private static void Hotkeys(GameObject root, ScriptBuildMenu hub)
+    {
+        var board = root.AddComponent<Ui.HotkeyBoard>();
+        var bar = hub.bottomBuildingBar!.Transform;
+        var panel = hub.bottomInfoBar!.Transform;
+        board.Bind(hub.buttonOpen, "b");
+        board.Bind(bar.Find("ButtonCloseBar")?.GameObject, "b");
+        board.Bind(hub.buildButtonYes, "return");
+        board.Bind(hub.buildButtonNo, "backspace");
+        board.Bind(hub.dragSelectButton, "g");
+        board.Bind(hub.cancelDragandSelectbutton, "x");
+        for (int k = 1; k <= 4; k++) board.Bind(panel.Find("ButtonUpgrade" + k)?.GameObject, CardKeys[k - 1]);
+        board.Bind(hub.upgradeButton, "f");
+        var cards = BuildButtons.Select(b => b.Button).Append("ButtonDemolish").ToArray();
+        for (int i = 0; i < cards.Length; i++) board.Bind(bar.Find(cards[i])?.GameObject, CardKeys[i]);
     }
 
     /// <summary>A small grip at the top of a bottom bar, as sheets on a phone have.</summary>
