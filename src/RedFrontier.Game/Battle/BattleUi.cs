@@ -231,7 +231,8 @@ public static class BattleUi
         var lift = all.AddComponent<AboveBottomBars>();
         lift.hub = hub;
         lift.above = 92;
-        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub), withChildren: true);
+        // It goes with the select button (a scenario's script may keep that one back for a while).
+        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
     }
 
     private static bool PlacementShown(ScriptBuildMenu hub) =>
