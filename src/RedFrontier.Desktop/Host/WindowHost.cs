@@ -75,8 +75,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         }
         // Escape belongs to the game (it pauses); closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        FitToMonitor();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitToMonitor(world);
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
         world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
@@ -95,12 +95,48 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         return ((int)MathF.Round(h * (float)DefaultWidth / DefaultHeight), h);
     }
 
-    private static void FitToMonitor()
+    /// <summary>The window as it was left (size, place, fullscreen), or the default for the monitor and the interface scale.</summary>
+    private static void FitToMonitor(World world)
     {
-        // macOS scales windows itself; elsewhere the window is in real pixels.
-        float scale = OperatingSystem.IsMacOS() ? 1 : Raylib.GetWindowScaleDPI().X;
-        var (w, h) = WindowSizeFor(scale, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        int monitor = Raylib.GetCurrentMonitor();
+        var place = WindowPlacement.Initial(world.Settings, MonitorScale(), Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        if (place.X is { } x && place.Y is { } y) Raylib.SetWindowPosition(x, y);
+        if (place.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    // macOS scales windows itself; elsewhere the window is in real pixels.
+    private static float MonitorScale() => OperatingSystem.IsMacOS() ? 1 : Raylib.GetWindowScaleDPI().X;
+
+    private float _uiScaleSeen = -1;
+
+    /// <summary>
+    /// F11 toggles fullscreen (a borderless window over the monitor); a change of the interface
+    /// scale resizes the window; the windowed size and place are kept as they change.
+    /// </summary>
+    private void WindowKeys()
+    {
+        var settings = _game.Settings;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            WindowPlacement.RememberFullscreen(settings, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        float scale = Game.Frontend.DeskSettings.Scale(settings);
+        if (_uiScaleSeen >= 0 && scale != _uiScaleSeen && !fullscreen && _viewer == null)
+        {
+            var (w, h) = WindowPlacement.SizeFor(settings, MonitorScale(), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+            Raylib.SetWindowSize(w, h);
+        }
+        _uiScaleSeen = scale;
+        if (!fullscreen && _viewer == null && (Raylib.IsWindowResized() || _game.Time.FrameCount % 60 == 0)) RememberWindow();
+    }
+
+    private void RememberWindow()
+    {
+        var at = Raylib.GetWindowPosition();
+        WindowPlacement.Remember(_game.Settings, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     /// <summary>Window size in window coordinates (what the world calls screen pixels).</summary>
@@ -129,6 +165,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             int due = 1;
             if (!settings.FixedFrameTime) (due, last) = FramesDue(now, last);
 
+            WindowKeys();
             if (_watchAsked != null) StartWatching();
             if (_viewer != null) StepViewer(due);
             else

@@ -18,6 +18,7 @@ public static class SoundNames
     public const string Hit = "Hit";                       // a shot striking its target
     public const string UnitDeath = "UnitDeath";           // a soldier falls
     public const string Alarm = "Alarm";                   // the base is under attack (loops cleanly)
+    public const string Alert = "Alert";                   // the player's base hit, an enemy wave coming
     public const string Slide = "Slide";                   // a menu bar sliding away
     public const string Victory = "Victory";               // battle won
     public const string Defeat = "Defeat";                 // battle lost
@@ -30,7 +31,7 @@ public static class SoundNames
     public static IReadOnlyList<string> All { get; } =
     [
         ButtonClick, ButtonError, BuildingPlaced, BuildingDone, Money, ShotRifle, ShotCannon, Laser,
-        Explosion, Hit, UnitDeath, Alarm, Slide, Victory, Defeat, Crackle, Boom, MissileAlarm, MusicMenu, MusicBattle,
+        Explosion, Hit, UnitDeath, Alarm, Alert, Slide, Victory, Defeat, Crackle, Boom, MissileAlarm, MusicMenu, MusicBattle,
     ];
 
     /// <summary>Whether the clip is a long music piece (streamed rather than held as a sound).</summary>

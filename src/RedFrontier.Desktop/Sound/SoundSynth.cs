@@ -32,6 +32,7 @@ public static class SoundSynth
         [SoundNames.Hit] = new(0.14f, false, Hit, 0.5f),
         [SoundNames.UnitDeath] = new(0.7f, false, Death, 0.65f),
         [SoundNames.Alarm] = new(1.6f, true, Alarm, 0.4f),
+        [SoundNames.Alert] = new(0.62f, false, Alert, 0.6f),
         [SoundNames.Slide] = new(0.32f, false, Slide, 0.45f),
         [SoundNames.Victory] = new(3.4f, false, Victory, 0.85f),
         [SoundNames.Defeat] = new(2.8f, false, Defeat, 0.85f),
@@ -169,6 +170,13 @@ public static class SoundSynth
         {
             SynthNote(t, at, 0.11f, hz, 0.55f, 0.004f, 0.02f, 0.9f, 0.03f, 900, 600, voices: 2, detune: 0.012f, square: true);
         }
+    }
+
+    private static void Alert(Track t)
+    {
+        // two rising pings, high and clear over the battle's noise
+        foreach (var (at, hz) in new[] { (0f, 988f), (0.2f, 1319f) })
+            SynthNote(t, at, 0.16f, hz, 0.5f, 0.003f, 0.03f, 0.85f, 0.12f, 3200, 1800, voices: 2, detune: 0.006f, square: true);
     }
 
     private static void Placed(Track t)

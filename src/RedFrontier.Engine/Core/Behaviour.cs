@@ -18,7 +18,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnableCalled;
-    internal int RegistryIndex = -1;
+    // Places in the world's lists of fixed, frame and late steps, plus one (0: not listed).
+    internal int FixedSlot, FrameSlot, LateSlot;
     internal readonly BehaviourHooks Hooks;
     // What this behaviour started and the scheduler still runs (made on first use).
     internal List<Routine>? OwnRoutines;

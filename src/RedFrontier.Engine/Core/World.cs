@@ -52,7 +52,9 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<string, ObjectIndex.Chain> _byName = new();
     private readonly Dictionary<string, ObjectIndex.Chain> _byTag = new();
-    private readonly List<Behaviour?> _behaviours = new();
+    // Per step hook (fixed, frame, late), the behaviours whose type overrides it, in creation
+    // order: a pass walks only those, not every behaviour in the world.
+    private readonly StepList[] _steps = { new(StepList.Fixed), new(StepList.Frame), new(StepList.Late) };
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingAwake = new();
     private readonly Stack<List<Behaviour>> _spareBatches = new();
@@ -68,7 +70,6 @@ public sealed class World : IDisposable
     private readonly List<IComponentRegistry> _registries = new();
     private long _nextId;
     private int _constructionDepth;
-    private int _deadBehaviours;
 
     /// <summary>A new, empty world whose random source starts from <paramref name="seed"/>.</summary>
     public World(int seed = 12345)
@@ -310,8 +311,9 @@ public sealed class World : IDisposable
 
     internal void OnBehaviourAdded(Behaviour b)
     {
-        b.RegistryIndex = _behaviours.Count;
-        _behaviours.Add(b);
+        if (b.Hooks.FixedUpdate) _steps[StepList.Fixed].Add(b);
+        if (b.Hooks.Update) _steps[StepList.Frame].Add(b);
+        if (b.Hooks.LateUpdate) _steps[StepList.Late].Add(b);
         if (_constructionDepth > 0) { _pendingAwake.Add(b); return; }
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
@@ -406,7 +408,7 @@ public sealed class World : IDisposable
         }
         // One pass over the object list for the whole batch, not one search per removed object.
         if (_objectsRemoved > 64 && _objectsRemoved > _objects.Count / 8) CompactObjects();
-        if (_deadBehaviours > 256 && _deadBehaviours > _behaviours.Count / 2) CompactBehaviours();
+        foreach (var list in _steps) list.CompactIfSparse();
     }
 
     private void RemoveNow(GameObject obj)
@@ -455,25 +457,7 @@ public sealed class World : IDisposable
         Scheduler.StopAllOf(b);
         if (b.Awoken) Guard(b, "destroy", static b => b.OnDestroy());
         b.IsRemoved = true;
-        if (b.RegistryIndex >= 0 && b.RegistryIndex < _behaviours.Count && _behaviours[b.RegistryIndex] == b)
-        {
-            _behaviours[b.RegistryIndex] = null;
-            _deadBehaviours++;
-        }
-    }
-
-    private void CompactBehaviours()
-    {
-        int w = 0;
-        for (int r = 0; r < _behaviours.Count; r++)
-        {
-            var b = _behaviours[r];
-            if (b == null) continue;
-            b.RegistryIndex = w;
-            _behaviours[w++] = b;
-        }
-        _behaviours.RemoveRange(w, _behaviours.Count - w);
-        _deadBehaviours = 0;
+        foreach (var list in _steps) list.Drop(b);
     }
 
     private static void CollectAll(GameObject g, List<GameObject> into)
@@ -495,7 +479,6 @@ public sealed class World : IDisposable
 
     // ---- the frame ---------------------------------------------------------------------
 
-    private Behaviour?[] _stepBuffer = new Behaviour?[256];
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. See the class remarks for the order.</summary>
     public void Step(float frameSeconds)
@@ -512,16 +495,16 @@ public sealed class World : IDisposable
             Time.FixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
             RunStarts(); // objects spawned since start up before their first fixed step and contact
-            ForEachBehaviour(static b => b.Hooks.FixedUpdate, static b => b.FixedUpdate(), "fixed step");
+            ForEachBehaviour(StepList.Fixed, static b => b.FixedUpdate(), "fixed step");
             foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
         }
         if (steps == GameTime.MaxFixedStepsPerFrame && Time.FixedAccumulator > GameTime.FixedDeltaTime) Time.FixedAccumulator = 0;
 
         RunStarts();
-        ForEachBehaviour(static b => b.Hooks.Update, static b => b.Update(), "frame step");
+        ForEachBehaviour(StepList.Frame, static b => b.Update(), "frame step");
         foreach (var s in _systems) s.AfterUpdate(Time.DeltaTime);
         Scheduler.Run();
-        ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate(), "late step");
+        ForEachBehaviour(StepList.Late, static b => b.LateUpdate(), "late step");
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
         RunEndOfFrame();
@@ -573,16 +556,16 @@ public sealed class World : IDisposable
         }
     }
 
-    private void ForEachBehaviour(Func<Behaviour, bool> has, Action<Behaviour> call, string what)
+    private void ForEachBehaviour(int step, Action<Behaviour> call, string what)
     {
-        int n = _behaviours.Count;
-        if (_stepBuffer.Length < n) _stepBuffer = new Behaviour?[Math.Max(n, _stepBuffer.Length * 2)];
-        _behaviours.CopyTo(0, _stepBuffer, 0, n);
+        var list = _steps[step];
+        // A snapshot: behaviours added during the pass wait for the next one.
+        var buffer = list.Snapshot(out int n);
         for (int i = 0; i < n; i++)
         {
-            var b = _stepBuffer[i];
-            _stepBuffer[i] = null;
-            if (b == null || !b.Started || b.IsRemoved || !b.Enabled || !has(b)) continue;
+            var b = buffer[i];
+            buffer[i] = null;
+            if (b == null || !b.Started || b.IsRemoved || !b.Enabled) continue;
             if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
             try { call(b); }
             catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
@@ -603,5 +586,67 @@ public sealed class World : IDisposable
         (Profile as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
+    }
+}
+
+/// <summary>The behaviours of one step hook, in creation order; removed ones leave a hole until the list is compacted.</summary>
+internal sealed class StepList
+{
+    public const int Fixed = 0, Frame = 1, Late = 2;
+
+    private readonly List<Behaviour?> _items = new();
+    private Behaviour?[] _buffer = new Behaviour?[64];
+    private int _dead;
+
+    // Which of the three lists this is: which of the behaviour's slots holds its place here.
+    private readonly int _index;
+
+    public StepList(int index) => _index = index;
+
+    // The behaviour's place in this list plus one (0: not listed).
+    private ref int Slot(Behaviour b)
+    {
+        if (_index == Fixed) return ref b.FixedSlot;
+        if (_index == Frame) return ref b.FrameSlot;
+        return ref b.LateSlot;
+    }
+
+    public void Add(Behaviour b)
+    {
+        Slot(b) = _items.Count + 1;
+        _items.Add(b);
+    }
+
+    public void Drop(Behaviour b)
+    {
+        ref int slot = ref Slot(b);
+        int at = slot - 1;
+        if (at < 0 || at >= _items.Count || _items[at] != b) return;
+        _items[at] = null;
+        slot = 0;
+        _dead++;
+    }
+
+    public void CompactIfSparse()
+    {
+        if (_dead <= 256 || _dead <= _items.Count / 2) return;
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            var b = _items[r];
+            if (b == null) continue;
+            Slot(b) = w + 1;
+            _items[w++] = b;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _dead = 0;
+    }
+
+    public Behaviour?[] Snapshot(out int count)
+    {
+        count = _items.Count;
+        if (_buffer.Length < count) _buffer = new Behaviour?[Math.Max(count, _buffer.Length * 2)];
+        _items.CopyTo(0, _buffer, 0, count);
+        return _buffer;
     }
 }

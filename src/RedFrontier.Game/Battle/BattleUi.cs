@@ -71,14 +71,16 @@ public static class BattleUi
         hub.VictoryAudio = w.Audio.Clip("Victory");
         hub.DefeatAudio = w.Audio.Clip("Defeat");
 
-        HealthBars.Build(w);
+        WorldOverlay.Build(w);
         TopBar(root, hub);
         ModeHint(root, hub);
         RefusalLine(root, hub);
+        Alerts(root);
         BottomControls(root, hub);
         BuildBar(root, hub);
         InfoBar(root, hub);
         PlacementControls(root, hub);
+        Hotkeys(root, hub);
         // Drawn after the bars: the corner buttons ride above whichever bar is open.
         hub.dragSelectButton!.Transform.SetAsLastSibling();
         hub.cancelDragandSelectbutton!.Transform.SetAsLastSibling();
@@ -112,14 +114,14 @@ public static class BattleUi
         readout.hqFill.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
 
         var timerIcon = Icon(bar, "TimerIcon", "Sprites/Menu/timericon", 34);
-        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(34, 34));
+        timerIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-196, 0), new Vector2(34, 34));
         hub.timerText = Label(bar, "TimerText", "0:00", 24, TextAlign.Left, bold: true);
-        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-154, 11), new Vector2(90, 28), new Vector2(0, 0.5f));
+        hub.timerText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-174, 11), new Vector2(90, 28), new Vector2(0, 0.5f));
         // The next medal in reach and its time, under the timer.
         readout.medalIcon = Icon(bar, "NextMedalIcon", "Sprites/Menu/medalgold", 18);
-        readout.medalIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-145, -14), new Vector2(18, 18));
+        readout.medalIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-165, -14), new Vector2(18, 18));
         readout.medalText = Label(bar, "NextMedalText", "", 16, TextAlign.Left, bold: true, color: Gold);
-        readout.medalText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-134, -14), new Vector2(100, 22), new Vector2(0, 0.5f));
+        readout.medalText.Rect.Place(new Vector2(1, 0.5f), new Vector2(-153, -14), new Vector2(92, 22), new Vector2(0, 0.5f));
         var pause = IconButton(bar, "ButtonPause", "Sprites/Menu/pause", new Vector2(52, 52), CardColor, hub.OpenSettingsMenu);
         pause.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
     }
@@ -147,6 +149,28 @@ public static class BattleUi
         text.Rect.Stretch();
         hub.refusalText = text;
         banner.AddComponent<ShownWhen>().Set(() => hub.RefusalShown, withChildren: true);
+    }
+
+    /// <summary>The alert banner under the refusal line and the marker that points at the alert's place.</summary>
+    private static void Alerts(GameObject root)
+    {
+        var alerts = root.AddComponent<BattleAlerts>();
+        alerts.alertAudio = root.World.Audio.Clip("Alert");
+        var banner = Panel(root, "AlertBanner", new Color(0.55f, 0.08f, 0.05f, 0.94f));
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(340, 42));
+        banner.GetComponent<Image>()!.CornerRadius = 21;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        alerts.bannerText = Label(banner, "Text", "", 22, TextAlign.Center, bold: true);
+        alerts.bannerText.Rect.Stretch();
+        banner.AddComponent<ShownWhen>().Set(() => alerts.Shown, withChildren: true);
+
+        var marker = Panel(root, "AlertMarker", Theme.Loss);
+        marker.GetComponent<Image>()!.CornerRadius = 22;
+        marker.GetComponent<Image>()!.RaycastTarget = false;
+        var rt = marker.GetComponent<RectTransform>()!;
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
+        Label(marker, "Text", "!", 30, TextAlign.Center, bold: true).Rect.Stretch();
+        alerts.marker = rt;
     }
 
     /// <summary>The hint for the input mode that is on; empty when none is.</summary>
@@ -207,7 +231,8 @@ public static class BattleUi
         var lift = all.AddComponent<AboveBottomBars>();
         lift.hub = hub;
         lift.above = 92;
-        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub), withChildren: true);
+        // It goes with the select button (a scenario's script may keep that one back for a while).
+        all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
     }
 
     private static bool PlacementShown(ScriptBuildMenu hub) =>
@@ -398,6 +423,31 @@ public static class BattleUi
         yes.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(92, 88));
         yes.SetActive(false);
         hub.buildButtonYes = yes;
+    }
+
+    /// <summary>The build bar's cards, in its two rows of four, and the building panel's four actions.</summary>
+    public static readonly string[] CardKeys = ["q", "e", "r", "t", "z", "x", "c", "v"];
+
+    /// <summary>
+    /// Keys for the bottom controls, written on them: B opens and closes the build bar, Q E R T /
+    /// Z X C V take its cards as they lie, Q E R T the building panel's actions, F the offer's
+    /// purchase; G starts the selection, X ends it; Enter confirms a placement, Backspace cancels it.
+    /// </summary>
+    private static void Hotkeys(GameObject root, ScriptBuildMenu hub)
+    {
+        var board = root.AddComponent<Ui.HotkeyBoard>();
+        var bar = hub.bottomBuildingBar!.Transform;
+        var panel = hub.bottomInfoBar!.Transform;
+        board.Bind(hub.buttonOpen, "b");
+        board.Bind(bar.Find("ButtonCloseBar")?.GameObject, "b");
+        board.Bind(hub.buildButtonYes, "return");
+        board.Bind(hub.buildButtonNo, "backspace");
+        board.Bind(hub.dragSelectButton, "g");
+        board.Bind(hub.cancelDragandSelectbutton, "x");
+        for (int k = 1; k <= 4; k++) board.Bind(panel.Find("ButtonUpgrade" + k)?.GameObject, CardKeys[k - 1]);
+        board.Bind(hub.upgradeButton, "f");
+        var cards = BuildButtons.Select(b => b.Button).Append("ButtonDemolish").ToArray();
+        for (int i = 0; i < cards.Length; i++) board.Bind(bar.Find(cards[i])?.GameObject, CardKeys[i]);
     }
 
     /// <summary>A small grip at the top of a bottom bar, as sheets on a phone have.</summary>

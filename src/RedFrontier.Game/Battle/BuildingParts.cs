@@ -43,6 +43,7 @@ public static class BuildingParts
         if (!EnemyFire.TryTake(other, out float damage, out _)) return false;
         strength -= damage;
         if (ScriptBuildMenu.Of(building.World) is { } hub) hub.PlayEffect(hub.HitAudio);
+        BattleAlerts.Of(building.World)?.Raise(AlertKind.BaseUnderAttack, building.Transform.Position);
         return strength <= 0;
     }
 }

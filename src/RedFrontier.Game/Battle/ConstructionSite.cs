@@ -14,6 +14,14 @@ public sealed class ConstructionSite : Behaviour
     public float constructionTime;
     [TemplatePath] public string buildingPath = "";
     public string buildingName = "";
+    /// <summary>Game time at which the construction began (shown as the site's progress).</summary>
+    public double startedAt;
+
+    /// <summary>Share of the construction done, 0 to 1.</summary>
+    public float Progress => constructionTime <= 0 ? 1 : Math.Clamp((float)((World.Time.Time - startedAt) / constructionTime), 0, 1);
+
+    /// <summary>Whole seconds of construction left, rounded up.</summary>
+    public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0, constructionTime * (1 - Progress)));
 
     protected override void Start()
     {
@@ -27,6 +35,7 @@ public sealed class ConstructionSite : Behaviour
         }
         if (buildingName != "GatheringPlace")
         {
+            startedAt = World.Time.Time;
             StartRoutine(BuildingTimer());
             return;
         }

@@ -5,7 +5,6 @@ using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle.Economy;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Production;
-using RedFrontier.Game.Ui;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
@@ -19,9 +18,6 @@ namespace RedFrontier.Game.Battle;
 /// </summary>
 public sealed class HealthBars : Behaviour
 {
-    /// <summary>Name of the bars' canvas object in every battle.</summary>
-    public const string ObjectName = "HealthBars";
-
     /// <summary>Game seconds a hit keeps a bar up.</summary>
     public const float ShownSeconds = 2.5f;
 
@@ -38,20 +34,18 @@ public sealed class HealthBars : Behaviour
         public long SeenFrame;
     }
 
-    private sealed record Bar(RectTransform Frame, Image FrameImage, Image Back, RectTransform Fill, Image FillImage);
-
     private readonly Dictionary<Component, Watch> _watches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Watch> _due = new();
     private readonly List<Component> _gone = new();
     private readonly HashSet<GameObject> _selected = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> _shown = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Bar> _bars = new();
+    private readonly List<OverlayBar> _bars = new();
 
     /// <summary>Whether a bar is drawn over <paramref name="target"/> after the last frame.</summary>
     public bool Shows(GameObject target) => _shown.Contains(target);
 
     /// <summary>The bars of a world's battle; null outside a battle.</summary>
-    public static HealthBars? Of(World world) => world.Find(ObjectName)?.GetComponent<HealthBars>();
+    public static HealthBars? Of(World world) => world.Find(WorldOverlay.ObjectName)?.GetComponent<HealthBars>();
 
     /// <summary>
     /// Whether a bar is due: never at full health (or when nothing is left); otherwise while
@@ -66,16 +60,6 @@ public sealed class HealthBars : Behaviour
 
     /// <summary>Frame colour of a side: the player's blue, the enemy's red.</summary>
     public static Color SideColor(bool enemy) => enemy ? Color.FromBytes(150, 28, 24) : Color.FromBytes(40, 120, 200);
-
-    /// <summary>Makes the bars' canvas in a battle scene.</summary>
-    public static HealthBars Build(World w)
-    {
-        var root = new GameObject(w, ObjectName);
-        root.AddComponent<RectTransform>().Stretch();
-        // Under the battle's own bars (sort order 10), over the map.
-        root.AddComponent<Canvas>().SortOrder = 5;
-        return root.AddComponent<HealthBars>();
-    }
 
     protected override void LateUpdate()
     {
@@ -110,8 +94,11 @@ public sealed class HealthBars : Behaviour
         }
         foreach (var c in _gone) _watches.Remove(c);
         if (_due.Count > MaxBars) _due.Sort((a, b) => b.HitAt.CompareTo(a.HitAt));
-        Draw();
+        // Placed once the camera has moved for this frame, so the bars do not trail a pan.
+        World.AtEndOfFrame(this, _draw ??= Draw);
     }
+
+    private Action? _draw;
 
     private void Scan<T>(Func<T, float> read, bool enemy, bool building, long frame, double now) where T : Component
     {
@@ -142,46 +129,13 @@ public sealed class HealthBars : Behaviour
                 if (used == MaxBars) break;
                 var target = watch.Target;
                 float lift = target.GetComponent<SpriteRenderer>() is { } sr ? sr.Size.Y * 0.5f * MathF.Abs(target.Transform.LocalScale.Y) : 0.4f;
-                var at = World.Ui.ScreenToCanvas(cam.WorldToScreen(target.Transform.Position + new Vector3(0, lift, 0)));
-                if (at.X < -60 || at.X > Canvas.ReferenceWidth + 60 || at.Y < -20 || at.Y > Canvas.ReferenceHeight + 20) continue;
-                var bar = BarAt(used++);
-                float width = watch.Building ? 64 : 34, height = watch.Building ? 9 : 7;
+                if (WorldOverlay.CanvasPoint(World, cam, target.Transform.Position + new Vector3(0, lift, 0)) is not { } at) continue;
+                var bar = OverlayBar.Take(_bars, used++, this, "HealthBar");
                 float share = Math.Clamp(watch.Last / watch.Max, 0, 1);
-                bar.Frame.Place(Vector2.Zero, at + new Vector2(0, 6), new Vector2(width + 4, height + 4));
-                bar.FrameImage.Color = SideColor(watch.Enemy);
-                bar.Fill.Place(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(width * share, height), new Vector2(0, 0.5f));
-                bar.FillImage.Color = LevelColor(share);
-                Show(bar, true);
+                var size = watch.Building ? new Vector2(64, 9) : new Vector2(34, 7);
+                bar.Show(at + new Vector2(0, 6), size, share, SideColor(watch.Enemy), LevelColor(share));
                 _shown.Add(target);
             }
-        for (int i = used; i < _bars.Count; i++) Show(_bars[i], false);
-    }
-
-    private static void Show(Bar bar, bool shown) => bar.FrameImage.Enabled = bar.Back.Enabled = bar.FillImage.Enabled = shown;
-
-    private Bar BarAt(int i)
-    {
-        while (_bars.Count <= i)
-        {
-            var frame = new GameObject(World, "HealthBar", Transform);
-            var rt = frame.AddComponent<RectTransform>();
-            var frameImage = Plain(frame, Theme.Text);
-            var back = new GameObject(World, "Back", frame.Transform);
-            back.AddComponent<RectTransform>().Stretch(2);
-            var backImage = Plain(back, new Color(0.08f, 0.07f, 0.07f, 0.9f));
-            var fill = new GameObject(World, "Fill", frame.Transform);
-            var fillRt = fill.AddComponent<RectTransform>();
-            _bars.Add(new Bar(rt, frameImage, backImage, fillRt, Plain(fill, Theme.Win)));
-        }
-        return _bars[i];
-    }
-
-    private static Image Plain(GameObject g, Color color)
-    {
-        var image = g.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        image.PreserveAspect = false;
-        return image;
+        OverlayBar.HideFrom(_bars, used);
     }
 }

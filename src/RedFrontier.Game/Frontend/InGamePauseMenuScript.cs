@@ -12,12 +12,37 @@ public sealed class InGamePauseMenuScript : Behaviour
     public GameObject? confirmquitMenu;
     /// <summary>The time scale the pause found (0 while a battle still waits behind its opening message).</summary>
     public float resumeTimeScale = 1;
+    /// <summary>The list of the battle's keys.</summary>
+    public GameObject? keysPanel;
+    private long _shownInFrame = -1;
 
     protected override void Start()
     {
         MenuUi.Show(settingsmenu, false);
         MenuUi.Show(confirmquitMenu, false);
+        MenuUi.Show(keysPanel, false);
     }
+
+    protected override void OnEnable() => _shownInFrame = World.Time.FrameCount;
+
+    /// <summary>
+    /// Escape undoes what Escape did: it closes the panel open over the pause menu, else the
+    /// pause menu itself, as Continue would (not in the frame whose Escape opened it).
+    /// </summary>
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown("escape") || World.Time.FrameCount == _shownInFrame) return;
+        foreach (var panel in new[] { keysPanel, settingsmenu, confirmquitMenu })
+            if (panel != null && panel.ActiveSelf)
+            {
+                MenuUi.Show(panel, false);
+                return;
+            }
+        continueplayingButton();
+    }
+
+    public void keysButton() => MenuUi.Show(keysPanel, true);
+    public void closeKeysButton() => MenuUi.Show(keysPanel, false);
 
     public void MainMenuButton() => MenuUi.Show(confirmquitMenu, true);
     public void cancelMainMenuButton() => MenuUi.Show(confirmquitMenu, false);

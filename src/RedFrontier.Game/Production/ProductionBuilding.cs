@@ -32,8 +32,14 @@ public sealed record ProductionKind
     public Func<ScriptBuildMenu, float>? Time2 { get; init; }
     /// <summary>Queue icon names whose training time comes from the sheet, with that time.</summary>
     public required IReadOnlyDictionary<string, Func<ScriptBuildMenu, float>> IconTimes { get; init; }
-    /// <summary>How far below the building the spawn point starts.</summary>
-    public float SpawnPointDrop { get; init; } = 0.1f;
+    /// <summary>
+    /// How far below the building's centre the spawn point starts: by default just outside its
+    /// door, off the roof, so fresh units and their selection rings are seen.
+    /// </summary>
+    public float SpawnPointDrop { get; init; } = DoorstepDrop;
+
+    /// <summary>Half a building's height and a quarter of a unit more: the doorstep of a one-unit building.</summary>
+    public const float DoorstepDrop = 0.75f;
     /// <summary>The tap guard logs "Cancel selection" when it ends the selection mode.</summary>
     public bool LogCancel { get; init; }
     /// <summary>The training state is kept in <c>state</c>.</summary>
@@ -235,24 +241,37 @@ public abstract class ProductionBuilding : Behaviour
 
     // ---- purchase and queue -------------------------------------------------------------
 
+    /// <summary>Units a Shift+click on a purchase button buys at once (as far as the money and the queue allow).</summary>
+    public const int ShiftClickUnits = 5;
+
     /// <summary>
-    /// Buys one unit of kind 1 or 2: with enough money and room in the queue it is queued, paid
-    /// and clicked; otherwise the refusal sound plays and nothing changes.
+    /// Buys one unit of kind 1 or 2 (with Shift held, up to <see cref="ShiftClickUnits"/>): with
+    /// enough money and room in the queue each is queued, paid and clicked; when not even the
+    /// first can be, the refusal sound plays and nothing changes.
     /// </summary>
     protected void Purchase(int type)
     {
+        var input = World.Input;
+        int wanted = input.GetKey("left shift") || input.GetKey("right shift") ? ShiftClickUnits : 1;
+        for (int i = 0; i < wanted; i++)
+            if (!PurchaseOne(type, refuseAloud: i == 0)) break;
+    }
+
+    private bool PurchaseOne(int type, bool refuseAloud)
+    {
         var hub = Hub;
-        if (hub == null) return;
+        if (hub == null) return false;
         var costOf = type == 1 ? _kind.Cost1 : _kind.Cost2;
-        if (costOf == null) return;
+        if (costOf == null) return false;
         float cost = costOf(hub);
         if (hub.money >= cost && unitQueue.Count < QueueLimit)
         {
             Enqueue(type);
             hub.Spend(cost);
             Play(buttonAudio);
+            return true;
         }
-        else
+        if (refuseAloud)
         {
             if (Component.Exists(audioSource) && audioSource!.IsPlaying) audioSource.Stop();
             Play(ErrorSound);
@@ -260,6 +279,7 @@ public abstract class ProductionBuilding : Behaviour
             hub.ExplainRefusal(unitQueue.Count >= QueueLimit ? QueueFull : ScriptBuildMenu.NotEnoughMoney,
                 hub.money < cost ? BuildingTap.ActionPrice(hub, type) : null);
         }
+        return false;
     }
 
     /// <summary>Queues one unit without charging for it; starts the training when idle.</summary>

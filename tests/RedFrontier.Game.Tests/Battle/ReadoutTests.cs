@@ -202,4 +202,103 @@ public sealed class ReadoutTests
         Assert.StartsWith("Scenario 03 opens when you win Scenario 02 within ", notice);
         Assert.EndsWith("(bronze)", notice);
     }
+    [Theory]
+    [InlineData(50f, false, "Gold medal reached!")]
+    [InlineData(120f, false, "Silver medal reached!")]
+    [InlineData(170f, true, "Bronze medal reached!")]
+    [InlineData(200f, false, "No medal: bronze needs 3:00, so Scenario 05 stays locked")]
+    [InlineData(200f, true, "No medal: bronze needs 3:00")]
+    public void the_victory_names_the_medal_reached_or_why_nothing_opened(float time, bool nextOpen, string said) =>
+        Assert.Equal(said, ScriptBuildMenu.MedalVerdict(time, 60, 120, 180, 4, nextOpen));
+
+    [Fact]
+    public void a_victory_past_the_bronze_time_says_the_next_scenario_stays_locked()
+    {
+        using var game = new GameFixture().Load("Scenario01").StartBattle();
+        var hub = ScriptBuildMenu.Of(game.World)!;
+        hub.timerFloat = hub.Rewards!.Active!.BronzeTime + 5;
+        hub.winButton();
+        game.Step();
+        Assert.Equal("No medal: bronze needs " + BattleFormat.Time(hub.Rewards!.Active!.BronzeTime) + ", so Scenario 02 stays locked",
+            game.Get<Text>("MedalVerdict").Content);
+        Assert.False(game.Profile.GetFlag("scenario2unlocked"));
+    }
+
+    [Fact]
+    public void a_construction_site_counts_its_seconds_down_as_its_bar_fills()
+    {
+        using var b = new BattleWorld();
+        b.Place("ButtonBuildBarracks", Spot);
+        b.Game.Step();
+        var site = b.World.FindFirst<ConstructionSite>()!;
+        Assert.Equal(20, site.SecondsLeft);
+        b.Game.Seconds(5);
+        Assert.Equal(15, site.SecondsLeft);
+        Assert.InRange(site.Progress, 0.24f, 0.26f);
+        Assert.Contains(b.World.Objects, o => o.Name == "Label" && o.GetComponent<Text>() is { Enabled: true, Content: "15s" });
+    }
+
+    [Fact]
+    public void a_delivery_floats_its_money_up_from_the_supply_center()
+    {
+        using var b = new BattleWorld();
+        b.Hub.SupplyCarMoney = 250;
+        b.World.Templates.Spawn(EconomyContent.Rock, b.CellCentre(new Cell(4, 10)));
+        b.World.Templates.Spawn(EconomyContent.SupplyCenter, b.CellCentre(new Cell(6, 10)));
+        var texts = b.World.Find(WorldOverlay.ObjectName)!.GetComponent<FloatingTexts>()!;
+        Assert.True(b.Game.StepUntil(() => texts.Shown.Any(), 40));
+        Assert.Equal(["+$250"], texts.Shown);
+    }
+
+    [Fact]
+    public void the_research_center_tells_how_far_research_has_come()
+    {
+        using var b = new BattleWorld();
+        (b.Hub.VehicleFactoryResearched, b.Hub.AirfieldResearched, b.Hub.Turret2Researched) = (false, true, false);
+        Assert.Equal("Research 1 of 3 done: Airfield", ResearchCenterScript.Progress(b.Hub));
+        b.Hub.Turret2Researched = true;
+        Assert.Equal("Research 2 of 3 done: Airfield, Turret 2", ResearchCenterScript.Progress(b.Hub));
+    }
+
+    [Theory]
+    [InlineData(null, 0.0, true)]
+    [InlineData(5.0, 5.0, false)]
+    [InlineData(5.0, 14.9, false)]
+    [InlineData(5.0, 15.0, true)]
+    public void an_alert_of_one_kind_comes_at_most_once_per_cooldown(double? last, double now, bool due) =>
+        Assert.Equal(due, BattleAlerts.Due(last, now));
+
+    [Fact]
+    public void shots_at_the_base_raise_one_alert_with_its_sound_until_the_cooldown_passes()
+    {
+        using var b = new BattleWorld();
+        var audio = new RecordingAudio();
+        b.World.Audio.Backend = audio;
+        var alerts = BattleAlerts.Of(b.World)!;
+        var hq = b.Game.Find("HeadQuarter").Transform.Position;
+        for (int i = 0; i < 3; i++)
+        {
+            TestShot.Make(b.World, "Shot", "Enemy_Bullet", 1, hq);
+            b.Game.Seconds(1);
+        }
+        Assert.Equal((AlertKind?)AlertKind.BaseUnderAttack, alerts.Last);
+        Assert.Equal(1, alerts.Raised);
+        Assert.Equal(1, audio.Played.Count(c => c == "Alert"));
+        Assert.Equal("Base under attack!", b.World.Find("AlertBanner")!.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+        b.Game.Seconds(BattleAlerts.Cooldown);
+        TestShot.Make(b.World, "Shot", "Enemy_Bullet", 1, hq);
+        b.Game.Step(2);
+        Assert.Equal(2, alerts.Raised);
+    }
+
+    [Theory]
+    [InlineData(270f, 480f, 270f, 480f)]   // in view: on the place
+    [InlineData(270f, 2000f, 270f, 760f)]  // far above: on the top edge
+    [InlineData(-500f, 440f, 30f, 440f)]   // far left, level with the centre: on the left edge
+    public void the_alert_marker_stands_on_the_place_or_at_the_edge_towards_it(float x, float y, float ex, float ey)
+    {
+        var p = BattleAlerts.EdgePoint(new Vector2(x, y));
+        Assert.Equal(ex, p.X, 1);
+        Assert.Equal(ey, p.Y, 1);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class ReplayTests : IDisposable
         return Directory.GetFiles(_folder, "*" + Replay.Extension).Where(p => !p.Contains("-best")).OrderByDescending(File.GetLastWriteTimeUtc).First();
     }
 
+    /// <summary>A battle whose enemy draws on the random source early (so the start state matters).</summary>
+    private const string MenuScenario = "Scenario02";
+
     private static ReplayPlayback Play(string path) => ReplayPlayback.Start(Replay.Load(path), GameContent.Register);
 
     [Theory]
@@ -83,15 +86,18 @@ public sealed class ReplayTests : IDisposable
     {
         // The menus run first: the clock, the random source and the objects kept across scenes
         // are no longer what a fresh world starts with.
-        var path = Record(7, "Scenario01", 60, f =>
+        var path = Record(7, MenuScenario, 180, f =>
         {
             f.World.Scenes.LoadNow("MainMenu");
+            f.World.InputQueue.Resize(new System.Numerics.Vector2(720, 1280)); // a bigger window than the default
             f.Seconds(2.5);
-            f.World.Scenes.Load("Scenario01");
+            for (int i = 0; i < 3; i++) f.World.Random.NextUInt(); // what the menus may draw (a loading tip, say)
+            f.World.Scenes.Load(MenuScenario);
             f.Step();
         });
         var replay = Replay.Load(path);
         Assert.True(replay.Header.Clock.FrameCount > 100);
+        Assert.Equal(new System.Numerics.Vector2(720, 1280), replay.Header.Input.ScreenSize);
 
         using var world = new Disposer();
         var playback = world.Add(ReplayPlayback.Start(replay, GameContent.Register));

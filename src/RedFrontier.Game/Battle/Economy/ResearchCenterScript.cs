@@ -75,7 +75,20 @@ public sealed class ResearchCenterScript : Behaviour
                 BuildingTap.ShowAction(hub, k + 1, offers[k], Researches[k].Picture, Vector3.One, PriceLabel(hub, k), BattleFormat.Money(Price(hub, k)));
     }
 
-    public void buildingInfo() => BuildingTap.ShowInfo(Hub, "Research Center", "Strength: " + BattleFormat.Number(strength));
+    public void buildingInfo()
+    {
+        var hub = Hub;
+        BuildingTap.ShowInfo(hub, "Research Center", "Strength: " + BattleFormat.Number(strength));
+        if (hub?.buildingInfoUpgradeInfoText is { } line) line.Content = Progress(hub);
+    }
+
+    /// <summary>How far the battle's research has come: "Research 1 of 3 done: Vehicle Factory".</summary>
+    public static string Progress(ScriptBuildMenu hub)
+    {
+        var done = new[] { hub.VehicleFactoryResearched, hub.AirfieldResearched, hub.Turret2Researched }
+            .Select((flag, k) => (flag, Researches[k].Title)).Where(r => r.flag).Select(r => r.Title).ToList();
+        return $"Research {done.Count} of {Researches.Length} done" + (done.Count > 0 ? ": " + string.Join(", ", done) : "");
+    }
 
     public IEnumerator OpenSlide() => BuildingTap.SlidePanel(Hub);
 

@@ -60,6 +60,7 @@ public static class ResultsScreens
             hub.SilverRedGreenSymbol = Below(hub.winScreen, "SilverRedGreenSymbol")?.GetComponent<Image>();
             hub.BronzeRedGreenSymbol = Below(hub.winScreen, "BronzeRedGreenSymbol")?.GetComponent<Image>();
             hub.DoubleRewardButton = Below(hub.winScreen, "DoubleRewardButton");
+            hub.medalVerdictText = Below(hub.winScreen, "MedalVerdict")?.GetComponent<Text>();
             hub.ResetGameButton = Below(hub.defeatScreen, "ResetGameButton");
             hub.redCross ??= CrossSprite;
             hub.greenCheck ??= CheckSprite;
@@ -117,7 +118,7 @@ public static class ResultsScreens
 
     private static GameObject BuildWin(World w)
     {
-        var screen = Screen(w, "WinScreen", "VICTORY", Theme.Win, 690, out var card);
+        var screen = Screen(w, "WinScreen", "VICTORY", Theme.Win, 770, out var card);
         var rewards = new GameObject(w, RewardsObjectName, screen.Transform).AddComponent<ScenarioTimeAndRewards>();
         int playing = RewardTable.ScenarioOfScene(w.Scenes.ActiveScene);
         if (playing > 0) rewards.AllRewards[playing - 1].isPlaying = true;
@@ -134,18 +135,47 @@ public static class ResultsScreens
         MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Theme.Gold, 92);
         MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
         MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Theme.Bronze, -64);
+        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -114), new Vector2(470, 28), 19, true);
+        verdict.Color = Theme.Gold;
 
         var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");
         rewards.RewardCoinsText = doubleReward.Label;
 
         var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -266), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
+        AfterBattleButtons(w, card, -346, withNext: true);
         return screen;
+    }
+
+    /// <summary>The scene of the scenario after the one being played, when that one exists and is open ("Scenario02"); else null.</summary>
+    public static string? NextScene(World w)
+    {
+        int playing = RewardTable.ScenarioOfScene(w.Scenes.ActiveScene);
+        if (playing < 1 || playing >= RewardTable.Count || !w.Profile.GetFlag("scenario" + (playing + 1) + "unlocked")) return null;
+        return "Scenario" + (playing + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"Retry" plays the battle again from its start; "Next scenario" (once it is open) goes on to the next.</summary>
+    private static void AfterBattleButtons(World w, Transform card, float y, bool withNext)
+    {
+        var retry = Button(w, card, "RetryButton", "Retry", new Vector2(withNext ? -112 : 0, y), new Vector2(withNext ? 206 : 300, 64), Theme.SecondaryButton, null);
+        retry.OnClick.AddListener(() => LoadBattle(w, w.Scenes.ActiveScene));
+        if (!withNext) return;
+        var next = Button(w, card, "NextScenarioButton", "Next scenario", new Vector2(112, y), new Vector2(206, 64), Theme.PrimaryButton, null);
+        next.OnClick.AddListener(() => LoadBattle(w, NextScene(w)));
+        next.GameObject.AddComponent<ShownWhen>().Set(() => NextScene(w) != null, withChildren: true);
+    }
+
+    private static void LoadBattle(World w, string? scene)
+    {
+        if (scene == null) return;
+        w.Time.TimeScale = 1;
+        w.Scenes.Load(scene);
     }
 
     private static GameObject BuildDefeat(World w)
     {
-        var screen = Screen(w, "DefeatScreen", "DEFEAT", Theme.Loss, 560, out var card);
+        var screen = Screen(w, "DefeatScreen", "DEFEAT", Theme.Loss, 640, out var card);
         Icon(card, "Cross", CrossSprite, new Vector2(0, 128), 104);
         Label(card, "Message", "Your headquarters has fallen.", new Vector2(0, 40), new Vector2(430, 40), 26, true);
         var offer = Label(card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
@@ -155,6 +185,7 @@ public static class ResultsScreens
 
         var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -208), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
+        AfterBattleButtons(w, card, -288, withNext: false);
         return screen;
     }
 

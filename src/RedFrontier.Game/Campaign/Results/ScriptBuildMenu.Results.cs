@@ -85,6 +85,9 @@ public sealed partial class ScriptBuildMenu
             if (held && symbol != null) symbol.Sprite = greenCheck;
         }
 
+        bool nextOpen = n >= RewardTable.Count || profile.GetFlag("scenario" + (n + 1) + "unlocked");
+        SetText(medalVerdictText, MedalVerdict(timerFloat, e.GoldTime, e.SilverTime, e.BronzeTime, n, nextOpen));
+
         winScreen?.GetComponent<Animator>()?.Play("Show");
 
         var button = DoubleRewardButton?.GetComponent<Button>();
@@ -116,6 +119,20 @@ public sealed partial class ScriptBuildMenu
             Bind(button, ref _resetAction, AdFreeResetGame);
         else
             Bind(button, ref _rebuildAdAction, () => Find(RebuildAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
+    }
+
+    /// <summary>The victory screen's line that names the medal reached, or says why none was.</summary>
+    public Text? medalVerdictText;
+
+    /// <summary>
+    /// What the victory screen says of a finishing time: the best medal reached, or, when none
+    /// was, the bronze time missed and (if the next scenario is still shut) that it stays shut.
+    /// </summary>
+    public static string MedalVerdict(float time, float gold, float silver, float bronze, int scenario, bool nextOpen)
+    {
+        if (TopBarReadout.NextMedal(time, gold, silver, bronze) is { } medal) return medal.Medal + " medal reached!";
+        string missed = "No medal: bronze needs " + BattleFormat.Time(bronze);
+        return nextOpen ? missed : missed + ", so Scenario " + (scenario + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + " stays locked";
     }
 
     /// <summary>The rebuild button's text once the battle's rebuild has been used.</summary>

@@ -1,0 +1,48 @@
+using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Units;
+
+namespace RedFrontier.Game.Frontend;
+
+/// <summary>
+/// The desktop's stored settings (the small settings store, not the profile): the window's size,
+/// place and fullscreen, the interface scale and the screen-edge pan. The window reads them when
+/// it opens and writes them as they change.
+/// </summary>
+public static class DeskSettings
+{
+    public const string WindowWidth = "WindowWidth", WindowHeight = "WindowHeight";
+    public const string WindowX = "WindowX", WindowY = "WindowY";
+    public const string Fullscreen = "Fullscreen";
+    public const string UiScale = "UiScale";
+    public const string EdgePan = cameradrag.EdgePanSetting;
+
+    /// <summary>The interface scales offered: the window's default size times the monitor's own scale times this.</summary>
+    public static readonly float[] UiScales = [1f, 1.25f, 1.5f, 2f];
+
+    /// <summary>The stored interface scale, one of <see cref="UiScales"/> (1 when none or another is stored).</summary>
+    public static float Scale(ISettingsStore settings)
+    {
+        float s = settings.GetFloat(UiScale, 1);
+        return UiScales.Contains(s) ? s : 1;
+    }
+
+    /// <summary>Stores the next interface scale after the stored one (after 2 comes 1); returns it.</summary>
+    public static float NextScale(ISettingsStore settings)
+    {
+        int i = Array.IndexOf(UiScales, Scale(settings));
+        float next = UiScales[(i + 1) % UiScales.Length];
+        settings.SetFloat(UiScale, next);
+        return next;
+    }
+
+    /// <summary>Is the screen-edge pan on (the default)?</summary>
+    public static bool EdgePanOn(ISettingsStore settings) => settings.GetFloat(EdgePan, 1) > 0.5f;
+
+    /// <summary>Turns the screen-edge pan on or off; returns the new state.</summary>
+    public static bool ToggleEdgePan(ISettingsStore settings)
+    {
+        bool on = !EdgePanOn(settings);
+        settings.SetFloat(EdgePan, on ? 1 : 0);
+        return on;
+    }
+}

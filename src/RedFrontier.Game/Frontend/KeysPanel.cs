@@ -1,0 +1,63 @@
+using System.Numerics;
+using RedFrontier.Engine;
+using RedFrontier.Engine.UI;
+
+namespace RedFrontier.Game.Frontend;
+
+/// <summary>The pause menu's list of the battle's keys, with the desk's two switches (edge pan, interface scale).</summary>
+public static class KeysPanel
+{
+    public const string ObjectName = "KeysPanel";
+
+    /// <summary>The keys and what they do, one line each.</summary>
+    public static readonly (string Keys, string Does)[] Lines =
+    [
+        ("Arrows, WASD", "pan the map (so does the window's edge)"),
+        ("Right or middle drag", "pan the map in any mode"),
+        ("Wheel", "zoom toward the pointer"),
+        ("Right-click", "send the selection, or attack"),
+        ("A + click", "attack-move: fight on the way"),
+        ("Ctrl+A, ALL", "select every unit"),
+        ("Ctrl+1…9 / 1…9", "keep / call a group (twice: go there)"),
+        ("Space", "show the headquarters"),
+        ("B, G, X", "build bar, select, end selection"),
+        ("Q E R T, Z X C V", "the cards and actions as they lie"),
+        ("Shift+click", "train five"),
+        ("Enter, Backspace", "confirm or cancel a placement"),
+        ("Escape", "pause and resume; F11 fullscreen"),
+    ];
+
+    public static GameObject AddTo(GameObject shade, Action close)
+    {
+        var world = shade.World;
+        var panelShade = MenuUi.Shade(shade, ObjectName);
+        var panel = MenuUi.Panel(panelShade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 760), MenuUi.DialogColor);
+        MenuUi.Label(panel, "Title", "Keys", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(440, 50), 34, bold: true);
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            float y = -92 - i * 34;
+            MenuUi.Label(panel, "Keys" + i, Lines[i].Keys, new Vector2(0, 1), new Vector2(128, y), new Vector2(220, 30), 17,
+                TextAlign.Left, bold: true, color: MenuUi.Gold);
+            MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(366, y), new Vector2(250, 30), 17, TextAlign.Left);
+        }
+        Switch(panel, "ButtonEdgePan", new Vector2(-118, 108),
+            () => "Edge pan: " + (DeskSettings.EdgePanOn(world.Settings) ? "ON" : "OFF"),
+            () => DeskSettings.ToggleEdgePan(world.Settings));
+        Switch(panel, "ButtonUiScale", new Vector2(118, 108),
+            () => "Scale: " + DeskSettings.Scale(world.Settings).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x",
+            () => DeskSettings.NextScale(world.Settings));
+        MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 60), close);
+        panelShade.SetActive(false);
+        return panelShade;
+    }
+
+    private static void Switch(GameObject panel, string name, Vector2 at, Func<string> caption, Action flip)
+    {
+        Button? button = null;
+        button = MenuUi.Button(panel, name, caption(), new Vector2(0.5f, 0), at, new Vector2(220, 56), () =>
+        {
+            flip();
+            if (button?.Label is { } label) label.Content = caption();
+        }, color: MenuUi.SecondaryButton, fontSize: 22);
+    }
+}
