@@ -75,7 +75,8 @@ public static class ReplayLauncher
         return $"Replay of {replay.Header.Scenario} matches its recording: {playback.Frame} frames{state}";
     }
 
-    private static Dictionary<string, object?> Report(ReplayPlayback playback, double wallSeconds)
+    /// <summary>The --report of a playback: how far it got, whether it matched, how the battle stood.</summary>
+    public static Dictionary<string, object?> Report(ReplayPlayback playback, double wallSeconds)
     {
         var hub = ScriptBuildMenu.Of(playback.World);
         return new Dictionary<string, object?>

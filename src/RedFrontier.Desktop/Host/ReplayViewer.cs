@@ -68,6 +68,14 @@ public sealed class ReplayViewer : IDisposable
         {
             window.WatchFromStart(viewer);
             var result = window.Run(settings);
+            if (settings.Report != null && viewer._playback is { } shown)
+            {
+                try { RunReportWriter.Write(settings.Report, ReplayLauncher.Report(shown, result.WallSeconds)); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Fail($"cannot write the report {settings.Report}: {ex.Message}");
+                }
+            }
             if (viewer.Mismatch is { } m)
             {
                 error.WriteLine($"error: {m}");

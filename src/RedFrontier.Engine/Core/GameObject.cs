@@ -72,14 +72,18 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents.</summary>
-    public bool ActiveInHierarchy
+    /// <remarks>Kept up to date as objects are shown, hidden and moved between parents, so reading it
+    /// (which contacts, steps and drawing do for every object) walks nothing.</remarks>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    private bool _activeInHierarchy = true;
+
+    internal void UpdateActive(bool parentActive)
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
-        }
+        bool now = _activeSelf && parentActive;
+        if (now == _activeInHierarchy) return; // nothing below changes either
+        _activeInHierarchy = now;
+        foreach (var child in Transform.Children) child.GameObject.UpdateActive(now);
     }
 
     // Places in the world's name and tag look-ups.
@@ -199,6 +203,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
+        UpdateActive(Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
         bool after = ActiveInHierarchy;
         if (before != after) World.OnActivationChanged(this, after);
     }

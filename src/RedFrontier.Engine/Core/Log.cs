@@ -32,6 +32,9 @@ public sealed class Log : IDisposable
     /// <summary>Whether lines are echoed to the console (off in tests).</summary>
     public bool ToConsole { get; set; }
 
+    /// <summary>The least level echoed to the console: warnings and errors by default; every line still reaches the file.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     /// <summary>Where the one notice about a failing log file goes (the error console unless set).</summary>
     public TextWriter? NoticeWriter { get; set; }
 
@@ -86,7 +89,7 @@ public sealed class Log : IDisposable
     {
         _lines.Add(new LogLine(level, text));
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        if (ToConsole)
+        if (ToConsole && level >= ConsoleLevel)
         {
             try
             {

@@ -103,6 +103,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld) { Position = worldPos; Rotation = worldRot; }
         if (GameObject.Going || parent is { GameObject.Going: true }) GameObject.UpdateGoing(parent?.GameObject.Going ?? false);
+        GameObject.UpdateActive(parent?.GameObject.ActiveInHierarchy ?? true);
         GameObject.OnParentChanged(wasActive);
     }
 

@@ -21,7 +21,6 @@ public sealed class BarracksScript : TwoKindProductionBuilding
             ["FriendlyUnit1Icon"] = h => h.unit1TrainTime,
             ["FriendlyUnit2Icon"] = h => h.unit2TrainTime,
         },
-        SpawnPointDrop = 0.1f,
         CountRelease = h => h.AmountOfUnitsTrained += 1,
     };
 

@@ -32,8 +32,14 @@ public sealed record ProductionKind
     public Func<ScriptBuildMenu, float>? Time2 { get; init; }
     /// <summary>Queue icon names whose training time comes from the sheet, with that time.</summary>
     public required IReadOnlyDictionary<string, Func<ScriptBuildMenu, float>> IconTimes { get; init; }
-    /// <summary>How far below the building the spawn point starts.</summary>
-    public float SpawnPointDrop { get; init; } = 0.1f;
+    /// <summary>
+    /// How far below the building's centre the spawn point starts: by default just outside its
+    /// door, off the roof, so fresh units and their selection rings are seen.
+    /// </summary>
+    public float SpawnPointDrop { get; init; } = DoorstepDrop;
+
+    /// <summary>Half a building's height and a quarter of a unit more: the doorstep of a one-unit building.</summary>
+    public const float DoorstepDrop = 0.75f;
     /// <summary>The tap guard logs "Cancel selection" when it ends the selection mode.</summary>
     public bool LogCancel { get; init; }
     /// <summary>The training state is kept in <c>state</c>.</summary>

@@ -21,7 +21,6 @@ public sealed class VehicleFactoryScript : TwoKindProductionBuilding
             ["FriendlyVehicle1Icon"] = h => h.vehicle1TrainTime,
             ["FriendlyVehicle2Icon"] = h => h.vehicle2TrainTime,
         },
-        SpawnPointDrop = 0.1f,
         LogCancel = true,
         RecordsState = false,
     };

@@ -90,3 +90,34 @@ public class RegistryTests
         Assert.Equal(new[] { before, later }, registry.Live);
     }
 }
+
+public class ActiveInHierarchyTests
+{
+    [Fact]
+    public void Activeness_follows_every_parent_through_hiding_showing_and_moving()
+    {
+        using var world = new World();
+        var top = new GameObject(world, "Top");
+        var middle = new GameObject(world, "Middle", top.Transform);
+        var leaf = new GameObject(world, "Leaf", middle.Transform);
+        var hiddenLeaf = new GameObject(world, "HiddenLeaf", middle.Transform);
+        hiddenLeaf.SetActive(false);
+        var elsewhere = new GameObject(world, "Elsewhere");
+        string State() => string.Concat(new[] { top, middle, leaf, hiddenLeaf, elsewhere }.Select(o => o.ActiveInHierarchy ? '1' : '0'));
+
+        Assert.Equal("11101", State());
+        top.SetActive(false);
+        Assert.Equal("00001", State());
+        hiddenLeaf.SetActive(true);            // still under a hidden top
+        Assert.Equal("00001", State());
+        leaf.Transform.SetParent(elsewhere.Transform);
+        Assert.Equal("00101", State());
+        elsewhere.Transform.SetParent(middle.Transform);
+        Assert.Equal("00000", State());
+        top.SetActive(true);
+        Assert.Equal("11111", State());
+        middle.Transform.SetParent(null);
+        top.SetActive(false);
+        Assert.Equal("01111", State());
+    }
+}

@@ -21,13 +21,13 @@ public sealed class ProductionTests
     private static Slider Bar(ArmyScene s) => s.Game.Get<Slider>("TimerBar");
 
     [Fact]
-    public void a_new_barracks_snaps_to_its_cell_marks_it_and_puts_its_spawn_point_just_below()
+    public void a_new_barracks_snaps_to_its_cell_marks_it_and_puts_its_spawn_point_on_its_doorstep()
     {
         var (s, b) = Barracks();
         using var _ = s;
         Assert.Equal(new Vector3(1.0f, 1.0f, 0), b.Transform.Position);
         Assert.True(s.Occupied.HasTile(new Engine.Grid.Cell(2, 2)));
-        Assert.Equal(new Vector3(1.0f, 0.9f, 0), b.spawnPoint);
+        Assert.Equal(new Vector3(1.0f, 0.25f, 0), b.spawnPoint);
         Assert.Equal(400, b.strength);
     }
 
