@@ -34,6 +34,8 @@ public static class BotPlans
         ["Scenario04"] = new() { Barracks = 2, Turrets = 3, FirstWave = 8, LaterWave = 6 },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
         ["Scenario05"] = new() { Turrets = 2, Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
+        // The war factory sends a heavy trooper at our base again and again: it goes first.
+        ["Scenario07"] = new() { Turrets = 2, FirstWave = 8, LaterWave = 5, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
         // The missile clears the forward posts; a second barracks keeps the pressure on.
         ["Scenario08"] = new() { Barracks = 2, Turrets = 2, FirstWave = 8, LaterWave = 6 },
         // The headquarters and the laboratory must both fall: the headquarters first, then the lab.
