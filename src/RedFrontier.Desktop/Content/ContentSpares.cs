@@ -13,7 +13,6 @@ public static class ContentSpares
         "Sprites/Buildings/spawnpoint",
         "Sprites/Planes/enemyplane1",
         "Sprites/Effects/bulletyellow",
-        "Sprites/Effects/spark",
         "Sprites/Effects/healthbar",
         "Sprites/Effects/star",
         "Sprites/Menu/medalnone",

@@ -101,35 +101,52 @@ public sealed class ReplayViewer : IDisposable
     public bool ReturnsToGame { get; }
     public ReplayMismatch? Mismatch => _playback?.Mismatch;
 
-    /// <summary>One window frame: the bar takes the mouse and keys, then the battle goes on by <paramref name="due"/> frames times the speed.</summary>
-    public void Frame(int due, Vector2 screen)
+    /// <summary>
+    /// One window frame: the bar takes the mouse and keys seen since the last one (each poll of the
+    /// window's events in order, so a quick click counts), then the battle goes on by
+    /// <paramref name="due"/> frames times the speed.
+    /// </summary>
+    public void Frame(int due, Vector2 screen, IReadOnlyList<(MouseSample Mouse, List<(string Name, bool Pressed, bool Released)>? Keys)> polls)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { Closed = true; return; }
-        var mouse = Raylib.GetMousePosition();
         var bar = Bar(screen);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, bar.Area))
+        var mouse = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        foreach (var (sample, keys) in polls)
         {
+            mouse = sample.Position;
+            down = sample.Down;
+            if (keys != null)
+                foreach (var (name, pressed, _) in keys)
+                {
+                    if (!pressed) continue;
+                    if (name == "escape") { Closed = true; return; }
+                    if (_playback == null) continue;
+                    if (name == "space") Paused = !Paused;
+                    if (name == "right") SeekTo(_playback.Frame + 600);
+                    if (name == "left") SeekTo(_playback.Frame - 600);
+                }
+            if (!sample.Pressed || !Raylib.CheckCollisionPointRec(mouse, bar.Area)) continue;
             if (Raylib.CheckCollisionPointRec(mouse, bar.Close)) { Closed = true; return; }
             if (Raylib.CheckCollisionPointRec(mouse, bar.Play)) Paused = !Paused;
             if (Raylib.CheckCollisionPointRec(mouse, bar.Speed)) _speed = (_speed + 1) % Speeds.Length;
             if (Raylib.CheckCollisionPointRec(mouse, bar.Slider)) _dragging = true;
+            if (sample.Released && _dragging) { _dragging = false; SeekTo(SliderFrame(mouse.X, bar)); }
         }
         if (_playback == null || _replay == null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) SeekTo(_playback.Frame + 600);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) SeekTo(_playback.Frame - 600);
         if (_dragging)
         {
-            float t = Math.Clamp((mouse.X - bar.Slider.X) / bar.Slider.Width, 0, 1);
-            long target = (long)Math.Round(t * _replay.LastFrame);
+            long target = SliderFrame(mouse.X, bar);
             // A seek while the slider is held only when it moved a second or more; the last at its release.
-            if (!Raylib.IsMouseButtonDown(MouseButton.Left)) { _dragging = false; SeekTo(target); }
+            if (!down) { _dragging = false; SeekTo(target); }
             else if (Math.Abs(target - _playback.Frame) >= 60) SeekTo(target);
             return;
         }
         if (Paused || _playback.Done) return;
         for (int i = 0; i < due * Speed && !_playback.Done; i++) _playback.Step();
     }
+
+    private long SliderFrame(float x, BarLayout bar) =>
+        _replay == null ? 0 : (long)Math.Round(Math.Clamp((x - bar.Slider.X) / bar.Slider.Width, 0, 1) * _replay.LastFrame);
 
     /// <summary>Re-simulates to the frame (see <see cref="ReplaySeeker"/>) and shows it.</summary>
     public void SeekTo(long frame)

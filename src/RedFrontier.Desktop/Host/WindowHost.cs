@@ -190,7 +190,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
-            WaitUntil(wall, nextFrame, _viewer == null ? PollInput : null);
+            WaitUntil(wall, nextFrame, PollInput);
         }
         double seconds = wall.Elapsed.TotalSeconds;
 
@@ -239,7 +239,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private void StepViewer(int due)
     {
         var viewer = _viewer!;
-        viewer.Frame(due, ScreenSize);
+        SampleInput();
+        viewer.Frame(due, ScreenSize, _polled);
+        _polled.Clear();
         if (viewer.Closed)
         {
             // The touch that closed it is not the game's.

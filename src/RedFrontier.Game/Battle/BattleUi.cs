@@ -440,6 +440,7 @@ public static class BattleUi
         var panel = hub.bottomInfoBar!.Transform;
         board.Bind(hub.buttonOpen, "b");
         board.Bind(bar.Find("ButtonCloseBar")?.GameObject, "b");
+        board.Bind(panel.Find("ButtonClosePanel")?.GameObject, "b");
         board.Bind(hub.buildButtonYes, "return");
         board.Bind(hub.buildButtonNo, "backspace");
         board.Bind(hub.dragSelectButton, "g");

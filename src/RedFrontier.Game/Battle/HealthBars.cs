@@ -32,7 +32,20 @@ public sealed class HealthBars : Behaviour
         public bool Enemy, Building;
         public GameObject Target = null!;
         public long SeenFrame;
+        public int Hits;
+        public double FlashUntil = double.NegativeInfinity, NextSmoke;
+        public Color Tint;
+        public Vector3 LastAt;
     }
+
+    /// <summary>Game seconds a building shows its hit tint.</summary>
+    public const float FlashSeconds = 0.12f;
+
+    /// <summary>Below this share of its strength a building burns.</summary>
+    public const float BurnShare = 1 / 3f;
+
+    // Where sparks land about a struck thing's centre, in turn (no random numbers: replays stay exact).
+    private static readonly Vector2[] SparkOffsets = [new(0.12f, 0.1f), new(-0.1f, 0.05f), new(0.04f, -0.08f), new(-0.06f, 0.14f), new(0.15f, -0.02f)];
 
     private readonly Dictionary<Component, Watch> _watches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Watch> _due = new();
@@ -89,7 +102,8 @@ public sealed class HealthBars : Behaviour
         _due.Clear();
         foreach (var (component, watch) in _watches)
         {
-            if (watch.SeenFrame != frame) { _gone.Add(component); continue; }
+            if (watch.SeenFrame != frame) { _gone.Add(component); Fall(watch); continue; }
+            Burn(watch, now);
             if (Due(watch.Last, watch.Max, watch.Building, _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(watch);
         }
         foreach (var c in _gone) _watches.Remove(c);
@@ -111,11 +125,55 @@ public sealed class HealthBars : Behaviour
                 w = new Watch { Max = health, Last = health, Enemy = enemy, Building = building, Target = c.GameObject };
                 _watches.Add(c, w);
             }
-            if (health < w.Last) w.HitAt = now;
+            if (health < w.Last) Struck(w, now);
+            else if (w.Building && now >= w.FlashUntil && w.FlashUntil > double.NegativeInfinity) EndFlash(w);
             if (health > w.Max) w.Max = health;
             w.Last = health;
             w.SeenFrame = frame;
+            w.LastAt = c.Transform.Position;
         }
+    }
+
+    /// <summary>A hit: the bar comes up, a spark flies, a building flashes.</summary>
+    private void Struck(Watch w, double now)
+    {
+        w.HitAt = now;
+        var o = SparkOffsets[w.Hits++ % SparkOffsets.Length];
+        Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.ImpactSpark, w.Target.Transform.Position + new Vector3(o.X, o.Y, 0));
+        if (!w.Building || w.Target.GetComponent<SpriteRenderer>() is not { } sr) return;
+        if (now >= w.FlashUntil) w.Tint = sr.Color;
+        w.FlashUntil = now + FlashSeconds;
+        sr.Color = new Color(1f, 0.55f, 0.45f, w.Tint.A);
+    }
+
+    private static void EndFlash(Watch w)
+    {
+        if (w.Target.GetComponent<SpriteRenderer>() is { } sr) sr.Color = w.Tint;
+        w.FlashUntil = double.NegativeInfinity;
+    }
+
+    /// <summary>A building below a third of its strength smokes, a puff about every half second.</summary>
+    private void Burn(Watch w, double now)
+    {
+        if (!w.Building || w.Last <= 0 || w.Last >= w.Max * BurnShare || now < w.NextSmoke) return;
+        w.NextSmoke = now + 0.45;
+        var o = SparkOffsets[w.Hits++ % SparkOffsets.Length];
+        Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.Smoke, w.LastAt + new Vector3(o.X * 2, 0.2f + o.Y, 0));
+    }
+
+    /// <summary>A thing that went with nothing left fell: a blast, and for a building a scorch mark, for a soldier a stain.</summary>
+    private void Fall(Watch w)
+    {
+        if (w.Last > 0) return;
+        var fx = Units.Effects.BattleEffects.UnitBlast;
+        if (w.Building)
+        {
+            Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.Scorch, w.LastAt);
+            fx = Units.Effects.BattleEffects.BuildingBlast;
+        }
+        else if (!w.Enemy && w.Target.Name.StartsWith("FriendlyUnit", StringComparison.Ordinal))
+            Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.UnitFall, w.LastAt);
+        Units.Effects.BattleEffects.Show(World, fx, w.LastAt);
     }
 
     private void Draw()

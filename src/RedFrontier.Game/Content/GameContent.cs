@@ -30,6 +30,7 @@ public static class GameContent
         NavigationContent.Register(world);
         EconomyContent.Register(world);
         ArmyContent.Register(world);
+        Units.Effects.BattleEffects.Register(world);
         Units.ActorContent.Register(world);
         Units.Movers.MoverDrill.Register(world);
         EnemyContent.Register(world);

@@ -64,7 +64,7 @@ public static class ArmyContent
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Effects/laser";
             // Five x-scale units per world unit of length: the beam spans the distance it is laid over.
-            sr.Size = new Vector2(0.2f, 0.04f);
+            sr.Size = new Vector2(0.2f, 0.09f);
             sr.SortingOrder = 19;
             g.AddComponent<LaserScript>();
             g.AddComponent<SoundOnSpawn>().Clip = "Laser";
@@ -230,11 +230,13 @@ public static class ArmyContent
         var g = new GameObject(w, name) { Tag = tag, Layer = layer };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.Size = new Vector2(0.1f, 0.06f);
+        // Drawn a good deal larger than it hits, so a shot can be followed at the usual zoom.
+        sr.Size = new Vector2(0.24f, 0.14f);
         sr.SortingOrder = 20;
         g.AddComponent<CircleCollider2D>().Radius = 0.04f;
         g.AddComponent<Rigidbody2D>();
         g.AddComponent<T>();
+        g.AddComponent<Units.Effects.FlashOnSpawn>();
         var sound = g.AddComponent<SoundOnSpawn>();
         sound.Clip = "ShotRifle";
         sound.Volume = 0.6f;

@@ -9,7 +9,8 @@ namespace RedFrontier.Game.Replays;
 /// <summary>
 /// A 64-bit digest of a battle's state: the hub's money, timer and kills; then, in creation
 /// order, every active object of the battle scene with its name, position and the health or
-/// strength of its behaviours. Interface objects, objects kept across scenes and the objects
+/// strength of its behaviours. Interface objects, effects for the eye only (marked
+/// <see cref="Units.Effects.Cosmetic"/>), objects kept across scenes and the objects
 /// that only watch or drive the battle (the bot, the recorder) are left out, so a battle
 /// recorded with the bot after a visit to the menus and its playback in a fresh world agree.
 /// </summary>
@@ -35,6 +36,8 @@ public static class StateChecksum
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || !GameObject.Exists(o) || Outside.Contains(o.Name) || o.GetComponent<RectTransform>() != null) continue;
+            // Effects for the eye only (sparks, blasts, scorch marks) are no part of the battle.
+            if (o.GetComponent<Units.Effects.Cosmetic>() != null) continue;
             if (Root(o).SurvivesSceneLoad) continue;
             counted++;
             h.Add(o.Name);

@@ -40,6 +40,7 @@ public sealed class HotkeyBoard : Behaviour
     {
         "return" => "Enter",
         "space" => "Space",
+        "backspace" => "Bksp",
         _ => key.ToUpperInvariant(),
     };
 

@@ -75,10 +75,34 @@ public sealed class cameradrag : Behaviour
                 Math.Clamp(p.X, MathF.Min(minCameraPos.X, maxCameraPos.X), MathF.Max(minCameraPos.X, maxCameraPos.X)),
                 Math.Clamp(p.Y, MathF.Min(minCameraPos.Y, maxCameraPos.Y), MathF.Max(minCameraPos.Y, maxCameraPos.Y)),
                 Math.Clamp(p.Z, MathF.Min(minCameraPos.Z, maxCameraPos.Z), MathF.Max(minCameraPos.Z, maxCameraPos.Z)));
+            if (cam != null && _startSize > 0 && cam.OrthographicSize > _startSize) KeepZoomedOutViewIn(cam);
             // A view as wide as the map stands over its middle, showing it edge to edge.
             if (cam != null && mapMax.X > mapMin.X && cam.HalfWidth * 2 >= mapMax.X - mapMin.X)
                 Transform.Position = Transform.Position with { X = (mapMin.X + mapMax.X) / 2 };
         }
+    }
+
+    /// <summary>
+    /// The bounds are set for the scene's own view: a view zoomed out past it has them narrowed
+    /// by what it shows more on each side, so that it shows no more beyond the map (or beyond a
+    /// part the scenario keeps closed) than the scene's own view would.
+    /// </summary>
+    private void KeepZoomedOutViewIn(Camera cam)
+    {
+        float extraY = cam.OrthographicSize - _startSize;
+        float extraX = extraY * (cam.HalfWidth / cam.OrthographicSize);
+        var p = Transform.Position;
+        Transform.Position = p with
+        {
+            X = Narrowed(p.X, minCameraPos.X, maxCameraPos.X, extraX),
+            Y = Narrowed(p.Y, minCameraPos.Y, maxCameraPos.Y, extraY),
+        };
+    }
+
+    private static float Narrowed(float v, float a, float b, float by)
+    {
+        float lo = MathF.Min(a, b) + by, hi = MathF.Max(a, b) - by;
+        return lo <= hi ? Math.Clamp(v, lo, hi) : (MathF.Min(a, b) + MathF.Max(a, b)) / 2;
     }
 
     /// <summary>The largest half height the wheel zooms out to: the scene's own, or enough to see the map's whole width.</summary>

@@ -301,4 +301,47 @@ public sealed class ReadoutTests
         Assert.Equal(ex, p.X, 1);
         Assert.Equal(ey, p.Y, 1);
     }
+    private static int Count(BattleWorld b, string name) => b.World.Objects.Count(o => GameObject.Exists(o) && o.Name == name + "(Clone)");
+
+    [Fact]
+    public void a_struck_building_sparks_and_flashes_burns_below_a_third_and_falls_with_a_blast_and_a_scorch()
+    {
+        using var b = new BattleWorld();
+        var turret = Building(b, EconomyContent.Turret1);
+        var script = turret.GetComponent<TurretScript>()!;
+        var sr = turret.GetComponent<SpriteRenderer>()!;
+        var tint = sr.Color;
+        script.health = 90;
+        TestShot.Make(b.World, "Shot", "Enemy_Bullet", 10, turret.Transform.Position);
+        b.Game.Step(2);
+        Assert.Equal(1, Count(b, "ImpactSpark"));
+        Assert.NotEqual(tint, sr.Color);
+        b.Game.Seconds(HealthBars.FlashSeconds + 0.1);
+        Assert.Equal(tint, sr.Color);
+        Assert.Equal(0, Count(b, "Smoke"));
+
+        script.health = 20;
+        b.Game.Seconds(1);
+        Assert.InRange(Count(b, "Smoke"), 1, 3);
+
+        TestShot.Make(b.World, "Shot", "Enemy_Bullet", 50, turret.Transform.Position);
+        b.Game.Step(3);
+        Assert.False(GameObject.Exists(turret));
+        Assert.Equal(1, Count(b, "BuildingBlast"));
+        Assert.Equal(1, Count(b, "Scorch"));
+        b.Game.Seconds(15);
+        Assert.Equal(0, Count(b, "Scorch"));
+    }
+
+    [Fact]
+    public void effects_for_the_eye_leave_the_replay_checksum_as_it_was()
+    {
+        using var b = new BattleWorld();
+        b.Game.Step();
+        ulong before = RedFrontier.Game.Replays.StateChecksum.Compute(b.World);
+        foreach (var fx in new[] { RedFrontier.Game.Units.Effects.BattleEffects.Scorch, RedFrontier.Game.Units.Effects.BattleEffects.ImpactSpark, RedFrontier.Game.Units.Effects.BattleEffects.BuildingBlast })
+            RedFrontier.Game.Units.Effects.BattleEffects.Show(b.World, fx, new Vector3(2, 2, 0));
+        FloatingTexts.Show(b.World, new Vector3(2, 2, 0), "+$250", Engine.Rendering.Color.White);
+        Assert.Equal(before, RedFrontier.Game.Replays.StateChecksum.Compute(b.World));
+    }
 }

@@ -120,6 +120,15 @@ public sealed class DeskCameraTests
         // The view stands over the map's middle, edge to edge.
         Assert.Equal(pan.mapMin.X, cam.ViewportToWorld(new Vector2(0, 0.5f)).X, 2);
         Assert.Equal(pan.mapMax.X, cam.ViewportToWorld(new Vector2(1, 0.5f)).X, 2);
+        // Panned all the way down and up, it shows no more below or above the map than the scene's own view does.
+        float overshoot = pan.minCameraPos.Y - 5 - pan.mapMin.Y; // at the starting half height of 5
+        foreach (var key in new[] { "down", "up" })
+        {
+            Hold(g, key, 20);
+            float bottom = cam.ViewportToWorld(new Vector2(0.5f, 0)).Y, top = cam.ViewportToWorld(new Vector2(0.5f, 1)).Y;
+            Assert.InRange(bottom, pan.mapMin.Y + overshoot - 0.01f, pan.mapMax.Y);
+            Assert.InRange(top, pan.mapMin.Y, pan.mapMax.Y - overshoot + 0.01f);
+        }
     }
 
     [Fact]
