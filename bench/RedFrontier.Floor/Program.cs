@@ -14,6 +14,7 @@ int sprites = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture)
 int frameCount = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
 const int Labels = 200, Width = 540, Height = 960;
 const float PixelsPerUnit = Height / 10f; // the scenes' camera shows 10 world units top to bottom
+var shadow = new Color(0, 0, 0, 170);
 
 (string A, string B, float Size)[] kinds =
 {
@@ -104,10 +105,13 @@ for (int f = 0; f < frameCount && !Raylib.WindowShouldClose(); f++)
             new Vector2(size / 2 - part.X, size / 2 - part.Y), 0, Color.White);
     }
     Raylib.DrawRectangle(0, 0, Width, 56, new Color(18, 13, 13, 230));
+    // Labels carry a shadow one pixel down and right, as the game draws them.
+    Raylib.DrawTextEx(bold, status, new Vector2(14, 19), 22, 0, shadow);
     Raylib.DrawTextEx(bold, status, new Vector2(12, 17), 22, 0, Color.White);
     for (int i = 0; i < Labels; i++)
     {
-        var at = labelAt[i] + new Vector2((50 - labelSize[i].X) / 2, (20 - labelSize[i].Y) / 2);
+        var at = labelAt[i] + new Vector2(MathF.Round((50 - labelSize[i].X) / 2), MathF.Round((20 - labelSize[i].Y) / 2));
+        Raylib.DrawTextEx(font, labels[i], at + Vector2.One, 12, 0, shadow);
         Raylib.DrawTextEx(font, labels[i], at, 12, 0, Color.White);
     }
     double drawn = frame.Elapsed.TotalMilliseconds;

@@ -12,19 +12,19 @@ public static class KeysPanel
     /// <summary>The keys and what they do, one line each.</summary>
     public static readonly (string Keys, string Does)[] Lines =
     [
-        ("Arrows, WASD", "pan the map (so does the window's edge)"),
-        ("Right or middle drag", "pan the map in any mode"),
+        ("Arrows, WASD", "pan (so does the window's edge)"),
+        ("Right or middle drag", "pan in any mode"),
         ("Wheel", "zoom toward the pointer"),
         ("Right-click", "send the selection, or attack"),
         ("A + click", "attack-move: fight on the way"),
         ("Ctrl+A, ALL", "select every unit"),
-        ("Ctrl+1…9 / 1…9", "keep / call a group (twice: go there)"),
+        ("Ctrl+1…9 / 1…9", "keep / call a group (twice: go)"),
         ("Space", "show the headquarters"),
-        ("B, G, X", "build bar, select, end selection"),
-        ("Q E R T, Z X C V", "the cards and actions as they lie"),
+        ("B, G, X", "build bar, select, end select"),
+        ("Q E R T, Z X C V", "cards and actions as they lie"),
         ("Shift+click", "train five"),
-        ("Enter, Backspace", "confirm or cancel a placement"),
-        ("Escape", "pause and resume; F11 fullscreen"),
+        ("Enter, Backspace", "confirm or cancel a building"),
+        ("Escape, F11", "pause and resume, fullscreen"),
     ];
 
     public static GameObject AddTo(GameObject shade, Action close)
@@ -36,9 +36,9 @@ public static class KeysPanel
         for (int i = 0; i < Lines.Length; i++)
         {
             float y = -92 - i * 34;
-            MenuUi.Label(panel, "Keys" + i, Lines[i].Keys, new Vector2(0, 1), new Vector2(128, y), new Vector2(220, 30), 17,
+            MenuUi.Label(panel, "Keys" + i, Lines[i].Keys, new Vector2(0, 1), new Vector2(22, y), new Vector2(186, 30), 17,
                 TextAlign.Left, bold: true, color: MenuUi.Gold);
-            MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(366, y), new Vector2(250, 30), 17, TextAlign.Left);
+            MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(208, y), new Vector2(280, 30), 17, TextAlign.Left);
         }
         Switch(panel, "ButtonMinimap", new Vector2(0, 176),
             () => "Minimap: " + (DeskSettings.MinimapOn(world.Settings) ? "ON" : "OFF"),
