@@ -80,6 +80,7 @@ public static class BattleUi
         BuildBar(root, hub);
         InfoBar(root, hub);
         PlacementControls(root, hub);
+        Minimap.Build(root);
         Hotkeys(root, hub);
         // Drawn after the bars: the corner buttons ride above whichever bar is open.
         hub.dragSelectButton!.Transform.SetAsLastSibling();

@@ -54,6 +54,13 @@ public sealed class HealthBars : Behaviour
     private readonly HashSet<GameObject> _shown = new(ReferenceEqualityComparer.Instance);
     private readonly List<OverlayBar> _bars = new();
 
+    /// <summary>Every unit and building seen in the last frame: where it stands, its side, whether it is a building.</summary>
+    public void Things(List<(Vector3 At, bool Enemy, bool Building)> into)
+    {
+        into.Clear();
+        foreach (var w in _watches.Values) into.Add((w.LastAt, w.Enemy, w.Building));
+    }
+
     /// <summary>Whether a bar is drawn over <paramref name="target"/> after the last frame.</summary>
     public bool Shows(GameObject target) => _shown.Contains(target);
 

@@ -15,6 +15,8 @@ public static class DeskSettings
     public const string Fullscreen = "Fullscreen";
     public const string UiScale = "UiScale";
     public const string EdgePan = cameradrag.EdgePanSetting;
+    /// <summary>The battle's minimap is shown (the default) or hidden.</summary>
+    public const string Minimap = "Minimap";
 
     /// <summary>The interface scales offered: the window's default size times the monitor's own scale times this.</summary>
     public static readonly float[] UiScales = [1f, 1.25f, 1.5f, 2f];
@@ -36,13 +38,24 @@ public static class DeskSettings
     }
 
     /// <summary>Is the screen-edge pan on (the default)?</summary>
-    public static bool EdgePanOn(ISettingsStore settings) => settings.GetFloat(EdgePan, 1) > 0.5f;
+    public static bool EdgePanOn(ISettingsStore settings) => On(settings, EdgePan);
 
     /// <summary>Turns the screen-edge pan on or off; returns the new state.</summary>
-    public static bool ToggleEdgePan(ISettingsStore settings)
+    public static bool ToggleEdgePan(ISettingsStore settings) => Toggle(settings, EdgePan);
+
+    /// <summary>Is the battle's minimap shown (the default)?</summary>
+    public static bool MinimapOn(ISettingsStore settings) => On(settings, Minimap);
+
+    /// <summary>Shows or hides the battle's minimap; returns the new state.</summary>
+    public static bool ToggleMinimap(ISettingsStore settings) => Toggle(settings, Minimap);
+
+    // A switch stored as 1 (on, also when absent) or 0 (off).
+    private static bool On(ISettingsStore settings, string key) => settings.GetFloat(key, 1) > 0.5f;
+
+    private static bool Toggle(ISettingsStore settings, string key)
     {
-        bool on = !EdgePanOn(settings);
-        settings.SetFloat(EdgePan, on ? 1 : 0);
+        bool on = !On(settings, key);
+        settings.SetFloat(key, on ? 1 : 0);
         return on;
     }
 }

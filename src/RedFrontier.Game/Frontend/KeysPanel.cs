@@ -4,7 +4,7 @@ using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Game.Frontend;
 
-/// <summary>The pause menu's list of the battle's keys, with the desk's two switches (edge pan, interface scale).</summary>
+/// <summary>The pause menu's list of the battle's keys, with the switches of the minimap, the edge pan and the interface scale.</summary>
 public static class KeysPanel
 {
     public const string ObjectName = "KeysPanel";
@@ -40,6 +40,9 @@ public static class KeysPanel
                 TextAlign.Left, bold: true, color: MenuUi.Gold);
             MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(208, y), new Vector2(280, 30), 17, TextAlign.Left);
         }
+        Switch(panel, "ButtonMinimap", new Vector2(0, 176),
+            () => "Minimap: " + (DeskSettings.MinimapOn(world.Settings) ? "ON" : "OFF"),
+            () => DeskSettings.ToggleMinimap(world.Settings));
         Switch(panel, "ButtonEdgePan", new Vector2(-118, 108),
             () => "Edge pan: " + (DeskSettings.EdgePanOn(world.Settings) ? "ON" : "OFF"),
             () => DeskSettings.ToggleEdgePan(world.Settings));

@@ -68,6 +68,13 @@ public sealed class cameradrag : Behaviour
             KeyAndEdgePan(cam);
         }
 
+        KeepInBounds();
+    }
+
+    /// <summary>With <see cref="bounds"/>, brings the camera back inside its box (and a zoomed-out view inside the map).</summary>
+    public void KeepInBounds()
+    {
+        var cam = GetComponent<Camera>();
         if (bounds)
         {
             var p = Transform.Position;

@@ -344,4 +344,44 @@ public sealed class ReadoutTests
         FloatingTexts.Show(b.World, new Vector3(2, 2, 0), "+$250", Engine.Rendering.Color.White);
         Assert.Equal(before, RedFrontier.Game.Replays.StateChecksum.Compute(b.World));
     }
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]    // the middle of the map
+    [InlineData(0.02f, 0.98f, true)]  // the top left corner: the camera stops at its bounds
+    [InlineData(0.5f, 0.02f, true)]   // the bottom
+    [InlineData(0.5f, 0.5f, false)]   // hidden in the settings: the press goes to the map beneath
+    public void a_press_on_the_minimap_moves_the_camera_there_within_its_bounds(float u, float v, bool shown)
+    {
+        using var game = new GameFixture();
+        if (!shown) RedFrontier.Game.Frontend.DeskSettings.ToggleMinimap(game.World.Settings);
+        game.Load("Scenario01").StartBattle();
+        game.Step(2);
+        var cam = Camera.Main(game.World)!;
+        var drag = cam.GetComponent<cameradrag>()!;
+        var before = cam.Transform.Position;
+        var rect = game.Find(Minimap.ObjectName).GetComponent<RectTransform>()!.CanvasRect;
+        var press = game.World.Ui.CanvasToScreen(new Vector2(rect.X + rect.Width * u, rect.Y + rect.Height * v));
+        game.TapScreen(press);
+        var p = cam.Transform.Position;
+        if (!shown)
+        {
+            Assert.Equal(before, p);
+            return;
+        }
+        var aim = Minimap.ToWorld(new Vector2(rect.Width * u, rect.Height * v), new Vector2(rect.Width, rect.Height), drag.mapMin, drag.mapMax);
+        float Clamp(float x, float a, float b) => Math.Clamp(x, MathF.Min(a, b), MathF.Max(a, b));
+        Assert.Equal(Clamp(aim.Y, drag.minCameraPos.Y, drag.maxCameraPos.Y), p.Y, 2);
+        Assert.InRange(p.X, MathF.Min(drag.minCameraPos.X, drag.maxCameraPos.X) - 0.01f, MathF.Max(drag.minCameraPos.X, drag.maxCameraPos.X) + 0.01f);
+        Assert.InRange(p.Y, MathF.Min(drag.minCameraPos.Y, drag.maxCameraPos.Y) - 0.01f, MathF.Max(drag.minCameraPos.Y, drag.maxCameraPos.Y) + 0.01f);
+    }
+
+    [Fact]
+    public void the_minimap_keeps_the_maps_shape_and_maps_points_both_ways()
+    {
+        Assert.Equal(new Vector2(Minimap.MaxHeight * 20 / 70f, Minimap.MaxHeight), Minimap.SizeFor(new Vector2(20, 70)));
+        Assert.Equal(new Vector2(Minimap.MaxWidth, Minimap.MaxWidth / 2), Minimap.SizeFor(new Vector2(40, 20)));
+        var size = new Vector2(50, 100);
+        var (min, max) = (new Vector2(-5, 0), new Vector2(15, 40));
+        var world = new Vector2(3, 31);
+        Assert.Equal(world, Minimap.ToWorld(Minimap.ToMinimap(world, size, min, max), size, min, max));
+    }
 }
