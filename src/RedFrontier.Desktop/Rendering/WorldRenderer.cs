@@ -21,13 +21,17 @@ namespace RedFrontier.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     private readonly ITextureSource _textures;
-    private readonly List<Drawn> _drawn = new();
+    // What is drawn this frame, in registry order, and its drawing order (see DrawOrder).
+    private Component[] _items = new Component[256];
+    private ulong[] _keys = new ulong[256];
+    private long[] _ids = new long[256];
+    private int[] _order = new int[256];
+    private int _count;
     private readonly TileLayerCache _tileCache = new();
     private readonly Action _drawTiles;
     private readonly List<Tilemap> _maps = new();
     private WorldView _view;
 
-    private readonly record struct Drawn(int Order, float Height, long Id, Component Item);
 
     public WorldRenderer(ITextureSource textures)
     {
@@ -156,26 +160,41 @@ public sealed class WorldRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawSprites(World world, WorldView view)
     {
-        _drawn.Clear();
+        _count = 0;
         // The registries list every sprite and line as they come and go: no scan of the world.
         foreach (var sr in world.Registry<SpriteRenderer>().Live)
             if (sr.Enabled && sr.Sprite != null && sr.Color.A > 0 && sr.GameObject.ActiveInHierarchy)
-                _drawn.Add(new Drawn(sr.SortingOrder, sr.Transform.Position.Y, sr.GameObject.Id, sr));
+                Add(sr, sr.SortingOrder);
         foreach (var lr in world.Registry<LineRenderer>().Live)
             if (lr.Enabled && lr.Points.Count > 1 && lr.Color.A > 0 && lr.GameObject.ActiveInHierarchy)
-                _drawn.Add(new Drawn(lr.SortingOrder, lr.Transform.Position.Y, lr.GameObject.Id, lr));
-        _drawn.Sort(static (a, b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order)
-            : a.Height != b.Height ? b.Height.CompareTo(a.Height)
-            : a.Id.CompareTo(b.Id));
+                Add(lr, lr.SortingOrder);
+        DrawOrder.Sort(_keys, _ids, _order, _count);
 
         int drawn = 0;
-        foreach (var d in _drawn)
+        for (int i = 0; i < _count; i++)
         {
-            if (d.Item is SpriteRenderer sr) { if (DrawSprite(view, sr)) drawn++; }
-            else DrawLine(view, (LineRenderer)d.Item);
+            var item = _items[_order[i]];
+            if (item is SpriteRenderer sr) { if (DrawSprite(view, sr)) drawn++; }
+            else DrawLine(view, (LineRenderer)item);
         }
+        Array.Clear(_items, 0, _count); // no hold on removed sprites
         SpritesDrawn = drawn;
+    }
+
+    private void Add(Component item, int order)
+    {
+        if (_count == _items.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _items, n);
+            Array.Resize(ref _keys, n);
+            Array.Resize(ref _ids, n);
+            Array.Resize(ref _order, n);
+        }
+        _items[_count] = item;
+        _keys[_count] = DrawOrder.Key(order, item.Transform.Position.Y);
+        _ids[_count] = item.GameObject.Id;
+        _count++;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
