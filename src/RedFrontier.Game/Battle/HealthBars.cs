@@ -141,12 +141,19 @@ public sealed class HealthBars : Behaviour
         }
     }
 
+    /// <summary>Sparks made in one frame at most: a big fight shows plenty without making hundreds of objects.</summary>
+    public const int SparksPerFrame = 8;
+    private int _sparks;
+    private long _sparkFrame = -1;
+
     /// <summary>A hit: the bar comes up, a spark flies, a building flashes.</summary>
     private void Struck(Watch w, double now)
     {
         w.HitAt = now;
         var o = SparkOffsets[w.Hits++ % SparkOffsets.Length];
-        Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.ImpactSpark, w.Target.Transform.Position + new Vector3(o.X, o.Y, 0));
+        if (_sparkFrame != World.Time.FrameCount) (_sparkFrame, _sparks) = (World.Time.FrameCount, 0);
+        if (_sparks++ < SparksPerFrame)
+            Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.ImpactSpark, w.Target.Transform.Position + new Vector3(o.X, o.Y, 0));
         if (!w.Building || w.Target.GetComponent<SpriteRenderer>() is not { } sr) return;
         if (now >= w.FlashUntil) w.Tint = sr.Color;
         w.FlashUntil = now + FlashSeconds;
