@@ -384,4 +384,30 @@ public sealed class ReadoutTests
         var world = new Vector2(3, 31);
         Assert.Equal(world, Minimap.ToWorld(Minimap.ToMinimap(world, size, min, max), size, min, max));
     }
+    [Fact]
+    public void an_attacker_closing_on_the_headquarters_raises_the_wave_alert_once_per_cooldown()
+    {
+        using var b = new BattleWorld();
+        var alerts = BattleAlerts.Of(b.World)!;
+        var hq = b.Game.Find("HeadQuarter").Transform.Position;
+        GameObject Attacker(float distance)
+        {
+            var g = new GameObject(b.World, "Raider") { Tag = EnemyAi.EnemyPlanner.AttackerTag };
+            g.Transform.Position = hq + new Vector3(0, distance, 0);
+            return g;
+        }
+        Attacker(BattleAlerts.WaveWarnDistance + 2);
+        b.Game.Seconds(1);
+        Assert.Equal(0, alerts.Raised);
+        Attacker(BattleAlerts.WaveWarnDistance - 1);
+        b.Game.Seconds(1);
+        Assert.Equal((AlertKind?)AlertKind.WaveApproaching, alerts.Last);
+        Attacker(BattleAlerts.WaveWarnDistance - 2);
+        b.Game.Seconds(1);
+        Assert.Equal(1, alerts.Raised);
+        b.Game.Seconds(BattleAlerts.Cooldown);
+        Attacker(BattleAlerts.WaveWarnDistance - 3);
+        b.Game.Seconds(1);
+        Assert.Equal(2, alerts.Raised);
+    }
 }
