@@ -46,11 +46,47 @@ public sealed class GeneralDrag : PlacementGhost
         Transform.Position = new Vector3(origin.X, origin.Y, -1);
 
         var sr = GetComponent<SpriteRenderer>();
-        // Every cell the building would take must be free, so it can stand over no part of another's picture.
-        possibleBuild = Occupancy.IsFree(occupied, GameObject, cell);
-        if (EnemyLine != null && Transform.Position.Y > EnemyLine.Transform.Position.Y) possibleBuild = false;
-        if (Exists(EnemyLineSouth) && Transform.Position.Y < EnemyLineSouth!.Transform.Position.Y) possibleBuild = false;
+        possibleBuild = Allows(cell);
         if (sr != null) sr.Color = possibleBuild ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+    }
+
+    /// <summary>
+    /// Whether the building may stand on a cell: every cell it would take is free (so it stands over
+    /// no part of another's picture) and it is between the enemy lines.
+    /// </summary>
+    public bool Allows(Cell cell)
+    {
+        if (grid == null) return false;
+        float y = grid.CellToWorld(cell).Y;
+        if (!Occupancy.IsFree(occupied, GameObject, cell)) return false;
+        if (EnemyLine != null && y > EnemyLine.Transform.Position.Y) return false;
+        if (Exists(EnemyLineSouth) && y < EnemyLineSouth!.Transform.Position.Y) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The ghost starts on the free cell nearest to where it appears (the middle of the view), so a
+    /// new placement opens green wherever there is room, not over the headquarters.
+    /// </summary>
+    public void MoveToNearestFreeCell(int maxRings = 12)
+    {
+        grid ??= Find("Grid")?.GetComponent<GridLayout>();
+        occupied ??= Find("Occupied")?.GetComponent<Tilemap>();
+        EnemyLine ??= Find("EnemyLine");
+        EnemyLineSouth ??= Find("EnemyLineSouth");
+        if (grid == null) return;
+        var start = grid.WorldToCell(Transform.Position);
+        for (int r = 0; r <= maxRings; r++)
+            for (int dy = -r; dy <= r; dy++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r) continue;
+                    var cell = new Cell(start.X + dx, start.Y + dy);
+                    if (!Allows(cell)) continue;
+                    var at = grid.CellToWorld(cell);
+                    Transform.Position = new Vector3(at.X, at.Y, -1);
+                    return;
+                }
     }
 
     protected override void OnPointerDrag()

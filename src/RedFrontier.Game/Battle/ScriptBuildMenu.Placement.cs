@@ -163,6 +163,7 @@ public sealed partial class ScriptBuildMenu
             var cam = Camera.Main(World);
             var c = cam != null ? cam.Transform.Position : Vector3.Zero;
             ghost = Spawn(BattleTemplates.Drag, new Vector3(c.X, c.Y, 0));
+            ghost.GetComponent<GeneralDrag>()?.MoveToNearestFreeCell();
         }
         if (ghost.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = spritePath;
         ghost.Name = "drag";

@@ -55,14 +55,21 @@ public sealed class CampaignUnlockTests
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
     public void a_bot_victory_in_bronze_time_opens_the_next_pin(int n)
     {
         var profile = new MemoryProfileStore();
         profile.SetFlag("scenario" + n + "unlocked", true);
         string scene = "Scenario" + n.ToString("00");
+        bool last = n == RewardTable.Count;
         using (var game = SelectScreen(profile, autoplay: true))
         {
-            Assert.Equal(game.Get<ScenarioSettings>("ScenarioSelectCanvas").LockedScenario, game.Get<ScenarioSettings>("ScenarioSelectCanvas").ButtonSprite(n + 1));
+            if (!last) Assert.Equal(game.Get<ScenarioSettings>("ScenarioSelectCanvas").LockedScenario, game.Get<ScenarioSettings>("ScenarioSelectCanvas").ButtonSprite(n + 1));
             game.TapButton(scene + "Button");
             game.TapButton("FightButton");
             Assert.True(game.StepUntil(() => game.World.Scenes.ActiveScene == scene, 2));
@@ -73,6 +80,8 @@ public sealed class CampaignUnlockTests
             Assert.Equal("victory", hub.Outcome);
             Assert.True(hub.timerFloat <= bronze, $"{scene} won in {hub.timerFloat:0} s, bronze is {bronze:0} s");
         }
+        // The last battle has no pin after it: its bronze ends the campaign.
+        if (last) { Assert.True(profile.GetFlag("Scenario13BronzeAwarded")); return; }
         Assert.True(profile.GetFlag("scenario" + (n + 1) + "unlocked"));
         using var back = SelectScreen(profile);
         var select = back.Get<ScenarioSettings>("ScenarioSelectCanvas");

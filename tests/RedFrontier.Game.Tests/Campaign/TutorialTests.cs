@@ -43,6 +43,14 @@ public sealed class TutorialTests
         Assert.Equal(0.1f, t.TutorialNr);
         Assert.Equal(Scenario01Script.StartText, t.tutorialText!.Content);
         Assert.Equal(new[] { 0 }, Usable(t));
+        // an arrow shows BUILD until the build bar is open
+        var toBuild = g.Get<Image>("PointerArrowBuild");
+        Assert.True(toBuild.Enabled);
+        g.TapButton("ButtonOpen");
+        g.Step(30);
+        Assert.False(toBuild.Enabled);
+        g.TapButton("ButtonCloseBar");
+        g.Step(30);
 
         // a ghost, then a construction site, then the supply center itself
         var ghost = new GameObject(g.World, "drag");

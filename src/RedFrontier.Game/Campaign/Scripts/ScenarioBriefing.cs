@@ -29,14 +29,12 @@ public static class ScenarioBriefing
         root.AddComponent<RectTransform>().Stretch();
         var script = ScenarioScripts.Add(root, b.Script);
 
+        // The countdown banner goes first, so the opening message covers it until the battle starts.
+        if (script is CountdownScript countdown) Countdown(root, countdown);
         var message = Message(root, b, script);
         script.Message01 = message;
         Button? Find(string button) => Descendant(hub.GameObject, button)?.GetComponent<Button>();
-        switch (script)
-        {
-            case Scenario01Script tutorial: Tutorial(root, tutorial, hub, Find); break;
-            case CountdownScript countdown: Countdown(root, countdown); break;
-        }
+        if (script is Scenario01Script tutorial) Tutorial(root, tutorial, hub, Find);
         switch (script)
         {
             case Scenario02Script s2: s2.researchButton = Find("ButtonBuildResearchCenter"); break;
@@ -114,7 +112,8 @@ public static class ScenarioBriefing
         t.unitSelector = hub.dragSelectButton;
 
         var info = Panel(root, "TutorialInfo", new Color(0.05f, 0.09f, 0.12f, 0.94f));
-        info.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(500, 110));
+        // Below the top bar and the mode hint, so what a placement says stays readable.
+        info.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(500, 110));
         info.GetComponent<Image>()!.RaycastTarget = false;
         var stripe = Panel(info, "Stripe", Color.FromBytes(34, 200, 255));
         stripe.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(6, 90), new Vector2(0, 0.5f));
@@ -124,6 +123,12 @@ public static class ScenarioBriefing
         t.tutorialText = text;
 
         t.pointerArrow1 = Arrow(root, "PointerArrow1", Descendant(hub.GameObject, "ButtonOpen"));
+        // The first step asks for the supply center's card, which sits behind BUILD: an arrow shows the way in.
+        var toBuild = Arrow(root, "PointerArrowBuild", Descendant(hub.GameObject, "ButtonOpen"));
+        var hint = root.AddComponent<FirstStepHint>();
+        hint.tutorial = t;
+        hint.arrow = toBuild.GetComponent<Image>();
+        hint.buildButton = Descendant(hub.GameObject, "ButtonOpen");
         t.pointerArrow = Arrow(root, "PointerArrow", hub.dragSelectButton);
         t.pointerArrow2 = Arrow(root, "PointerArrow2", Descendant(hub.GameObject, "ButtonUpgrade1"));
         t.pointerArrow3 = Arrow(root, "PointerArrow3", Descendant(hub.GameObject, "ButtonUpgrade2"));
@@ -177,6 +182,20 @@ public static class ScenarioBriefing
             if (Descendant(child.GameObject, name) is { } found) return found;
         }
         return null;
+    }
+}
+
+/// <summary>Shows the arrow at BUILD while the tutorial waits for the first building to be chosen and the build bar is shut.</summary>
+public sealed class FirstStepHint : Behaviour
+{
+    public Scenario01Script? tutorial;
+    public Image? arrow;
+    public GameObject? buildButton;
+
+    protected override void LateUpdate()
+    {
+        if (arrow == null || tutorial == null) return;
+        arrow.Enabled = MathF.Abs(tutorial.TutorialNr - 0.1f) < 0.001f && buildButton != null && buildButton.ActiveInHierarchy;
     }
 }
 
