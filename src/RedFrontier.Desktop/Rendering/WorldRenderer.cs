@@ -64,6 +64,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawLights(World world, WorldView view)
     {
         bool any = false;
+        SpriteTexture? glow = null;
         foreach (var light in world.Registry<Light2D>().Live)
         {
             if (light.Global || light.Intensity <= 0 || !light.GameObject.ActiveInHierarchy) continue;
@@ -71,7 +72,7 @@ public sealed class WorldRenderer : IDisposable
             var p = light.Transform.Position;
             var c = view.ToScreen(p.X, p.Y);
             float size = 2 * light.Radius * view.PixelsPerUnit;
-            var st = _textures.Get(GlowSprite);
+            var st = glow ??= _textures.Get(GlowSprite);
             var tint = light.Color.ToRaylib();
             tint.A = (byte)Math.Clamp(light.Intensity * light.Color.A * 255, 0, 255);
             var part = st.PartIn(size, size, false, false);

@@ -107,6 +107,18 @@ public sealed class Transform
         GameObject.OnParentChanged(wasActive);
     }
 
+    /// <summary>The first descendant with the name at any depth, active or not (depth first, children in order).</summary>
+    public Transform? FindDescendant(string name)
+    {
+        if (_childList == null) return null;
+        foreach (var child in _childList)
+        {
+            if (child.GameObject.Name == name) return child;
+            if (child.FindDescendant(name) is { } found) return found;
+        }
+        return null;
+    }
+
     /// <summary>The first direct child with the name, active or not; a path "A/B" walks down.</summary>
     public Transform? Find(string path)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Input;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
@@ -162,30 +163,18 @@ public sealed class OpeningPlayer : Behaviour
 
     private void TapUi(GameObject element)
     {
-        if (element.GetComponent<RectTransform>() is not { } rt) return;
-        World.InputQueue.Tap(World.Ui.CanvasToScreen(rt.CanvasRect.Center));
+        if (Gestures.ScreenOfUi(World, element) is { } at) World.InputQueue.Tap(at);
     }
 
     private void TapWorld(Vector3 point)
     {
-        if (Camera.Main(World) is { } cam) World.InputQueue.Tap(cam.WorldToScreen(point));
+        if (Gestures.ScreenOf(World, point) is { } at) World.InputQueue.Tap(at);
     }
 
     private IEnumerator DragWorld(Vector3 from, Vector3 to)
     {
-        var cam = Camera.Main(World);
-        if (cam == null) yield break;
-        var a = cam.WorldToScreen(from);
-        var b = cam.WorldToScreen(to);
-        World.InputQueue.Press(a);
-        yield return NextFrame.Value;
-        for (int i = 1; i <= 6; i++)
-        {
-            World.InputQueue.Move(Vector2.Lerp(a, b, i / 6f));
-            yield return NextFrame.Value;
-        }
-        World.InputQueue.Release(b);
-        yield return NextFrame.Value;
+        if (Gestures.ScreenOf(World, from) is not { } a || Gestures.ScreenOf(World, to) is not { } b) yield break;
+        yield return Gestures.Drag(World, a, b, 6);
     }
 
     private bool OnOpenGround(Camera cam, Vector2 screen)
@@ -215,14 +204,6 @@ public sealed class OpeningPlayer : Behaviour
             to = new Vector2(max.X + m, min.Y - m);
             if (OnOpenGround(cam, from) && OnOpenGround(cam, to)) break;
         }
-        World.InputQueue.Press(from);
-        yield return NextFrame.Value;
-        for (int i = 1; i <= 8; i++)
-        {
-            World.InputQueue.Move(Vector2.Lerp(from, to, i / 8f));
-            yield return NextFrame.Value;
-        }
-        World.InputQueue.Release(to);
-        yield return NextFrame.Value;
+        yield return Gestures.Drag(World, from, to, 8);
     }
 }

@@ -14,18 +14,27 @@ public sealed class PlacementBand : Behaviour
     public List<Cell> openCells = new();
     public Tile? outline;
     private float? _north, _south;
+    private Tilemap? _map;
+    private GameObject? _northLine, _southLine;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        // The lines are made with the battle and only move afterwards.
+        _map = GetComponent<Tilemap>();
+        _northLine = Find("EnemyLine");
+        _southLine = Find("EnemyLineSouth");
+        Refresh();
+    }
 
     protected override void LateUpdate() => Refresh();
 
     private void Refresh()
     {
-        var map = GetComponent<Tilemap>();
+        var map = _map;
         var grid = map?.Grid;
         if (map == null || grid == null || outline == null) return;
-        float? north = Find("EnemyLine")?.Transform.Position.Y;
-        float? south = Find("EnemyLineSouth")?.Transform.Position.Y;
+        float? north = Exists(_northLine) ? _northLine!.Transform.Position.Y : null;
+        float? south = Exists(_southLine) ? _southLine!.Transform.Position.Y : null;
         if (north == _north && south == _south && map.Count > 0) return;
         _north = north;
         _south = south;

@@ -37,6 +37,16 @@ public static class BattleScene
     }
 
     /// <summary>Builds the scene of a scenario. Problems with templates or fields fail with the file and the place in it.</summary>
+    /// <summary>
+    /// Registers a battle map kept in code (a drill ground, a demonstration, a benchmark) as a
+    /// scene: the text is read and checked once, here, and every load builds from it.
+    /// </summary>
+    public static void RegisterBuiltIn(World world, string name, string json)
+    {
+        var scenario = ScenarioFile.Parse(json, name + " (built in)");
+        world.Scenes.Register(name, w => Build(w, scenario));
+    }
+
     public static void Build(World w, ScenarioFile s)
     {
         var camera = new GameObject(w, "Main Camera") { Tag = Camera.MainTag };

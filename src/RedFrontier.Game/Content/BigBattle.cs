@@ -32,10 +32,8 @@ public static class BigBattle
             g.AddComponent<BigBattleGeneral>();
             return g;
         });
-        var small = ScenarioFile.Parse(Scenario(Name, 500), Name + " (built in)");
-        var large = ScenarioFile.Parse(Scenario(Name3000, 1500), Name3000 + " (built in)");
-        world.Scenes.Register(Name, w => BattleScene.Build(w, small));
-        world.Scenes.Register(Name3000, w => BattleScene.Build(w, large));
+        BattleScene.RegisterBuiltIn(world, Name, Scenario(Name, 500));
+        BattleScene.RegisterBuiltIn(world, Name3000, Scenario(Name3000, 1500));
     }
 
     internal static string Scenario(string name, int perSide)

@@ -73,9 +73,7 @@ public static class EnemyDrill
 
     public static void Register(World world)
     {
-        var first = ScenarioFile.Parse(Scenario(First, "Enemy Drill", FirstCommander), First + " (built in)");
-        var second = ScenarioFile.Parse(Scenario(Second, "Enemy Drill, second commander", SecondCommander), Second + " (built in)");
-        world.Scenes.Register(First, w => BattleScene.Build(w, first));
-        world.Scenes.Register(Second, w => BattleScene.Build(w, second));
+        BattleScene.RegisterBuiltIn(world, First, Scenario(First, "Enemy Drill", FirstCommander));
+        BattleScene.RegisterBuiltIn(world, Second, Scenario(Second, "Enemy Drill, second commander", SecondCommander));
     }
 }

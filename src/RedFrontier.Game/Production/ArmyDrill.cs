@@ -63,8 +63,7 @@ public static class ArmyDrill
             g.AddComponent<DrillSergeant>();
             return g;
         });
-        var scenario = ScenarioFile.Parse(Scenario, "ArmyDrill (built in)");
-        world.Scenes.Register(Name, w => BattleScene.Build(w, scenario));
+        BattleScene.RegisterBuiltIn(world, Name, Scenario);
     }
 }
 

@@ -58,26 +58,21 @@ public static class ActorDemos
             g.AddComponent<ActorDemoDirector>();
             return g;
         });
-        Scene(world, Barrier, Map(Barrier, "Electric Fence", ""));
-        Scene(world, Missile, Map(Missile, "Strike", """
+        BattleScene.RegisterBuiltIn(world, Barrier, Map(Barrier, "Electric Fence", ""));
+        BattleScene.RegisterBuiltIn(world, Missile, Map(Missile, "Strike", """
             { "template": "Enemy/EnemyBuilding", "name": "Target Center", "cell": [10, 25] },
             { "template": "Enemy/EnemyBuilding", "name": "Target West", "cell": [7, 26] },
             { "template": "Enemy/EnemyBuilding", "name": "Target East", "cell": [13, 26] },
             """, enemyLine: 5));
-        Scene(world, Shuttle, Map(Shuttle, "Flight", """
+        BattleScene.RegisterBuiltIn(world, Shuttle, Map(Shuttle, "Flight", """
             { "template": "Enemy/EnemyDefenseTower1", "name": "Tower", "cell": [13, 17] },
             """, camera: """{ "position": [5, 5], "size": 5, "min": [5, 5, -10], "max": [5, 5, -10] }"""));
-        Scene(world, Scientist, Map(Scientist, "Rescue", """
+        BattleScene.RegisterBuiltIn(world, Scientist, Map(Scientist, "Rescue", """
             { "template": "Enemy/EnemyDefenseTower1", "name": "Guard West", "cell": [7, 25] },
             { "template": "Enemy/EnemyDefenseTower1", "name": "Guard East", "cell": [13, 25] },
             """));
     }
 
-    private static void Scene(World world, string name, string json)
-    {
-        var scenario = ScenarioFile.Parse(json, name + " (built in)");
-        world.Scenes.Register(name, w => BattleScene.Build(w, scenario));
-    }
 }
 
 /// <summary>Sets up and plays one of the actor demonstrations.</summary>

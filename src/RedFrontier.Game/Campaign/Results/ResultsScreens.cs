@@ -69,15 +69,7 @@ public static class ResultsScreens
         });
     }
 
-    private static GameObject? Below(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name) return child.GameObject;
-            if (Below(child.GameObject, name) is { } found) return found;
-        }
-        return null;
-    }
+    private static GameObject? Below(GameObject root, string name) => root.Transform.FindDescendant(name)?.GameObject;
 
     /// <summary>
     /// A dimmed full screen with a centred card in the menus' style (a dark rounded face on a thin

@@ -29,6 +29,7 @@ public sealed class Scenario01Script : ScenarioScript
 
     private static readonly string[] FreshNames = { "FriendlyUnit1(Clone)", "FriendlyUnit2(Clone)" };
     private readonly HashSet<GameObject> _before = new();
+    private ClickFixed? _selection;
 
     public const int SupplyCenterButton = 0, BarracksButton = 1, ResearchButton = 4, TurretButton = 5;
 
@@ -144,7 +145,7 @@ public sealed class Scenario01Script : ScenarioScript
             Arrows(CheckBarracks == "Barracks" && (bottomInfoBar == null || bottomInfoBar.ActiveInHierarchy));
             CountNewUnits();
         }
-        var selection = Camera.Main(World)?.GetComponent<ClickFixed>();
+        var selection = _selection ??= Camera.Main(World)?.GetComponent<ClickFixed>();
         if (At(TutorialNr, 5) && selection != null && selection.openScript)
         {
             Say(SelectText);

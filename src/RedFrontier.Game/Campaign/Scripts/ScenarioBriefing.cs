@@ -174,15 +174,7 @@ public static class ScenarioBriefing
     }
 
     /// <summary>The first descendant named <paramref name="name"/>, shown or hidden.</summary>
-    internal static GameObject? Descendant(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name) return child.GameObject;
-            if (Descendant(child.GameObject, name) is { } found) return found;
-        }
-        return null;
-    }
+    internal static GameObject? Descendant(GameObject root, string name) => root.Transform.FindDescendant(name)?.GameObject;
 }
 
 /// <summary>Shows the arrow at BUILD while the tutorial waits for the first building to be chosen and the build bar is shut.</summary>

@@ -110,6 +110,8 @@ public sealed class FPSDisplay : Behaviour
 {
     private float deltaTime;
     private Text? _label;
+    private GameObject? _canvas;
+    private bool _shown;
 
     /// <summary>The stored setting that keeps the display on between runs.</summary>
     public const string Setting = "ShowFPS";
@@ -120,10 +122,10 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void Start()
     {
-        var canvas = new GameObject(World, "FPSDisplayCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 1000;
-        canvas.AddComponent<RectTransform>().Stretch();
-        var node = new GameObject(World, "FPSLabel", canvas.Transform);
+        _canvas = new GameObject(World, "FPSDisplayCanvas");
+        _canvas.AddComponent<Canvas>().SortOrder = 1000;
+        _canvas.AddComponent<RectTransform>().Stretch();
+        var node = new GameObject(World, "FPSLabel", _canvas.Transform);
         // a strip across the top, 2 % of the screen high
         node.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(4, 0), new Vector2(540, 960 * 0.02f), new Vector2(0, 1));
         _label = node.AddComponent<Text>();
@@ -131,19 +133,21 @@ public sealed class FPSDisplay : Behaviour
         _label.Align = TextAlign.Left;
         _label.Color = new Color(0, 0, 0.5f, 1);
         _label.Shadow = true;
-        canvas.SetActive(Shown);
+        // The setting is read once; F3 changes it here, so the display never asks the store again.
+        _shown = World.Settings.GetFloat(Setting, 0) != 0;
+        _canvas.SetActive(_shown);
     }
-
-    private bool Shown => World.Settings.GetFloat(Setting, 0) != 0;
 
     protected override void Update()
     {
         deltaTime += (World.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (World.Input.GetKeyDown(ToggleKey)) World.Settings.SetFloat(Setting, Shown ? 0 : 1);
-        if (_label == null) return;
-        var canvas = _label.Transform.Parent!.GameObject;
-        if (canvas.ActiveSelf != Shown) canvas.SetActive(Shown);
-        if (Shown) _label.Content = Format(deltaTime);
+        if (World.Input.GetKeyDown(ToggleKey))
+        {
+            _shown = !_shown;
+            World.Settings.SetFloat(Setting, _shown ? 1 : 0);
+            _canvas?.SetActive(_shown);
+        }
+        if (_shown && _label != null) _label.Content = Format(deltaTime);
     }
 
     /// <summary>"16.7 ms (60 fps)".</summary>

@@ -73,8 +73,7 @@ public static class MoverDrill
         foreach (var (kind, choice) in Kinds)
         {
             string name = Name + kind["FriendlyUnit".Length..];
-            var scenario = ScenarioFile.Parse(Scenario.Replace("NAME", name).Replace("MOVER", choice), name + " (built in)");
-            world.Scenes.Register(name, w => BattleScene.Build(w, scenario));
+            BattleScene.RegisterBuiltIn(world, name, Scenario.Replace("NAME", name).Replace("MOVER", choice));
         }
     }
 }
