@@ -79,10 +79,11 @@ public sealed class EffectFade : Behaviour
 {
     public float life = 1, grow = 1, rise, size = 1;
     private float _age, _alpha = -1;
+    private SpriteRenderer? _sr;
 
     protected override void Update()
     {
-        if (GetComponent<SpriteRenderer>() is not { } sr) return;
+        if ((Component.Exists(_sr) ? _sr : _sr = GetComponent<SpriteRenderer>()) is not { } sr) return;
         if (_alpha < 0) _alpha = sr.Color.A;
         _age += World.Time.DeltaTime;
         float t = Math.Clamp(_age / life, 0, 1);
