@@ -5,6 +5,7 @@ using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Replays;
 using RedFrontier.Game.Units;
 
@@ -32,7 +33,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private World _world;
     private readonly World _game;
     private readonly ITextureSource _textures;
-    private readonly Func<IEnumerable<string>, Task>? _preload;
+    private readonly Func<IEnumerable<string>, bool, Task>? _preload;
+    private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
+    private Task? _paintingRest;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -145,6 +148,10 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     public WindowRunResult Run(RunSettings settings)
     {
         PaintAhead();
+        PaintRest();
+        // The menu comes up at once; a battle opened straight from the command line waits for
+        // all its pictures, as one opened from the menu finds them ready.
+        if (_game.Scenes.ActiveScene != FrontendScenes.MainMenu) AwaitRest();
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -174,6 +181,12 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
                 for (int i = 0; i < due; i++) _world.Step(HeadlessHost.FrameTime);
             }
             _audio.Update();
+            if (_world.Scenes.LoadCount != _paintedForLoad)
+            {
+                PaintAhead();
+                AwaitRest();
+            }
+            if (_paintingRest is { IsCompleted: true }) AwaitRest();
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
@@ -186,7 +199,6 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             phases[3] += t4 - t3;
             stats.Add(t4);
             if (frames == 0) firstFrame = SinceProcessStart();
-            if (frames == PaintRestAfterFrames) PaintRestLater();
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -272,39 +284,45 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         _worldRenderer = new WorldRenderer(_textures);
     }
 
-    // The sprites the opening scene shows are painted at once on every core before the first
-    // frame; the rest of the game's sprites later (see PaintRestLater).
+    // The sprites a scene shows are painted at once on every core before its first frame (the
+    // first scene's before the window's first frame, a later one's before the frame that shows it),
+    // rather than one by one on the drawing thread as they are first asked for.
     private void PaintAhead()
     {
+        _paintedForLoad = _world.Scenes.LoadCount;
         if (_preload == null) return;
         try
         {
-            _preload(TextureSources.InUse(_world)).Wait();
+            _preload(TextureSources.InUse(_world), false).Wait();
         }
         catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }
 
-    /// <summary>Frames after which the rest of the sprites are painted in the background.</summary>
-    private const long PaintRestAfterFrames = 180;
+    // Waits for the background painting (if it still runs) and puts it all on the GPU at once.
+    private void AwaitRest()
+    {
+        if (_paintingRest == null) return;
+        _paintingRest.Wait();
+        _paintingRest = null;
+        _textures.UploadReady();
+    }
 
     // The rest of the sprites the game refers to (found by building every template and scene in
-    // a world of its own, as the content lint does) are painted one at a time with pauses in
-    // between, once the opening scene has settled, so that the painting never competes with the
-    // rasteriser for the first seconds of play and never takes more than a sliver of one core.
-    private void PaintRestLater()
+    // a world of its own, as the content lint does) are painted in the background from the first
+    // frame on, on half the cores, and uploaded together (one pass over the atlas's mipmaps)
+    // before the next scene's first frame, so a battle never waits for its shots, blasts and
+    // facings. Painted lazily instead, each new picture in the middle of a fight cost a frame its
+    // painting and a rebuild of a whole atlas page's mipmaps (8 to 14 ms under a software renderer).
+    private void PaintRest()
     {
         if (_preload == null) return;
         var preload = _preload;
         var log = _world.Log;
-        _ = Task.Run(async () =>
+        _paintingRest = Task.Run(async () =>
         {
             try
             {
-                foreach (var path in ContentWalk.Run().SpritePaths)
-                {
-                    await preload(new[] { path });
-                    await Task.Delay(25);
-                }
+                await preload(ContentWalk.Run().SpritePaths, true);
             }
             catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
         });
