@@ -277,9 +277,11 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     /// <summary>Ready to fire again after <see cref="fireRate"/> seconds.</summary>
     public IEnumerator reload()
     {
-        yield return new Wait(fireRate);
+        yield return _reloadWait.For(fireRate);
         bulletsfired = 0;
     }
+
+    private ReusedWait _reloadWait;
 
     /// <summary>Takes the nearest enemy within range as a building-attack target, or ends the attack.</summary>
     public void checkClosestEnemy2()

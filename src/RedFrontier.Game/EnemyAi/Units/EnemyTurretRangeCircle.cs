@@ -2,6 +2,7 @@ using System.Collections;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -25,6 +26,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
     public GameObject? target;
     public Animator? animator;
     public int bulletsfired;
+    private ReusedWait _reloadWait;
 
     protected override void Start()
     {
@@ -68,7 +70,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
 
     private IEnumerator reload()
     {
-        yield return new Wait(fireRate);
+        yield return _reloadWait.For(fireRate);
         bulletsfired = 0;
     }
 }

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -89,9 +90,13 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     /// <summary>Reloading: <see cref="bulletsfired"/> is 1 for <see cref="fireRate"/> seconds.</summary>
     public IEnumerator reload()
     {
-        yield return new Wait(fireRate);
+        yield return _reloadWait.For(fireRate);
         bulletsfired = 0;
     }
+
+    private ReusedWait _reloadWait;
+    // A wait holds only its length: every check shares one.
+    private static readonly Wait TargetCheckWait = new(2);
 
     /// <summary>
     /// Two seconds on: a unit without a target, or whose target got out of reach, marches on the
@@ -99,7 +104,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     /// </summary>
     public IEnumerator IsTargetStillActive()
     {
-        yield return new Wait(2);
+        yield return TargetCheckWait;
         if (HasNoTarget) Release();
         else if (Distance(Transform.Position, AimPoint(target!)) > range + 0.2f)
         {
