@@ -55,7 +55,8 @@ public sealed class HealthBars : Behaviour
     private readonly List<Watch> _due = new();
     private readonly List<Component> _gone = new();
     private readonly HashSet<GameObject> _selected = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<GameObject> _shown = new(ReferenceEqualityComparer.Instance);
+    // At most MaxBars: a list is cheaper to fill every frame than a set, and only tests ask it.
+    private readonly List<GameObject> _shown = new(MaxBars);
     private readonly List<OverlayBar> _bars = new();
 
     /// <summary>Every unit and building seen in the last frame: where it stands, its side, whether it is a building.</summary>
