@@ -24,6 +24,23 @@ public abstract class Behaviour : Component
     // What this behaviour started and the scheduler still runs (made on first use).
     internal List<Routine>? OwnRoutines;
     internal List<DelayedCall>? OwnCalls;
+    // Counts the lives of a recycled behaviour: what was asked for in an earlier life (a routine,
+    // a delayed or end-of-frame call) is dropped when it comes due in a later one.
+    internal int Life;
+
+    /// <summary>Back to the state of a behaviour just added to its object, for its object's next life.</summary>
+    internal void BeginNewLife(bool enabled)
+    {
+        Life++;
+        _enabled = enabled;
+        Awoken = Started = EnableCalled = false;
+        FixedSlot = FrameSlot = LateSlot = 0;
+        OwnRoutines?.Clear();
+        OwnCalls?.Clear();
+    }
+
+    // The enabled flag as the template left it, for a recycled copy's snapshot.
+    internal bool EnabledFlag => _enabled;
 
     /// <summary>Reads once per type which hooks the behaviour has, so the frame calls only those.</summary>
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());

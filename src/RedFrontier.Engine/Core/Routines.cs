@@ -22,13 +22,45 @@ public static class NextFrame
     public static readonly object Value = null!;
 }
 
+/// <summary>
+/// A wait of some game seconds kept in a field instead of a routine, so waiting allocates
+/// nothing: what a gun's reload after every shot needs. It ends on the same frame as a routine
+/// yielding <see cref="Wait"/> of the same length would resume (never in the frame it started);
+/// a behaviour reads <see cref="Ended"/> in its late step, which comes right after the routine
+/// phase, to act when such a routine would have.
+/// </summary>
+public struct Countdown
+{
+    private double _endsAt;
+    private long _notBefore;
+
+    /// <summary>Whether the countdown was started and has not been stopped.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Starts (or starts again) a wait of <paramref name="seconds"/> game seconds from now.</summary>
+    public void Start(GameTime clock, float seconds)
+    {
+        _endsAt = Scheduler.WaitEnd(clock, seconds);
+        _notBefore = clock.FrameCount + 1;
+        Running = true;
+    }
+
+    /// <summary>Running and over by the current frame's game time.</summary>
+    public readonly bool Ended(GameTime clock) => Running && clock.FrameCount >= _notBefore && clock.Time >= _endsAt;
+
+    /// <summary>Forgets the wait (<see cref="Running"/> reads false).</summary>
+    public void Stop() => Running = false;
+}
+
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
     // The running iterator, and the ones it yielded into below it (made only when a routine nests).
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
-    internal Routine(Behaviour owner) => Owner = owner;
+    internal Routine(Behaviour owner) { Owner = owner; Life = owner.Life; }
+    // The owner's life it was started in: a recycled owner's new life never runs it.
+    internal readonly int Life;
     /// <summary>The behaviour that started the routine (it stops with its object).</summary>
     public Behaviour Owner { get; }
     internal double ResumeAt;
@@ -40,7 +72,9 @@ public sealed class Routine
 /// <summary>Handle of a delayed or repeating call.</summary>
 public sealed class DelayedCall
 {
-    internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; }
+    internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; Life = owner.Life; }
+    // The owner's life it was asked in: a recycled owner's new life never hears it.
+    internal readonly int Life;
     /// <summary>The behaviour that asked for the call (it is cancelled with its object).</summary>
     public Behaviour Owner { get; }
     internal Action Action;
@@ -156,6 +190,7 @@ public sealed class Scheduler
         _callSnapshot.AddRange(_calls);
         foreach (var c in _callSnapshot)
         {
+            if (c.Life != c.Owner.Life) c.Cancelled = true;
             if (c.Cancelled || frame <= c.StartFrame) continue; // never in the frame it was scheduled
             if (now + 1e-9 < c.Due) continue;
             if (c.Interval > 0)
@@ -198,7 +233,7 @@ public sealed class Scheduler
     {
         while (!r.Finished)
         {
-            if (GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
             var top = r.Top!;
             bool moved;
             try { moved = top.MoveNext(); }
@@ -218,7 +253,7 @@ public sealed class Scheduler
             switch (top.Current)
             {
                 case Wait w:
-                    r.ResumeAt = _world.Time.Time + w.Seconds - 1e-7;
+                    r.ResumeAt = WaitEnd(_world.Time, w.Seconds);
                     r.ResumeFrame = _world.Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
@@ -232,6 +267,10 @@ public sealed class Scheduler
             }
         }
     }
+
+    // When a wait of some seconds started now is over (a hair early, so float waits that add up
+    // to a frame boundary do not slip a frame).
+    internal static double WaitEnd(GameTime clock, float seconds) => clock.Time + seconds - 1e-7;
 
     private void Call(Behaviour owner, Action action)
     {

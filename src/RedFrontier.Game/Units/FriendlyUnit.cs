@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
@@ -111,12 +110,23 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         // A fresh unit gets its gun ready within one reload, so a block of units placed together
         // does not fire (and reload) in one and the same frame for the rest of the battle.
         bulletsfired = 1;
-        StartRoutine(ReadyAfter(World.Random.Range(0f, fireRate)));
+        _reload.Start(World.Time, World.Random.Range(0f, fireRate));
     }
 
-    private IEnumerator ReadyAfter(float seconds)
+    // The gun's reload: bulletsfired is 1 until it ends (in the late step, where a routine's wait would).
+    private Countdown _reload;
+
+    /// <summary>The unit has fired: it is ready again after <see cref="fireRate"/> seconds.</summary>
+    public void StartReload()
     {
-        yield return new Wait(seconds);
+        bulletsfired = 1;
+        _reload.Start(World.Time, fireRate);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_reload.Ended(World.Time)) return;
+        _reload.Stop();
         bulletsfired = 0;
     }
 
@@ -240,8 +250,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         }
         if (rangeCircle != null) shot.Transform.SetParent(rangeCircle.Transform);
         if (shot.GetComponent<PlayerBulletScripot>() is { } b) b.target = t;
-        bulletsfired = 1;
-        StartRoutine(reload());
+        StartReload();
     }
 
     internal static void SetVelocity(GameObject shot, Vector2 direction)
@@ -273,15 +282,6 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         old.GameObject.Name = "Laser (gone)";
         old.GameObject.Remove();
     }
-
-    /// <summary>Ready to fire again after <see cref="fireRate"/> seconds.</summary>
-    public IEnumerator reload()
-    {
-        yield return _reloadWait.For(fireRate);
-        bulletsfired = 0;
-    }
-
-    private ReusedWait _reloadWait;
 
     /// <summary>Takes the nearest enemy within range as a building-attack target, or ends the attack.</summary>
     public void checkClosestEnemy2()

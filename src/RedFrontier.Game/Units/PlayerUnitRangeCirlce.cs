@@ -69,8 +69,7 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
             bullet.parent = unit.GameObject;
             bullet.target = at;
         }
-        unit.bulletsfired = 1;
-        StartRoutine(unit.reload());
+        unit.StartReload();
     }
 
     protected override void OnTriggerExit(Collider2D other)
