@@ -24,6 +24,13 @@ if (args.Length > 0 && args[0] == "crowd")
     CrowdPassBench.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
     return;
 }
+// A fingerprint of the agents' positions, to check a change to their step moves them exactly as before:
+// dotnet run -c Release --project bench/RedFrontier.Bench -- crowd-fingerprint [seconds]
+if (args.Length > 0 && args[0] == "crowd-fingerprint")
+{
+    CrowdFingerprint.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+    return;
+}
 // Replay seeking in a ten-minute battle: dotnet run -c Release --project bench/RedFrontier.Bench -- seek
 if (args.Length > 0 && args[0] == "seek")
 {
