@@ -27,6 +27,8 @@ public abstract class Behaviour : Component
     // Counts the lives of a recycled behaviour: what was asked for in an earlier life (a routine,
     // a delayed or end-of-frame call) is dropped when it comes due in a later one.
     internal int Life;
+    // Counts the times its routines were stopped: a wait (After) started before then is dropped.
+    internal int RoutineEpoch;
 
     /// <summary>Back to the state of a behaviour just added to its object, for its object's next life.</summary>
     internal void BeginNewLife(bool enabled)

@@ -31,6 +31,9 @@ public sealed class Routine
     // What a wait made with Behaviour.After calls when it is over (no iterator then). Such a
     // routine has no handle anyone keeps, so the scheduler reuses it once it is finished.
     internal Action? Then;
+    // For such a wait: the owner's stop count when it started (stopping the owner's routines
+    // counts up, so the wait needs no place in the owner's own list).
+    internal int Epoch;
     internal Routine(Behaviour owner)
     {
         Owner = owner;
@@ -49,6 +52,9 @@ public sealed class Routine
     public Behaviour Owner { get; private set; }
     internal double ResumeAt;
     internal long ResumeFrame;
+    // A wait whose owner's routines were stopped since it started.
+    internal bool Stopped => Then != null && Epoch != Owner.RoutineEpoch;
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool Finished { get; internal set; }
 }
@@ -89,7 +95,7 @@ public sealed class Scheduler
         get
         {
             int n = 0;
-            foreach (var r in _routines) if (!r.Finished) n++;
+            foreach (var r in _routines) if (!r.Finished && !r.Stopped) n++;
             return n;
         }
     }
@@ -108,11 +114,11 @@ public sealed class Scheduler
         if (_spareWaits.Count > 0) { r = _spareWaits.Pop(); r.Reuse(owner); }
         else r = new Routine(owner);
         r.Then = then;
+        r.Epoch = owner.RoutineEpoch;
         // Where a routine yielding a wait as its first step would stand after starting.
         r.ResumeAt = WaitEnd(_world.Time, seconds);
         r.ResumeFrame = _world.Time.FrameCount + 1;
         _routines.Add(r);
-        (owner.OwnRoutines ??= new List<Routine>(2)).Add(r);
     }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
@@ -138,6 +144,7 @@ public sealed class Scheduler
     // Each behaviour lists its own routines and calls, so stopping them reads only those.
     internal void StopRoutinesOf(Behaviour owner)
     {
+        owner.RoutineEpoch++; // its waits too
         if (owner.OwnRoutines is not { } own) return;
         foreach (var r in own) r.Finished = true;
         own.Clear();
@@ -216,9 +223,10 @@ public sealed class Scheduler
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
+            if (r.Stopped) r.Finished = true;
             if (!r.Finished) { _routines[w++] = r; continue; }
-            r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
-            if (r.Then != null)
+            if (r.Then == null) r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
+            else
             {
                 r.Then = null;
                 _spareWaits.Push(r);
@@ -243,7 +251,7 @@ public sealed class Scheduler
     {
         while (!r.Finished)
         {
-            if (r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Stopped || r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
             if (r.Then is { } then)
             {
                 r.Finished = true;
