@@ -4,6 +4,14 @@ using RedFrontier.Bench.Navigation;
 
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
 // Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
+// A scene as the headless game runs it: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs]
+if (args.Length > 1 && args[0] == "frames" && args[1] == "scene")
+{
+    var rest = args.Skip(2).Where(a => a != "allocs").ToArray();
+    SceneProfile.Run(rest.Length > 0 ? rest[0] : "BigBattle", rest.Length > 1 ? int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 3,
+        rest.Length > 2 ? double.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Contains("allocs"));
+    return;
+}
 if (args.Length > 0 && args[0] == "frames")
 {
     var sizes = args.Skip(1).Where(a => a != "allocs").Select(int.Parse).ToArray();
@@ -14,6 +22,13 @@ if (args.Length > 0 && args[0] == "frames")
 if (args.Length > 0 && args[0] == "crowd")
 {
     CrowdPassBench.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    return;
+}
+// A fingerprint of the agents' positions, to check a change to their step moves them exactly as before:
+// dotnet run -c Release --project bench/RedFrontier.Bench -- crowd-fingerprint [seconds]
+if (args.Length > 0 && args[0] == "crowd-fingerprint")
+{
+    CrowdFingerprint.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
     return;
 }
 // Replay seeking in a ten-minute battle: dotnet run -c Release --project bench/RedFrontier.Bench -- seek

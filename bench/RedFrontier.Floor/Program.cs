@@ -38,7 +38,7 @@ Raylib.SetTargetFPS(0);
 using var log = new Log();
 var art = TextureSources.Create(log);
 var paths = kinds.SelectMany(k => new[] { k.A, k.B }).Concat(ground).ToArray();
-art.Preload?.Invoke(paths).Wait();
+art.Preload?.Invoke(paths, false).Wait();
 var textures = art.Source;
 var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
 var font = fonts.Get(12, false);

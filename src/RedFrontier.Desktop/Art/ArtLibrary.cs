@@ -8,7 +8,7 @@ namespace RedFrontier.Desktop.Art;
 /// <summary>
 /// The game's textures. Each sprite path is painted on the CPU the first time it is asked for (or
 /// ahead of time by <see cref="StartPreload"/>, on worker threads) and packed into 2048-pixel atlas
-/// pages (with mipmaps and trilinear filtering unless <see cref="Mipmaps"/> is off), so most sprites
+/// pages (with mipmaps unless <see cref="Mipmaps"/> is off), so most sprites
 /// share a few textures and draw in large batches. A sprite goes on its page without its
 /// see-through border (see <see cref="AtlasPacker.Trim"/>); its <see cref="SpriteTexture"/> says
 /// where the stored part sits in the whole picture. Pictures too big for a page get their own
@@ -39,7 +39,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     public Action<string>? Logger { get; set; }
 
     /// <summary>
-    /// Whether pages and pictures get mipmaps (trilinear filtering; smooth when the camera zooms out).
+    /// Whether pages and pictures get mipmaps (smooth when the camera zooms out).
     /// Off, textures filter bilinearly and nothing waits for mipmaps to be made, which under a
     /// software renderer saves about 0.1 s per atlas page the first time it fills.
     /// </summary>
@@ -66,10 +66,16 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         Report(path);
         var result = Upload(path, Painted(path).Value);
         // pictures finished by the preload go up in the same batch, so the mipmaps are redone once
+        UploadReady();
+        return result;
+    }
+
+    public void UploadReady()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         while (TryTakeReady(out var other))
             if (!_uploaded.ContainsKey(other)) Upload(other, Painted(other).Value);
         FinishPages();
-        return result;
     }
 
     public Vector2 NativeSize(string path)
@@ -79,11 +85,16 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         return _sizes[path] = new Vector2(w, h);
     }
 
-    /// <summary>Paints the given paths on worker threads; they are uploaded with the next <see cref="Get"/>.</summary>
-    public Task StartPreload(IEnumerable<string> paths)
+    /// <summary>
+    /// Paints the given paths on worker threads; they are uploaded with the next <see cref="Get"/>
+    /// or <see cref="UploadReady"/>. In the background only half the cores paint, leaving the
+    /// rest to the game and the rasteriser.
+    /// </summary>
+    public Task StartPreload(IEnumerable<string> paths, bool background = false)
     {
         var list = paths.Distinct(StringComparer.Ordinal).ToList();
-        return Task.Run(() => Parallel.ForEach(list, p =>
+        var options = new ParallelOptions { MaxDegreeOfParallelism = background ? Math.Max(1, Environment.ProcessorCount / 2) : -1 };
+        return Task.Run(() => Parallel.ForEach(list, options, p =>
         {
             _ = Painted(p).Value;
             lock (_readyLock) _ready.Enqueue(p);
@@ -151,8 +162,12 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
                 var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(image);
             }
-            if (Mipmaps) Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (Mipmaps)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                UseMipmaps(tex);
+            }
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _single.Add(tex);
             result = new SpriteTexture(tex, new Rectangle(0, 0, img.Width, img.Height));
@@ -194,6 +209,18 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         return page;
     }
 
+    private const int MinFilterParameter = 0x2801; // GL_TEXTURE_MIN_FILTER
+
+    // Shrunk pictures are read bilinearly from the nearest mipmap level: as smooth as blending two
+    // levels at the zoom the game is played at (sprites are painted at about twice the size they
+    // show), and a quarter to a third cheaper to draw under a software renderer. Enlarged or 1:1,
+    // the picture is read bilinearly from the full-size level.
+    private static void UseMipmaps(Texture2D tex)
+    {
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(tex.Id, MinFilterParameter, (int)TextureFilters.LinearMipNearest);
+    }
+
     private void FinishPages()
     {
         foreach (var page in _pages)
@@ -204,7 +231,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
             if (page.Texture.Mipmaps <= 1)
             {
                 // trilinear filtering needs the mipmaps to exist, so it is switched on after the first set
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                UseMipmaps(tex);
                 page.Texture = tex;
             }
             page.Dirty = false;

@@ -47,6 +47,7 @@ public static class GameLauncher
         try
         {
             world = new World(settings.Seed);
+            world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             stores = ProfileDumper.AttachStores(world, dataDir);

@@ -5,6 +5,7 @@ using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Replays;
 using RedFrontier.Game.Units;
 
@@ -32,12 +33,15 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private World _world;
     private readonly World _game;
     private readonly ITextureSource _textures;
-    private readonly Func<IEnumerable<string>, Task>? _preload;
+    private readonly Func<IEnumerable<string>, bool, Task>? _preload;
+    private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
+    private Task? _paintingRest;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
     private readonly AudioStartup _audio;
     private readonly InputFeed _input = new();
+    private readonly WorldStepper _stepper = new();
 
     private ReplayViewer? _viewer;
     private string? _watchAsked;
@@ -145,6 +149,10 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     public WindowRunResult Run(RunSettings settings)
     {
         PaintAhead();
+        PaintRest();
+        // The menu comes up at once; a battle opened straight from the command line waits for
+        // all its pictures, as one opened from the menu finds them ready.
+        if (_game.Scenes.ActiveScene != FrontendScenes.MainMenu) AwaitRest();
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -167,26 +175,49 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
             WindowKeys();
             if (_watchAsked != null) StartWatching();
-            if (_viewer != null) StepViewer(due);
-            else
+            double stepMs = 0;
+            // The first frame shows the world stepped once, as it was built and started; later
+            // frames show it as the steps of the frame before left it.
+            bool stepNow = _viewer == null && frames == 0, stepBehind = _viewer == null && frames > 0;
+            if (_viewer != null)
+            {
+                StepViewer(due);
+                stepMs = frameClock.Elapsed.TotalMilliseconds;
+            }
+            else if (stepNow)
             {
                 FeedInput();
-                for (int i = 0; i < due; i++) _world.Step(HeadlessHost.FrameTime);
+                _stepper.Start(_world, due);
+                stepMs = _stepper.Wait();
             }
-            _audio.Update();
+            if (_world.Scenes.LoadCount != _paintedForLoad)
+            {
+                PaintAhead();
+                AwaitRest();
+            }
+            if (_paintingRest is { IsCompleted: true }) AwaitRest();
+            // The next steps (with the input gathered until now) run while this frame is
+            // presented (see WorldStepper).
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
+            if (stepBehind)
+            {
+                FeedInput();
+                _stepper.Start(_world, due);
+            }
             Raylib.EndDrawing(); // polls the window's events
             _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
-            phases[0] += t1;
+            stepMs += _stepper.Wait();
+            _audio.Update();
+            double t5 = frameClock.Elapsed.TotalMilliseconds;
+            phases[0] += stepMs;
             phases[3] += t4 - t3;
-            stats.Add(t4);
+            stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
-            if (frames == PaintRestAfterFrames) PaintRestLater();
             frames++;
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -272,39 +303,45 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         _worldRenderer = new WorldRenderer(_textures);
     }
 
-    // The sprites the opening scene shows are painted at once on every core before the first
-    // frame; the rest of the game's sprites later (see PaintRestLater).
+    // The sprites a scene shows are painted at once on every core before its first frame (the
+    // first scene's before the window's first frame, a later one's before the frame that shows it),
+    // rather than one by one on the drawing thread as they are first asked for.
     private void PaintAhead()
     {
+        _paintedForLoad = _world.Scenes.LoadCount;
         if (_preload == null) return;
         try
         {
-            _preload(TextureSources.InUse(_world)).Wait();
+            _preload(TextureSources.InUse(_world), false).Wait();
         }
         catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }
 
-    /// <summary>Frames after which the rest of the sprites are painted in the background.</summary>
-    private const long PaintRestAfterFrames = 180;
+    // Waits for the background painting (if it still runs) and puts it all on the GPU at once.
+    private void AwaitRest()
+    {
+        if (_paintingRest == null) return;
+        _paintingRest.Wait();
+        _paintingRest = null;
+        _textures.UploadReady();
+    }
 
     // The rest of the sprites the game refers to (found by building every template and scene in
-    // a world of its own, as the content lint does) are painted one at a time with pauses in
-    // between, once the opening scene has settled, so that the painting never competes with the
-    // rasteriser for the first seconds of play and never takes more than a sliver of one core.
-    private void PaintRestLater()
+    // a world of its own, as the content lint does) are painted in the background from the first
+    // frame on, on half the cores, and uploaded together (one pass over the atlas's mipmaps)
+    // before the next scene's first frame, so a battle never waits for its shots, blasts and
+    // facings. Painted lazily instead, each new picture in the middle of a fight cost a frame its
+    // painting and a rebuild of a whole atlas page's mipmaps (8 to 14 ms under a software renderer).
+    private void PaintRest()
     {
         if (_preload == null) return;
         var preload = _preload;
         var log = _world.Log;
-        _ = Task.Run(async () =>
+        _paintingRest = Task.Run(async () =>
         {
             try
             {
-                foreach (var path in ContentWalk.Run().SpritePaths)
-                {
-                    await preload(new[] { path });
-                    await Task.Delay(25);
-                }
+                await preload(ContentWalk.Run().SpritePaths, true);
             }
             catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
         });
@@ -444,6 +481,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
     public void Dispose()
     {
+        _stepper.Dispose();
         _viewer?.Dispose();
         _viewer = null;
         _audio.Dispose();

@@ -56,4 +56,6 @@ public interface ITextureSource
     SpriteTexture Get(string path);
     /// <summary>The sprite's own size in pixels (canvas units for UI images).</summary>
     Vector2 NativeSize(string path);
+    /// <summary>Puts every picture painted ahead and not yet on the GPU there now, in one batch.</summary>
+    void UploadReady() { }
 }

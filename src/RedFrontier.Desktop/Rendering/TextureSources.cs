@@ -7,8 +7,9 @@ using RedFrontier.Engine.UI;
 namespace RedFrontier.Desktop.Rendering;
 
 /// <summary>The window's art and, where it can, a way to paint sprites ahead of their first use.</summary>
-/// <param name="Preload">Starts painting the paths on worker threads (null when the art needs no painting).</param>
-public sealed record TextureChoice(ITextureSource Source, Func<IEnumerable<string>, Task>? Preload);
+/// <param name="Preload">Starts painting the paths on worker threads, on every core or (true) in the
+/// background on half of them (null when the art needs no painting).</param>
+public sealed record TextureChoice(ITextureSource Source, Func<IEnumerable<string>, bool, Task>? Preload);
 
 /// <summary>Which art the window draws with.</summary>
 public static class TextureSources

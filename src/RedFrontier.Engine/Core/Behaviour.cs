@@ -24,6 +24,23 @@ public abstract class Behaviour : Component
     // What this behaviour started and the scheduler still runs (made on first use).
     internal List<Routine>? OwnRoutines;
     internal List<DelayedCall>? OwnCalls;
+    // Counts the lives of a recycled behaviour: what was asked for in an earlier life (a routine,
+    // a delayed or end-of-frame call) is dropped when it comes due in a later one.
+    internal int Life;
+
+    /// <summary>Back to the state of a behaviour just added to its object, for its object's next life.</summary>
+    internal void BeginNewLife(bool enabled)
+    {
+        Life++;
+        _enabled = enabled;
+        Awoken = Started = EnableCalled = false;
+        FixedSlot = FrameSlot = LateSlot = 0;
+        OwnRoutines?.Clear();
+        OwnCalls?.Clear();
+    }
+
+    // The enabled flag as the template left it, for a recycled copy's snapshot.
+    internal bool EnabledFlag => _enabled;
 
     /// <summary>Reads once per type which hooks the behaviour has, so the frame calls only those.</summary>
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
@@ -107,6 +124,16 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed routine. It runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
+
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> game seconds: the same as a
+    /// routine that yields <c>new Wait(seconds)</c> and then calls it (it resumes at the same point
+    /// of the same frame, in the order routines were started, and stops with this behaviour's object
+    /// as a routine does), without the routine's handle, iterator and wait. Given a delegate the
+    /// behaviour keeps in a field, it allocates nothing: what a gun's reload after each shot uses.
+    /// Stopped by <see cref="StopAllRoutines"/>; there is no handle to stop it alone.
+    /// </summary>
+    public void After(float seconds, Action then) => World.Scheduler.After(this, seconds, then);
 
     /// <summary>Runs an action at the end of this frame (see <see cref="World.AtEndOfFrame"/>), owned by this behaviour.</summary>
     public void AtEndOfFrame(Action action) => World.AtEndOfFrame(this, action);

@@ -28,11 +28,7 @@ public sealed class ComponentRegistry<T> : IComponentRegistry where T : Componen
     {
         get
         {
-            if (_dirty)
-            {
-                _items.RemoveAll(static c => c.IsRemoved || c.GameObject.IsRemoved);
-                _dirty = false;
-            }
+            ((IComponentRegistry)this).DropRemoved();
             return new ListView<T>(_items);
         }
     }
@@ -43,6 +39,13 @@ public sealed class ComponentRegistry<T> : IComponentRegistry where T : Componen
     }
 
     void IComponentRegistry.Removed() => _dirty = true;
+
+    void IComponentRegistry.DropRemoved()
+    {
+        if (!_dirty) return;
+        _items.RemoveAll(static c => c.IsRemoved || c.GameObject.IsRemoved);
+        _dirty = false;
+    }
 }
 
 /// <summary>What the world tells every component registry.</summary>
@@ -51,4 +54,6 @@ internal interface IComponentRegistry
     void Added(Component c);
     /// <summary>Some component or object went; the next read drops the removed ones.</summary>
     void Removed();
+    /// <summary>Drops the removed ones now (before a recycled copy's components come back).</summary>
+    void DropRemoved();
 }

@@ -7,6 +7,14 @@ namespace RedFrontier.Engine;
 /// one <see cref="World"/>. Removal is deferred to the end of the step; afterwards
 /// <see cref="Exists"/> reads false.
 /// </summary>
+/// <remarks>
+/// A copy of a recycled template (<see cref="TemplateCatalogue.Recycle"/>) is kept after its
+/// removal and may come back as a later copy of the same template. While kept it reads exactly as
+/// removed; when it comes back it is a new object in all the game can see (a new
+/// <see cref="Id"/>, its template's values, its set-up hooks again), but it is the same instance:
+/// a reference kept from its earlier life then sees the new one. Code that holds on to such a
+/// copy past its removal tells the lives apart by <see cref="Id"/>.
+/// </remarks>
 public sealed class GameObject
 {
     // Room for a shot's or a unit's components from the start: no regrowing while a template is built.
@@ -33,8 +41,30 @@ public sealed class GameObject
     /// <summary>The object's place in the world and in the hierarchy.</summary>
     public Transform Transform { get; }
 
-    /// <summary>Creation order number; also the tie-breaker of every "first" look-up.</summary>
-    public long Id { get; }
+    /// <summary>Creation order number; also the tie-breaker of every "first" look-up. A recycled copy gets a new one for each life.</summary>
+    public long Id { get; internal set; }
+
+    // Set on copies of a recycled template: where the copy goes when it is removed.
+    internal TemplateRecycler? RecycledBy;
+    // The world's fixed steps done when the copy was parked: it comes back only after another one.
+    internal long ParkedAtStep;
+    // Whether the world's object list still holds this object (removed ones leave it lazily).
+    internal bool Listed;
+
+    /// <summary>Back to a fresh, unregistered object with the template's name, tag, layer and active flag.</summary>
+    internal void ResetForNewLife(string name, string tag, int layer, bool active)
+    {
+        _name = name;
+        _tag = tag;
+        Layer = layer;
+        _activeSelf = active;
+        _activeInHierarchy = active;
+        IsRemovedFlag = false;
+        RemovalQueued = false;
+        Going = false;
+        NameLink = default;
+        TagLink = default;
+    }
 
     /// <summary>The object's name (look-ups by name see only active objects).</summary>
     public string Name

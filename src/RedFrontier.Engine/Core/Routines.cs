@@ -28,9 +28,25 @@ public sealed class Routine
     // The running iterator, and the ones it yielded into below it (made only when a routine nests).
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
-    internal Routine(Behaviour owner) => Owner = owner;
+    // What a wait made with Behaviour.After calls when it is over (no iterator then). Such a
+    // routine has no handle anyone keeps, so the scheduler reuses it once it is finished.
+    internal Action? Then;
+    internal Routine(Behaviour owner)
+    {
+        Owner = owner;
+        Life = owner.Life;
+    }
+
+    internal void Reuse(Behaviour owner)
+    {
+        Owner = owner;
+        Life = owner.Life;
+        Finished = false;
+    }
+    // The owner's life it was started in: a recycled owner's new life never runs it.
+    internal int Life;
     /// <summary>The behaviour that started the routine (it stops with its object).</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     internal double ResumeAt;
     internal long ResumeFrame;
     /// <summary>True once the routine ran to its end or was stopped.</summary>
@@ -40,7 +56,9 @@ public sealed class Routine
 /// <summary>Handle of a delayed or repeating call.</summary>
 public sealed class DelayedCall
 {
-    internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; }
+    internal DelayedCall(Behaviour owner, Action action) { Owner = owner; Action = action; Life = owner.Life; }
+    // The owner's life it was asked in: a recycled owner's new life never hears it.
+    internal readonly int Life;
     /// <summary>The behaviour that asked for the call (it is cancelled with its object).</summary>
     public Behaviour Owner { get; }
     internal Action Action;
@@ -74,6 +92,27 @@ public sealed class Scheduler
             foreach (var r in _routines) if (!r.Finished) n++;
             return n;
         }
+    }
+
+    // Finished waits of Behaviour.After, for the next ones.
+    private readonly Stack<Routine> _spareWaits = new();
+
+    internal void After(Behaviour owner, float seconds, Action then)
+    {
+        if (!owner.GameObject.ActiveInHierarchy || GameObject.IsGone(owner.GameObject))
+        {
+            _world.Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            return;
+        }
+        Routine r;
+        if (_spareWaits.Count > 0) { r = _spareWaits.Pop(); r.Reuse(owner); }
+        else r = new Routine(owner);
+        r.Then = then;
+        // Where a routine yielding a wait as its first step would stand after starting.
+        r.ResumeAt = WaitEnd(_world.Time, seconds);
+        r.ResumeFrame = _world.Time.FrameCount + 1;
+        _routines.Add(r);
+        (owner.OwnRoutines ??= new List<Routine>(2)).Add(r);
     }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
@@ -156,6 +195,7 @@ public sealed class Scheduler
         _callSnapshot.AddRange(_calls);
         foreach (var c in _callSnapshot)
         {
+            if (c.Life != c.Owner.Life) c.Cancelled = true;
             if (c.Cancelled || frame <= c.StartFrame) continue; // never in the frame it was scheduled
             if (now + 1e-9 < c.Due) continue;
             if (c.Interval > 0)
@@ -178,6 +218,11 @@ public sealed class Scheduler
             var r = _routines[i];
             if (!r.Finished) { _routines[w++] = r; continue; }
             r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
+            if (r.Then != null)
+            {
+                r.Then = null;
+                _spareWaits.Push(r);
+            }
         }
         _routines.RemoveRange(w, _routines.Count - w);
     }
@@ -198,7 +243,14 @@ public sealed class Scheduler
     {
         while (!r.Finished)
         {
-            if (GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Then is { } then)
+            {
+                r.Finished = true;
+                try { then(); }
+                catch (Exception ex) { _world.Log.Error($"Routine of '{r.Owner.GameObject.Name}' ({r.Owner.GetType().Name}) failed: {ex}"); }
+                return;
+            }
             var top = r.Top!;
             bool moved;
             try { moved = top.MoveNext(); }
@@ -218,7 +270,7 @@ public sealed class Scheduler
             switch (top.Current)
             {
                 case Wait w:
-                    r.ResumeAt = _world.Time.Time + w.Seconds - 1e-7;
+                    r.ResumeAt = WaitEnd(_world.Time, w.Seconds);
                     r.ResumeFrame = _world.Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
@@ -232,6 +284,10 @@ public sealed class Scheduler
             }
         }
     }
+
+    // When a wait of some seconds started now is over (a hair early, so float waits that add up
+    // to a frame boundary do not slip a frame).
+    internal static double WaitEnd(GameTime clock, float seconds) => clock.Time + seconds - 1e-7;
 
     private void Call(Behaviour owner, Action action)
     {

@@ -16,6 +16,15 @@ public sealed class SceneManager
     /// <summary>The name of the scene now shown ("" before the first load).</summary>
     public string ActiveScene { get; private set; } = "";
 
+    /// <summary>
+    /// Collect the garbage once a scene is built, before its first frame (default off; the game's
+    /// hosts switch it on). Building a battle makes thousands of objects at once; collected at the
+    /// loading moment, where the player waits anyway, they are promoted out of the youngest
+    /// generation there and then, instead of by the first collection in the middle of the fight,
+    /// which would then have to copy the whole fresh world.
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     /// <summary>Number of scene loads carried out.</summary>
     public int LoadCount { get; private set; }
 
@@ -56,12 +65,22 @@ public sealed class SceneManager
             throw new ArgumentException($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Names)}");
         _pending = null;
         _world.RemoveAll(keepSurvivors: true);
+        _world.Templates.ForgetParked();
         _world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
         SceneLoading?.Invoke(name);
         _world.Construct(() => { builder(_world); return 0; });
         SceneLoaded?.Invoke(name);
+        if (CollectAfterLoad) PromoteSurvivors();
+    }
+
+    // Two full collections: the first moves the new scene out of the youngest generation, the
+    // second into the oldest, so no collection during play walks it as young again.
+    private static void PromoteSurvivors()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>Is a load waiting for the end of the frame?</summary>

@@ -154,7 +154,14 @@ public sealed class World : IDisposable
     private void CompactObjects()
     {
         if (_objectsRemoved == 0) return;
-        _objects.RemoveAll(static o => o.IsRemovedFlag);
+        int w = 0;
+        for (int r = 0; r < _objects.Count; r++)
+        {
+            var o = _objects[r];
+            if (o.IsRemovedFlag) { o.Listed = false; continue; }
+            _objects[w++] = o;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
         _objectsRemoved = 0;
     }
 
@@ -289,11 +296,34 @@ public sealed class World : IDisposable
     internal long Register(GameObject obj)
     {
         _objects.Add(obj);
+        obj.Listed = true;
         long id = _nextId++;
         ObjectIndex.Add(_byName, obj.Name, obj, id, static o => ref o.NameLink);
         ObjectIndex.Add(_byTag, obj.Tag, obj, id, static o => ref o.TagLink);
         return id;
     }
+
+    /// <summary>
+    /// Brings a parked copy of a recycled template back as a new object: the template's values,
+    /// a new id at the end of the creation order, joined to the look-ups, step lists, systems and
+    /// registries as a fresh copy is, its awake set-up held back like a fresh copy's.
+    /// </summary>
+    internal void Revive(GameObject obj, ObjectSnapshot snapshot)
+    {
+        // The earlier life's place in the object list and the registries goes first.
+        if (obj.Listed) { CompactObjects(); }
+        foreach (var r in _registries) r.DropRemoved();
+        snapshot.Restore(obj);
+        obj.Id = Register(obj);
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is Behaviour b) OnBehaviourAdded(b);
+            OnComponentAdded(c);
+        }
+    }
+
+    /// <summary>Fixed steps run so far: a parked copy waits for one, by which the physics has let go of its earlier life.</summary>
+    internal long FixedStepsDone { get; private set; }
 
     internal void Reindex(GameObject obj, string oldName, string oldTag)
     {
@@ -447,10 +477,20 @@ public sealed class World : IDisposable
             foreach (var r in _registries) r.Removed();
             ObjectIndex.Remove(_byName, o.Name, o, static o => ref o.NameLink);
             ObjectIndex.Remove(_byTag, o.Tag, o, static o => ref o.TagLink);
+            if (o.RecycledBy != null) _parking.Add(o);
         }
         subtree.Clear();
         obj.Transform.DetachForRemoval();
+        // A recycled copy leaves whatever parent it had (a parent going with it included).
+        foreach (var o in _parking)
+        {
+            o.Transform.DetachForRemoval();
+            o.RecycledBy!.Park(o, FixedStepsDone);
+        }
+        _parking.Clear();
     }
+
+    private readonly List<GameObject> _parking = new();
 
     private void FinishBehaviour(Behaviour b)
     {
@@ -497,6 +537,7 @@ public sealed class World : IDisposable
             RunStarts(); // objects spawned since start up before their first fixed step and contact
             ForEachBehaviour(StepList.Fixed, static b => b.FixedUpdate(), "fixed step");
             foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
+            FixedStepsDone++;
         }
         if (steps == GameTime.MaxFixedStepsPerFrame && Time.FixedAccumulator > GameTime.FixedDeltaTime) Time.FixedAccumulator = 0;
 
@@ -511,8 +552,8 @@ public sealed class World : IDisposable
         FrameEnded?.Invoke();
     }
 
-    private List<(Behaviour Owner, Action Action)> _endOfFrame = new();
-    private List<(Behaviour Owner, Action Action)> _endOfFrameRunning = new();
+    private List<(Behaviour Owner, Action Action, int Life)> _endOfFrame = new();
+    private List<(Behaviour Owner, Action Action, int Life)> _endOfFrameRunning = new();
 
     /// <summary>
     /// Runs <paramref name="action"/> at the end of this frame: after removals and after a scene
@@ -522,15 +563,15 @@ public sealed class World : IDisposable
     /// of the next frame. This is the way to put something off until the frame is done; a routine
     /// that only waits one frame is not.
     /// </summary>
-    public void AtEndOfFrame(Behaviour owner, Action action) => _endOfFrame.Add((owner, action));
+    public void AtEndOfFrame(Behaviour owner, Action action) => _endOfFrame.Add((owner, action, owner.Life));
 
     private void RunEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
         (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
-        foreach (var (owner, action) in _endOfFrameRunning)
+        foreach (var (owner, action, life) in _endOfFrameRunning)
         {
-            if (owner.IsRemoved || owner.GameObject.IsRemovedFlag || !owner.GameObject.ActiveInHierarchy) continue;
+            if (life != owner.Life || owner.IsRemoved || owner.GameObject.IsRemovedFlag || !owner.GameObject.ActiveInHierarchy) continue;
             try { action(); }
             catch (Exception ex) { Log.Error($"end-of-frame call of '{owner.GameObject.Name}' ({owner.GetType().Name}) failed: {ex}"); }
         }

@@ -29,16 +29,36 @@ internal sealed class AgentCrowd
     /// <summary>An agent ahead walking the same way at less than this share of one's own top speed is passed.</summary>
     private const float PassRatio = 0.9f;
 
+    // What the neighbour loops read of each agent, packed by agent index: copied out once a step
+    // and again for an agent right after it walks (a walk changes only the walker), so those
+    // loops read arrays instead of chasing agents, transforms and paths.
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
+    /// <summary>Where each agent is headed, as <see cref="SameGoal"/> compares them: its path's end, or where it stands.</summary>
+    private Vector2[] _goal = new Vector2[64];
+    private Vector2[] _velocity = new Vector2[64];
+    private float[] _radius = new float[64];
+    private int[] _priority = new int[64];
+    private State[] _state = new State[64];
     private int[] _bucketOf = new int[64];
     private int[] _items = new int[64];
     private int[] _bucketStart = new int[65];
     private int[] _cursor = new int[64];
-    private readonly List<int> _near = new();
+    private int[] _near = new int[64];
+    private int _nearCount;
     private Vector2 _min;
     private float _bucket = 1f;
     private int _bw, _bh;
+
+    [Flags]
+    private enum State : byte
+    {
+        Stopped = 1,
+        AtRest = 2,
+        GivesWay = 4,
+        /// <summary>Counts as the crowd at its goal: at rest, or stuck right beside that crowd.</summary>
+        CrowdMember = 8,
+    }
 
     public void Step(NavigationWorld nav, List<NavAgent> agents, float dt)
     {
@@ -54,14 +74,21 @@ internal sealed class AgentCrowd
             if (a.WantsPlan(version)) a.Plan();
             a.ReplanCooldown -= dt;
             _pos[i] = NavAgent.Planar(a.Transform.Position);
+            _radius[i] = a.Radius;
+            _priority[i] = a.AvoidancePriority;
+            Capture(a, i);
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
 
         BuildBuckets(n, 2 * maxRadius + Lookahead);
-        for (int i = 0; i < n; i++) Walk(data, agents, i, maxRadius, dt);
+        for (int i = 0; i < n; i++)
+        {
+            Walk(data, agents, i, maxRadius, dt);
+            Capture(agents[i], i);
+        }
 
         BuildBuckets(n, 2 * maxRadius);
-        for (int i = 0; i < n; i++) _push[i] = Separation(agents, i, maxRadius, dt);
+        for (int i = 0; i < n; i++) _push[i] = Separation(i, maxRadius, dt, agents[i].Speed);
         for (int i = 0; i < n; i++)
         {
             if (_push[i] == Vector2.Zero) continue;
@@ -69,6 +96,18 @@ internal sealed class AgentCrowd
             agents[i].SetPlanar(p);
             _pos[i] = p;
         }
+    }
+
+    private void Capture(NavAgent a, int i)
+    {
+        _goal[i] = a.PlannedEnd;
+        _velocity[i] = NavAgent.Planar(a.Velocity);
+        bool atRest = a.IsAtRest;
+        var state = atRest ? State.AtRest : 0;
+        if (a.IsStopped) state |= State.Stopped;
+        if (atRest || a.Returning) state |= State.GivesWay;
+        if (atRest || a.StuckTime > StuckSeconds && a.AtCrowd) state |= State.CrowdMember;
+        _state[i] = state;
     }
 
     private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
@@ -86,7 +125,7 @@ internal sealed class AgentCrowd
         }
         var heading = NavAgent.Planar(a.SteeringTarget) - here;
         if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
-        var goal = a.PlannedEnd;
+        var goal = _goal[i];
         float myGoalDist = Vector2.Distance(here, goal);
         float remaining = a.RemainingFrom(here);
         // Sliding round a crowd in search of a gap (moving on, if not nearer) counts for less
@@ -113,38 +152,42 @@ internal sealed class AgentCrowd
         bool atCrowd = false;
         bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
-        Near(i, a.Radius + maxRadius + Lookahead);
-        foreach (int j in _near)
+        Near(i, a.Radius + maxRadius + Lookahead, Lookahead);
+        float myRadius = _radius[i];
+        for (int k = 0; k < _nearCount; k++)
         {
-            var b = agents[j];
+            int j = _near[k];
             var d = _pos[j] - here;
             float dist = d.Length();
-            float touch = a.Radius + b.Radius;
-            bool same = SameGoal(a, b);
-            bool member = same && (b.IsAtRest || b.StuckTime > StuckSeconds && b.AtCrowd);
-            if (member && dist < touch + Lookahead) atCrowd = true;
+            float touch = myRadius + _radius[j];
+            // Farther than that, b neither belongs to a's crowd here nor stands in its way.
+            if (dist >= touch + Lookahead) continue;
+            var bState = _state[j];
+            bool same = SameGoal(i, j);
+            bool member = same && (bState & State.CrowdMember) != 0;
+            if (member) atCrowd = true;
             if (member && dist < touch + reach)
             {
                 bool ahead = Nearer(Vector2.Distance(_pos[j], goal), j, myGoalDist, i);
                 if (ahead) nearer++;
                 if (ahead || atGoal) holding++;
             }
-            if (dist >= touch + Lookahead || Vector2.Dot(heading, d) <= 0.5f * dist) continue;
+            if (Vector2.Dot(heading, d) <= 0.5f * dist) continue;
             // Someone just ahead. Pass it on the free side when it cannot move (stopped), rests
             // (at a's own goal: walk round the crowd to a place in it), walks the same way slower,
             // or is more important and will not make room; slow down only for one stopped or
             // more important, which will not step aside itself.
-            var bv = NavAgent.Planar(b.Velocity);
-            float along = Vector2.Dot(bv, heading);
-            bool yields = b.IsStopped || b.AvoidancePriority < a.AvoidancePriority && (!b.GivesWay || same);
-            bool passes = yields || b.IsAtRest || along >= 0 && along < PassRatio * a.Speed;
+            float along = Vector2.Dot(_velocity[j], heading);
+            bool bStopped = (bState & State.Stopped) != 0, bRests = (bState & State.AtRest) != 0;
+            bool yields = bStopped || _priority[j] < a.AvoidancePriority && ((bState & State.GivesWay) == 0 || same);
+            bool passes = yields || bRests || along >= 0 && along < PassRatio * a.Speed;
             if (!passes) continue;
             if (yields) factor = MathF.Min(factor, 0.5f);
             float cross = heading.X * d.Y - heading.Y * d.X;
             float sign = MathF.Abs(cross) > 0.05f * dist ? (cross > 0 ? -1f : 1f) : a.PassSide != 0 ? a.PassSide : i < j ? 1f : -1f;
             sign = RoomierSide(data, _pos[j], heading, touch, sign);
             side += new Vector2(-heading.Y, heading.X) * sign;
-            if (same && b.IsAtRest) crowdAhead++;
+            if (same && bRests) crowdAhead++;
         }
         // Two of its crowd resting ahead, one to each side: the pulls cancel, so go round both on
         // the side already chosen (or a fixed one) instead of waiting in the notch between them.
@@ -196,23 +239,23 @@ internal sealed class AgentCrowd
         }
     }
 
-    private Vector2 Separation(List<NavAgent> agents, int i, float maxRadius, float dt)
+    private Vector2 Separation(int i, float maxRadius, float dt, float speed)
     {
-        var a = agents[i];
-        if (a.IsStopped) return Vector2.Zero;
+        if ((_state[i] & State.Stopped) != 0) return Vector2.Zero;
         var push = Vector2.Zero;
         // A stopped agent is a wall: its overlap is taken whole, so no one squeezes through it.
         var wall = Vector2.Zero;
-        Near(i, a.Radius + maxRadius);
-        foreach (int j in _near)
+        float myRadius = _radius[i];
+        Near(i, myRadius + maxRadius, 0);
+        for (int k = 0; k < _nearCount; k++)
         {
-            var b = agents[j];
-            float weight = Yield(a, b);
-            if (weight == 0) continue;
+            int j = _near[k];
             var d = _pos[i] - _pos[j];
             float dist = d.Length();
-            float overlap = a.Radius + b.Radius - dist;
+            float overlap = myRadius + _radius[j] - dist;
             if (overlap <= 0) continue;
+            float weight = Yield(i, j);
+            if (weight == 0) continue;
             Vector2 away;
             if (dist > 1e-5f) away = d / dist;
             else
@@ -222,32 +265,35 @@ internal sealed class AgentCrowd
                 float angle = (lo * 0.618034f + hi * 0.414214f) % 1f * MathF.Tau;
                 away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i == lo ? 1f : -1f);
             }
-            if (b.IsStopped) wall += away * overlap;
+            if ((_state[j] & State.Stopped) != 0) wall += away * overlap;
             else push += away * overlap * weight;
         }
-        float limit = MathF.Max(a.Speed, 1f) * dt;
+        float limit = MathF.Max(speed, 1f) * dt;
         float len = push.Length();
         return (len > limit ? push * (limit / len) : push) + wall;
     }
 
     /// <summary>
-    /// How much of an overlap <paramref name="a"/> takes when pressed by <paramref name="b"/>: all of it
-    /// against a stopped agent, none when stopped itself; an agent resting at its goal (or walking
-    /// back to it) makes room for those passing through on the move, while one heading for the
-    /// same place fits in round those already resting there instead of shoving them; otherwise
-    /// the less important one (higher number) moves, equals share.
+    /// How much of an overlap agent i takes when pressed by agent j: all of it against a stopped
+    /// agent, none when stopped itself; an agent resting at its goal (or walking back to it) makes
+    /// room for those passing through on the move, while one heading for the same place fits in
+    /// round those already resting there instead of shoving them; otherwise the less important
+    /// one (higher number) moves, equals share.
     /// </summary>
-    private static float Yield(NavAgent a, NavAgent b)
+    private float Yield(int i, int j)
     {
-        if (b.IsStopped) return 1f;
-        bool aRests = a.GivesWay, bRests = b.GivesWay;
+        var a = _state[i];
+        var b = _state[j];
+        if ((b & State.Stopped) != 0) return 1f;
+        bool aRests = (a & State.GivesWay) != 0, bRests = (b & State.GivesWay) != 0;
         if (aRests != bRests)
         {
-            if (!SameGoal(a, b)) return aRests ? 1f : 0f;
-            if (a.IsAtRest != b.IsAtRest) return a.IsAtRest ? 0f : 1f;
+            if (!SameGoal(i, j)) return aRests ? 1f : 0f;
+            bool aAtRest = (a & State.AtRest) != 0, bAtRest = (b & State.AtRest) != 0;
+            if (aAtRest != bAtRest) return aAtRest ? 0f : 1f;
         }
-        return b.AvoidancePriority < a.AvoidancePriority ? 1f
-            : b.AvoidancePriority == a.AvoidancePriority ? 0.5f : 0f;
+        return _priority[j] < _priority[i] ? 1f
+            : _priority[j] == _priority[i] ? 0.5f : 0f;
     }
 
     /// <summary>
@@ -264,30 +310,22 @@ internal sealed class AgentCrowd
     /// <summary>Whether agent j (at <paramref name="theirs"/> from the goal) stands nearer the goal than agent i; ties go by index, so no two agents wait on each other.</summary>
     private static bool Nearer(float theirs, int j, float mine, int i) => theirs < mine || theirs == mine && j < i;
 
-    private static bool SameGoal(NavAgent a, NavAgent b) =>
-        Vector2.Distance(a.HasPath ? a.PlannedEnd : a.PlanarPosition, b.HasPath ? b.PlannedEnd : b.PlanarPosition)
-        < a.Radius + b.Radius + SameGoalSlack;
+    private bool SameGoal(int i, int j) => Vector2.Distance(_goal[i], _goal[j]) < _radius[i] + _radius[j] + SameGoalSlack;
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
     {
         blocked = false;
-        if (!data.IsWalkable(from) || Allowed(data, from, to)) return to;
-        var slideX = new Vector2(to.X, from.Y);
-        if (Allowed(data, from, slideX)) { blocked = true; return slideX; }
-        var slideY = new Vector2(from.X, to.Y);
-        if (Allowed(data, from, slideY)) { blocked = true; return slideY; }
-        blocked = true;
-        return from;
-    }
-
-    private static bool Allowed(NavGrid data, Vector2 from, Vector2 to)
-    {
-        if (!data.IsWalkable(to)) return false;
+        // Cells are found per axis, so the slides' cells mix the two ends' columns and rows.
         var (fx, fy) = data.LocalCell(from);
+        if (!data.IsOpen(fx, fy)) return to;
         var (tx, ty) = data.LocalCell(to);
         // A diagonal hop between cells may not squeeze between two blocked corners.
-        return fx == tx || fy == ty || data.IsOpen(tx, fy) || data.IsOpen(fx, ty);
+        if (data.IsOpen(tx, ty) && (fx == tx || fy == ty || data.IsOpen(tx, fy) || data.IsOpen(fx, ty))) return to;
+        blocked = true;
+        if (data.IsOpen(tx, fy)) return new Vector2(to.X, from.Y);
+        if (data.IsOpen(fx, ty)) return new Vector2(from.X, to.Y);
+        return from;
     }
 
     // ---- buckets ------------------------------------------------------------------------
@@ -298,8 +336,14 @@ internal sealed class AgentCrowd
         int size = Math.Max(n, _pos.Length * 2);
         Array.Resize(ref _pos, size);
         Array.Resize(ref _push, size);
+        Array.Resize(ref _goal, size);
+        Array.Resize(ref _velocity, size);
+        Array.Resize(ref _radius, size);
+        Array.Resize(ref _priority, size);
+        Array.Resize(ref _state, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _items, size);
+        Array.Resize(ref _near, size);
     }
 
     private void BuildBuckets(int n, float size)
@@ -340,24 +384,40 @@ internal sealed class AgentCrowd
         return y * _bw + x;
     }
 
-    /// <summary>Fills <see cref="_near"/> with the other agents whose bucket lies within <paramref name="radius"/> of agent i.</summary>
-    private void Near(int i, float radius)
+    /// <summary>
+    /// Fills <see cref="_near"/> with the other agents whose bucket lies within <paramref name="radius"/>
+    /// of agent i and who stand closer than their two radii plus <paramref name="slack"/> (any
+    /// farther are of no concern to the caller), in bucket order.
+    /// </summary>
+    private void Near(int i, float radius, float slack)
     {
-        _near.Clear();
+        _nearCount = 0;
         var p = _pos[i];
+        float mine = _radius[i] + slack;
         int r = (int)MathF.Ceiling(radius / _bucket);
         int cx = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
         int cy = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
         float r2 = radius * radius;
+        int x0 = Math.Max(0, cx - r), x1 = Math.Min(_bw - 1, cx + r);
+        var pos = _pos;
+        var radii = _radius;
+        var near = _near;
+        int count = 0;
         for (int y = Math.Max(0, cy - r); y <= Math.Min(_bh - 1, cy + r); y++)
-            for (int x = Math.Max(0, cx - r); x <= Math.Min(_bw - 1, cx + r); x++)
+        {
+            // The buckets x0..x1 of a row are consecutive in the packed list.
+            int row = y * _bw;
+            int start = _bucketStart[row + x0];
+            foreach (int j in _items.AsSpan(start, _bucketStart[row + x1 + 1] - start))
             {
-                int b = y * _bw + x;
-                for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
-                {
-                    int j = _items[k];
-                    if (j != i && Vector2.DistanceSquared(_pos[j], p) <= r2) _near.Add(j);
-                }
+                float reach = mine + radii[j];
+                // A hair of margin on the pair's own reach, so the callers' exact tests on the distance decide.
+                float limit = MathF.Min(r2, reach * reach * 1.0001f);
+                // Written always and kept by the count, without a branch that mispredicts half the time.
+                near[count] = j;
+                count += (Vector2.DistanceSquared(pos[j], p) <= limit) & (j != i) ? 1 : 0;
             }
+        }
+        _nearCount = count;
     }
 }

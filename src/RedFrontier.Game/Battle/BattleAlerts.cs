@@ -95,12 +95,21 @@ public sealed class BattleAlerts : Behaviour
     // Placed once the camera has moved for this frame.
     protected override void LateUpdate() => World.AtEndOfFrame(this, _draw ??= PlaceMarker);
 
+    // The marker's labels, found once per marker rather than every frame.
+    private List<Text> _texts = new();
+    private RectTransform? _textsOf;
+
     private void PlaceMarker()
     {
         bool shown = Shown;
         if (marker?.GameObject.GetComponent<Image>() is not { } image) return;
         image.Enabled = shown;
-        foreach (var text in marker.GameObject.GetComponentsInChildren<Text>()) text.Enabled = shown;
+        if (!ReferenceEquals(_textsOf, marker))
+        {
+            _texts = marker.GameObject.GetComponentsInChildren<Text>();
+            _textsOf = marker;
+        }
+        foreach (var text in _texts) text.Enabled = shown;
         if (!shown || Camera.Main(World) is not { } cam) return;
         var at = World.Ui.ScreenToCanvas(cam.WorldToScreen(_place));
         marker.Place(Vector2.Zero, EdgePoint(at), marker.SizeDelta, WorldOverlay.Centre);

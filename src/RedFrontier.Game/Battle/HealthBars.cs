@@ -36,6 +36,10 @@ public sealed class HealthBars : Behaviour
         public double FlashUntil = double.NegativeInfinity, NextSmoke;
         public Color Tint;
         public Vector3 LastAt;
+        private SpriteRenderer? _sprite;
+
+        /// <summary>The target's sprite, looked up once while it lasts.</summary>
+        public SpriteRenderer? Sprite => Component.Exists(_sprite) ? _sprite : _sprite = Target.GetComponent<SpriteRenderer>();
     }
 
     /// <summary>Game seconds a building shows its hit tint.</summary>
@@ -51,7 +55,8 @@ public sealed class HealthBars : Behaviour
     private readonly List<Watch> _due = new();
     private readonly List<Component> _gone = new();
     private readonly HashSet<GameObject> _selected = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<GameObject> _shown = new(ReferenceEqualityComparer.Instance);
+    // At most MaxBars: a list is cheaper to fill every frame than a set, and only tests ask it.
+    private readonly List<GameObject> _shown = new(MaxBars);
     private readonly List<OverlayBar> _bars = new();
 
     /// <summary>Every unit and building seen in the last frame: where it stands, its side, whether it is a building.</summary>
@@ -89,20 +94,7 @@ public sealed class HealthBars : Behaviour
         if (Camera.Main(World)?.GetComponent<ClickFixed>() is { } selection)
             foreach (var o in selection.selectedObjects) if (GameObject.Exists(o)) _selected.Add(o);
 
-        Scan<FriendlyUnit>(u => u.health, enemy: false, building: false, frame, now);
-        Scan<EnemyUnitBase>(u => u.health, enemy: true, building: false, frame, now);
-        Scan<Headquarters>(b => b.strength, enemy: false, building: true, frame, now);
-        Scan<ProductionBuilding>(b => b.strength, enemy: false, building: true, frame, now);
-        Scan<ResearchCenterScript>(b => b.strength, enemy: false, building: true, frame, now);
-        Scan<MaterialCollectorScript>(b => b.strength, enemy: false, building: true, frame, now);
-        Scan<TurretScript>(b => b.health, enemy: false, building: true, frame, now);
-        Scan<AIEnemyHeadQuarterScript>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<AIBarracksScript>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<EnemyDefenseTower>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<EnemyBuildingGeneric>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<EnemyBuildingSupplyCenter>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<EnemyResearchCenter>(b => b.health, enemy: true, building: true, frame, now);
-        Scan<EnemySpecialUnitBuilding>(b => b.health, enemy: true, building: true, frame, now);
+        foreach (var scan in _scans ??= Scans(World)) scan.Run(this, frame, now);
 
         // Forget what went, and list what is due in a fixed order: most recently hit first.
         _gone.Clear();
@@ -111,7 +103,7 @@ public sealed class HealthBars : Behaviour
         {
             if (watch.SeenFrame != frame) { _gone.Add(component); Fall(watch); continue; }
             Burn(watch, now);
-            if (Due(watch.Last, watch.Max, watch.Building, _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(watch);
+            if (Due(watch.Last, watch.Max, watch.Building, _selected.Count != 0 && _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(watch);
         }
         foreach (var c in _gone) _watches.Remove(c);
         if (_due.Count > MaxBars) _due.Sort((a, b) => b.HitAt.CompareTo(a.HitAt));
@@ -121,24 +113,60 @@ public sealed class HealthBars : Behaviour
 
     private Action? _draw;
 
-    private void Scan<T>(Func<T, float> read, bool enemy, bool building, long frame, double now) where T : Component
+    // What has a bar, in the order the bars are looked at: player units, enemy units, then buildings.
+    private static IScan[] Scans(World world) =>
+    [
+        new Scan<FriendlyUnit>(world, u => u.health, enemy: false, building: false),
+        new Scan<EnemyUnitBase>(world, u => u.health, enemy: true, building: false),
+        new Scan<Headquarters>(world, b => b.strength, enemy: false, building: true),
+        new Scan<ProductionBuilding>(world, b => b.strength, enemy: false, building: true),
+        new Scan<ResearchCenterScript>(world, b => b.strength, enemy: false, building: true),
+        new Scan<MaterialCollectorScript>(world, b => b.strength, enemy: false, building: true),
+        new Scan<TurretScript>(world, b => b.health, enemy: false, building: true),
+        new Scan<AIEnemyHeadQuarterScript>(world, b => b.health, enemy: true, building: true),
+        new Scan<AIBarracksScript>(world, b => b.health, enemy: true, building: true),
+        new Scan<EnemyDefenseTower>(world, b => b.health, enemy: true, building: true),
+        new Scan<EnemyBuildingGeneric>(world, b => b.health, enemy: true, building: true),
+        new Scan<EnemyBuildingSupplyCenter>(world, b => b.health, enemy: true, building: true),
+        new Scan<EnemyResearchCenter>(world, b => b.health, enemy: true, building: true),
+        new Scan<EnemySpecialUnitBuilding>(world, b => b.health, enemy: true, building: true),
+    ];
+
+    private IScan[]? _scans;
+
+    private interface IScan
     {
-        foreach (var c in World.Registry<T>().Live)
+        void Run(HealthBars bars, long frame, double now);
+    }
+
+    /// <summary>The health of every live thing of one kind, read each frame from the kind's registry (found once).</summary>
+    private sealed class Scan<T>(World world, Func<T, float> read, bool enemy, bool building) : IScan where T : Component
+    {
+        private readonly ComponentRegistry<T> _registry = world.Registry<T>();
+
+        public void Run(HealthBars bars, long frame, double now)
         {
-            if (!c.GameObject.ActiveInHierarchy) continue;
-            float health = read(c);
-            if (!_watches.TryGetValue(c, out var w))
+            foreach (var c in _registry.Live)
             {
-                w = new Watch { Max = health, Last = health, Enemy = enemy, Building = building, Target = c.GameObject };
-                _watches.Add(c, w);
+                if (!c.GameObject.ActiveInHierarchy) continue;
+                bars.Saw(c, read(c), enemy, building, frame, now);
             }
-            if (health < w.Last) Struck(w, now);
-            else if (w.Building && now >= w.FlashUntil && w.FlashUntil > double.NegativeInfinity) EndFlash(w);
-            if (health > w.Max) w.Max = health;
-            w.Last = health;
-            w.SeenFrame = frame;
-            w.LastAt = c.Transform.Position;
         }
+    }
+
+    private void Saw(Component c, float health, bool enemy, bool building, long frame, double now)
+    {
+        if (!_watches.TryGetValue(c, out var w))
+        {
+            w = new Watch { Max = health, Last = health, Enemy = enemy, Building = building, Target = c.GameObject };
+            _watches.Add(c, w);
+        }
+        if (health < w.Last) Struck(w, now);
+        else if (w.Building && now >= w.FlashUntil && w.FlashUntil > double.NegativeInfinity) EndFlash(w);
+        if (health > w.Max) w.Max = health;
+        w.Last = health;
+        w.SeenFrame = frame;
+        w.LastAt = c.Transform.Position;
     }
 
     /// <summary>Sparks made in one frame at most: a big fight shows plenty without making hundreds of objects.</summary>
@@ -154,7 +182,7 @@ public sealed class HealthBars : Behaviour
         if (_sparkFrame != World.Time.FrameCount) (_sparkFrame, _sparks) = (World.Time.FrameCount, 0);
         if (_sparks++ < SparksPerFrame)
             Units.Effects.BattleEffects.Show(World, Units.Effects.BattleEffects.ImpactSpark, w.Target.Transform.Position + new Vector3(o.X, o.Y, 0));
-        if (!w.Building || w.Target.GetComponent<SpriteRenderer>() is not { } sr) return;
+        if (!w.Building || w.Sprite is not { } sr) return;
         if (now >= w.FlashUntil) w.Tint = sr.Color;
         w.FlashUntil = now + FlashSeconds;
         sr.Color = new Color(1f, 0.55f, 0.45f, w.Tint.A);
@@ -162,7 +190,7 @@ public sealed class HealthBars : Behaviour
 
     private static void EndFlash(Watch w)
     {
-        if (w.Target.GetComponent<SpriteRenderer>() is { } sr) sr.Color = w.Tint;
+        if (w.Sprite is { } sr) sr.Color = w.Tint;
         w.FlashUntil = double.NegativeInfinity;
     }
 
@@ -200,7 +228,7 @@ public sealed class HealthBars : Behaviour
             {
                 if (used == MaxBars) break;
                 var target = watch.Target;
-                float lift = target.GetComponent<SpriteRenderer>() is { } sr ? sr.Size.Y * 0.5f * MathF.Abs(target.Transform.LocalScale.Y) : 0.4f;
+                float lift = watch.Sprite is { } sr ? sr.Size.Y * 0.5f * MathF.Abs(target.Transform.LocalScale.Y) : 0.4f;
                 if (WorldOverlay.CanvasPoint(World, cam, target.Transform.Position + new Vector3(0, lift, 0)) is not { } at) continue;
                 var bar = OverlayBar.Take(_bars, used++, this, "HealthBar");
                 float share = Math.Clamp(watch.Last / watch.Max, 0, 1);

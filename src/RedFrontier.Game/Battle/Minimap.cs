@@ -25,6 +25,8 @@ public sealed class Minimap : Behaviour
     private Image? _ground;
     private readonly Image[] _frame = new Image[4];
     private readonly List<Image> _dots = new();
+    private readonly List<RectTransform> _dotRects = new();
+    private HealthBars? _bars;
     private readonly List<(Vector3 At, bool Enemy, bool Building)> _things = new();
     private bool _dragging;
     private Action? _draw;
@@ -106,16 +108,16 @@ public sealed class Minimap : Behaviour
         if (shown && _rect != null)
         {
             var size = _rect.SizeDelta;
-            HealthBars.Of(World)?.Things(_things);
+            (Component.Exists(_bars) ? _bars : _bars = HealthBars.Of(World))?.Things(_things);
             foreach (var (at, enemy, building) in _things)
             {
                 if (used == MaxDots) break;
                 var m = ToMinimap(new Vector2(at.X, at.Y), size, drag.mapMin, drag.mapMax);
                 if (m.X < 0 || m.Y < 0 || m.X > size.X || m.Y > size.Y) continue;
-                var dot = DotAt(used++);
+                var dot = DotAt(used);
                 dot.Color = enemy ? Color.FromBytes(240, 60, 48) : Color.FromBytes(80, 170, 255);
                 float d = building ? 6 : 3;
-                dot.Rect.Place(Vector2.Zero, m, new Vector2(d, d), WorldOverlay.Centre);
+                _dotRects[used++].Place(Vector2.Zero, m, new Vector2(d, d), WorldOverlay.Centre);
                 dot.Enabled = true;
             }
             // The camera's view as a frame of four thin edges.
@@ -136,7 +138,12 @@ public sealed class Minimap : Behaviour
 
     private Image DotAt(int i)
     {
-        while (_dots.Count <= i) _dots.Add(Plain(GameObject, "Dot", Color.White));
+        while (_dots.Count <= i)
+        {
+            var dot = Plain(GameObject, "Dot", Color.White);
+            _dots.Add(dot);
+            _dotRects.Add(dot.Rect);
+        }
         return _dots[i];
     }
 

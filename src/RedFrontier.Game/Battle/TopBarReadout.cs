@@ -17,7 +17,8 @@ public sealed class TopBarReadout : Behaviour
 
     private GameObject? _hq;
     private float _hqMax, _hqShown = float.NaN;
-    private string _medalShown = "";
+    private string? _medalShown;
+    private (string Medal, float Limit)? _medalNext;
 
     /// <summary>The medal the battle still reaches at <paramref name="time"/> and its limit: gold until it passes, then silver, then bronze; null past bronze.</summary>
     public static (string Medal, float Limit)? NextMedal(float time, float gold, float silver, float bronze) =>
@@ -27,9 +28,11 @@ public sealed class TopBarReadout : Behaviour
     public static string MedalLabel(float time, float gold, float silver, float bronze) =>
         NextMedal(time, gold, silver, bronze) is { } next ? next.Medal + " " + BattleFormat.Time(next.Limit) : "No medal";
 
+    private ScriptBuildMenu? _hub;
+
     protected override void LateUpdate()
     {
-        if (ScriptBuildMenu.Of(World) is not { } hub) return;
+        if ((Exists(_hub) ? _hub : _hub = ScriptBuildMenu.Of(World)) is not { } hub) return;
         ShowHeadquarters(hub);
         ShowMedal(hub);
     }
@@ -60,11 +63,14 @@ public sealed class TopBarReadout : Behaviour
         if (medalText == null || hub.Rewards is not { } rewards) return;
         rewards.Setup();
         if (rewards.Active is not { } row || row.GoldTime <= 0) return;
+        // The label changes only with the medal in reach and its limit: built then, not every frame.
+        var next = NextMedal(hub.timerFloat, row.GoldTime, row.SilverTime, row.BronzeTime);
+        if (_medalShown != null && next == _medalNext) return;
+        _medalNext = next;
         string label = MedalLabel(hub.timerFloat, row.GoldTime, row.SilverTime, row.BronzeTime);
         if (label == _medalShown) return;
         _medalShown = label;
         medalText.Content = label;
-        var next = NextMedal(hub.timerFloat, row.GoldTime, row.SilverTime, row.BronzeTime);
         medalText.Color = next?.Medal switch { "Gold" => Theme.Gold, "Silver" => Theme.Silver, "Bronze" => Theme.Bronze, _ => Theme.MutedText };
         if (medalIcon != null)
         {

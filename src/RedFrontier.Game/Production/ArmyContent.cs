@@ -71,6 +71,10 @@ public static class ArmyContent
             return g;
         });
         t.Register(ArmyTemplates.BloodSpatter, w => Effect(w, "BloodSpatterObj", "Sprites/Effects/bloodspatter", 0.3f, 1.2f));
+        // Made by the hundred in a fight and never held on to once gone: their copies are reused.
+        t.Recycle(ArmyTemplates.Bullet);
+        t.Recycle(ArmyTemplates.BulletEnemy);
+        t.Recycle(ArmyTemplates.BloodSpatter);
         t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
         t.Register(BattleTemplates.SpawnPoint, w =>
         {

@@ -26,7 +26,8 @@ public sealed class ReplayRecorder : Behaviour
 
     private FileStream? _file;
     private ScriptBuildMenu? _hub;
-    private ReplayEnd? _last;
+    // The battle's state at the end of the last frame, made into its end line only when the recording closes.
+    private (long Frame, string Outcome, float Time, int Kills)? _last;
     private readonly StringBuilder _pending = new();
 
     /// <summary>Frames since the battle began (1 in its first frame).</summary>
@@ -59,7 +60,7 @@ public sealed class ReplayRecorder : Behaviour
         if (_file == null || !Exists(this)) return;
         long frame = BattleFrame;
         if (frame <= 0) return; // the frame whose end built the battle
-        if (Exists(_hub)) _last = new ReplayEnd(frame, _hub!.Outcome, _hub.timerFloat, _hub.UnitsKilled);
+        if (Exists(_hub)) _last = (frame, _hub!.Outcome, _hub.timerFloat, _hub.UnitsKilled);
         bool check = frame % ChecksumEvery == 0;
         if (check) _pending.Append(Replay.ChecksumLine(frame, StateChecksum.Compute(World)));
         if (_pending.Length == 0) return;
@@ -91,9 +92,10 @@ public sealed class ReplayRecorder : Behaviour
         World.FrameEnded -= OnFrameEnded;
         if (_file == null) return;
         _pending.Clear(); // events of a frame that never ended are not part of the battle
-        if (_last != null) Write(Replay.EndLine(_last), sync: true);
+        var end = _last is { } l ? new ReplayEnd(l.Frame, l.Outcome, l.Time, l.Kills) : null;
+        if (end != null) Write(Replay.EndLine(end), sync: true);
         _file.Dispose();
         _file = null;
-        if (Path != null && Library != null && Header != null) Library.Kept(Header.Scenario, Path, _last, World.Log);
+        if (Path != null && Library != null && Header != null) Library.Kept(Header.Scenario, Path, end, World.Log);
     }
 }

@@ -9,11 +9,13 @@ public sealed class FadeAway : Behaviour
     /// <summary>Seconds until the mark is gone.</summary>
     public float Life = 1f;
     private float _age;
+    private SpriteRenderer? _sr;
 
     protected override void Update()
     {
         _age += World.Time.DeltaTime;
-        if (GetComponent<SpriteRenderer>() is { } sr) sr.Color = sr.Color.WithAlpha(Math.Clamp(1 - _age / Life, 0, 1));
+        var sr = Component.Exists(_sr) ? _sr : _sr = GetComponent<SpriteRenderer>();
+        if (sr != null) sr.Color = sr.Color.WithAlpha(Math.Clamp(1 - _age / Life, 0, 1));
         if (_age >= Life) Remove(GameObject);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
@@ -111,13 +110,18 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         // A fresh unit gets its gun ready within one reload, so a block of units placed together
         // does not fire (and reload) in one and the same frame for the rest of the battle.
         bulletsfired = 1;
-        StartRoutine(ReadyAfter(World.Random.Range(0f, fireRate)));
+        After(World.Random.Range(0f, fireRate), Reloaded);
     }
 
-    private IEnumerator ReadyAfter(float seconds)
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
+
+    /// <summary>The unit has fired: it is ready again after <see cref="fireRate"/> seconds, a wait <paramref name="owner"/> runs (it stops with it).</summary>
+    public void StartReload(Behaviour owner)
     {
-        yield return new Wait(seconds);
-        bulletsfired = 0;
+        bulletsfired = 1;
+        owner.After(fireRate, Reloaded);
     }
 
     /// <summary>Health, shot damage and (ground units) speed from the balance sheet, by unit name.</summary>
@@ -240,8 +244,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         }
         if (rangeCircle != null) shot.Transform.SetParent(rangeCircle.Transform);
         if (shot.GetComponent<PlayerBulletScripot>() is { } b) b.target = t;
-        bulletsfired = 1;
-        StartRoutine(reload());
+        StartReload(this);
     }
 
     internal static void SetVelocity(GameObject shot, Vector2 direction)
@@ -272,13 +275,6 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         if (old == null) return;
         old.GameObject.Name = "Laser (gone)";
         old.GameObject.Remove();
-    }
-
-    /// <summary>Ready to fire again after <see cref="fireRate"/> seconds.</summary>
-    public IEnumerator reload()
-    {
-        yield return new Wait(fireRate);
-        bulletsfired = 0;
     }
 
     /// <summary>Takes the nearest enemy within range as a building-attack target, or ends the attack.</summary>

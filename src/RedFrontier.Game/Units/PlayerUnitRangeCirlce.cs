@@ -18,6 +18,7 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
 
     private string weaponType = "";
     private FriendlyUnit? _unit;
+    private TagMemo _tags;
 
     private FriendlyUnit? Unit => Component.Exists(_unit) ? _unit : _unit = Transform.Parent?.GameObject.GetComponentInParent<FriendlyUnit>();
 
@@ -36,10 +37,11 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
 
     protected override void OnTriggerStay(Collider2D other)
     {
-        var o = other.GameObject;
-        if (!o.Tag.Contains("Enemy_Unit", StringComparison.Ordinal) && !o.Tag.Contains("Enemy_Building", StringComparison.Ordinal)) return;
+        // A reloading unit (most of the time) ignores every contact: asked before the tag.
         var unit = Unit;
         if (unit == null || unit.destroyed || unit.bulletsfired != 0) return;
+        var o = other.GameObject;
+        if ((_tags.Of(o.Tag) & (TagKind.EnemyUnit | TagKind.EnemyBuilding)) == 0) return;
         var me = Transform.Position;
         if (Exists(unit.target))
         {
@@ -67,12 +69,11 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
             bullet.parent = unit.GameObject;
             bullet.target = at;
         }
-        unit.bulletsfired = 1;
-        StartRoutine(unit.reload());
+        unit.StartReload(this);
     }
 
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (other.GameObject.Tag.Contains("Enemy_Unit", StringComparison.Ordinal)) Unit?.RemoveBeam();
+        if ((_tags.Of(other.GameObject.Tag) & TagKind.EnemyUnit) != 0) Unit?.RemoveBeam();
     }
 }

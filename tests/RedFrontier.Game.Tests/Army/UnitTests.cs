@@ -70,6 +70,32 @@ public sealed class UnitTests
         Assert.InRange(s.Audio.Played.Count(c => c == "ShotRifle"), enemy.hits, enemy.hits + 1);
     }
 
+    [Theory]
+    [InlineData("Enemy_Unit_Standing", true)]
+    [InlineData("Enemy_Building_Barracks", true)]
+    [InlineData("Old_Enemy_Unit", true)]
+    [InlineData("Enemy_Bullet", false)]
+    [InlineData("FriendlyUnit", false)]
+    [InlineData("enemy_unit", false)]
+    public void an_idle_unit_fires_at_what_the_tag_says_is_the_enemy_and_sees_a_retagged_object(string tag, bool fires)
+    {
+        using var s = new ArmyScene();
+        s.Unit(ArmyTemplates.Unit1, new Vector3(0, 0, 0), start: false);
+        s.Game.Step();
+        var other = s.Enemy("Untagged", new Vector3(1f, 0, 0), health: 100000);
+        s.Game.Seconds(1);
+        Assert.Equal(0, other.hits);
+        other.GameObject.Tag = tag;
+        s.Game.Seconds(1);
+        Assert.Equal(fires, other.hits > 0);
+        // Back to a tag of no enemy: the unit stops (shots already flying still land).
+        other.GameObject.Tag = "Untagged";
+        s.Game.Seconds(0.5);
+        int hits = other.hits;
+        s.Game.Seconds(1);
+        Assert.Equal(hits, other.hits);
+    }
+
     [Fact]
     public void units_placed_together_fire_spread_over_their_reload_not_in_one_frame()
     {

@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -32,21 +33,30 @@ public abstract class EnemyRangeCircleBase : Behaviour
         weaponType = u.WeaponType;
     }
 
+    // Most contacts are player units: their tag kinds are looked up by reference, not by substring.
+    private TagMemo _tags;
+
     protected override void OnTriggerStay(Collider2D other)
     {
         var u = parentScript;
-        if (u == null || !Exists(u.GameObject)) return;
+        if (u == null) return;
         var c = other.GameObject;
-        string tag = c.Tag;
-        TryEngage(u, c, tag, "Friendly_Building_HeadQuarter", 0, 1);
-        TryEngage(u, c, tag, "FriendlyUnit", 1, 2);
-        TryEngage(u, c, tag, "Friendly_Building_Turret", 2, 3);
+        // A unit keeping another target engages nothing else: decided without reading the contact's tag.
+        if (!u.HasNoTarget && u.target != c) return;
+        var kind = _tags.Of(c.Tag);
+        if ((kind & Engaged) == 0 || !Exists(u.GameObject)) return;
+        // By class, most urgent first: each test sees what the one before it decided.
+        if ((kind & TagKind.FriendlyHeadquarters) != 0) TryEngage(u, c, 0, 1);
+        if ((kind & TagKind.FriendlyUnit) != 0) TryEngage(u, c, 1, 2);
+        if ((kind & TagKind.FriendlyTurret) != 0) TryEngage(u, c, 2, 3);
     }
 
-    private void TryEngage(EnemyUnitBase u, GameObject c, string tag, string kind, int above, int priority)
+    private const TagKind Engaged = TagKind.FriendlyHeadquarters | TagKind.FriendlyUnit | TagKind.FriendlyTurret;
+
+    private void TryEngage(EnemyUnitBase u, GameObject c, int above, int priority)
     {
-        if (!tag.Contains(kind, StringComparison.Ordinal) || u.AttackPriority <= above) return;
-        if (!u.HasNoTarget && u.target != c) return;
+        // A unit busy with something more urgent, or keeping another target, ignores this one.
+        if (u.AttackPriority <= above || !u.HasNoTarget && u.target != c) return;
         if (EnemyUnitBase.Distance(Transform.Position, EnemyUnitBase.AimPoint(c)) >= u.range + 0.1f) return;
         u.target = c;
         if (u.agent != null) u.agent.IsStopped = true;
@@ -61,7 +71,7 @@ public abstract class EnemyRangeCircleBase : Behaviour
     {
         var u = parentScript;
         if (u == null || u.HasNoTarget) return;
-        if (other.GameObject.Tag.Contains("FriendlyUnit", StringComparison.Ordinal)) StartRoutine(u.IsTargetStillActive());
+        if ((_tags.Of(other.GameObject.Tag) & TagKind.FriendlyUnit) != 0) u.CheckTargetLater(this);
     }
 }
 

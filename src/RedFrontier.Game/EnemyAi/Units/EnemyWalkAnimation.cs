@@ -15,9 +15,12 @@ internal sealed class EnemyWalkAnimation : Behaviour
     /// <summary>Every frame the unit can show: the prefix, a facing and the frame number 1 or 2.</summary>
     public IEnumerable<string> Frames => Facings.SelectMany(f => new[] { Prefix + f + 1, Prefix + f + 2 });
     private Vector3 _last;
-    private string _facing = "Down";
+    private int _facing = 1; // "Down"
     private float _clock;
     private SpriteRenderer? _sr;
+    // The sprite names of every facing and frame, made once per prefix rather than every frame.
+    private string[] _names = [];
+    private string? _namesOf;
 
     protected override void Start()
     {
@@ -34,10 +37,15 @@ internal sealed class EnemyWalkAnimation : Behaviour
         bool moving = d.X * d.X + d.Y * d.Y > 1e-8f;
         if (moving)
         {
-            _facing = MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? "Right" : "Left") : (d.Y > 0 ? "Up" : "Down");
+            _facing = MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? 3 : 2) : (d.Y > 0 ? 0 : 1);
             _clock += World.Time.DeltaTime;
         }
         int frame = moving ? 1 + (int)(_clock * 6) % 2 : 1;
-        _sr.Sprite = Prefix + _facing + frame;
+        if (!ReferenceEquals(_namesOf, Prefix))
+        {
+            _names = Frames.ToArray();
+            _namesOf = Prefix;
+        }
+        _sr.Sprite = _names[2 * _facing + frame - 1];
     }
 }

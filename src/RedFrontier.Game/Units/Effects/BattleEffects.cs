@@ -28,6 +28,8 @@ public static class BattleEffects
     public const string Scorch = "Effects/Scorch";
     public const string UnitFall = "Effects/UnitFall";
 
+    private static readonly string[] All = { MuzzleFlash, ImpactSpark, Smoke, BuildingBlast, UnitBlast, Scorch, UnitFall };
+
     /// <summary>Sorting order of effects over the ground: above units and shots, under nothing.</summary>
     private const int OverOrder = 24, GroundOrder = 3;
 
@@ -41,6 +43,8 @@ public static class BattleEffects
         t.Register(UnitBlast, w => Make(w, "UnitBlast", "Sprites/Effects/explosion1", 0.6f, 0.45f, OverOrder, Color.White, grow: 1.4f));
         t.Register(Scorch, w => Make(w, "Scorch", "Sprites/Effects/smoke", 1.3f, 14f, GroundOrder, new Color(0.08f, 0.06f, 0.05f, 0.85f)));
         t.Register(UnitFall, w => Make(w, "UnitFall", "Sprites/Effects/bloodspatter", 0.34f, 6f, GroundOrder, Color.White));
+        // Nothing holds on to an effect: every one of them is reused once it has faded.
+        foreach (var effect in All) t.Recycle(effect);
     }
 
     /// <summary>Shows an effect at a point when the world has it (a test world may not).</summary>
@@ -75,10 +79,11 @@ public sealed class EffectFade : Behaviour
 {
     public float life = 1, grow = 1, rise, size = 1;
     private float _age, _alpha = -1;
+    private SpriteRenderer? _sr;
 
     protected override void Update()
     {
-        if (GetComponent<SpriteRenderer>() is not { } sr) return;
+        if ((Component.Exists(_sr) ? _sr : _sr = GetComponent<SpriteRenderer>()) is not { } sr) return;
         if (_alpha < 0) _alpha = sr.Color.A;
         _age += World.Time.DeltaTime;
         float t = Math.Clamp(_age / life, 0, 1);
