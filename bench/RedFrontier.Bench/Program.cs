@@ -37,4 +37,11 @@ if (args.Length > 0 && args[0] == "seek")
     RedFrontier.Bench.Replays.ReplaySeekBench.Report();
     return;
 }
+// The contacts of a dense battle, step by step: dotnet run -c Release --project bench/RedFrontier.Bench -- contacts [N...]
+if (args.Length > 0 && args[0] == "contacts")
+{
+    var sizes = args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    RedFrontier.Bench.Physics.BattleContactsBench.Report(sizes.Length > 0 ? sizes : new[] { 400, 1500 });
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
