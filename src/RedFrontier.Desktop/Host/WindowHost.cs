@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private readonly UiRenderer _uiRenderer;
     private readonly AudioStartup _audio;
     private readonly InputFeed _input = new();
+    private readonly WorldStepper _stepper = new();
 
     private ReplayViewer? _viewer;
     private string? _watchAsked;
@@ -174,30 +175,48 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
             WindowKeys();
             if (_watchAsked != null) StartWatching();
-            if (_viewer != null) StepViewer(due);
-            else
+            double stepMs = 0;
+            // The first frame shows the world stepped once, as it was built and started; later
+            // frames show it as the steps of the frame before left it.
+            bool stepNow = _viewer == null && frames == 0, stepBehind = _viewer == null && frames > 0;
+            if (_viewer != null)
+            {
+                StepViewer(due);
+                stepMs = frameClock.Elapsed.TotalMilliseconds;
+            }
+            else if (stepNow)
             {
                 FeedInput();
-                for (int i = 0; i < due; i++) _world.Step(HeadlessHost.FrameTime);
+                _stepper.Start(_world, due);
+                stepMs = _stepper.Wait();
             }
-            _audio.Update();
             if (_world.Scenes.LoadCount != _paintedForLoad)
             {
                 PaintAhead();
                 AwaitRest();
             }
             if (_paintingRest is { IsCompleted: true }) AwaitRest();
+            // The next steps (with the input gathered until now) run while this frame is
+            // presented (see WorldStepper).
             double t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
+            if (stepBehind)
+            {
+                FeedInput();
+                _stepper.Start(_world, due);
+            }
             Raylib.EndDrawing(); // polls the window's events
             _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
-            phases[0] += t1;
+            stepMs += _stepper.Wait();
+            _audio.Update();
+            double t5 = frameClock.Elapsed.TotalMilliseconds;
+            phases[0] += stepMs;
             phases[3] += t4 - t3;
-            stats.Add(t4);
+            stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
 
@@ -462,6 +481,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
     public void Dispose()
     {
+        _stepper.Dispose();
         _viewer?.Dispose();
         _viewer = null;
         _audio.Dispose();

@@ -87,6 +87,12 @@ public sealed class Log : IDisposable
     /// <summary>Writes one line at a level to every sink of the log.</summary>
     public void Write(LogLevel level, string text)
     {
+        // The window steps the game on a thread of its own and paints pictures on others: one writer at a time.
+        lock (_lines) WriteLocked(level, text);
+    }
+
+    private void WriteLocked(LogLevel level, string text)
+    {
         _lines.Add(new LogLine(level, text));
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         if (ToConsole && level >= ConsoleLevel)

@@ -42,7 +42,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
         {
             EnemyShots.Fire(Transform, Transform.Parent?.GameObject ?? GameObject, target, bulletdamage, 0);
             bulletsfired = 1;
-            StartRoutine(reload());
+            After(fireRate, Reloaded);
         }
         var t = target.Transform.Position;
         var p = Transform.Position;
@@ -66,9 +66,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
         if (other.GameObject.Tag == "FriendlyUnit") animator?.Play(Still);
     }
 
-    private IEnumerator reload()
-    {
-        yield return new Wait(fireRate);
-        bulletsfired = 0;
-    }
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 }
