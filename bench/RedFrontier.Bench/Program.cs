@@ -4,6 +4,14 @@ using RedFrontier.Bench.Navigation;
 
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
 // Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
+// A scene as the headless game runs it: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs]
+if (args.Length > 1 && args[0] == "frames" && args[1] == "scene")
+{
+    var rest = args.Skip(2).Where(a => a != "allocs").ToArray();
+    SceneProfile.Run(rest.Length > 0 ? rest[0] : "BigBattle", rest.Length > 1 ? int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 3,
+        rest.Length > 2 ? double.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Contains("allocs"));
+    return;
+}
 if (args.Length > 0 && args[0] == "frames")
 {
     var sizes = args.Skip(1).Where(a => a != "allocs").Select(int.Parse).ToArray();
@@ -27,6 +35,13 @@ if (args.Length > 0 && args[0] == "crowd-fingerprint")
 if (args.Length > 0 && args[0] == "seek")
 {
     RedFrontier.Bench.Replays.ReplaySeekBench.Report();
+    return;
+}
+// The contacts of a dense battle, step by step: dotnet run -c Release --project bench/RedFrontier.Bench -- contacts [N...]
+if (args.Length > 0 && args[0] == "contacts")
+{
+    var sizes = args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    RedFrontier.Bench.Physics.BattleContactsBench.Report(sizes.Length > 0 ? sizes : new[] { 400, 1500 });
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -94,14 +94,17 @@ public class TriggerBench
         return _tally[0];
     }
 
-    private void Bounce()
+    private void Bounce() => Bounce(_bodies, _half);
+
+    /// <summary>Turns every body that crossed a wall of the square field of half side <paramref name="half"/> back in.</summary>
+    internal static void Bounce(Rigidbody2D[] bodies, float half)
     {
-        foreach (var b in _bodies)
+        foreach (var b in bodies)
         {
             var p = b.Transform.Position;
             var v = b.Velocity;
-            if (MathF.Abs(p.X) > _half) v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
-            if (MathF.Abs(p.Y) > _half) v.Y = -MathF.Sign(p.Y) * MathF.Abs(v.Y);
+            if (MathF.Abs(p.X) > half) v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
+            if (MathF.Abs(p.Y) > half) v.Y = -MathF.Sign(p.Y) * MathF.Abs(v.Y);
             b.Velocity = v;
         }
     }

@@ -27,6 +27,8 @@ public abstract class Behaviour : Component
     // Counts the lives of a recycled behaviour: what was asked for in an earlier life (a routine,
     // a delayed or end-of-frame call) is dropped when it comes due in a later one.
     internal int Life;
+    // Counts the times its routines were stopped: a wait (After) started before then is dropped.
+    internal int RoutineEpoch;
 
     /// <summary>Back to the state of a behaviour just added to its object, for its object's next life.</summary>
     internal void BeginNewLife(bool enabled)
@@ -124,6 +126,16 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed routine. It runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
+
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> game seconds: the same as a
+    /// routine that yields <c>new Wait(seconds)</c> and then calls it (it resumes at the same point
+    /// of the same frame, in the order routines were started, and stops with this behaviour's object
+    /// as a routine does), without the routine's handle, iterator and wait. Given a delegate the
+    /// behaviour keeps in a field, it allocates nothing: what a gun's reload after each shot uses.
+    /// Stopped by <see cref="StopAllRoutines"/>; there is no handle to stop it alone.
+    /// </summary>
+    public void After(float seconds, Action then) => World.Scheduler.After(this, seconds, then);
 
     /// <summary>Runs an action at the end of this frame (see <see cref="World.AtEndOfFrame"/>), owned by this behaviour.</summary>
     public void AtEndOfFrame(Action action) => World.AtEndOfFrame(this, action);

@@ -22,49 +22,39 @@ public static class NextFrame
     public static readonly object Value = null!;
 }
 
-/// <summary>
-/// A wait of some game seconds kept in a field instead of a routine, so waiting allocates
-/// nothing: what a gun's reload after every shot needs. It ends on the same frame as a routine
-/// yielding <see cref="Wait"/> of the same length would resume (never in the frame it started);
-/// a behaviour reads <see cref="Ended"/> in its late step, which comes right after the routine
-/// phase, to act when such a routine would have.
-/// </summary>
-public struct Countdown
-{
-    private double _endsAt;
-    private long _notBefore;
-
-    /// <summary>Whether the countdown was started and has not been stopped.</summary>
-    public bool Running { get; private set; }
-
-    /// <summary>Starts (or starts again) a wait of <paramref name="seconds"/> game seconds from now.</summary>
-    public void Start(GameTime clock, float seconds)
-    {
-        _endsAt = Scheduler.WaitEnd(clock, seconds);
-        _notBefore = clock.FrameCount + 1;
-        Running = true;
-    }
-
-    /// <summary>Running and over by the current frame's game time.</summary>
-    public readonly bool Ended(GameTime clock) => Running && clock.FrameCount >= _notBefore && clock.Time >= _endsAt;
-
-    /// <summary>Forgets the wait (<see cref="Running"/> reads false).</summary>
-    public void Stop() => Running = false;
-}
-
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
     // The running iterator, and the ones it yielded into below it (made only when a routine nests).
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
-    internal Routine(Behaviour owner) { Owner = owner; Life = owner.Life; }
+    // What a wait made with Behaviour.After calls when it is over (no iterator then). Such a
+    // routine has no handle anyone keeps, so the scheduler reuses it once it is finished.
+    internal Action? Then;
+    // For such a wait: the owner's stop count when it started (stopping the owner's routines
+    // counts up, so the wait needs no place in the owner's own list).
+    internal int Epoch;
+    internal Routine(Behaviour owner)
+    {
+        Owner = owner;
+        Life = owner.Life;
+    }
+
+    internal void Reuse(Behaviour owner)
+    {
+        Owner = owner;
+        Life = owner.Life;
+        Finished = false;
+    }
     // The owner's life it was started in: a recycled owner's new life never runs it.
-    internal readonly int Life;
+    internal int Life;
     /// <summary>The behaviour that started the routine (it stops with its object).</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     internal double ResumeAt;
     internal long ResumeFrame;
+    // A wait whose owner's routines were stopped since it started.
+    internal bool Stopped => Then != null && Epoch != Owner.RoutineEpoch;
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool Finished { get; internal set; }
 }
@@ -105,9 +95,30 @@ public sealed class Scheduler
         get
         {
             int n = 0;
-            foreach (var r in _routines) if (!r.Finished) n++;
+            foreach (var r in _routines) if (!r.Finished && !r.Stopped) n++;
             return n;
         }
+    }
+
+    // Finished waits of Behaviour.After, for the next ones.
+    private readonly Stack<Routine> _spareWaits = new();
+
+    internal void After(Behaviour owner, float seconds, Action then)
+    {
+        if (!owner.GameObject.ActiveInHierarchy || GameObject.IsGone(owner.GameObject))
+        {
+            _world.Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            return;
+        }
+        Routine r;
+        if (_spareWaits.Count > 0) { r = _spareWaits.Pop(); r.Reuse(owner); }
+        else r = new Routine(owner);
+        r.Then = then;
+        r.Epoch = owner.RoutineEpoch;
+        // Where a routine yielding a wait as its first step would stand after starting.
+        r.ResumeAt = WaitEnd(_world.Time, seconds);
+        r.ResumeFrame = _world.Time.FrameCount + 1;
+        _routines.Add(r);
     }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
@@ -133,6 +144,7 @@ public sealed class Scheduler
     // Each behaviour lists its own routines and calls, so stopping them reads only those.
     internal void StopRoutinesOf(Behaviour owner)
     {
+        owner.RoutineEpoch++; // its waits too
         if (owner.OwnRoutines is not { } own) return;
         foreach (var r in own) r.Finished = true;
         own.Clear();
@@ -211,8 +223,14 @@ public sealed class Scheduler
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
+            if (r.Stopped) r.Finished = true;
             if (!r.Finished) { _routines[w++] = r; continue; }
-            r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
+            if (r.Then == null) r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
+            else
+            {
+                r.Then = null;
+                _spareWaits.Push(r);
+            }
         }
         _routines.RemoveRange(w, _routines.Count - w);
     }
@@ -233,7 +251,14 @@ public sealed class Scheduler
     {
         while (!r.Finished)
         {
-            if (r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Stopped || r.Life != r.Owner.Life || GameObject.IsGone(r.Owner.GameObject) || !r.Owner.GameObject.ActiveInHierarchy) { r.Finished = true; return; }
+            if (r.Then is { } then)
+            {
+                r.Finished = true;
+                try { then(); }
+                catch (Exception ex) { _world.Log.Error($"Routine of '{r.Owner.GameObject.Name}' ({r.Owner.GetType().Name}) failed: {ex}"); }
+                return;
+            }
             var top = r.Top!;
             bool moved;
             try { moved = top.MoveNext(); }

@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private int _openCount;
     private Pair[] _next = new Pair[64];
     private int _nextCount;
+    private int _nextFilled; // slots of _next holding pairs from an earlier step
 
     private bool _gesture;
 
@@ -241,7 +242,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var found = _grid.Pairs;
         int nFound = _grid.PairCount;
         _nextCount = 0;
-        if (_next.Length < nFound + _openCount) _next = new Pair[Math.Max(nFound + _openCount, _next.Length * 2)];
+        if (_next.Length < nFound + _openCount) { _next = new Pair[Math.Max(nFound + _openCount, _next.Length * 2)]; _nextFilled = 0; }
 
         int i = 0, j = 0;
         while (i < _openCount || j < nFound)
@@ -249,7 +250,12 @@ public sealed class PhysicsWorld : IWorldSystem
             long ko = i < _openCount ? _open[i].Key : long.MaxValue;
             long kf = j < nFound ? found[j].Key : long.MaxValue;
             if (ko < kf) { var p = _open[i++]; Leave(p); }
-            else if (kf < ko) { var p = found[j++]; if (BothTakePart(p)) { Enter(p); Keep(p); } }
+            else if (kf < ko)
+            {
+                ref var f = ref found[j++];
+                var p = new Pair(_grid.Collider(f.Older), _grid.Collider(f.Younger), f.Key);
+                if (BothTakePart(p)) { Enter(p); Keep(p); }
+            }
             else
             {
                 var p = _open[i++]; j++;
@@ -257,11 +263,14 @@ public sealed class PhysicsWorld : IWorldSystem
                 else Leave(p);
             }
         }
-        Array.Clear(found, 0, nFound);
-        int stale = _openCount;
+        _grid.Clear();
+        // Slots past the new count still hold pairs of two steps ago: clear them so removed
+        // colliders are not kept alive. The old open list, now the buffer the next step fills, is
+        // left as it is: that step overwrites it (and clears its own tail), so nothing lingers
+        // longer than a step, and a whole table is not wiped on every step.
+        if (_nextFilled > _nextCount) Array.Clear(_next, _nextCount, _nextFilled - _nextCount);
         (_open, _next) = (_next, _open);
-        _openCount = _nextCount;
-        Array.Clear(_next, 0, stale); // drop references to removed colliders (the rest is clear already)
+        (_openCount, _nextFilled) = (_nextCount, _openCount);
     }
 
     private static bool BothTakePart(in Pair p) => p.A.Participates && p.B.Participates;
@@ -318,10 +327,5 @@ internal readonly struct Pair
     public readonly Collider2D A, B;
     public readonly long Key;
 
-    public Pair(Collider2D a, Collider2D b)
-    {
-        if (a.Serial > b.Serial) (a, b) = (b, a);
-        A = a; B = b;
-        Key = ((long)a.Serial << 32) | (uint)b.Serial;
-    }
+    public Pair(Collider2D older, Collider2D younger, long key) { A = older; B = younger; Key = key; }
 }

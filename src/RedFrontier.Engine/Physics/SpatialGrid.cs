@@ -17,9 +17,10 @@ internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 64;
 
+    // Per collider, in the order added (oldest first).
     private Collider2D[] _cols = new Collider2D[64];
     private Shape[] _shapes = new Shape[64];
-    private Bounds[] _bounds = new Bounds[64]; // the bounds alone, packed for the hot loop
+    private int[] _serial = new int[64];
     private int[] _cellX0 = new int[64], _cellY0 = new int[64], _cellX1 = new int[64], _cellY1 = new int[64];
     private int[] _mark = new int[64];
     // What the pair test needs first, packed: the layer's bit, the layers it meets, trigger flag, owner.
@@ -29,25 +30,38 @@ internal sealed class SpatialGrid
     private int _count;
 
     private readonly List<int> _large = new();
-    private readonly List<int> _found = new();
+    private int[] _found = new int[16];
+    private int _foundCount;
+    private ulong[] _bits = new ulong[2]; // one bit per collider, all clear between uses
     private int[] _bucketStart = new int[128];
-    private int[] _entries = new int[128];
+    private Entry[] _entries = new Entry[128];
     private int[] _fill = new int[128];
     private int[] _entryBucket = new int[128];
-    private int[] _entryLayer = new int[128]; // the layer bit of each bucket entry, beside it for the first test
     private int[] _first = new int[65];
 
-    public Pair[] Pairs = new Pair[64];
+    /// <summary>The pairs found by the last <see cref="FindPairs"/>, as indices of <see cref="Collider"/>.</summary>
+    public FoundPair[] Pairs = new FoundPair[64];
+    /// <summary>How many of <see cref="Pairs"/> are filled.</summary>
     public int PairCount;
 
-    public void Clear() { _count = 0; PairCount = 0; }
+    /// <summary>The collider added at <paramref name="index"/> (valid until <see cref="Clear"/>).</summary>
+    public Collider2D Collider(int index) => _cols[index];
+
+    /// <summary>Forgets the colliders of the last step (their references too).</summary>
+    public void Clear()
+    {
+        Array.Clear(_cols, 0, _count);
+        Array.Clear(_owner, 0, _count);
+        _count = 0;
+        PairCount = 0;
+    }
 
     public void Add(Collider2D c, in Shape s)
     {
         if (_count == _cols.Length) Grow();
         _cols[_count] = c;
         _shapes[_count] = s;
-        _bounds[_count] = new Bounds(s.MinX, s.MinY, s.MaxX, s.MaxY);
+        _serial[_count] = c.Serial;
         int layer = c.Layer & 31;
         _layerBit[_count] = 1 << layer;
         _meets[_count] = ~IgnoredLayers[layer];
@@ -61,21 +75,26 @@ internal sealed class SpatialGrid
         int n = _cols.Length * 2;
         Array.Resize(ref _cols, n);
         Array.Resize(ref _shapes, n);
-        Array.Resize(ref _bounds, n);
+        Array.Resize(ref _serial, n);
         Array.Resize(ref _cellX0, n); Array.Resize(ref _cellY0, n);
         Array.Resize(ref _cellX1, n); Array.Resize(ref _cellY1, n);
         Array.Resize(ref _mark, n);
         Array.Resize(ref _layerBit, n); Array.Resize(ref _meets, n);
         Array.Resize(ref _trigger, n); Array.Resize(ref _owner, n);
         Array.Resize(ref _first, n + 1);
+        Array.Resize(ref _bits, (n >> 6) + 1);
     }
 
-    /// <summary>Fills <see cref="Pairs"/> with every pairable overlapping pair of the added colliders.</summary>
+    /// <summary>
+    /// Fills <see cref="Pairs"/> with every pairable overlapping pair of the added colliders, in
+    /// the order of the older collider, then the younger one. The colliders must have been added
+    /// oldest first.
+    /// </summary>
     public void FindPairs(float cellSize)
     {
         PairCount = 0;
         int n = _count;
-        if (n < 2) { Array.Clear(_cols, 0, n); Array.Clear(_owner, 0, n); return; }
+        if (n < 2) return;
 
         float cell = cellSize > 0 ? cellSize : AutoCellSize(n);
         float inv = 1f / cell;
@@ -104,7 +123,7 @@ internal sealed class SpatialGrid
         if (_bucketStart.Length < size + 1) _bucketStart = new int[size + 1];
         else Array.Clear(_bucketStart, 0, size + 1);
         if (_fill.Length < size) _fill = new int[size];
-        if (_entries.Length < entries) { _entries = new int[entries * 2]; _entryBucket = new int[entries * 2]; _entryLayer = new int[entries * 2]; }
+        if (_entries.Length < entries) { _entries = new Entry[entries * 2]; _entryBucket = new int[entries * 2]; }
 
         // Counting sort of the entries by bucket: count, prefix sums, fill. Entries are filled in
         // collider order, so every bucket lists its colliders in ascending order.
@@ -122,52 +141,106 @@ internal sealed class SpatialGrid
         for (int b = 0; b < size; b++) _bucketStart[b + 1] += _bucketStart[b];
         Array.Copy(_bucketStart, _fill, size);
         for (int i = 0; i < n; i++)
-            for (int k = _first[i], end = _first[i + 1]; k < end; k++)
-            {
-                int at = _fill[_entryBucket[k]]++;
-                _entries[at] = i;
-                _entryLayer[at] = _layerBit[i];
-            }
+        {
+            int end = _first[i + 1];
+            if (_first[i] == end) continue;
+            ref var s = ref _shapes[i];
+            var entry = new Entry(i, _layerBit[i], s.MinX, s.MinY, s.MaxX, s.MaxY);
+            for (int k = _first[i]; k < end; k++) _entries[_fill[_entryBucket[k]]++] = entry;
+        }
 
         // Layers present at all: a collider meeting none of them seeks nothing.
         int present = 0;
         for (int i = 0; i < n; i++) present |= _layerBit[i];
 
+        var entriesOf = _entries;
+        var starts = _bucketStart;
+        var marks = _mark;
+        var triggers = _trigger;
+        var owners = _owner;
+        var shapes = _shapes;
         for (int i = 0; i < n; i++)
         {
-            _found.Clear();
-            var bi = _bounds[i];
+            _foundCount = 0;
             int meets = _meets[i];
-            bool trigger = _trigger[i];
-            var owner = _owner[i];
             int seek = meets & present;
             if (seek == 0) continue;
+            ref var si = ref shapes[i];
+            float minX = si.MinX, minY = si.MinY, maxX = si.MaxX, maxY = si.MaxY;
+            bool trigger = triggers[i];
+            var owner = owners[i];
             // Each cell keeps one bucket per layer: look only in the buckets of the layers this
-            // collider meets, so a range circle never walks the units standing under it.
-            for (int y = _cellY0[i]; y <= _cellY1[i]; y++)
-                for (int x = _cellX0[i]; x <= _cellX1[i]; x++)
+            // collider meets, so a range circle never walks the units standing under it. The
+            // bounds sit in the bucket itself: most candidates are turned away without touching
+            // anything else of theirs.
+            for (int y = _cellY0[i], y1 = _cellY1[i]; y <= y1; y++)
+                for (int x = _cellX0[i], x1 = _cellX1[i]; x <= x1; x++)
                     for (int layers = seek; layers != 0; layers &= layers - 1)
                     {
                         int h = Hash(x, y, BitOperations.TrailingZeroCount(layers)) & mask;
                         // Only younger colliders (higher index) pair from here: walk the bucket down to i.
-                        for (int e = _bucketStart[h + 1] - 1, stop = _bucketStart[h]; e >= stop; e--)
+                        for (int e = starts[h + 1] - 1, stop = starts[h]; e >= stop; e--)
                         {
-                            int j = _entries[e];
+                            ref var en = ref entriesOf[e];
+                            int j = en.Index;
                             if (j <= i) break;
-                            if ((meets & _entryLayer[e]) == 0 || _mark[j] == i) continue;
-                            _mark[j] = i;
-                            if (!(trigger || _trigger[j]) || owner == _owner[j]) continue;
-                            ref var bj = ref _bounds[j];
-                            if (bi.MinX <= bj.MaxX && bj.MinX <= bi.MaxX && bi.MinY <= bj.MaxY && bj.MinY <= bi.MaxY
-                                && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
+                            if ((meets & en.LayerBit) == 0 || en.MinX > maxX || minX > en.MaxX || en.MinY > maxY || minY > en.MaxY) continue;
+                            if (marks[j] == i) continue; // met already in another cell
+                            marks[j] = i;
+                            if ((trigger || triggers[j]) && owner != owners[j] && si.Overlaps(shapes[j])) AddFound(j);
                         }
                     }
             if (_large.Count > 0) AddLarge(i);
-            if (_found.Count > 1) _found.Sort();
-            foreach (var j in _found) Emit(i, j);
+            if (_foundCount > 0) EmitInOrder(i);
         }
-        Array.Clear(_cols, 0, n);
-        Array.Clear(_owner, 0, n);
+    }
+
+    private void AddFound(int j)
+    {
+        if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+        _found[_foundCount++] = j;
+    }
+
+    // The partners of one collider come cell by cell and bucket by bucket, so out of order: a
+    // few are sorted in place; many (a range circle over a crowd) are set as bits in a mask of
+    // all colliders and read back in order, clearing the mask as it goes.
+    private void EmitInOrder(int i)
+    {
+        int count = _foundCount;
+        var found = _found;
+        if (PairCount + count > Pairs.Length) Array.Resize(ref Pairs, Math.Max(Pairs.Length * 2, PairCount + count));
+        long older = (long)_serial[i] << 32;
+        if (count <= 12)
+        {
+            for (int k = 1; k < count; k++)
+            {
+                int v = found[k], m = k - 1;
+                while (m >= 0 && found[m] > v) { found[m + 1] = found[m]; m--; }
+                found[m + 1] = v;
+            }
+            for (int k = 0; k < count; k++) Pairs[PairCount++] = new FoundPair(i, found[k], older | (uint)_serial[found[k]]);
+            return;
+        }
+        var bits = _bits;
+        int lo = int.MaxValue, hi = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int j = found[k];
+            bits[j >> 6] |= 1UL << j;
+            lo = Math.Min(lo, j);
+            hi = Math.Max(hi, j);
+        }
+        for (int w = lo >> 6, last = hi >> 6; w <= last; w++)
+        {
+            ulong word = bits[w];
+            bits[w] = 0;
+            while (word != 0)
+            {
+                int j = (w << 6) + BitOperations.TrailingZeroCount(word);
+                word &= word - 1;
+                Pairs[PairCount++] = new FoundPair(i, j, older | (uint)_serial[j]);
+            }
+        }
     }
 
     // Large colliders pair with every other collider; each pair is found from its lower index.
@@ -177,12 +250,12 @@ internal sealed class SpatialGrid
         if (iLarge)
         {
             for (int j = i + 1; j < _count; j++)
-                if (Pairable(i, j) && _shapes[i].BoundsOverlap(_shapes[j]) && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
+                if (Pairable(i, j) && _shapes[i].BoundsOverlap(_shapes[j]) && _shapes[i].Overlaps(_shapes[j])) AddFound(j);
         }
         else
         {
             foreach (var j in _large)
-                if (j > i && Pairable(i, j) && _shapes[i].BoundsOverlap(_shapes[j]) && _shapes[i].Overlaps(_shapes[j])) _found.Add(j);
+                if (j > i && Pairable(i, j) && _shapes[i].BoundsOverlap(_shapes[j]) && _shapes[i].Overlaps(_shapes[j])) AddFound(j);
         }
     }
 
@@ -191,12 +264,6 @@ internal sealed class SpatialGrid
 
     private bool Pairable(int i, int j) =>
         (_meets[i] & _layerBit[j]) != 0 && (_trigger[i] || _trigger[j]) && _owner[i] != _owner[j];
-
-    private void Emit(int i, int j)
-    {
-        if (PairCount == Pairs.Length) Array.Resize(ref Pairs, Pairs.Length * 2);
-        Pairs[PairCount++] = new Pair(_cols[i], _cols[j]);
-    }
 
     // Cells twice as wide as the average collider: most colliders cover one or two cells, and a
     // cell holds few enough to test them all.
@@ -216,5 +283,9 @@ internal sealed class SpatialGrid
 
     private static int Hash(int x, int y, int layer) => (x * 73856093) ^ (y * 19349663) ^ (layer * 83492791);
 
-    private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY);
+    // One collider's place in a bucket, with what the first tests need beside it.
+    private readonly record struct Entry(int Index, int LayerBit, float MinX, float MinY, float MaxX, float MaxY);
 }
+
+/// <summary>A pair found in one step: the grid indices of the older and the younger collider, and the pair's key.</summary>
+internal readonly record struct FoundPair(int Older, int Younger, long Key);

@@ -580,7 +580,7 @@ public sealed class ShownWhen : Behaviour
     protected override void LateUpdate()
     {
         bool shown = Holds();
-        foreach (var element in GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        Show(GameObject, shown);
         if (withChildren)
             foreach (Transform child in Transform.Children) Apply(child, shown);
     }
@@ -589,8 +589,15 @@ public sealed class ShownWhen : Behaviour
     private static void Apply(Transform t, bool shown)
     {
         if (t.GameObject.GetComponent<ShownWhen>() != null) return;
-        foreach (var element in t.GameObject.GetComponents<UiElement>()) element.Enabled = shown;
+        Show(t.GameObject, shown);
         foreach (Transform child in t.Children) Apply(child, shown);
+    }
+
+    // Every frame: walks the components in place rather than listing them anew.
+    private static void Show(GameObject g, bool shown)
+    {
+        foreach (var c in g.Components)
+            if (c is UiElement element && Component.Exists(element)) element.Enabled = shown;
     }
 }
 

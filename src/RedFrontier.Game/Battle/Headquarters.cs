@@ -212,12 +212,10 @@ public sealed class HeadQuarterTurret : Behaviour
         shot.Transform.SetParent(Transform, true);
         shot.GetComponent<IShot>()?.Load(bulletdamage, target, Transform.Parent?.GameObject);
         bulletsfired = 1;
-        StartRoutine(reload());
+        After(fireRate, Reloaded);
     }
 
-    public IEnumerator reload()
-    {
-        yield return new Wait(fireRate);
-        bulletsfired = 0;
-    }
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 }

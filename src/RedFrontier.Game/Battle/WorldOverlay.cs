@@ -155,7 +155,11 @@ public sealed class FloatingTexts : Behaviour
     private void Draw()
     {
         double now = World.Time.UnscaledTime;
-        _entries.RemoveAll(e => now - e.StartedAt >= Seconds);
+        // In place, every frame: no predicate made over the frame's time.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+            if (now - _entries[i].StartedAt < Seconds) _entries[kept++] = _entries[i];
+        _entries.RemoveRange(kept, _entries.Count - kept);
         var cam = Camera.Main(World);
         int used = 0;
         if (cam != null)

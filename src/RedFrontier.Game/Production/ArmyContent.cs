@@ -75,6 +75,7 @@ public static class ArmyContent
         t.Recycle(ArmyTemplates.Bullet);
         t.Recycle(ArmyTemplates.BulletEnemy);
         t.Recycle(ArmyTemplates.BloodSpatter);
+        t.Recycle(ArmyTemplates.Laser); // found by its name under its unit, renamed as it goes, held by no one
         t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
         t.Register(BattleTemplates.SpawnPoint, w =>
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
@@ -20,7 +21,8 @@ public static class StateChecksum
     public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName };
 
     private static readonly string[] VitalFields = ["health", "strength"];
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Vitals = new();
+    // Read through compiled getters: a field read by reflection would box every float.
+    private static readonly ConcurrentDictionary<Type, Func<Behaviour, float>[]> Vitals = new();
 
     public static ulong Compute(World world)
     {
@@ -47,8 +49,8 @@ public static class StateChecksum
             foreach (var c in o.Components)
             {
                 if (c is not Behaviour b || !Component.Exists(b)) continue;
-                foreach (var f in Vitals.GetOrAdd(b.GetType(), FindVitals))
-                    h.Add((float)f.GetValue(b)!);
+                foreach (var read in Vitals.GetOrAdd(b.GetType(), FindVitals))
+                    h.Add(read(b));
             }
         }
         h.Add(counted);
@@ -62,8 +64,15 @@ public static class StateChecksum
         return t.GameObject;
     }
 
-    private static FieldInfo[] FindVitals(Type t) =>
-        VitalFields.Select(n => t.GetField(n, BindingFlags.Public | BindingFlags.Instance)).Where(f => f?.FieldType == typeof(float)).ToArray()!;
+    private static Func<Behaviour, float>[] FindVitals(Type t) =>
+        VitalFields.Select(n => t.GetField(n, BindingFlags.Public | BindingFlags.Instance)).Where(f => f?.FieldType == typeof(float))
+            .Select(f => Getter(t, f!)).ToArray();
+
+    private static Func<Behaviour, float> Getter(Type t, FieldInfo f)
+    {
+        var b = Expression.Parameter(typeof(Behaviour));
+        return Expression.Lambda<Func<Behaviour, float>>(Expression.Field(Expression.Convert(b, t), f), b).Compile();
+    }
 
     private struct Fnv
     {

@@ -110,24 +110,18 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         // A fresh unit gets its gun ready within one reload, so a block of units placed together
         // does not fire (and reload) in one and the same frame for the rest of the battle.
         bulletsfired = 1;
-        _reload.Start(World.Time, World.Random.Range(0f, fireRate));
+        After(World.Random.Range(0f, fireRate), Reloaded);
     }
 
-    // The gun's reload: bulletsfired is 1 until it ends (in the late step, where a routine's wait would).
-    private Countdown _reload;
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 
-    /// <summary>The unit has fired: it is ready again after <see cref="fireRate"/> seconds.</summary>
-    public void StartReload()
+    /// <summary>The unit has fired: it is ready again after <see cref="fireRate"/> seconds, a wait <paramref name="owner"/> runs (it stops with it).</summary>
+    public void StartReload(Behaviour owner)
     {
         bulletsfired = 1;
-        _reload.Start(World.Time, fireRate);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!_reload.Ended(World.Time)) return;
-        _reload.Stop();
-        bulletsfired = 0;
+        owner.After(fireRate, Reloaded);
     }
 
     /// <summary>Health, shot damage and (ground units) speed from the balance sheet, by unit name.</summary>
@@ -250,7 +244,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         }
         if (rangeCircle != null) shot.Transform.SetParent(rangeCircle.Transform);
         if (shot.GetComponent<PlayerBulletScripot>() is { } b) b.target = t;
-        StartReload();
+        StartReload(this);
     }
 
     internal static void SetVelocity(GameObject shot, Vector2 direction)

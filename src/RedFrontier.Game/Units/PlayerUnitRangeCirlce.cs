@@ -69,7 +69,7 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
             bullet.parent = unit.GameObject;
             bullet.target = at;
         }
-        unit.StartReload();
+        unit.StartReload(this);
     }
 
     protected override void OnTriggerExit(Collider2D other)

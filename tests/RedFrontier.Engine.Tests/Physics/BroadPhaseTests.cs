@@ -57,4 +57,74 @@ public class BroadPhaseTests
         Assert.Equal(expected.OrderBy(p => p), actual.OrderBy(p => p));
         Assert.Equal(expected.Count / 2, w.Physics.ContactCount);
     }
+
+    /// <summary>Writes every contact hook of its object into a shared list.</summary>
+    private sealed class HookOrder : Behaviour
+    {
+        public List<(char Hook, long Self, long Other)> Log = null!;
+        protected override void OnTriggerEnter(Collider2D other) => Log.Add(('e', GameObject.Id, other.GameObject.Id));
+        protected override void OnTriggerStay(Collider2D other) => Log.Add(('s', GameObject.Id, other.GameObject.Id));
+        protected override void OnTriggerExit(Collider2D other) => Log.Add(('x', GameObject.Id, other.GameObject.Id));
+    }
+
+    // Replays rely on the hook order: pair by pair, by the older collider, then the younger one,
+    // the older side first; enters, stays and leaves of one step interleaved in that one order.
+    // A crowded field (big circles lying over dozens of partners in many cells, small ones over a
+    // few) on layers that meet unevenly, stepped twice with a third of the circles moved between.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(500f)]
+    public void Hooks_come_pair_by_pair_older_collider_first_with_enters_stays_and_leaves_interleaved(float cellSize)
+    {
+        using var w = new World(1);
+        w.Physics.CellSize = cellSize;
+        w.Physics.IgnoreLayerCollision(4, 4);
+        var rnd = new Random(7);
+        var log = new List<(char, long, long)>();
+        var circles = new List<(GameObject Obj, float R)>();
+        for (int i = 0; i < 250; i++)
+        {
+            float r = i % 25 == 3 ? 6f : 0.2f + (float)rnd.NextDouble() * 0.6f;
+            var g = new GameObject(w, $"C{i}") { Layer = rnd.Next(3) == 0 ? 4 : 0 };
+            g.Transform.Position = new Vector3((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 24 - 12, 0);
+            g.AddComponent(new CircleCollider2D { Radius = r });
+            g.AddComponent(new HookOrder { Log = log });
+            circles.Add((g, r));
+        }
+
+        HashSet<(long, long)> Touching()
+        {
+            var set = new HashSet<(long, long)>();
+            for (int i = 0; i < circles.Count; i++)
+                for (int j = i + 1; j < circles.Count; j++)
+                {
+                    var (a, b) = (circles[i], circles[j]);
+                    if (w.Physics.IsLayerCollisionIgnored(a.Obj.Layer, b.Obj.Layer)) continue;
+                    var d = a.Obj.Transform.Position - b.Obj.Transform.Position;
+                    if (d.Length() <= a.R + b.R) set.Add((a.Obj.Id, b.Obj.Id));
+                }
+            return set;
+        }
+
+        var before = new HashSet<(long, long)>();
+        for (int step = 0; step < 2; step++)
+        {
+            var now = Touching();
+            var expected = new List<(char, long, long)>();
+            foreach (var (a, b) in before.Union(now).OrderBy(p => p))
+            {
+                char hook = !before.Contains((a, b)) ? 'e' : now.Contains((a, b)) ? 's' : 'x';
+                expected.Add((hook, a, b));
+                expected.Add((hook, b, a));
+            }
+            log.Clear();
+            w.Step(GameTime.FixedDeltaTime);
+            Assert.True(expected.Count > 400, "the field should be crowded enough to matter");
+            Assert.Equal(expected, log);
+            for (int i = 0; i < circles.Count; i += 3)
+                circles[i].Obj.Transform.Position += new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1, 0);
+            before = now;
+        }
+    }
 }

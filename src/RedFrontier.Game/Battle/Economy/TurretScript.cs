@@ -126,7 +126,7 @@ public sealed class TurretFireScript : Behaviour
         if (shotClip != null && shot.GetComponent<SoundOnSpawn>() is { } sound) sound.Clip = shotClip;
         if (XP >= 100 && shot.GetComponent<SpriteRenderer>() is { } look) look.Color = VeteranShot;
         bulletsfired = 1;
-        StartRoutine(reload());
+        After(fireRate, Reloaded);
 
         if (animator != null)
         {
@@ -162,9 +162,7 @@ public sealed class TurretFireScript : Behaviour
         bulletdamage += 5;
     }
 
-    public IEnumerator reload()
-    {
-        yield return new Wait(fireRate);
-        bulletsfired = 0;
-    }
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
-using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -26,7 +25,6 @@ public sealed class EnemyTurretRangeCircle : Behaviour
     public GameObject? target;
     public Animator? animator;
     public int bulletsfired;
-    private ReusedWait _reloadWait;
 
     protected override void Start()
     {
@@ -44,7 +42,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
         {
             EnemyShots.Fire(Transform, Transform.Parent?.GameObject ?? GameObject, target, bulletdamage, 0);
             bulletsfired = 1;
-            StartRoutine(reload());
+            After(fireRate, Reloaded);
         }
         var t = target.Transform.Position;
         var p = Transform.Position;
@@ -68,9 +66,7 @@ public sealed class EnemyTurretRangeCircle : Behaviour
         if (other.GameObject.Tag == "FriendlyUnit") animator?.Play(Still);
     }
 
-    private IEnumerator reload()
-    {
-        yield return _reloadWait.For(fireRate);
-        bulletsfired = 0;
-    }
+    // The end of a reload, made once: a wait per shot then allocates nothing.
+    private Action? _reloaded;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 }

@@ -5,7 +5,6 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
-using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -87,24 +86,22 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 
     public void Chase(Vector3 point) => agent?.SetDestination(point);
 
-    /// <summary>Reloading: <see cref="bulletsfired"/> is 1 for <see cref="fireRate"/> seconds.</summary>
-    public IEnumerator reload()
-    {
-        yield return _reloadWait.For(fireRate);
-        bulletsfired = 0;
-    }
+    // The end of a reload and the target check, made once: the waits of each shot then allocate nothing.
+    private Action? _reloaded, _targetCheck;
+    private Action Reloaded => _reloaded ??= () => bulletsfired = 0;
 
-    private ReusedWait _reloadWait;
-    // A wait holds only its length: every check shares one.
-    private static readonly Wait TargetCheckWait = new(2);
+    /// <summary>Seconds after a shot (or after its target left the range circle) until the unit checks its target.</summary>
+    public const float TargetCheckDelay = 2;
 
     /// <summary>
-    /// Two seconds on: a unit without a target, or whose target got out of reach, marches on the
-    /// player's headquarters again as a free unit (resumed where it stands when there is none).
+    /// <see cref="TargetCheckDelay"/> seconds on (a wait <paramref name="runner"/> runs, stopping with
+    /// it): a unit without a target, or whose target got out of reach, marches on the player's
+    /// headquarters again as a free unit (resumed where it stands when there is none).
     /// </summary>
-    public IEnumerator IsTargetStillActive()
+    public void CheckTargetLater(Behaviour runner) => runner.After(TargetCheckDelay, _targetCheck ??= CheckTarget);
+
+    private void CheckTarget()
     {
-        yield return TargetCheckWait;
         if (HasNoTarget) Release();
         else if (Distance(Transform.Position, AimPoint(target!)) > range + 0.2f)
         {
@@ -131,8 +128,8 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         if (HasNoTarget) return;
         EnemyShots.Fire(from, GameObject, target!, bulletdamage, 0.05f);
         bulletsfired = 1;
-        runner.StartRoutine(reload());
-        runner.StartRoutine(IsTargetStillActive());
+        runner.After(fireRate, Reloaded);
+        CheckTargetLater(runner);
     }
 
     protected override void OnTriggerEnter(Collider2D other)

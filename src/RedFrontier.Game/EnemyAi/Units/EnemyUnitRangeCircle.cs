@@ -71,7 +71,7 @@ public abstract class EnemyRangeCircleBase : Behaviour
     {
         var u = parentScript;
         if (u == null || u.HasNoTarget) return;
-        if ((_tags.Of(other.GameObject.Tag) & TagKind.FriendlyUnit) != 0) StartRoutine(u.IsTargetStillActive());
+        if ((_tags.Of(other.GameObject.Tag) & TagKind.FriendlyUnit) != 0) u.CheckTargetLater(this);
     }
 }
 
