@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace RedFrontier.Engine.Navigation;
 
@@ -28,6 +31,9 @@ internal sealed class AgentCrowd
     private const float SlidingShare = 0.35f;
     /// <summary>An agent ahead walking the same way at less than this share of one's own top speed is passed.</summary>
     private const float PassRatio = 0.9f;
+    private const int Lanes = 8;
+    /// <summary>Relative margin of the vector test, so the exact tests after it decide every pair on the edge.</summary>
+    private const float Margin = 1.0001f;
 
     // What the neighbour loops read of each agent, packed by agent index: copied out once a step
     // and again for an agent right after it walks (a walk changes only the walker), so those
@@ -37,15 +43,30 @@ internal sealed class AgentCrowd
     /// <summary>Where each agent is headed, as <see cref="SameGoal"/> compares them: its path's end, or where it stands.</summary>
     private Vector2[] _goal = new Vector2[64];
     private Vector2[] _velocity = new Vector2[64];
+    /// <summary>How far each agent moved in its walk this step.</summary>
+    private float[] _moved = new float[64];
+    /// <summary>
+    /// The least gap between each agent and those its walk looked at (beyond their two radii), or
+    /// -1 when it did not look: an agent whose gap exceeds what the two can have moved since
+    /// cannot overlap anyone, so it needs no search for pushes.
+    /// </summary>
+    private float[] _gap = new float[64];
     private float[] _radius = new float[64];
     private int[] _priority = new int[64];
     private State[] _state = new State[64];
     private int[] _bucketOf = new int[64];
     private int[] _items = new int[64];
+    // The agents' positions and radii again, in bucket order (slot k holds agent _items[k]), padded
+    // by a vector's width, so a row of buckets is tested a vector at a time.
+    private float[] _slotX = new float[64 + Lanes];
+    private float[] _slotY = new float[64 + Lanes];
+    private float[] _slotRadius = new float[64 + Lanes];
+    private int[] _slotOf = new int[64];
     private int[] _bucketStart = new int[65];
     private int[] _cursor = new int[64];
     private int[] _near = new int[64];
     private int _nearCount;
+    private bool _separationBuckets;
     private Vector2 _min;
     private float _bucket = 1f;
     private int _bw, _bh;
@@ -87,8 +108,11 @@ internal sealed class AgentCrowd
             Capture(agents[i], i);
         }
 
-        BuildBuckets(n, 2 * maxRadius);
-        for (int i = 0; i < n; i++) _push[i] = Separation(i, maxRadius, dt, agents[i].Speed);
+        float maxMoved = 0;
+        for (int i = 0; i < n; i++) maxMoved = MathF.Max(maxMoved, _moved[i]);
+        _separationBuckets = false;
+        for (int i = 0; i < n; i++)
+            _push[i] = Clear(i, maxMoved) ? Vector2.Zero : Separation(n, i, maxRadius, dt, agents[i].Speed);
         for (int i = 0; i < n; i++)
         {
             if (_push[i] == Vector2.Zero) continue;
@@ -110,9 +134,23 @@ internal sealed class AgentCrowd
         _state[i] = state;
     }
 
+    /// <summary>
+    /// Whether agent i certainly overlaps no one after the walks: stopped (it is never pushed), or
+    /// its walk saw everyone within its radii plus the lookahead, and the nearest of them stood
+    /// farther off than the two of them can have closed since. Then its push is exactly zero.
+    /// </summary>
+    private bool Clear(int i, float maxMoved)
+    {
+        if ((_state[i] & State.Stopped) != 0) return true;
+        float closing = _moved[i] + maxMoved + 1e-3f;
+        return _gap[i] >= 0 && closing < Lookahead && _gap[i] > closing;
+    }
+
     private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
     {
         var a = agents[i];
+        _moved[i] = 0;
+        _gap[i] = -1;
         if (a.IsStopped || !a.HasPath) return;
         var here = _pos[i];
         if (a.Arrived)
@@ -154,12 +192,14 @@ internal sealed class AgentCrowd
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
         Near(i, a.Radius + maxRadius + Lookahead, Lookahead);
         float myRadius = _radius[i];
+        float gap = float.MaxValue;
         for (int k = 0; k < _nearCount; k++)
         {
             int j = _near[k];
             var d = _pos[j] - here;
-            float dist = d.Length();
+            float dist = Length(d);
             float touch = myRadius + _radius[j];
+            gap = MathF.Min(gap, dist - touch);
             // Farther than that, b neither belongs to a's crowd here nor stands in its way.
             if (dist >= touch + Lookahead) continue;
             var bState = _state[j];
@@ -168,7 +208,7 @@ internal sealed class AgentCrowd
             if (member) atCrowd = true;
             if (member && dist < touch + reach)
             {
-                bool ahead = Nearer(Vector2.Distance(_pos[j], goal), j, myGoalDist, i);
+                bool ahead = Nearer(Length(_pos[j] - goal), j, myGoalDist, i);
                 if (ahead) nearer++;
                 if (ahead || atGoal) holding++;
             }
@@ -189,6 +229,7 @@ internal sealed class AgentCrowd
             side += new Vector2(-heading.Y, heading.X) * sign;
             if (same && bRests) crowdAhead++;
         }
+        _gap[i] = gap;
         // Two of its crowd resting ahead, one to each side: the pulls cancel, so go round both on
         // the side already chosen (or a fixed one) instead of waiting in the notch between them.
         if (crowdAhead >= 2 && side.LengthSquared() < 0.25f)
@@ -213,7 +254,7 @@ internal sealed class AgentCrowd
         if (a.Settled) a.ResetProgress();
         a.Settled = false;
 
-        var next = a.Follow(dt, factor);
+        var next = a.Follow(here, dt, factor);
         var p = Constrain(data, here, next, out bool blocked);
         // The step aside slides along walls but is no reason to look for another way; against a
         // wall on that side, pass on the other.
@@ -230,7 +271,8 @@ internal sealed class AgentCrowd
         }
         else { a.PassSide = 0; a.Sliding = false; }
         a.SetPlanar(p);
-        _pos[i] = p;
+        _moved[i] = Length(p - here);
+        MoveTo(i, p);
         if (blocked && a.ReplanCooldown <= 0)
         {
             // Pushed off its line into a wall: look for a way from here.
@@ -239,9 +281,15 @@ internal sealed class AgentCrowd
         }
     }
 
-    private Vector2 Separation(int i, float maxRadius, float dt, float speed)
+    private Vector2 Separation(int n, int i, float maxRadius, float dt, float speed)
     {
         if ((_state[i] & State.Stopped) != 0) return Vector2.Zero;
+        if (!_separationBuckets)
+        {
+            // Filed afresh from where the walks left everyone, once some agent needs them.
+            BuildBuckets(n, 2 * maxRadius);
+            _separationBuckets = true;
+        }
         var push = Vector2.Zero;
         // A stopped agent is a wall: its overlap is taken whole, so no one squeezes through it.
         var wall = Vector2.Zero;
@@ -251,7 +299,7 @@ internal sealed class AgentCrowd
         {
             int j = _near[k];
             var d = _pos[i] - _pos[j];
-            float dist = d.Length();
+            float dist = Length(d);
             float overlap = myRadius + _radius[j] - dist;
             if (overlap <= 0) continue;
             float weight = Yield(i, j);
@@ -310,7 +358,20 @@ internal sealed class AgentCrowd
     /// <summary>Whether agent j (at <paramref name="theirs"/> from the goal) stands nearer the goal than agent i; ties go by index, so no two agents wait on each other.</summary>
     private static bool Nearer(float theirs, int j, float mine, int i) => theirs < mine || theirs == mine && j < i;
 
-    private bool SameGoal(int i, int j) => Vector2.Distance(_goal[i], _goal[j]) < _radius[i] + _radius[j] + SameGoalSlack;
+    private bool SameGoal(int i, int j)
+    {
+        var d = _goal[i] - _goal[j];
+        float d2 = d.X * d.X + d.Y * d.Y;
+        float limit = _radius[i] + _radius[j] + SameGoalSlack;
+        // Clear of the edge the squares decide; on it, the distance itself.
+        float limit2 = limit * limit;
+        if (limit > 0 && d2 < limit2 * (2 - Margin)) return true;
+        if (d2 > limit2 * Margin) return false;
+        return MathF.Sqrt(d2) < limit;
+    }
+
+    /// <summary>The length of <paramref name="d"/> (the same float as <see cref="Vector2.Length"/>, without the vector unit's dot product).</summary>
+    private static float Length(Vector2 d) => MathF.Sqrt(d.X * d.X + d.Y * d.Y);
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
@@ -338,11 +399,17 @@ internal sealed class AgentCrowd
         Array.Resize(ref _push, size);
         Array.Resize(ref _goal, size);
         Array.Resize(ref _velocity, size);
+        Array.Resize(ref _moved, size);
+        Array.Resize(ref _gap, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _priority, size);
         Array.Resize(ref _state, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _items, size);
+        Array.Resize(ref _slotOf, size);
+        Array.Resize(ref _slotX, size + Lanes);
+        Array.Resize(ref _slotY, size + Lanes);
+        Array.Resize(ref _slotRadius, size + Lanes);
         Array.Resize(ref _near, size);
     }
 
@@ -374,7 +441,24 @@ internal sealed class AgentCrowd
         for (int c = 0; c < cells; c++) _bucketStart[c + 1] += _bucketStart[c];
         if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
         Array.Copy(_bucketStart, _cursor, cells);
-        for (int i = 0; i < n; i++) _items[_cursor[_bucketOf[i]]++] = i;
+        for (int i = 0; i < n; i++)
+        {
+            int k = _cursor[_bucketOf[i]]++;
+            _items[k] = i;
+            _slotOf[i] = k;
+            _slotX[k] = _pos[i].X;
+            _slotY[k] = _pos[i].Y;
+            _slotRadius[k] = _radius[i];
+        }
+    }
+
+    /// <summary>Agent i now stands at <paramref name="p"/> (its bucket stays the one it was filed in).</summary>
+    private void MoveTo(int i, Vector2 p)
+    {
+        _pos[i] = p;
+        int k = _slotOf[i];
+        _slotX[k] = p.X;
+        _slotY[k] = p.Y;
     }
 
     private int BucketIndex(Vector2 p)
@@ -389,6 +473,8 @@ internal sealed class AgentCrowd
     /// of agent i and who stand closer than their two radii plus <paramref name="slack"/> (any
     /// farther are of no concern to the caller), in bucket order.
     /// </summary>
+    // Optimised from the first call: its vector code is slow unoptimised, and a battle calls it a thousand times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Near(int i, float radius, float slack)
     {
         _nearCount = 0;
@@ -400,22 +486,62 @@ internal sealed class AgentCrowd
         float r2 = radius * radius;
         int x0 = Math.Max(0, cx - r), x1 = Math.Min(_bw - 1, cx + r);
         var pos = _pos;
-        var radii = _radius;
         var near = _near;
         int count = 0;
+        bool wide = Vector256.IsHardwareAccelerated;
+        // Within r2 for certain below the low bound; between the bounds the exact test decides.
+        float r2High = r2 * Margin, r2Low = r2 * (2 - Margin);
+        var px = Vector256.Create(p.X);
+        var py = Vector256.Create(p.Y);
+        var mineV = Vector256.Create(mine);
+        var r2HighV = Vector256.Create(r2High);
+        var r2LowV = Vector256.Create(r2Low);
+        var marginV = Vector256.Create(Margin);
+        ref float sx = ref MemoryMarshal.GetArrayDataReference(_slotX);
+        ref float sy = ref MemoryMarshal.GetArrayDataReference(_slotY);
+        ref float sr = ref MemoryMarshal.GetArrayDataReference(_slotRadius);
         for (int y = Math.Max(0, cy - r); y <= Math.Min(_bh - 1, cy + r); y++)
         {
             // The buckets x0..x1 of a row are consecutive in the packed list.
             int row = y * _bw;
-            int start = _bucketStart[row + x0];
-            foreach (int j in _items.AsSpan(start, _bucketStart[row + x1 + 1] - start))
+            int start = _bucketStart[row + x0], end = _bucketStart[row + x1 + 1];
+            for (int k = start; k < end; k += Lanes)
             {
-                float reach = mine + radii[j];
-                // A hair of margin on the pair's own reach, so the callers' exact tests on the distance decide.
-                float limit = MathF.Min(r2, reach * reach * 1.0001f);
-                // Written always and kept by the count, without a branch that mispredicts half the time.
-                near[count] = j;
-                count += (Vector2.DistanceSquared(pos[j], p) <= limit) & (j != i) ? 1 : 0;
+                uint hits, unsure;
+                if (wide)
+                {
+                    // Slots past the end are padding or other rows: their lanes are masked off.
+                    var dx = Vector256.LoadUnsafe(ref sx, (nuint)k) - px;
+                    var dy = Vector256.LoadUnsafe(ref sy, (nuint)k) - py;
+                    var reach = Vector256.LoadUnsafe(ref sr, (nuint)k) + mineV;
+                    var d2 = dx * dx + dy * dy;
+                    var inReach = Vector256.LessThanOrEqual(d2, reach * reach * marginV);
+                    hits = (inReach & Vector256.LessThanOrEqual(d2, r2HighV)).ExtractMostSignificantBits();
+                    unsure = hits & ~Vector256.LessThanOrEqual(d2, r2LowV).ExtractMostSignificantBits();
+                }
+                else
+                {
+                    hits = unsure = 0;
+                    for (int l = 0; l < Lanes && k + l < end; l++)
+                    {
+                        float dx = Unsafe.Add(ref sx, k + l) - p.X, dy = Unsafe.Add(ref sy, k + l) - p.Y;
+                        float reach = Unsafe.Add(ref sr, k + l) + mine, d2 = dx * dx + dy * dy;
+                        if (d2 > reach * reach * Margin || d2 > r2High) continue;
+                        hits |= 1u << l;
+                        if (d2 > r2Low) unsure |= 1u << l;
+                    }
+                }
+                if (end - k < Lanes) hits &= (1u << (end - k)) - 1;
+                while (hits != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    int j = _items[k + lane];
+                    if (j == i) continue;
+                    // The exact test the agents were always found by, where the margin leaves it open.
+                    if ((unsure & (1u << lane)) != 0 && !(Vector2.DistanceSquared(pos[j], p) <= r2)) continue;
+                    near[count++] = j;
+                }
             }
         }
         _nearCount = count;

@@ -280,12 +280,12 @@ public sealed class NavAgent : Behaviour
     // ---- moving -------------------------------------------------------------------------
 
     /// <summary>
-    /// Follows the corners for one step at a speed limited by <paramref name="speedFactor"/> (less
-    /// than 1 while giving way); returns the new planar position (not yet applied).
+    /// Follows the corners for one step from <paramref name="pos"/> (where the agent stands) at a
+    /// speed limited by <paramref name="speedFactor"/> (less than 1 while giving way); returns the
+    /// new planar position (not yet applied).
     /// </summary>
-    internal Vector2 Follow(float dt, float speedFactor)
+    internal Vector2 Follow(Vector2 pos, float dt, float speedFactor)
     {
-        var pos = Planar(Transform.Position);
         float toGo = RemainingFrom(pos) - StoppingDistance;
         if (toGo <= ArriveEpsilon)
         {
