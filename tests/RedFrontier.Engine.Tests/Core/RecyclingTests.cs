@@ -203,6 +203,8 @@ public class RecyclingTests
         Assert.Empty(w.FindAllWithTag("Shot"));
         Assert.DoesNotContain(sprite, w.Registry<SpriteRenderer>().Live.ToArray());
         Assert.Equal(1, w.Templates.ParkedCount(ShotPath));
+        shot.Name = shot.Tag = "Stale"; // through the stale reference: still in no look-up
+        Assert.Null(w.Find("Stale"));
 
         w.Step(0.02f);
         var newest = new GameObject(w, "Newest");
@@ -214,6 +216,8 @@ public class RecyclingTests
         Assert.Single(w.Objects, o => ReferenceEquals(o, again));
         Assert.Single(w.Registry<SpriteRenderer>().Live.ToArray(), s => ReferenceEquals(s, sprite));
         Assert.Same(again, w.Find("Shot(Clone)"));
+        Assert.Null(w.Find("Stale"));
+        Assert.Null(w.FindWithTag("Stale"));
         Assert.Equal(0, w.Templates.ParkedCount(ShotPath));
 
         again.Remove();
