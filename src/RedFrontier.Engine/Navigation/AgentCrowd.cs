@@ -10,6 +10,11 @@ namespace RedFrontier.Engine.Navigation;
 /// way by priority, settles agents that reach a crowd at their goal, and pushes overlapping agents
 /// apart, never off the surface. Neighbours come from a uniform bucket grid rebuilt each pass.
 /// </summary>
+/// <remarks>
+/// The step's methods are compiled optimised from their first call: a battle runs them for
+/// every agent every frame from its first second, long before the runtime would get round to
+/// optimising them itself.
+/// </remarks>
 internal sealed class AgentCrowd
 {
     /// <summary>How far ahead an agent looks for someone to give way to (world units).</summary>
@@ -66,7 +71,14 @@ internal sealed class AgentCrowd
     private int[] _cursor = new int[64];
     private int[] _near = new int[64];
     private int _nearCount;
-    private bool _separationBuckets;
+    // Each agent's bucket column and row in the current table.
+    private int[] _bucketX = new int[64];
+    private int[] _bucketY = new int[64];
+    // Whom each agent's walk looked at (_walkCount -1: it did not look), kept for its pushes.
+    private int[] _walkNear = new int[256];
+    private int[] _walkStart = new int[64];
+    private int[] _walkCount = new int[64];
+    private int _walkUsed;
     private Vector2 _min;
     private float _bucket = 1f;
     private int _bw, _bh;
@@ -81,6 +93,7 @@ internal sealed class AgentCrowd
         CrowdMember = 8,
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(NavigationWorld nav, List<NavAgent> agents, float dt)
     {
         var data = nav.Data;
@@ -101,18 +114,30 @@ internal sealed class AgentCrowd
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
 
-        BuildBuckets(n, 2 * maxRadius + Lookahead);
+        Frame(n, 2 * maxRadius + Lookahead);
+        File(n);
+        _walkUsed = 0;
         for (int i = 0; i < n; i++)
-        {
-            Walk(data, agents, i, maxRadius, dt);
-            Capture(agents[i], i);
-        }
+            if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
 
         float maxMoved = 0;
         for (int i = 0; i < n; i++) maxMoved = MathF.Max(maxMoved, _moved[i]);
-        _separationBuckets = false;
+        // The table for pushes is laid out afresh from where the walks left everyone, once some
+        // agent needs it, and filled only once one has to search it.
+        bool framed = false, filed = false;
         for (int i = 0; i < n; i++)
-            _push[i] = Clear(i, maxMoved) ? Vector2.Zero : Separation(n, i, maxRadius, dt, agents[i].Speed);
+        {
+            if (Clear(i, maxMoved)) { _push[i] = Vector2.Zero; continue; }
+            if (!framed) { Frame(n, 2 * maxRadius); framed = true; }
+            float radius = _radius[i] + maxRadius;
+            if (_walkCount[i] >= 0 && _moved[i] + maxMoved + 1e-3f < Lookahead) NearFromWalk(i, radius);
+            else
+            {
+                if (!filed) { File(n); filed = true; }
+                Near(i, radius, 0);
+            }
+            _push[i] = Separation(i, dt, agents[i].Speed);
+        }
         for (int i = 0; i < n; i++)
         {
             if (_push[i] == Vector2.Zero) continue;
@@ -122,6 +147,7 @@ internal sealed class AgentCrowd
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Capture(NavAgent a, int i)
     {
         _goal[i] = a.PlannedEnd;
@@ -146,17 +172,20 @@ internal sealed class AgentCrowd
         return _gap[i] >= 0 && closing < Lookahead && _gap[i] > closing;
     }
 
-    private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
+    /// <summary>One agent's walk; false when it stays as it was (stopped, without a path, or at rest where it arrived).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
     {
         var a = agents[i];
         _moved[i] = 0;
         _gap[i] = -1;
-        if (a.IsStopped || !a.HasPath) return;
+        _walkCount[i] = -1;
+        if (a.IsStopped || !a.HasPath) return false;
         var here = _pos[i];
         if (a.Arrived)
         {
             // Jostled a little after arriving: stay. Pushed well away: walk back.
-            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
+            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return false;
             a.Arrived = false;
             a.Returning = true;
             a.ResetProgress();
@@ -191,6 +220,7 @@ internal sealed class AgentCrowd
         bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
         Near(i, a.Radius + maxRadius + Lookahead, Lookahead);
+        Keep(i);
         float myRadius = _radius[i];
         float gap = float.MaxValue;
         for (int k = 0; k < _nearCount; k++)
@@ -249,7 +279,7 @@ internal sealed class AgentCrowd
             if (!a.Settled) a.SettledAgainst = Math.Min(holding, 2);
             a.Settled = true;
             a.Stop(arrived: false);
-            return;
+            return true;
         }
         if (a.Settled) a.ResetProgress();
         a.Settled = false;
@@ -279,22 +309,17 @@ internal sealed class AgentCrowd
             a.ReplanCooldown = ReplanInterval;
             a.Plan();
         }
+        return true;
     }
 
-    private Vector2 Separation(int n, int i, float maxRadius, float dt, float speed)
+    /// <summary>The push that parts agent i from those in <see cref="_near"/> it overlaps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Vector2 Separation(int i, float dt, float speed)
     {
-        if ((_state[i] & State.Stopped) != 0) return Vector2.Zero;
-        if (!_separationBuckets)
-        {
-            // Filed afresh from where the walks left everyone, once some agent needs them.
-            BuildBuckets(n, 2 * maxRadius);
-            _separationBuckets = true;
-        }
         var push = Vector2.Zero;
         // A stopped agent is a wall: its overlap is taken whole, so no one squeezes through it.
         var wall = Vector2.Zero;
         float myRadius = _radius[i];
-        Near(i, myRadius + maxRadius, 0);
         for (int k = 0; k < _nearCount; k++)
         {
             int j = _near[k];
@@ -358,6 +383,7 @@ internal sealed class AgentCrowd
     /// <summary>Whether agent j (at <paramref name="theirs"/> from the goal) stands nearer the goal than agent i; ties go by index, so no two agents wait on each other.</summary>
     private static bool Nearer(float theirs, int j, float mine, int i) => theirs < mine || theirs == mine && j < i;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool SameGoal(int i, int j)
     {
         var d = _goal[i] - _goal[j];
@@ -374,6 +400,7 @@ internal sealed class AgentCrowd
     private static float Length(Vector2 d) => MathF.Sqrt(d.X * d.X + d.Y * d.Y);
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
     {
         blocked = false;
@@ -411,9 +438,15 @@ internal sealed class AgentCrowd
         Array.Resize(ref _slotY, size + Lanes);
         Array.Resize(ref _slotRadius, size + Lanes);
         Array.Resize(ref _near, size);
+        Array.Resize(ref _bucketX, size);
+        Array.Resize(ref _bucketY, size);
+        Array.Resize(ref _walkStart, size);
+        Array.Resize(ref _walkCount, size);
     }
 
-    private void BuildBuckets(int n, float size)
+    /// <summary>Lays the bucket table out round everyone's position and notes each agent's bucket.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Frame(int n, float size)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -429,15 +462,23 @@ internal sealed class AgentCrowd
             if ((long)_bw * _bh <= limit) break;
             _bucket *= 2;
         }
+        for (int i = 0; i < n; i++)
+        {
+            int x = Column(_pos[i].X), y = Row(_pos[i].Y);
+            _bucketX[i] = x;
+            _bucketY[i] = y;
+            _bucketOf[i] = y * _bw + x;
+        }
+    }
+
+    /// <summary>Files every agent in its bucket (in index order within one), with its position and radius in slot order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void File(int n)
+    {
         int cells = _bw * _bh;
         if (_bucketStart.Length < cells + 1) _bucketStart = new int[Math.Max(cells + 1, _bucketStart.Length * 2)];
         Array.Clear(_bucketStart, 0, cells + 1);
-        for (int i = 0; i < n; i++)
-        {
-            int b = BucketIndex(_pos[i]);
-            _bucketOf[i] = b;
-            _bucketStart[b + 1]++;
-        }
+        for (int i = 0; i < n; i++) _bucketStart[_bucketOf[i] + 1]++;
         for (int c = 0; c < cells; c++) _bucketStart[c + 1] += _bucketStart[c];
         if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
         Array.Copy(_bucketStart, _cursor, cells);
@@ -452,6 +493,61 @@ internal sealed class AgentCrowd
         }
     }
 
+    private int Column(float x) => Math.Clamp((int)((x - _min.X) / _bucket), 0, _bw - 1);
+
+    private int Row(float y) => Math.Clamp((int)((y - _min.Y) / _bucket), 0, _bh - 1);
+
+    /// <summary>The buckets a search of <paramref name="radius"/> round <paramref name="p"/> looks in.</summary>
+    private void Window(Vector2 p, float radius, out int x0, out int x1, out int y0, out int y1)
+    {
+        int r = (int)MathF.Ceiling(radius / _bucket);
+        int cx = Column(p.X), cy = Row(p.Y);
+        x0 = Math.Max(0, cx - r);
+        x1 = Math.Min(_bw - 1, cx + r);
+        y0 = Math.Max(0, cy - r);
+        y1 = Math.Min(_bh - 1, cy + r);
+    }
+
+    /// <summary>Keeps the neighbours agent i's walk found (<see cref="_near"/>) for its pushes.</summary>
+    private void Keep(int i)
+    {
+        if (_walkUsed + _nearCount > _walkNear.Length) Array.Resize(ref _walkNear, Math.Max(_walkNear.Length * 2, _walkUsed + _nearCount));
+        Array.Copy(_near, 0, _walkNear, _walkUsed, _nearCount);
+        _walkStart[i] = _walkUsed;
+        _walkCount[i] = _nearCount;
+        _walkUsed += _nearCount;
+    }
+
+    /// <summary>
+    /// Fills <see cref="_near"/> with exactly what <see cref="Near"/> would find within
+    /// <paramref name="radius"/> of agent i (all farther than its radius without slack are of no
+    /// concern), in the same order, from those its walk found: anyone it can overlap now was
+    /// among them, as neither has moved as far as the walk's lookahead since.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void NearFromWalk(int i, float radius)
+    {
+        var p = _pos[i];
+        Window(p, radius, out int x0, out int x1, out int y0, out int y1);
+        float r2 = radius * radius;
+        int count = 0;
+        for (int k = _walkStart[i], end = k + _walkCount[i]; k < end; k++)
+        {
+            int j = _walkNear[k];
+            int bx = _bucketX[j], by = _bucketY[j];
+            if (bx < x0 || bx > x1 || by < y0 || by > y1 || !(Vector2.DistanceSquared(_pos[j], p) <= r2)) continue;
+            // In bucket order, and by index within a bucket, as the search visits them.
+            int key = _bucketOf[j], at = count++;
+            while (at > 0 && (_bucketOf[_near[at - 1]] > key || _bucketOf[_near[at - 1]] == key && _near[at - 1] > j))
+            {
+                _near[at] = _near[at - 1];
+                at--;
+            }
+            _near[at] = j;
+        }
+        _nearCount = count;
+    }
+
     /// <summary>Agent i now stands at <paramref name="p"/> (its bucket stays the one it was filed in).</summary>
     private void MoveTo(int i, Vector2 p)
     {
@@ -461,30 +557,19 @@ internal sealed class AgentCrowd
         _slotY[k] = p.Y;
     }
 
-    private int BucketIndex(Vector2 p)
-    {
-        int x = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
-        int y = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
-        return y * _bw + x;
-    }
-
     /// <summary>
     /// Fills <see cref="_near"/> with the other agents whose bucket lies within <paramref name="radius"/>
     /// of agent i and who stand closer than their two radii plus <paramref name="slack"/> (any
     /// farther are of no concern to the caller), in bucket order.
     /// </summary>
-    // Optimised from the first call: its vector code is slow unoptimised, and a battle calls it a thousand times a frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Near(int i, float radius, float slack)
     {
         _nearCount = 0;
         var p = _pos[i];
         float mine = _radius[i] + slack;
-        int r = (int)MathF.Ceiling(radius / _bucket);
-        int cx = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
-        int cy = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
+        Window(p, radius, out int x0, out int x1, out int y0, out int y1);
         float r2 = radius * radius;
-        int x0 = Math.Max(0, cx - r), x1 = Math.Min(_bw - 1, cx + r);
         var pos = _pos;
         var near = _near;
         int count = 0;
@@ -500,7 +585,7 @@ internal sealed class AgentCrowd
         ref float sx = ref MemoryMarshal.GetArrayDataReference(_slotX);
         ref float sy = ref MemoryMarshal.GetArrayDataReference(_slotY);
         ref float sr = ref MemoryMarshal.GetArrayDataReference(_slotRadius);
-        for (int y = Math.Max(0, cy - r); y <= Math.Min(_bh - 1, cy + r); y++)
+        for (int y = y0; y <= y1; y++)
         {
             // The buckets x0..x1 of a row are consecutive in the packed list.
             int row = y * _bw;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RedFrontier.Engine.Navigation;
 
@@ -284,6 +285,7 @@ public sealed class NavAgent : Behaviour
     /// speed limited by <paramref name="speedFactor"/> (less than 1 while giving way); returns the
     /// new planar position (not yet applied).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every agent every frame: see AgentCrowd
     internal Vector2 Follow(Vector2 pos, float dt, float speedFactor)
     {
         float toGo = RemainingFrom(pos) - StoppingDistance;
