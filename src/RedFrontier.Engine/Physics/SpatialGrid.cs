@@ -184,7 +184,9 @@ internal sealed class SpatialGrid
                             ref var en = ref entriesOf[e];
                             int j = en.Index;
                             if (j <= i) break;
-                            if ((meets & en.LayerBit) == 0 || en.MinX > maxX || minX > en.MaxX || en.MinY > maxY || minY > en.MaxY) continue;
+                            // One test of all five (no early outs): whether a candidate passes is a coin toss the
+                            // branch predictor cannot learn, so one branch costs less than five.
+                            if (((meets & en.LayerBit) == 0) | (en.MinX > maxX) | (minX > en.MaxX) | (en.MinY > maxY) | (minY > en.MaxY)) continue;
                             if (marks[j] == i) continue; // met already in another cell
                             marks[j] = i;
                             if ((trigger || triggers[j]) && owner != owners[j] && si.Overlaps(shapes[j])) AddFound(j);
