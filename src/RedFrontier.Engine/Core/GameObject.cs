@@ -75,7 +75,8 @@ public sealed class GameObject
             if (_name == value) return;
             var old = _name;
             _name = value;
-            World.Reindex(this, old, _tag);
+            // A removed object is in no look-up (and a parked copy joins them again when it comes back).
+            if (!IsRemovedFlag) World.Reindex(this, old, _tag);
         }
     }
 
@@ -88,7 +89,7 @@ public sealed class GameObject
             if (_tag == value) return;
             var old = _tag;
             _tag = value ?? "Untagged";
-            World.Reindex(this, _name, old);
+            if (!IsRemovedFlag) World.Reindex(this, _name, old);
         }
     }
 

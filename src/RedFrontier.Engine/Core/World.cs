@@ -19,7 +19,11 @@ public interface IWorldSystem
     void FixedStep(float dt) { }
     /// <summary>After all behaviours' frame steps, with the frame's game time.</summary>
     void AfterUpdate(float dt) { }
-    /// <summary>An object was removed (its components are still attached).</summary>
+    /// <summary>
+    /// An object was removed (its components are still attached). A system lets go of it and its
+    /// components by the end of its next fixed step at the latest: a recycled copy
+    /// (<see cref="TemplateCatalogue.Recycle"/>) may come back as a new object after that.
+    /// </summary>
     void ObjectRemoved(GameObject obj) { }
     /// <summary>A component was added to an object.</summary>
     void ComponentAdded(Component c) { }

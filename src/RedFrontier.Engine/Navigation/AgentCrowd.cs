@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace RedFrontier.Engine.Navigation;
 
@@ -7,6 +10,11 @@ namespace RedFrontier.Engine.Navigation;
 /// way by priority, settles agents that reach a crowd at their goal, and pushes overlapping agents
 /// apart, never off the surface. Neighbours come from a uniform bucket grid rebuilt each pass.
 /// </summary>
+/// <remarks>
+/// The step's methods are compiled optimised from their first call: a battle runs them for
+/// every agent every frame from its first second, long before the runtime would get round to
+/// optimising them itself.
+/// </remarks>
 internal sealed class AgentCrowd
 {
     /// <summary>How far ahead an agent looks for someone to give way to (world units).</summary>
@@ -28,6 +36,9 @@ internal sealed class AgentCrowd
     private const float SlidingShare = 0.35f;
     /// <summary>An agent ahead walking the same way at less than this share of one's own top speed is passed.</summary>
     private const float PassRatio = 0.9f;
+    private const int Lanes = 8;
+    /// <summary>Relative margin of the vector test, so the exact tests after it decide every pair on the edge.</summary>
+    private const float Margin = 1.0001f;
 
     // What the neighbour loops read of each agent, packed by agent index: copied out once a step
     // and again for an agent right after it walks (a walk changes only the walker), so those
@@ -37,15 +48,37 @@ internal sealed class AgentCrowd
     /// <summary>Where each agent is headed, as <see cref="SameGoal"/> compares them: its path's end, or where it stands.</summary>
     private Vector2[] _goal = new Vector2[64];
     private Vector2[] _velocity = new Vector2[64];
+    /// <summary>How far each agent moved in its walk this step.</summary>
+    private float[] _moved = new float[64];
+    /// <summary>
+    /// The least gap between each agent and those its walk looked at (beyond their two radii), or
+    /// -1 when it did not look: an agent whose gap exceeds what the two can have moved since
+    /// cannot overlap anyone, so it needs no search for pushes.
+    /// </summary>
+    private float[] _gap = new float[64];
     private float[] _radius = new float[64];
     private int[] _priority = new int[64];
     private State[] _state = new State[64];
     private int[] _bucketOf = new int[64];
     private int[] _items = new int[64];
+    // The agents' positions and radii again, in bucket order (slot k holds agent _items[k]), padded
+    // by a vector's width, so a row of buckets is tested a vector at a time.
+    private float[] _slotX = new float[64 + Lanes];
+    private float[] _slotY = new float[64 + Lanes];
+    private float[] _slotRadius = new float[64 + Lanes];
+    private int[] _slotOf = new int[64];
     private int[] _bucketStart = new int[65];
     private int[] _cursor = new int[64];
     private int[] _near = new int[64];
     private int _nearCount;
+    // Each agent's bucket column and row in the current table.
+    private int[] _bucketX = new int[64];
+    private int[] _bucketY = new int[64];
+    // Whom each agent's walk looked at (_walkCount -1: it did not look), kept for its pushes.
+    private int[] _walkNear = new int[256];
+    private int[] _walkStart = new int[64];
+    private int[] _walkCount = new int[64];
+    private int _walkUsed;
     private Vector2 _min;
     private float _bucket = 1f;
     private int _bw, _bh;
@@ -60,6 +93,7 @@ internal sealed class AgentCrowd
         CrowdMember = 8,
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(NavigationWorld nav, List<NavAgent> agents, float dt)
     {
         var data = nav.Data;
@@ -80,15 +114,30 @@ internal sealed class AgentCrowd
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
 
-        BuildBuckets(n, 2 * maxRadius + Lookahead);
+        Frame(n, 2 * maxRadius + Lookahead);
+        File(n);
+        _walkUsed = 0;
+        for (int i = 0; i < n; i++)
+            if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
+
+        float maxMoved = 0;
+        for (int i = 0; i < n; i++) maxMoved = MathF.Max(maxMoved, _moved[i]);
+        // The table for pushes is laid out afresh from where the walks left everyone, once some
+        // agent needs it, and filled only once one has to search it.
+        bool framed = false, filed = false;
         for (int i = 0; i < n; i++)
         {
-            Walk(data, agents, i, maxRadius, dt);
-            Capture(agents[i], i);
+            if (Clear(i, maxMoved)) { _push[i] = Vector2.Zero; continue; }
+            if (!framed) { Frame(n, 2 * maxRadius); framed = true; }
+            float radius = _radius[i] + maxRadius;
+            if (_walkCount[i] >= 0 && _moved[i] + maxMoved + 1e-3f < Lookahead) NearFromWalk(i, radius);
+            else
+            {
+                if (!filed) { File(n); filed = true; }
+                Near(i, radius, 0);
+            }
+            _push[i] = Separation(i, dt, agents[i].Speed);
         }
-
-        BuildBuckets(n, 2 * maxRadius);
-        for (int i = 0; i < n; i++) _push[i] = Separation(i, maxRadius, dt, agents[i].Speed);
         for (int i = 0; i < n; i++)
         {
             if (_push[i] == Vector2.Zero) continue;
@@ -98,6 +147,7 @@ internal sealed class AgentCrowd
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Capture(NavAgent a, int i)
     {
         _goal[i] = a.PlannedEnd;
@@ -110,15 +160,32 @@ internal sealed class AgentCrowd
         _state[i] = state;
     }
 
-    private void Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
+    /// <summary>
+    /// Whether agent i certainly overlaps no one after the walks: stopped (it is never pushed), or
+    /// its walk saw everyone within its radii plus the lookahead, and the nearest of them stood
+    /// farther off than the two of them can have closed since. Then its push is exactly zero.
+    /// </summary>
+    private bool Clear(int i, float maxMoved)
+    {
+        if ((_state[i] & State.Stopped) != 0) return true;
+        float closing = _moved[i] + maxMoved + 1e-3f;
+        return _gap[i] >= 0 && closing < Lookahead && _gap[i] > closing;
+    }
+
+    /// <summary>One agent's walk; false when it stays as it was (stopped, without a path, or at rest where it arrived).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
     {
         var a = agents[i];
-        if (a.IsStopped || !a.HasPath) return;
+        _moved[i] = 0;
+        _gap[i] = -1;
+        _walkCount[i] = -1;
+        if (a.IsStopped || !a.HasPath) return false;
         var here = _pos[i];
         if (a.Arrived)
         {
             // Jostled a little after arriving: stay. Pushed well away: walk back.
-            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return;
+            if (a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon) return false;
             a.Arrived = false;
             a.Returning = true;
             a.ResetProgress();
@@ -153,13 +220,16 @@ internal sealed class AgentCrowd
         bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
         Near(i, a.Radius + maxRadius + Lookahead, Lookahead);
+        Keep(i);
         float myRadius = _radius[i];
+        float gap = float.MaxValue;
         for (int k = 0; k < _nearCount; k++)
         {
             int j = _near[k];
             var d = _pos[j] - here;
-            float dist = d.Length();
+            float dist = Length(d);
             float touch = myRadius + _radius[j];
+            gap = MathF.Min(gap, dist - touch);
             // Farther than that, b neither belongs to a's crowd here nor stands in its way.
             if (dist >= touch + Lookahead) continue;
             var bState = _state[j];
@@ -168,7 +238,7 @@ internal sealed class AgentCrowd
             if (member) atCrowd = true;
             if (member && dist < touch + reach)
             {
-                bool ahead = Nearer(Vector2.Distance(_pos[j], goal), j, myGoalDist, i);
+                bool ahead = Nearer(Length(_pos[j] - goal), j, myGoalDist, i);
                 if (ahead) nearer++;
                 if (ahead || atGoal) holding++;
             }
@@ -189,6 +259,7 @@ internal sealed class AgentCrowd
             side += new Vector2(-heading.Y, heading.X) * sign;
             if (same && bRests) crowdAhead++;
         }
+        _gap[i] = gap;
         // Two of its crowd resting ahead, one to each side: the pulls cancel, so go round both on
         // the side already chosen (or a fixed one) instead of waiting in the notch between them.
         if (crowdAhead >= 2 && side.LengthSquared() < 0.25f)
@@ -208,12 +279,12 @@ internal sealed class AgentCrowd
             if (!a.Settled) a.SettledAgainst = Math.Min(holding, 2);
             a.Settled = true;
             a.Stop(arrived: false);
-            return;
+            return true;
         }
         if (a.Settled) a.ResetProgress();
         a.Settled = false;
 
-        var next = a.Follow(dt, factor);
+        var next = a.Follow(here, dt, factor);
         var p = Constrain(data, here, next, out bool blocked);
         // The step aside slides along walls but is no reason to look for another way; against a
         // wall on that side, pass on the other.
@@ -230,28 +301,30 @@ internal sealed class AgentCrowd
         }
         else { a.PassSide = 0; a.Sliding = false; }
         a.SetPlanar(p);
-        _pos[i] = p;
+        _moved[i] = Length(p - here);
+        MoveTo(i, p);
         if (blocked && a.ReplanCooldown <= 0)
         {
             // Pushed off its line into a wall: look for a way from here.
             a.ReplanCooldown = ReplanInterval;
             a.Plan();
         }
+        return true;
     }
 
-    private Vector2 Separation(int i, float maxRadius, float dt, float speed)
+    /// <summary>The push that parts agent i from those in <see cref="_near"/> it overlaps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Vector2 Separation(int i, float dt, float speed)
     {
-        if ((_state[i] & State.Stopped) != 0) return Vector2.Zero;
         var push = Vector2.Zero;
         // A stopped agent is a wall: its overlap is taken whole, so no one squeezes through it.
         var wall = Vector2.Zero;
         float myRadius = _radius[i];
-        Near(i, myRadius + maxRadius, 0);
         for (int k = 0; k < _nearCount; k++)
         {
             int j = _near[k];
             var d = _pos[i] - _pos[j];
-            float dist = d.Length();
+            float dist = Length(d);
             float overlap = myRadius + _radius[j] - dist;
             if (overlap <= 0) continue;
             float weight = Yield(i, j);
@@ -310,9 +383,24 @@ internal sealed class AgentCrowd
     /// <summary>Whether agent j (at <paramref name="theirs"/> from the goal) stands nearer the goal than agent i; ties go by index, so no two agents wait on each other.</summary>
     private static bool Nearer(float theirs, int j, float mine, int i) => theirs < mine || theirs == mine && j < i;
 
-    private bool SameGoal(int i, int j) => Vector2.Distance(_goal[i], _goal[j]) < _radius[i] + _radius[j] + SameGoalSlack;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool SameGoal(int i, int j)
+    {
+        var d = _goal[i] - _goal[j];
+        float d2 = d.X * d.X + d.Y * d.Y;
+        float limit = _radius[i] + _radius[j] + SameGoalSlack;
+        // Clear of the edge the squares decide; on it, the distance itself.
+        float limit2 = limit * limit;
+        if (limit > 0 && d2 < limit2 * (2 - Margin)) return true;
+        if (d2 > limit2 * Margin) return false;
+        return MathF.Sqrt(d2) < limit;
+    }
+
+    /// <summary>The length of <paramref name="d"/> (the same float as <see cref="Vector2.Length"/>, without the vector unit's dot product).</summary>
+    private static float Length(Vector2 d) => MathF.Sqrt(d.X * d.X + d.Y * d.Y);
 
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
     {
         blocked = false;
@@ -338,15 +426,27 @@ internal sealed class AgentCrowd
         Array.Resize(ref _push, size);
         Array.Resize(ref _goal, size);
         Array.Resize(ref _velocity, size);
+        Array.Resize(ref _moved, size);
+        Array.Resize(ref _gap, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _priority, size);
         Array.Resize(ref _state, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _items, size);
+        Array.Resize(ref _slotOf, size);
+        Array.Resize(ref _slotX, size + Lanes);
+        Array.Resize(ref _slotY, size + Lanes);
+        Array.Resize(ref _slotRadius, size + Lanes);
         Array.Resize(ref _near, size);
+        Array.Resize(ref _bucketX, size);
+        Array.Resize(ref _bucketY, size);
+        Array.Resize(ref _walkStart, size);
+        Array.Resize(ref _walkCount, size);
     }
 
-    private void BuildBuckets(int n, float size)
+    /// <summary>Lays the bucket table out round everyone's position and notes each agent's bucket.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Frame(int n, float size)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -362,26 +462,99 @@ internal sealed class AgentCrowd
             if ((long)_bw * _bh <= limit) break;
             _bucket *= 2;
         }
+        for (int i = 0; i < n; i++)
+        {
+            int x = Column(_pos[i].X), y = Row(_pos[i].Y);
+            _bucketX[i] = x;
+            _bucketY[i] = y;
+            _bucketOf[i] = y * _bw + x;
+        }
+    }
+
+    /// <summary>Files every agent in its bucket (in index order within one), with its position and radius in slot order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void File(int n)
+    {
         int cells = _bw * _bh;
         if (_bucketStart.Length < cells + 1) _bucketStart = new int[Math.Max(cells + 1, _bucketStart.Length * 2)];
         Array.Clear(_bucketStart, 0, cells + 1);
-        for (int i = 0; i < n; i++)
-        {
-            int b = BucketIndex(_pos[i]);
-            _bucketOf[i] = b;
-            _bucketStart[b + 1]++;
-        }
+        for (int i = 0; i < n; i++) _bucketStart[_bucketOf[i] + 1]++;
         for (int c = 0; c < cells; c++) _bucketStart[c + 1] += _bucketStart[c];
         if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
         Array.Copy(_bucketStart, _cursor, cells);
-        for (int i = 0; i < n; i++) _items[_cursor[_bucketOf[i]]++] = i;
+        for (int i = 0; i < n; i++)
+        {
+            int k = _cursor[_bucketOf[i]]++;
+            _items[k] = i;
+            _slotOf[i] = k;
+            _slotX[k] = _pos[i].X;
+            _slotY[k] = _pos[i].Y;
+            _slotRadius[k] = _radius[i];
+        }
     }
 
-    private int BucketIndex(Vector2 p)
+    private int Column(float x) => Math.Clamp((int)((x - _min.X) / _bucket), 0, _bw - 1);
+
+    private int Row(float y) => Math.Clamp((int)((y - _min.Y) / _bucket), 0, _bh - 1);
+
+    /// <summary>The buckets a search of <paramref name="radius"/> round <paramref name="p"/> looks in.</summary>
+    private void Window(Vector2 p, float radius, out int x0, out int x1, out int y0, out int y1)
     {
-        int x = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
-        int y = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
-        return y * _bw + x;
+        int r = (int)MathF.Ceiling(radius / _bucket);
+        int cx = Column(p.X), cy = Row(p.Y);
+        x0 = Math.Max(0, cx - r);
+        x1 = Math.Min(_bw - 1, cx + r);
+        y0 = Math.Max(0, cy - r);
+        y1 = Math.Min(_bh - 1, cy + r);
+    }
+
+    /// <summary>Keeps the neighbours agent i's walk found (<see cref="_near"/>) for its pushes.</summary>
+    private void Keep(int i)
+    {
+        if (_walkUsed + _nearCount > _walkNear.Length) Array.Resize(ref _walkNear, Math.Max(_walkNear.Length * 2, _walkUsed + _nearCount));
+        Array.Copy(_near, 0, _walkNear, _walkUsed, _nearCount);
+        _walkStart[i] = _walkUsed;
+        _walkCount[i] = _nearCount;
+        _walkUsed += _nearCount;
+    }
+
+    /// <summary>
+    /// Fills <see cref="_near"/> with exactly what <see cref="Near"/> would find within
+    /// <paramref name="radius"/> of agent i (all farther than its radius without slack are of no
+    /// concern), in the same order, from those its walk found: anyone it can overlap now was
+    /// among them, as neither has moved as far as the walk's lookahead since.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void NearFromWalk(int i, float radius)
+    {
+        var p = _pos[i];
+        Window(p, radius, out int x0, out int x1, out int y0, out int y1);
+        float r2 = radius * radius;
+        int count = 0;
+        for (int k = _walkStart[i], end = k + _walkCount[i]; k < end; k++)
+        {
+            int j = _walkNear[k];
+            int bx = _bucketX[j], by = _bucketY[j];
+            if (bx < x0 || bx > x1 || by < y0 || by > y1 || !(Vector2.DistanceSquared(_pos[j], p) <= r2)) continue;
+            // In bucket order, and by index within a bucket, as the search visits them.
+            int key = _bucketOf[j], at = count++;
+            while (at > 0 && (_bucketOf[_near[at - 1]] > key || _bucketOf[_near[at - 1]] == key && _near[at - 1] > j))
+            {
+                _near[at] = _near[at - 1];
+                at--;
+            }
+            _near[at] = j;
+        }
+        _nearCount = count;
+    }
+
+    /// <summary>Agent i now stands at <paramref name="p"/> (its bucket stays the one it was filed in).</summary>
+    private void MoveTo(int i, Vector2 p)
+    {
+        _pos[i] = p;
+        int k = _slotOf[i];
+        _slotX[k] = p.X;
+        _slotY[k] = p.Y;
     }
 
     /// <summary>
@@ -389,33 +562,71 @@ internal sealed class AgentCrowd
     /// of agent i and who stand closer than their two radii plus <paramref name="slack"/> (any
     /// farther are of no concern to the caller), in bucket order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Near(int i, float radius, float slack)
     {
         _nearCount = 0;
         var p = _pos[i];
         float mine = _radius[i] + slack;
-        int r = (int)MathF.Ceiling(radius / _bucket);
-        int cx = Math.Clamp((int)((p.X - _min.X) / _bucket), 0, _bw - 1);
-        int cy = Math.Clamp((int)((p.Y - _min.Y) / _bucket), 0, _bh - 1);
+        Window(p, radius, out int x0, out int x1, out int y0, out int y1);
         float r2 = radius * radius;
-        int x0 = Math.Max(0, cx - r), x1 = Math.Min(_bw - 1, cx + r);
         var pos = _pos;
-        var radii = _radius;
         var near = _near;
         int count = 0;
-        for (int y = Math.Max(0, cy - r); y <= Math.Min(_bh - 1, cy + r); y++)
+        bool wide = Vector256.IsHardwareAccelerated;
+        // Within r2 for certain below the low bound; between the bounds the exact test decides.
+        float r2High = r2 * Margin, r2Low = r2 * (2 - Margin);
+        var px = Vector256.Create(p.X);
+        var py = Vector256.Create(p.Y);
+        var mineV = Vector256.Create(mine);
+        var r2HighV = Vector256.Create(r2High);
+        var r2LowV = Vector256.Create(r2Low);
+        var marginV = Vector256.Create(Margin);
+        ref float sx = ref MemoryMarshal.GetArrayDataReference(_slotX);
+        ref float sy = ref MemoryMarshal.GetArrayDataReference(_slotY);
+        ref float sr = ref MemoryMarshal.GetArrayDataReference(_slotRadius);
+        for (int y = y0; y <= y1; y++)
         {
             // The buckets x0..x1 of a row are consecutive in the packed list.
             int row = y * _bw;
-            int start = _bucketStart[row + x0];
-            foreach (int j in _items.AsSpan(start, _bucketStart[row + x1 + 1] - start))
+            int start = _bucketStart[row + x0], end = _bucketStart[row + x1 + 1];
+            for (int k = start; k < end; k += Lanes)
             {
-                float reach = mine + radii[j];
-                // A hair of margin on the pair's own reach, so the callers' exact tests on the distance decide.
-                float limit = MathF.Min(r2, reach * reach * 1.0001f);
-                // Written always and kept by the count, without a branch that mispredicts half the time.
-                near[count] = j;
-                count += (Vector2.DistanceSquared(pos[j], p) <= limit) & (j != i) ? 1 : 0;
+                uint hits, unsure;
+                if (wide)
+                {
+                    // Slots past the end are padding or other rows: their lanes are masked off.
+                    var dx = Vector256.LoadUnsafe(ref sx, (nuint)k) - px;
+                    var dy = Vector256.LoadUnsafe(ref sy, (nuint)k) - py;
+                    var reach = Vector256.LoadUnsafe(ref sr, (nuint)k) + mineV;
+                    var d2 = dx * dx + dy * dy;
+                    var inReach = Vector256.LessThanOrEqual(d2, reach * reach * marginV);
+                    hits = (inReach & Vector256.LessThanOrEqual(d2, r2HighV)).ExtractMostSignificantBits();
+                    unsure = hits & ~Vector256.LessThanOrEqual(d2, r2LowV).ExtractMostSignificantBits();
+                }
+                else
+                {
+                    hits = unsure = 0;
+                    for (int l = 0; l < Lanes && k + l < end; l++)
+                    {
+                        float dx = Unsafe.Add(ref sx, k + l) - p.X, dy = Unsafe.Add(ref sy, k + l) - p.Y;
+                        float reach = Unsafe.Add(ref sr, k + l) + mine, d2 = dx * dx + dy * dy;
+                        if (d2 > reach * reach * Margin || d2 > r2High) continue;
+                        hits |= 1u << l;
+                        if (d2 > r2Low) unsure |= 1u << l;
+                    }
+                }
+                if (end - k < Lanes) hits &= (1u << (end - k)) - 1;
+                while (hits != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    int j = _items[k + lane];
+                    if (j == i) continue;
+                    // The exact test the agents were always found by, where the margin leaves it open.
+                    if ((unsure & (1u << lane)) != 0 && !(Vector2.DistanceSquared(pos[j], p) <= r2)) continue;
+                    near[count++] = j;
+                }
             }
         }
         _nearCount = count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RedFrontier.Engine.Navigation;
 
@@ -280,12 +281,13 @@ public sealed class NavAgent : Behaviour
     // ---- moving -------------------------------------------------------------------------
 
     /// <summary>
-    /// Follows the corners for one step at a speed limited by <paramref name="speedFactor"/> (less
-    /// than 1 while giving way); returns the new planar position (not yet applied).
+    /// Follows the corners for one step from <paramref name="pos"/> (where the agent stands) at a
+    /// speed limited by <paramref name="speedFactor"/> (less than 1 while giving way); returns the
+    /// new planar position (not yet applied).
     /// </summary>
-    internal Vector2 Follow(float dt, float speedFactor)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every agent every frame: see AgentCrowd
+    internal Vector2 Follow(Vector2 pos, float dt, float speedFactor)
     {
-        var pos = Planar(Transform.Position);
         float toGo = RemainingFrom(pos) - StoppingDistance;
         if (toGo <= ArriveEpsilon)
         {

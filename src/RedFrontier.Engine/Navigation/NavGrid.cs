@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RedFrontier.Engine.Grid;
 
 namespace RedFrontier.Engine.Navigation;
@@ -122,11 +123,15 @@ internal sealed class NavGrid
 
     // ---- coordinates --------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Index(int x, int y) => y * Width + x;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool InRange(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsOpen(int x, int y) => InRange(x, y) && _open[Index(x, y)];
 
     /// <summary>A world point in cell units of this rectangle (cell (x, y) spans [x, x+1) × [y, y+1)).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 ToUnits(Vector2 world) =>
         new((world.X - Origin.X) / CellSize.X - Min.X, (world.Y - Origin.Y) / CellSize.Y - Min.Y);
 
@@ -134,6 +139,7 @@ internal sealed class NavGrid
         new((units.X + Min.X) * CellSize.X + Origin.X, (units.Y + Min.Y) * CellSize.Y + Origin.Y);
 
     /// <summary>The local cell of a world point, floored the way the grid floors (may be out of range).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (int X, int Y) LocalCell(Vector2 world)
     {
         var u = ToUnits(world);
@@ -141,6 +147,7 @@ internal sealed class NavGrid
     }
 
     /// <summary>Whether the world point lies on a walkable cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsWalkable(Vector2 world)
     {
         var (x, y) = LocalCell(world);

@@ -36,6 +36,8 @@ public sealed class HealthBars : Behaviour
         public double FlashUntil = double.NegativeInfinity, NextSmoke;
         public Color Tint;
         public Vector3 LastAt;
+        /// <summary>Let go (its thing was not seen in a frame): a thing seen again gets a new watch.</summary>
+        public bool Dropped;
         private SpriteRenderer? _sprite;
 
         /// <summary>The target's sprite, looked up once while it lasts.</summary>
@@ -101,7 +103,7 @@ public sealed class HealthBars : Behaviour
         _due.Clear();
         foreach (var (component, watch) in _watches)
         {
-            if (watch.SeenFrame != frame) { _gone.Add(component); Fall(watch); continue; }
+            if (watch.SeenFrame != frame) { _gone.Add(component); watch.Dropped = true; Fall(watch); continue; }
             Burn(watch, now);
             if (Due(watch.Last, watch.Max, watch.Building, _selected.Count != 0 && _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(watch);
         }
@@ -140,23 +142,37 @@ public sealed class HealthBars : Behaviour
     }
 
     /// <summary>The health of every live thing of one kind, read each frame from the kind's registry (found once).</summary>
+    /// <remarks>
+    /// The registry keeps its things in order as they come and go, so walking last frame's list
+    /// alongside it finds each thing's watch without a look-up; anything the walk does not find
+    /// (a new thing, a watch let go) is looked up as before.
+    /// </remarks>
     private sealed class Scan<T>(World world, Func<T, float> read, bool enemy, bool building) : IScan where T : Component
     {
         private readonly ComponentRegistry<T> _registry = world.Registry<T>();
+        private List<(T Thing, Watch? Watch)> _last = new(), _now = new();
 
         public void Run(HealthBars bars, long frame, double now)
         {
+            int j = 0;
+            _now.Clear();
             foreach (var c in _registry.Live)
             {
-                if (!c.GameObject.ActiveInHierarchy) continue;
-                bars.Saw(c, read(c), enemy, building, frame, now);
+                // Skip what went since the last frame; what is left is this thing or comes after it.
+                while (j < _last.Count && !ReferenceEquals(_last[j].Thing, c) && !Component.Exists(_last[j].Thing)) j++;
+                Watch? w = null;
+                if (j < _last.Count && ReferenceEquals(_last[j].Thing, c)) w = _last[j++].Watch;
+                if (c.GameObject.ActiveInHierarchy) w = bars.Saw(c, w, read(c), enemy, building, frame, now);
+                _now.Add((c, w));
             }
+            (_last, _now) = (_now, _last);
         }
     }
 
-    private void Saw(Component c, float health, bool enemy, bool building, long frame, double now)
+    private Watch Saw(Component c, Watch? known, float health, bool enemy, bool building, long frame, double now)
     {
-        if (!_watches.TryGetValue(c, out var w))
+        var w = known is { Dropped: false } ? known : null;
+        if (w == null && !_watches.TryGetValue(c, out w))
         {
             w = new Watch { Max = health, Last = health, Enemy = enemy, Building = building, Target = c.GameObject };
             _watches.Add(c, w);
@@ -167,6 +183,7 @@ public sealed class HealthBars : Behaviour
         w.Last = health;
         w.SeenFrame = frame;
         w.LastAt = c.Transform.Position;
+        return w;
     }
 
     /// <summary>Sparks made in one frame at most: a big fight shows plenty without making hundreds of objects.</summary>

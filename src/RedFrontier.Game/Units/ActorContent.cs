@@ -41,6 +41,7 @@ public static class ActorContent
             g.AddComponent<FadeAway>().Life = 0.7f;
             return g;
         });
+        t.Recycle(ActorTemplates.MissileTrail); // a puff every few frames of a missile's flight, held by no one
         t.Register(ActorTemplates.Explosion, BuildExplosion);
         t.Register(ActorTemplates.Shuttle, BuildShuttle);
         t.Register(ActorTemplates.Scientist, BuildScientist);

@@ -82,6 +82,38 @@ public class AvoidanceTests
         Assert.Equal(agents.Count, spread);
     }
 
+    [Theory]
+    [InlineData(0.12f, 0.3f)]
+    [InlineData(0.25f, 0.45f)]
+    public void two_close_packed_blocks_marching_through_each_other_all_arrive_without_stacking(float radius, float spacing)
+    {
+        // Blocks packed tighter than a neighbour search bucket holds, so every look-up sees many.
+        using var map = new NavMap(Enumerable.Repeat(new string('.', 64), 24).ToArray()).Build();
+        var goals = new[] { new Vector3(28, 6, 0), new Vector3(4, 6, 0) };
+        var agents = new List<(NavAgent Agent, Vector3 Goal)>();
+        for (int side = 0; side < 2; side++)
+            for (int i = 0; i < 48; i++)
+            {
+                float x = side == 0 ? 3 + i / 8 * spacing : 29 - i / 8 * spacing;
+                var a = map.Agent(new Vector3(x, 5 + i % 8 * spacing, 0), priority: 1 + i % 9);
+                a.Radius = radius;
+                a.SetDestination(goals[side]);
+                agents.Add((a, goals[side]));
+            }
+        map.Step(1800);
+        foreach (var (a, goal) in agents)
+        {
+            Assert.True(a.IsAtRest, $"{a.Transform.Position} still on the move");
+            Assert.True(Vector3.Distance(a.Transform.Position, goal) < 4f, $"stopped at {a.Transform.Position}, short of {goal}");
+        }
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float d = Vector3.Distance(agents[i].Agent.Transform.Position, agents[j].Agent.Transform.Position);
+                Assert.True(d > 0.8f * radius, $"agents {i} and {j} stacked ({d:0.000} apart)");
+            }
+    }
+
     [Fact]
     public void a_stopped_agent_is_not_pushed_and_others_go_round_it()
     {

@@ -44,6 +44,41 @@ public sealed class ReadoutTests
     }
 
     [Fact]
+    public void bars_stay_with_their_units_as_others_come_and_go_and_a_unit_hidden_for_a_frame_comes_back_with_a_fresh_bar()
+    {
+        using var b = new BattleWorld();
+        var units = Enumerable.Range(0, 3).Select(i => b.World.Templates.Spawn(ArmyTemplates.Unit1, new Vector3(2 + i, 2, 0)).GetComponent<FriendlyUnit>()!).ToArray();
+        b.Game.Step(2);
+        foreach (var u in units) u.health = 50;
+        b.Game.Step();
+        var (first, hit, last) = (units[0], units[1], units[2]);
+        hit.health = 40;
+        b.Game.Step();
+        Assert.Equal([false, true, false], units.Select(u => Bars(b).Shows(u.GameObject)));
+
+        // The unit listed before the struck one goes, a new one comes after: each bar stays with its own.
+        first.GameObject.Remove();
+        var late = b.World.Templates.Spawn(ArmyTemplates.Unit1, new Vector3(6, 2, 0)).GetComponent<FriendlyUnit>()!;
+        b.Game.Step();
+        late.health = 50;
+        b.Game.Step();
+        last.health = 30;
+        late.health = 20;
+        b.Game.Step();
+        Assert.Equal([true, true, true], new[] { hit, last, late }.Select(u => Bars(b).Shows(u.GameObject)));
+
+        // Hidden for a frame, a unit is forgotten: back, its health so far counts as full.
+        hit.GameObject.SetActive(false);
+        b.Game.Step();
+        hit.GameObject.SetActive(true);
+        b.Game.Step();
+        Assert.False(Bars(b).Shows(hit.GameObject));
+        hit.health = 35;
+        b.Game.Step();
+        Assert.True(Bars(b).Shows(hit.GameObject));
+    }
+
+    [Fact]
     public void a_shot_headquarters_keeps_its_bar_and_the_top_bar_shows_its_health()
     {
         using var b = new BattleWorld();
