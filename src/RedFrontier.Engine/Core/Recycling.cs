@@ -50,7 +50,9 @@ internal sealed class TemplateRecycler
     public void Park(GameObject removed, long fixedStepsDone)
     {
         if (!Fit || Snapshot == null || _parked.Count >= MaxParked || !Snapshot.Matches(removed)) return;
-        removed.ParkedAtStep = fixedStepsDone;
+        // Only the physics holds on to a removed object until its next step (its colliders and
+        // bodies, and their open contacts); anything else may come back at once.
+        removed.ParkedAtStep = Snapshot.InPhysics ? fixedStepsDone : long.MinValue;
         _parked.Enqueue(removed);
     }
 
@@ -78,6 +80,9 @@ internal sealed class ObjectSnapshot
     private readonly Action<object, object>[] _copy;
     private readonly bool[] _enabled;
 
+    /// <summary>The object has a collider or a body: the physics forgets it only on its next fixed step.</summary>
+    public bool InPhysics { get; }
+
     public ObjectSnapshot(GameObject built)
     {
         _name = built.Name;
@@ -100,6 +105,7 @@ internal sealed class ObjectSnapshot
             _shadows[i] = (Component)RuntimeHelpers.GetUninitializedObject(type);
             _copy[i](c, _shadows[i]);
             _enabled[i] = c is Behaviour b && b.EnabledFlag;
+            InPhysics |= c is Physics.Collider2D or Physics.Rigidbody2D;
         }
     }
 

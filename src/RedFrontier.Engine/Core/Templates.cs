@@ -60,8 +60,9 @@ public sealed class TemplateCatalogue
     /// same instance, so a reference kept from its earlier life sees the new one.</para>
     /// <para>The builder runs for the first copy only and must make the same object every time (draw
     /// no random numbers). A copy is parked only when it still has the template's components and no
-    /// children, and it comes back only after the next fixed step (when the physics has let go of
-    /// its contacts); until then a spawn builds a new copy. A template whose components hold a list,
+    /// children. A copy with a collider or a body comes back only after the next fixed step (when
+    /// the physics has let go of it and its contacts), one without at once; until then a spawn
+    /// builds a new copy. A template whose components hold a list,
     /// an array or another object that one life could change is not recycled (logged once); neither
     /// are objects built with <see cref="Place"/>. A scene load forgets every parked copy.</para>
     /// </remarks>

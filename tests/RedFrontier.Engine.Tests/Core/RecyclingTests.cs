@@ -13,6 +13,7 @@ public class RecyclingTests
     private sealed class Trace
     {
         public readonly List<string> Lines = new();
+        public readonly HashSet<GameObject> Marks = new(ReferenceEqualityComparer.Instance);
     }
 
     private static void Say(World w, string line) => w.GetService<Trace>()!.Lines.Add($"{w.Time.FrameCount}: {line}");
@@ -74,6 +75,33 @@ public class RecyclingTests
         protected override void OnTriggerExit(Collider2D other) => Say(World, $"exit {other.GameObject.Name} {Me}");
     }
 
+    /// <summary>A mark for the eye (no collider): it lives a few frames and says so.</summary>
+    private sealed class Mark : Behaviour
+    {
+        public int frames = 3;
+        private int _age;
+
+        private string Me => $"#{GameObject.Id} {GameObject.Name} frames {frames} age {_age} at {Transform.Position}";
+        protected override void Awake() => Say(World, "mark awake " + Me);
+        protected override void Start() { Say(World, "mark start " + Me); AtEndOfFrame(() => Say(World, "mark first frame over " + Me)); }
+        protected override void OnDestroy() => Say(World, "mark destroy " + Me);
+
+        protected override void Update()
+        {
+            if (++_age >= frames) GameObject.Remove();
+        }
+    }
+
+    private const string MarkPath = "Test/Mark";
+
+    private static GameObject BuildMark(World w)
+    {
+        var g = new GameObject(w, "Mark");
+        g.AddComponent<SpriteRenderer>().Sprite = "mark";
+        g.AddComponent<Mark>();
+        return g;
+    }
+
     /// <summary>Takes every second shot that enters it (removes it), as a unit takes a hit.</summary>
     private sealed class Target : Behaviour
     {
@@ -83,6 +111,9 @@ public class RecyclingTests
         {
             if (other.GameObject.GetComponent<Shot>() is not { } shot) return;
             Say(World, $"{GameObject.Name} entered by #{other.GameObject.Id} dmg {shot.damage}");
+            var mark = World.Templates.Spawn(MarkPath, other.GameObject.Transform.Position);
+            mark.GetComponent<Mark>()!.frames = 1 + _entered % 4;
+            World.GetService<Trace>()!.Marks.Add(mark);
             if (_entered++ % 2 == 0) other.GameObject.Remove();
         }
     }
@@ -95,6 +126,16 @@ public class RecyclingTests
         public int Spawned;
         private GameObject? _gun;
         private int _k;
+
+        // From the end of each frame on: a mark that lives one frame, so marks come back during
+        // the end-of-frame calls, ahead of the calls their earlier lives asked for.
+        protected override void Start() => AtEndOfFrame(EveryEnd);
+
+        private void EveryEnd()
+        {
+            AtEndOfFrame(EveryEnd);
+            World.Templates.Spawn(MarkPath, new Vector3(0, _k * 0.01f, 0)).GetComponent<Mark>()!.frames = 1;
+        }
 
         protected override void Update()
         {
@@ -138,8 +179,9 @@ public class RecyclingTests
         var w = new World(5);
         w.SetService(new Trace());
         w.Templates.Register(ShotPath, BuildShot);
+        w.Templates.Register(MarkPath, BuildMark);
         foreach (var (a, b) in new[] { (3, 3), (3, 5), (5, 5) }) w.Physics.IgnoreLayerCollision(a, b); // shots fly through each other
-        if (recycle) w.Templates.Recycle(ShotPath);
+        if (recycle) { w.Templates.Recycle(ShotPath); w.Templates.Recycle(MarkPath); }
         var targets = new List<GameObject>();
         foreach (var (x, y) in new[] { (1f, 0f), (0f, 1.2f), (-0.8f, -0.8f), (0.5f, -1.4f) })
         {
@@ -171,12 +213,14 @@ public class RecyclingTests
         var actual = reused.GetService<Trace>()!.Lines;
         Assert.Contains(expected, l => l.Contains("exit Target")); // shots that fly through
         Assert.Contains(expected, l => l.Contains("routine "));    // and shots that live to their routine
+        Assert.Contains(expected, l => l.Contains("mark first frame over")); // and marks where they hit
         for (int i = 0; i < Math.Min(expected.Count, actual.Count); i++) Assert.Equal(expected[i], actual[i]);
         Assert.Equal(expected.Count, actual.Count);
         Assert.DoesNotContain(reused.Log.Lines, l => l.Level == LogLevel.Error);
         // And the copies were reused: far fewer objects were made than shots fired.
         Assert.Equal(120, shooter.Spawned);
         Assert.InRange(shooter.Instances.Count, 1, 60);
+        Assert.InRange(reused.GetService<Trace>()!.Marks.Count, 1, actual.Count(l => l.Contains("mark awake")) / 2);
         fresh.Dispose();
         reused.Dispose();
     }
@@ -229,17 +273,20 @@ public class RecyclingTests
         w.Dispose();
     }
 
-    [Fact]
-    public void A_removed_copy_comes_back_only_after_the_next_fixed_step()
+    [Theory]
+    [InlineData(true)]  // with a collider and a body: after the physics has let go of it
+    [InlineData(false)] // a mark for the eye: at once
+    public void A_removed_copy_in_the_physics_comes_back_only_after_the_next_fixed_step(bool physical)
     {
         var (w, _) = Battle(recycle: true, shooting: false);
-        var first = w.Templates.Spawn(ShotPath, Vector3.Zero);
+        var path = physical ? ShotPath : MarkPath;
+        var first = w.Templates.Spawn(path, Vector3.Zero);
         first.Remove();
-        w.Step(0.005f); // no fixed step: the physics has not yet let go of it
-        var second = w.Templates.Spawn(ShotPath, Vector3.Zero);
-        Assert.NotSame(first, second);
+        w.Step(0.005f); // no fixed step
+        var second = w.Templates.Spawn(path, Vector3.Zero);
+        Assert.Equal(!physical, ReferenceEquals(first, second));
         w.Step(0.02f);
-        Assert.Same(first, w.Templates.Spawn(ShotPath, Vector3.Zero));
+        if (physical) Assert.Same(first, w.Templates.Spawn(path, Vector3.Zero));
         w.Dispose();
     }
 
