@@ -27,6 +27,12 @@ public sealed class AllocationSampler : EventListener
         lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + size;
     }
 
+    /// <summary>Forgets what was counted so far (the warm-up).</summary>
+    public void Clear()
+    {
+        lock (_bytes) _bytes.Clear();
+    }
+
     public void Print(int top = 15)
     {
         lock (_bytes)

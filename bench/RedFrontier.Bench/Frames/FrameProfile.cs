@@ -33,11 +33,15 @@ public static partial class FrameProfile
         {
             var bench = new BattleStepBench { N = n };
             bench.Setup();
-            for (int i = 0; i < 120; i++) bench.Frame(); // past the warm-up volley
+            // Listening for allocations costs a moment when it starts: before the warm-up, not in a measured frame.
+            using var sampler = allocations ? new AllocationSampler() : null;
+            // Six seconds: past the warm-up volley and past the runtime's swap to optimised code (a
+            // one-off pause about four seconds in, when every behaviour's step runs slower at once).
+            for (int i = 0; i < 360; i++) bench.Frame();
+            sampler?.Clear();
             var times = new double[frames];
             var cpu = new double[frames];
             var collected = new bool[frames];
-            using var sampler = allocations ? new AllocationSampler() : null;
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
@@ -53,8 +57,7 @@ public static partial class FrameProfile
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             gen0 = GC.CollectionCount(0) - gen0;
             bench.Cleanup();
-            if (allocations)
-                foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => cpu[i]).Take(6))
+            foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => cpu[i]).Take(allocations ? 6 : 3))
                     Console.WriteLine($"  heavy frame {i}: {times[i]:F2} ms, CPU {cpu[i]:F2} ms{(collected[i] ? ", a collection" : "")}");
             Array.Sort(times);
             Array.Sort(cpu);

@@ -9,15 +9,16 @@ namespace RedFrontier.Bench.Frames;
 /// bytes allocated per frame and collections, second by second, so what still feeds the collector
 /// in a fight shows up, and whether the first frames pay for the set-up's garbage.
 /// Run: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs] [nocollect]
-/// ("nocollect": without the collection after the scene is built, to see what it saves).
+/// [autoplay] ("nocollect": without the collection after the scene is built, to see what it saves;
+/// "autoplay": the bot plays the player's side, for the campaign's battles).
 /// </summary>
 public static class SceneProfile
 {
-    public static void Run(string scene, int seed, double seconds, bool allocations, bool collectAfterLoad = true)
+    public static void Run(string scene, int seed, double seconds, bool allocations, bool collectAfterLoad = true, bool autoplay = false)
     {
         using var world = new World(seed);
         var replays = Path.Combine(Path.GetTempPath(), "rf-bench-replays-" + Environment.ProcessId);
-        world.SetService(new RunOptions { Headless = true, ReplayFolder = replays });
+        world.SetService(new RunOptions { Headless = true, ReplayFolder = replays, Autoplay = autoplay });
         world.Scenes.CollectAfterLoad = collectAfterLoad; // as the game's host does, unless asked not to
         GameContent.Register(world);
         world.Scenes.LoadNow(scene);

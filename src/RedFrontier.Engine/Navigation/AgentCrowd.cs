@@ -70,6 +70,7 @@ internal sealed class AgentCrowd
     private int[] _bucketStart = new int[65];
     private int[] _cursor = new int[64];
     private int[] _near = new int[64];
+    private long[] _nearKey = new long[64];
     private int _nearCount;
     // Each agent's bucket column and row in the current table.
     private int[] _bucketX = new int[64];
@@ -134,7 +135,7 @@ internal sealed class AgentCrowd
             else
             {
                 if (!filed) { File(n); filed = true; }
-                Near(i, radius, 0);
+                _nearCount = Near(i, radius, 0, _near, 0);
             }
             _push[i] = Separation(i, dt, agents[i].Speed);
         }
@@ -219,17 +220,22 @@ internal sealed class AgentCrowd
         bool atCrowd = false;
         bool atGoal = myGoalDist <= 2 * a.Radius + TouchSlack;
         float reach = a.Settled ? ReleaseSlack : TouchSlack;
-        Near(i, a.Radius + maxRadius + Lookahead, Lookahead);
-        Keep(i);
+        // Kept for its pushes: see NearFromWalk.
+        if (_walkNear.Length < _walkUsed + agents.Count) Array.Resize(ref _walkNear, Math.Max(_walkNear.Length * 2, _walkUsed + agents.Count));
+        var seen = _walkNear;
+        int first = _walkStart[i] = _walkUsed;
+        int found = _walkCount[i] = Near(i, a.Radius + maxRadius + Lookahead, Lookahead, seen, first);
+        _walkUsed += found;
         float myRadius = _radius[i];
         float gap = float.MaxValue;
-        for (int k = 0; k < _nearCount; k++)
+        for (int k = first; k < first + found; k++)
         {
-            int j = _near[k];
+            int j = seen[k];
             var d = _pos[j] - here;
             float dist = Length(d);
             float touch = myRadius + _radius[j];
-            gap = MathF.Min(gap, dist - touch);
+            float apart = dist - touch;
+            if (!(apart >= gap)) gap = apart; // the least, and NaN wins as with MathF.Min
             // Farther than that, b neither belongs to a's crowd here nor stands in its way.
             if (dist >= touch + Lookahead) continue;
             var bState = _state[j];
@@ -242,12 +248,12 @@ internal sealed class AgentCrowd
                 if (ahead) nearer++;
                 if (ahead || atGoal) holding++;
             }
-            if (Vector2.Dot(heading, d) <= 0.5f * dist) continue;
+            if (Dot(heading, d) <= 0.5f * dist) continue;
             // Someone just ahead. Pass it on the free side when it cannot move (stopped), rests
             // (at a's own goal: walk round the crowd to a place in it), walks the same way slower,
             // or is more important and will not make room; slow down only for one stopped or
             // more important, which will not step aside itself.
-            float along = Vector2.Dot(_velocity[j], heading);
+            float along = Dot(_velocity[j], heading);
             bool bStopped = (bState & State.Stopped) != 0, bRests = (bState & State.AtRest) != 0;
             bool yields = bStopped || _priority[j] < a.AvoidancePriority && ((bState & State.GivesWay) == 0 || same);
             bool passes = yields || bRests || along >= 0 && along < PassRatio * a.Speed;
@@ -399,6 +405,9 @@ internal sealed class AgentCrowd
     /// <summary>The length of <paramref name="d"/> (the same float as <see cref="Vector2.Length"/>, without the vector unit's dot product).</summary>
     private static float Length(Vector2 d) => MathF.Sqrt(d.X * d.X + d.Y * d.Y);
 
+    /// <summary>The dot product (the same float as <see cref="Vector2.Dot"/>).</summary>
+    private static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
+
     /// <summary>The move from <paramref name="from"/> toward <paramref name="to"/> that stays on the surface, sliding along walls.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Constrain(NavGrid data, Vector2 from, Vector2 to, out bool blocked)
@@ -438,6 +447,7 @@ internal sealed class AgentCrowd
         Array.Resize(ref _slotY, size + Lanes);
         Array.Resize(ref _slotRadius, size + Lanes);
         Array.Resize(ref _near, size);
+        Array.Resize(ref _nearKey, size);
         Array.Resize(ref _bucketX, size);
         Array.Resize(ref _bucketY, size);
         Array.Resize(ref _walkStart, size);
@@ -508,42 +518,40 @@ internal sealed class AgentCrowd
         y1 = Math.Min(_bh - 1, cy + r);
     }
 
-    /// <summary>Keeps the neighbours agent i's walk found (<see cref="_near"/>) for its pushes.</summary>
-    private void Keep(int i)
-    {
-        if (_walkUsed + _nearCount > _walkNear.Length) Array.Resize(ref _walkNear, Math.Max(_walkNear.Length * 2, _walkUsed + _nearCount));
-        Array.Copy(_near, 0, _walkNear, _walkUsed, _nearCount);
-        _walkStart[i] = _walkUsed;
-        _walkCount[i] = _nearCount;
-        _walkUsed += _nearCount;
-    }
-
     /// <summary>
-    /// Fills <see cref="_near"/> with exactly what <see cref="Near"/> would find within
-    /// <paramref name="radius"/> of agent i (all farther than its radius without slack are of no
-    /// concern), in the same order, from those its walk found: anyone it can overlap now was
-    /// among them, as neither has moved as far as the walk's lookahead since.
+    /// Fills <see cref="_near"/> with what <see cref="Near"/> would find within
+    /// <paramref name="radius"/> of agent i that it overlaps (the rest do not push), in the same
+    /// order, from those its walk found: anyone it can overlap now was among them, as neither has
+    /// moved as far as the walk's lookahead since.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NearFromWalk(int i, float radius)
     {
         var p = _pos[i];
+        float mine = _radius[i];
         Window(p, radius, out int x0, out int x1, out int y0, out int y1);
         float r2 = radius * radius;
         int count = 0;
+        var near = _near;
+        var keys = _nearKey;
         for (int k = _walkStart[i], end = k + _walkCount[i]; k < end; k++)
         {
             int j = _walkNear[k];
+            var d = _pos[j] - p;
+            float touch = mine + _radius[j];
+            if (d.X * d.X + d.Y * d.Y > touch * touch * Margin) continue;
             int bx = _bucketX[j], by = _bucketY[j];
             if (bx < x0 || bx > x1 || by < y0 || by > y1 || !(Vector2.DistanceSquared(_pos[j], p) <= r2)) continue;
             // In bucket order, and by index within a bucket, as the search visits them.
-            int key = _bucketOf[j], at = count++;
-            while (at > 0 && (_bucketOf[_near[at - 1]] > key || _bucketOf[_near[at - 1]] == key && _near[at - 1] > j))
+            long key = (long)_bucketOf[j] << 32 | (uint)j;
+            int at = count++;
+            for (; at > 0 && keys[at - 1] > key; at--)
             {
-                _near[at] = _near[at - 1];
-                at--;
+                keys[at] = keys[at - 1];
+                near[at] = near[at - 1];
             }
-            _near[at] = j;
+            keys[at] = key;
+            near[at] = j;
         }
         _nearCount = count;
     }
@@ -558,21 +566,20 @@ internal sealed class AgentCrowd
     }
 
     /// <summary>
-    /// Fills <see cref="_near"/> with the other agents whose bucket lies within <paramref name="radius"/>
+    /// Writes into <paramref name="into"/> from <paramref name="offset"/> on (returning how many)
+    /// the other agents whose bucket lies within <paramref name="radius"/>
     /// of agent i and who stand closer than their two radii plus <paramref name="slack"/> (any
     /// farther are of no concern to the caller), in bucket order.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Near(int i, float radius, float slack)
+    private int Near(int i, float radius, float slack, int[] into, int offset)
     {
-        _nearCount = 0;
         var p = _pos[i];
         float mine = _radius[i] + slack;
         Window(p, radius, out int x0, out int x1, out int y0, out int y1);
         float r2 = radius * radius;
         var pos = _pos;
-        var near = _near;
-        int count = 0;
+        int count = offset;
         bool wide = Vector256.IsHardwareAccelerated;
         // Within r2 for certain below the low bound; between the bounds the exact test decides.
         float r2High = r2 * Margin, r2Low = r2 * (2 - Margin);
@@ -625,10 +632,10 @@ internal sealed class AgentCrowd
                     if (j == i) continue;
                     // The exact test the agents were always found by, where the margin leaves it open.
                     if ((unsure & (1u << lane)) != 0 && !(Vector2.DistanceSquared(pos[j], p) <= r2)) continue;
-                    near[count++] = j;
+                    into[count++] = j;
                 }
             }
         }
-        _nearCount = count;
+        return count - offset;
     }
 }

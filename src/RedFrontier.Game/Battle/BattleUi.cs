@@ -665,12 +665,16 @@ public sealed class AboveBottomBars : Behaviour
         if (hub == null || GetComponent<RectTransform>() is not { } rt) return;
         _restY ??= rt.Y;
         float y = _restY.Value;
-        foreach (var bar in new[] { hub.bottomBuildingBar, hub.bottomInfoBar })
-            if (bar != null && bar.ActiveInHierarchy && bar.GetComponent<RectTransform>() is { } r)
-            {
-                var rect = r.CanvasRect;
-                y = MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar + above);
-            }
+        // The two bars one by one: an array of them would be made anew every frame.
+        y = Above(hub.bottomBuildingBar, y);
+        y = Above(hub.bottomInfoBar, y);
         rt.Y = y;
+    }
+
+    private float Above(GameObject? bar, float y)
+    {
+        if (bar == null || !bar.ActiveInHierarchy || bar.GetComponent<RectTransform>() is not { } r) return y;
+        var rect = r.CanvasRect;
+        return MathF.Max(y, rect.Y + rect.Height + BattleUi.GapAboveBar + above);
     }
 }

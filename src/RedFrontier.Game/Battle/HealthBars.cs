@@ -25,20 +25,32 @@ public sealed class HealthBars : Behaviour
     public const int MaxBars = 96;
 
     /// <summary>What the bar of one thing remembers between frames.</summary>
-    private sealed class Watch
+    private struct Watch
     {
+        public Component Thing;
+        public GameObject Target;
         public float Max, Last;
-        public double HitAt = double.NegativeInfinity;
-        public bool Enemy, Building;
-        public GameObject Target = null!;
+        public double HitAt;
+        public bool Enemy, Building, Used;
         public long SeenFrame;
         public int Hits;
-        public double FlashUntil = double.NegativeInfinity, NextSmoke;
+        // The slot freed before this one (while this one is free).
+        public int NextFree;
+        public double FlashUntil, NextSmoke;
         public Color Tint;
         public Vector3 LastAt;
-        /// <summary>Let go (its thing was not seen in a frame): a thing seen again gets a new watch.</summary>
-        public bool Dropped;
         private SpriteRenderer? _sprite;
+
+        public Watch(Component thing, float health, bool enemy, bool building)
+        {
+            Thing = thing;
+            Target = thing.GameObject;
+            Max = Last = health;
+            Enemy = enemy;
+            Building = building;
+            Used = true;
+            HitAt = FlashUntil = double.NegativeInfinity;
+        }
 
         /// <summary>The target's sprite, looked up once while it lasts.</summary>
         public SpriteRenderer? Sprite => Component.Exists(_sprite) ? _sprite : _sprite = Target.GetComponent<SpriteRenderer>();
@@ -53,9 +65,15 @@ public sealed class HealthBars : Behaviour
     // Where sparks land about a struck thing's centre, in turn (no random numbers: replays stay exact).
     private static readonly Vector2[] SparkOffsets = [new(0.12f, 0.1f), new(-0.1f, 0.05f), new(0.04f, -0.08f), new(-0.06f, 0.14f), new(0.15f, -0.02f)];
 
-    private readonly Dictionary<Component, Watch> _watches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Watch> _due = new();
-    private readonly List<Component> _gone = new();
+    // The watches, kept in slots side by side so the walk over all of them each frame reads memory
+    // in order. A freed slot is the first taken again, as a dictionary does with its entries, so the
+    // watches are looked at (and the bars and fallen things handled) in the order they always were.
+    private Watch[] _slots = new Watch[64];
+    private int _slotCount, _freeSlot = -1;
+    private readonly Dictionary<Component, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _due = new();
+    private readonly List<int> _gone = new();
+    private Comparison<int>? _latestHitFirst;
     private readonly HashSet<GameObject> _selected = new(ReferenceEqualityComparer.Instance);
     // At most MaxBars: a list is cheaper to fill every frame than a set, and only tests ask it.
     private readonly List<GameObject> _shown = new(MaxBars);
@@ -65,7 +83,11 @@ public sealed class HealthBars : Behaviour
     public void Things(List<(Vector3 At, bool Enemy, bool Building)> into)
     {
         into.Clear();
-        foreach (var w in _watches.Values) into.Add((w.LastAt, w.Enemy, w.Building));
+        for (int i = 0; i < _slotCount; i++)
+        {
+            ref var w = ref _slots[i];
+            if (w.Used) into.Add((w.LastAt, w.Enemy, w.Building));
+        }
     }
 
     /// <summary>Whether a bar is drawn over <paramref name="target"/> after the last frame.</summary>
@@ -101,14 +123,16 @@ public sealed class HealthBars : Behaviour
         // Forget what went, and list what is due in a fixed order: most recently hit first.
         _gone.Clear();
         _due.Clear();
-        foreach (var (component, watch) in _watches)
+        for (int i = 0; i < _slotCount; i++)
         {
-            if (watch.SeenFrame != frame) { _gone.Add(component); watch.Dropped = true; Fall(watch); continue; }
-            Burn(watch, now);
-            if (Due(watch.Last, watch.Max, watch.Building, _selected.Count != 0 && _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(watch);
+            ref var watch = ref _slots[i];
+            if (!watch.Used) continue;
+            if (watch.SeenFrame != frame) { _gone.Add(i); Fall(in watch); continue; }
+            Burn(ref watch, now);
+            if (Due(watch.Last, watch.Max, watch.Building, _selected.Count != 0 && _selected.Contains(watch.Target), now - watch.HitAt)) _due.Add(i);
         }
-        foreach (var c in _gone) _watches.Remove(c);
-        if (_due.Count > MaxBars) _due.Sort((a, b) => b.HitAt.CompareTo(a.HitAt));
+        foreach (int i in _gone) Free(i);
+        if (_due.Count > MaxBars) _due.Sort(_latestHitFirst ??= (a, b) => _slots[b].HitAt.CompareTo(_slots[a].HitAt));
         // Placed once the camera has moved for this frame, so the bars do not trail a pan.
         World.AtEndOfFrame(this, _draw ??= Draw);
     }
@@ -150,7 +174,7 @@ public sealed class HealthBars : Behaviour
     private sealed class Scan<T>(World world, Func<T, float> read, bool enemy, bool building) : IScan where T : Component
     {
         private readonly ComponentRegistry<T> _registry = world.Registry<T>();
-        private List<(T Thing, Watch? Watch)> _last = new(), _now = new();
+        private List<(T Thing, int Slot)> _last = new(), _now = new();
 
         public void Run(HealthBars bars, long frame, double now)
         {
@@ -160,30 +184,55 @@ public sealed class HealthBars : Behaviour
             {
                 // Skip what went since the last frame; what is left is this thing or comes after it.
                 while (j < _last.Count && !ReferenceEquals(_last[j].Thing, c) && !Component.Exists(_last[j].Thing)) j++;
-                Watch? w = null;
-                if (j < _last.Count && ReferenceEquals(_last[j].Thing, c)) w = _last[j++].Watch;
-                if (c.GameObject.ActiveInHierarchy) w = bars.Saw(c, w, read(c), enemy, building, frame, now);
-                _now.Add((c, w));
+                int slot = -1;
+                if (j < _last.Count && ReferenceEquals(_last[j].Thing, c)) slot = _last[j++].Slot;
+                if (c.GameObject.ActiveInHierarchy) slot = bars.Saw(c, slot, read(c), enemy, building, frame, now);
+                _now.Add((c, slot));
             }
             (_last, _now) = (_now, _last);
         }
     }
 
-    private Watch Saw(Component c, Watch? known, float health, bool enemy, bool building, long frame, double now)
+    /// <summary>One thing seen this frame; <paramref name="slot"/> is where its watch was last frame (or -1). Returns its slot.</summary>
+    private int Saw(Component c, int slot, float health, bool enemy, bool building, long frame, double now)
     {
-        var w = known is { Dropped: false } ? known : null;
-        if (w == null && !_watches.TryGetValue(c, out w))
-        {
-            w = new Watch { Max = health, Last = health, Enemy = enemy, Building = building, Target = c.GameObject };
-            _watches.Add(c, w);
-        }
-        if (health < w.Last) Struck(w, now);
-        else if (w.Building && now >= w.FlashUntil && w.FlashUntil > double.NegativeInfinity) EndFlash(w);
+        // A slot let go since (the thing was not seen in a frame) may hold another thing's watch by now.
+        if (slot < 0 || !_slots[slot].Used || !ReferenceEquals(_slots[slot].Thing, c))
+            slot = _slotOf.TryGetValue(c, out int known) ? known : Add(new Watch(c, health, enemy, building));
+        ref var w = ref _slots[slot];
+        if (health < w.Last) Struck(ref w, now);
+        else if (w.Building && now >= w.FlashUntil && w.FlashUntil > double.NegativeInfinity) EndFlash(ref w);
         if (health > w.Max) w.Max = health;
         w.Last = health;
         w.SeenFrame = frame;
         w.LastAt = c.Transform.Position;
-        return w;
+        return slot;
+    }
+
+    private int Add(in Watch w)
+    {
+        int i;
+        if (_freeSlot >= 0)
+        {
+            i = _freeSlot;
+            _freeSlot = _slots[i].NextFree;
+        }
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            i = _slotCount++;
+        }
+        _slots[i] = w;
+        _slotOf.Add(w.Thing, i);
+        return i;
+    }
+
+    private void Free(int i)
+    {
+        _slotOf.Remove(_slots[i].Thing);
+        _slots[i] = default;
+        _slots[i].NextFree = _freeSlot;
+        _freeSlot = i;
     }
 
     /// <summary>Sparks made in one frame at most: a big fight shows plenty without making hundreds of objects.</summary>
@@ -192,7 +241,7 @@ public sealed class HealthBars : Behaviour
     private long _sparkFrame = -1;
 
     /// <summary>A hit: the bar comes up, a spark flies, a building flashes.</summary>
-    private void Struck(Watch w, double now)
+    private void Struck(ref Watch w, double now)
     {
         w.HitAt = now;
         var o = SparkOffsets[w.Hits++ % SparkOffsets.Length];
@@ -205,14 +254,14 @@ public sealed class HealthBars : Behaviour
         sr.Color = new Color(1f, 0.55f, 0.45f, w.Tint.A);
     }
 
-    private static void EndFlash(Watch w)
+    private static void EndFlash(ref Watch w)
     {
         if (w.Sprite is { } sr) sr.Color = w.Tint;
         w.FlashUntil = double.NegativeInfinity;
     }
 
     /// <summary>A building below a third of its strength smokes, a puff about every half second.</summary>
-    private void Burn(Watch w, double now)
+    private void Burn(ref Watch w, double now)
     {
         if (!w.Building || w.Last <= 0 || w.Last >= w.Max * BurnShare || now < w.NextSmoke) return;
         w.NextSmoke = now + 0.45;
@@ -221,7 +270,7 @@ public sealed class HealthBars : Behaviour
     }
 
     /// <summary>A thing that went with nothing left fell: a blast, and for a building a scorch mark, for a soldier a stain.</summary>
-    private void Fall(Watch w)
+    private void Fall(in Watch w)
     {
         if (w.Last > 0) return;
         var fx = Units.Effects.BattleEffects.UnitBlast;
@@ -241,9 +290,10 @@ public sealed class HealthBars : Behaviour
         var cam = Camera.Main(World);
         int used = 0;
         if (cam != null)
-            foreach (var watch in _due)
+            foreach (int i in _due)
             {
                 if (used == MaxBars) break;
+                ref var watch = ref _slots[i];
                 var target = watch.Target;
                 float lift = watch.Sprite is { } sr ? sr.Size.Y * 0.5f * MathF.Abs(target.Transform.LocalScale.Y) : 0.4f;
                 if (WorldOverlay.CanvasPoint(World, cam, target.Transform.Position + new Vector3(0, lift, 0)) is not { } at) continue;

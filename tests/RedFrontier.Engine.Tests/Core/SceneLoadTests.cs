@@ -31,4 +31,18 @@ public class SceneLoadTests
         world.Scenes.ClearLoadFailure();
         Assert.Null(world.Scenes.LastLoadFailure);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_built_with_collection_after_load_starts_in_the_oldest_generation(bool collect)
+    {
+        using var world = new World(1);
+        world.Scenes.CollectAfterLoad = collect;
+        world.Scenes.Register("Battle", w => new GameObject(w, "Ground"));
+        world.Scenes.LoadNow("Battle");
+        var ground = world.Find("Ground")!;
+        // Without the collection a fresh object is still young (nothing has collected since it was made).
+        Assert.Equal(collect, GC.GetGeneration(ground) == GC.MaxGeneration);
+    }
 }

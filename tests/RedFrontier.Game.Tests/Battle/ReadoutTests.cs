@@ -76,6 +76,22 @@ public sealed class ReadoutTests
         hit.health = 35;
         b.Game.Step();
         Assert.True(Bars(b).Shows(hit.GameObject));
+
+        // A building hidden for a frame comes back in the frame a new unit (looked at before the
+        // buildings) takes the place its bar had: each keeps a bar of its own.
+        var hq = b.Game.Find("HeadQuarter");
+        hq.SetActive(false);
+        b.Game.Step();
+        hq.SetActive(true);
+        var fresh = b.World.Templates.Spawn(ArmyTemplates.Unit1, new Vector3(7, 2, 0)).GetComponent<FriendlyUnit>()!;
+        b.Game.Step(2);
+        fresh.health = 50;
+        b.Game.Step();
+        hq.GetComponent<Headquarters>()!.strength -= 50;
+        fresh.health = 49;
+        b.Game.Step();
+        Assert.True(Bars(b).Shows(hq));
+        Assert.True(Bars(b).Shows(fresh.GameObject));
     }
 
     [Fact]
