@@ -171,8 +171,10 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         Face();
     }
 
-    private static bool IsBuildingTarget(GameObject t) => t.Tag.Contains("Building", StringComparison.Ordinal);
-    private static bool IsUnitTarget(GameObject t) => t.Tag.Contains("Enemy_Unit", StringComparison.Ordinal);
+    // Asked every frame about the target: its tag's kinds are remembered by tag string.
+    private TagMemo _tags;
+    private bool IsBuildingTarget(GameObject t) => (_tags.Of(t.Tag) & TagKind.Building) != 0;
+    private bool IsUnitTarget(GameObject t) => (_tags.Of(t.Tag) & TagKind.EnemyUnit) != 0;
 
     private static Vector2 AimPoint(GameObject t)
     {
@@ -309,6 +311,9 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         return best;
     }
 
+    private int _facingShown;
+    private Animator? _facingOn;
+
     private void Face()
     {
         var p = Transform.Position;
@@ -321,7 +326,12 @@ public sealed class FriendlyUnit : Behaviour, IKillable
             int? dir = UnitVehiclePlane == "Unit"
                 ? InfantryFacing(MovementXRight, MovementYUp)
                 : DiagonalFacing(MovementXRight, MovementYUp);
-            if (dir is { } d) animator.SetInteger("Direction", d);
+            // Only this unit sets its animator's facing: written when it changes, not every frame.
+            if (dir is { } d && (d != _facingShown || animator != _facingOn))
+            {
+                animator.SetInteger("Direction", d);
+                (_facingShown, _facingOn) = (d, animator);
+            }
         }
         thenX = currentX;
         thenY = currentY;

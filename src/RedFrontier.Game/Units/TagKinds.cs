@@ -18,6 +18,8 @@ public enum TagKind : byte
     EnemyUnit = 8,
     /// <summary>Contains "Enemy_Building".</summary>
     EnemyBuilding = 16,
+    /// <summary>Contains "Building" (a building of either side).</summary>
+    Building = 32,
 }
 
 /// <summary>The kinds of tags, and a small memo that spares a range circle the substring tests per contact.</summary>
@@ -30,6 +32,7 @@ public static class TagKinds
         ("Friendly_Building_Turret", TagKind.FriendlyTurret),
         ("Enemy_Unit", TagKind.EnemyUnit),
         ("Enemy_Building", TagKind.EnemyBuilding),
+        ("Building", TagKind.Building),
     ];
 
     /// <summary>Every kind whose word the tag contains.</summary>

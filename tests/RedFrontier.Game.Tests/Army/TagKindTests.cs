@@ -6,15 +6,16 @@ public class TagKindTests
 {
     public static TheoryData<string, TagKind> Tags => new()
     {
-        { "Friendly_Building_HeadQuarter", TagKind.FriendlyHeadquarters },
+        { "Friendly_Building_HeadQuarter", TagKind.FriendlyHeadquarters | TagKind.Building },
         { "FriendlyUnit", TagKind.FriendlyUnit },
-        { "Friendly_Building_Turret2", TagKind.FriendlyTurret },
+        { "Friendly_Building_Turret2", TagKind.FriendlyTurret | TagKind.Building },
         { "Enemy_Unit_Attack", TagKind.EnemyUnit },
         { "Old_Enemy_Unit", TagKind.EnemyUnit },
-        { "Enemy_Building_Barracks", TagKind.EnemyBuilding },
+        { "Enemy_Building_Barracks", TagKind.EnemyBuilding | TagKind.Building },
+        { "friendlyBuildingNavigator", TagKind.Building },
         { "FriendlyUnit_Enemy_Unit", TagKind.FriendlyUnit | TagKind.EnemyUnit },
         { "enemy_unit", TagKind.None },
-        { "Friendly_Building_General", TagKind.None },
+        { "Friendly_Building_General", TagKind.Building },
         { "Enemy_Bullet", TagKind.None },
         { "", TagKind.None },
     };
@@ -38,6 +39,6 @@ public class TagKindTests
                 Assert.Equal(TagKinds.Classify(tag), memo.Of(asked));
             }
         // A few tags asked again and again stay answered right.
-        for (int i = 0; i < 20; i++) Assert.Equal(TagKind.EnemyBuilding, memo.Of(tags[5]));
+        for (int i = 0; i < 20; i++) Assert.Equal(TagKind.EnemyBuilding | TagKind.Building, memo.Of(tags[5]));
     }
 }
