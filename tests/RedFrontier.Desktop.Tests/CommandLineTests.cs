@@ -71,6 +71,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
         foreach (var stat in new[] { "mean", "p50", "p99", "max" })
             Assert.True(root.GetProperty("frameMs").GetProperty(stat).GetDouble() >= 0);
+        foreach (var field in new[] { "bytesPerFrame", "bytesPerFrameAfterFirstSecond", "gen0", "gen1", "gen2" })
+            Assert.Equal(JsonValueKind.Number, root.GetProperty("allocation").GetProperty(field).ValueKind);
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
     }
 

@@ -84,6 +84,12 @@ public sealed class HeadlessHost
     public long Frames { get; private set; }
     /// <summary>Wall-clock seconds the run took.</summary>
     public double WallSeconds { get; private set; }
+    /// <summary>Bytes the stepping thread allocated during the run's frames, and from its second second on (the fight, past the start-up).</summary>
+    public long AllocatedBytes { get; private set; }
+    /// <summary>Bytes allocated from the run's second second (frame 61) on.</summary>
+    public long AllocatedBytesAfterFirstSecond { get; private set; }
+    /// <summary>Garbage collections of each generation (0, 1, 2) during the run's frames.</summary>
+    public int[] Collections { get; } = new int[3];
 
     /// <summary>Frames for a number of seconds of the game clock at the fixed frame time.</summary>
     public static int FramesFor(double seconds) => (int)Math.Round(seconds / FrameTime);
@@ -93,15 +99,22 @@ public sealed class HeadlessHost
     {
         var total = Stopwatch.StartNew();
         var frame = new Stopwatch();
+        Span<int> collected = stackalloc int[3];
+        for (int g = 0; g < 3; g++) collected[g] = GC.CollectionCount(g);
         for (long i = 0; i < frames; i++)
         {
             frame.Restart();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             World.Step(FrameTime);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Stats.Add(frame.Elapsed.TotalMilliseconds);
             Frames++;
+            AllocatedBytes += allocated;
+            if (Frames > 60) AllocatedBytesAfterFirstSecond += allocated;
             if (World.QuitRequested || (stop != null && stop())) break;
         }
         WallSeconds += total.Elapsed.TotalSeconds;
+        for (int g = 0; g < 3; g++) Collections[g] += GC.CollectionCount(g) - collected[g];
     }
 
     /// <summary>The common fields of a run report; report sources in the scene add theirs.</summary>
@@ -114,6 +127,15 @@ public sealed class HeadlessHost
             ["gameSeconds"] = Math.Round(World.Time.Time, 4),
             ["wallSeconds"] = Math.Round(WallSeconds, 4),
             ["frameMs"] = Stats.ToReport(),
+            // What the frames left for the collector: a battle's steady state should leave nothing.
+            ["allocation"] = new Dictionary<string, object?>
+            {
+                ["bytesPerFrame"] = Frames == 0 ? 0 : AllocatedBytes / Frames,
+                ["bytesPerFrameAfterFirstSecond"] = Frames <= 60 ? 0 : AllocatedBytesAfterFirstSecond / (Frames - 60),
+                ["gen0"] = Collections[0],
+                ["gen1"] = Collections[1],
+                ["gen2"] = Collections[2],
+            },
             ["errors"] = World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList(),
         };
         foreach (var source in World.FindAll<IReportSource>()) source.AddToReport(r);

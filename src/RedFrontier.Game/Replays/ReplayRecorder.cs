@@ -8,8 +8,9 @@ namespace RedFrontier.Game.Replays;
 /// <summary>
 /// Records the battle it is part of into a replay file as the battle goes: the header at once,
 /// every input event as it is applied, a state checksum every <see cref="ChecksumEvery"/>
-/// frames (and the file is forced to the disk with it, so a crash keeps all but the last
-/// second), and the end when the scene ends. Then it keeps the latest and best replays of the
+/// frames (handed to the system with it, so a crash of the game keeps all but the last second,
+/// and forced to the disk on a worker thread, so a crash of the machine keeps all but about the
+/// last two), and the end when the scene ends. Then it keeps the latest and best replays of the
 /// scenario and prunes the rest (<see cref="ReplayLibrary"/>).
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
@@ -25,6 +26,8 @@ public sealed class ReplayRecorder : Behaviour
     public string? Path { get; private set; }
 
     private FileStream? _file;
+    // The disk sync under way (a worker thread's): the game's frame never waits for the disk.
+    private Task? _syncing;
     private ScriptBuildMenu? _hub;
     // The battle's state at the end of the last frame, made into its end line only when the recording closes.
     private (long Frame, string Outcome, float Time, int Kills)? _last;
@@ -64,8 +67,9 @@ public sealed class ReplayRecorder : Behaviour
         bool check = frame % ChecksumEvery == 0;
         if (check) _pending.Append(Replay.ChecksumLine(frame, StateChecksum.Compute(World)));
         if (_pending.Length == 0) return;
-        Write(_pending.ToString(), sync: check);
+        Write(_pending.ToString(), sync: false);
         _pending.Clear();
+        if (check) SyncInBackground();
     }
 
     private void Write(string text, bool sync)
@@ -75,14 +79,50 @@ public sealed class ReplayRecorder : Behaviour
         {
             var bytes = Encoding.UTF8.GetBytes(text);
             _file.Write(bytes);
-            if (sync) _file.Flush(flushToDisk: true);
+            if (sync)
+            {
+                AwaitSync();
+                _file?.Flush(flushToDisk: true);
+            }
         }
-        catch (IOException ex)
+        catch (IOException ex) { Stop(ex); }
+    }
+
+    // The written lines go to the system now; the disk sync runs on a worker thread (one at a
+    // time: while one is still under way, the next second's lines wait for the one after).
+    private void SyncInBackground()
+    {
+        if (_file == null) return;
+        try
         {
-            World.Log.Warning($"The battle's recording stopped: {ex.Message}");
-            _file.Dispose();
-            _file = null;
+            _file.Flush(flushToDisk: false);
+            if (_syncing is { IsCompleted: false }) return;
+            AwaitSync();
+            if (_file == null) return;
+            var handle = _file.SafeFileHandle;
+            _syncing = Task.Run(() => RandomAccess.FlushToDisk(handle));
         }
+        catch (IOException ex) { Stop(ex); }
+    }
+
+    // Waits for the sync under way; its failure stops the recording as a failed write does.
+    private void AwaitSync()
+    {
+        var syncing = _syncing;
+        _syncing = null;
+        if (syncing == null) return;
+        try { syncing.Wait(); }
+        catch (AggregateException ex) when (ex.InnerException is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Stop(ex.InnerException!);
+        }
+    }
+
+    private void Stop(Exception ex)
+    {
+        World.Log.Warning($"The battle's recording stopped: {ex.Message}");
+        _file?.Dispose();
+        _file = null;
     }
 
     /// <summary>The scene ends: the end line (the state after the last whole frame), then the library keeps what it keeps.</summary>
@@ -94,7 +134,8 @@ public sealed class ReplayRecorder : Behaviour
         _pending.Clear(); // events of a frame that never ended are not part of the battle
         var end = _last is { } l ? new ReplayEnd(l.Frame, l.Outcome, l.Time, l.Kills) : null;
         if (end != null) Write(Replay.EndLine(end), sync: true);
-        _file.Dispose();
+        AwaitSync();
+        _file?.Dispose();
         _file = null;
         if (Path != null && Library != null && Header != null) Library.Kept(Header.Scenario, Path, end, World.Log);
     }

@@ -48,3 +48,35 @@ public sealed class FrameStatsTests
         Assert.Equal(1_000_001, stats.Count);
     }
 }
+
+/// <summary>The headless run's count of what its frames allocate.</summary>
+public sealed class HeadlessAllocationTests
+{
+    /// <summary>Makes a 10,000-byte array in every frame step from the 31st on and keeps none.</summary>
+    private sealed class Litter : Behaviour
+    {
+        public static readonly long Bytes = 10_000;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames > 30) GC.KeepAlive(new byte[Bytes]);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_counts_the_bytes_its_frames_allocate_before_and_after_the_first_second()
+    {
+        using var world = new World();
+        new GameObject(world, "Litter").AddComponent<Litter>();
+        world.Step(HeadlessHost.FrameTime); // the first frame's own set-up is not what is measured here
+        var host = new HeadlessHost(world);
+        host.Run(120);
+        // The run steps the world's frames 2 to 121: it litters in 91 of them, 60 of those after the run's first second.
+        long perArray = Litter.Bytes + 24; // the array's header and length
+        Assert.InRange(host.AllocatedBytes, 91 * perArray, 91 * perArray + 4096);
+        Assert.InRange(host.AllocatedBytesAfterFirstSecond, 60 * perArray, 60 * perArray + 4096);
+        var report = (Dictionary<string, object?>)host.Report()["allocation"]!;
+        Assert.Equal(host.AllocatedBytes / 120, report["bytesPerFrame"]);
+    }
+}

@@ -151,6 +151,27 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    // The disk sync runs off the game's thread, but every checksum's lines are in the file (for
+    // any reader, and kept by a crash of the game) by the time its frame has ended.
+    [Fact]
+    public void while_the_battle_goes_on_the_file_holds_every_line_up_to_the_last_checksum()
+    {
+        using var f = new GameFixture(1, ResultsFixtureScene.MenuTouchedProfile());
+        f.World.SetService(new RunOptions { Autoplay = true, Headless = true, ReplayFolder = _folder });
+        f.World.Scenes.LoadNow("Scenario01");
+        var recorder = f.World.Find(ReplayRecorder.ObjectName)!.GetComponent<ReplayRecorder>()!;
+        foreach (int checksums in new[] { 1, 2, 5 })
+        {
+            while (f.World.Time.FrameCount < checksums * ReplayRecorder.ChecksumEvery + 30) f.World.Step(HeadlessHost.FrameTime);
+            string text;
+            using (var reader = new FileStream(recorder.Path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                text = new StreamReader(reader).ReadToEnd();
+            var replay = Replay.Parse(text);
+            Assert.Null(replay.End);
+            Assert.Equal(checksums, replay.Checksums.Count);
+        }
+    }
+
     [Fact]
     public void a_recording_cut_off_by_a_crash_plays_back_to_its_last_checksum()
     {
