@@ -290,7 +290,7 @@ internal sealed class AgentCrowd
         if (a.Settled) a.ResetProgress();
         a.Settled = false;
 
-        var next = a.Follow(here, dt, factor);
+        var next = a.Follow(here, remaining, dt, factor);
         var p = Constrain(data, here, next, out bool blocked);
         // The step aside slides along walls but is no reason to look for another way; against a
         // wall on that side, pass on the other.

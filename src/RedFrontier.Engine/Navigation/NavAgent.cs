@@ -281,14 +281,15 @@ public sealed class NavAgent : Behaviour
     // ---- moving -------------------------------------------------------------------------
 
     /// <summary>
-    /// Follows the corners for one step from <paramref name="pos"/> (where the agent stands) at a
-    /// speed limited by <paramref name="speedFactor"/> (less than 1 while giving way); returns the
-    /// new planar position (not yet applied).
+    /// Follows the corners for one step from <paramref name="pos"/> (where the agent stands,
+    /// <paramref name="remaining"/> along its path from the end) at a speed limited by
+    /// <paramref name="speedFactor"/> (less than 1 while giving way); returns the new planar
+    /// position (not yet applied).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every agent every frame: see AgentCrowd
-    internal Vector2 Follow(Vector2 pos, float dt, float speedFactor)
+    internal Vector2 Follow(Vector2 pos, float remaining, float dt, float speedFactor)
     {
-        float toGo = RemainingFrom(pos) - StoppingDistance;
+        float toGo = remaining - StoppingDistance;
         if (toGo <= ArriveEpsilon)
         {
             Stop(arrived: true);

@@ -70,12 +70,14 @@ public class BroadPhaseTests
     // Replays rely on the hook order: pair by pair, by the older collider, then the younger one,
     // the older side first; enters, stays and leaves of one step interleaved in that one order.
     // A crowded field (big circles lying over dozens of partners in many cells, small ones over a
-    // few) on layers that meet unevenly, stepped twice with a third of the circles moved between.
+    // few) on layers that meet unevenly, stepped twice with a third of the circles moved between;
+    // and a field big enough that the grids outgrow their first tables.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.3f)]
-    [InlineData(500f)]
-    public void Hooks_come_pair_by_pair_older_collider_first_with_enters_stays_and_leaves_interleaved(float cellSize)
+    [InlineData(0f, 250)]
+    [InlineData(0.3f, 250)]
+    [InlineData(500f, 250)]
+    [InlineData(0f, 3000)]
+    public void Hooks_come_pair_by_pair_older_collider_first_with_enters_stays_and_leaves_interleaved(float cellSize, int count)
     {
         using var w = new World(1);
         w.Physics.CellSize = cellSize;
@@ -83,11 +85,12 @@ public class BroadPhaseTests
         var rnd = new Random(7);
         var log = new List<(char, long, long)>();
         var circles = new List<(GameObject Obj, float R)>();
-        for (int i = 0; i < 250; i++)
+        float half = 12 * MathF.Sqrt(count / 250f);
+        for (int i = 0; i < count; i++)
         {
             float r = i % 25 == 3 ? 6f : 0.2f + (float)rnd.NextDouble() * 0.6f;
             var g = new GameObject(w, $"C{i}") { Layer = rnd.Next(3) == 0 ? 4 : 0 };
-            g.Transform.Position = new Vector3((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 24 - 12, 0);
+            g.Transform.Position = new Vector3(((float)rnd.NextDouble() * 2 - 1) * half, ((float)rnd.NextDouble() * 2 - 1) * half, 0);
             g.AddComponent(new CircleCollider2D { Radius = r });
             g.AddComponent(new HookOrder { Log = log });
             circles.Add((g, r));
