@@ -62,9 +62,10 @@ public sealed class TemplateCatalogue
     /// no random numbers). A copy is parked only when it still has the template's components and no
     /// children. A copy with a collider or a body comes back only after the next fixed step (when
     /// the physics has let go of it and its contacts), one without at once; until then a spawn
-    /// builds a new copy. A template whose components hold a list,
-    /// an array or another object that one life could change is not recycled (logged once); neither
-    /// are objects built with <see cref="Place"/>. A scene load forgets every parked copy.</para>
+    /// builds a new copy. A template whose components hold a list, an array or another object that
+    /// one life could change is not recycled (logged once); neither are objects built with
+    /// <see cref="Place"/>. At most 1,024 copies are parked per template. A scene load forgets every
+    /// parked copy.</para>
     /// </remarks>
     /// <exception cref="KeyNotFoundException">No template at the path.</exception>
     public void Recycle(string path)

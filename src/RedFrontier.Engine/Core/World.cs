@@ -326,7 +326,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Fixed steps run so far: a parked copy waits for one, by which the physics has let go of its earlier life.</summary>
+    /// <summary>Fixed steps run so far: a parked copy with a collider or a body waits for one, by which the physics has let go of its earlier life.</summary>
     internal long FixedStepsDone { get; private set; }
 
     internal void Reindex(GameObject obj, string oldName, string oldTag)

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
@@ -68,10 +68,17 @@ public static class StateChecksum
         VitalFields.Select(n => t.GetField(n, BindingFlags.Public | BindingFlags.Instance)).Where(f => f?.FieldType == typeof(float))
             .Select(f => Getter(t, f!)).ToArray();
 
+    // Emitted directly: building it through an expression tree first loads and runs the expression
+    // compiler, which made the battle's first checksum about ten milliseconds longer.
     private static Func<Behaviour, float> Getter(Type t, FieldInfo f)
     {
-        var b = Expression.Parameter(typeof(Behaviour));
-        return Expression.Lambda<Func<Behaviour, float>>(Expression.Field(Expression.Convert(b, t), f), b).Compile();
+        var read = new DynamicMethod("Read" + f.Name, typeof(float), [typeof(Behaviour)], typeof(StateChecksum).Module, skipVisibility: true);
+        var il = read.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Ldfld, f);
+        il.Emit(OpCodes.Ret);
+        return read.CreateDelegate<Func<Behaviour, float>>();
     }
 
     private struct Fnv
