@@ -22,6 +22,9 @@ public sealed class GameObject
     // Behaviours overriding a trigger or pointer hook, in component order: the physics layer
     // calls these and never looks at the other components.
     internal List<Behaviour>? ContactListeners;
+    // The hooks any of them overrides (bits from PhysicsWorld.HookBits): the physics passes by an
+    // object that does not listen for a hook without looking at its behaviours.
+    internal int ContactHooks;
     private string _name;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
@@ -157,7 +160,11 @@ public sealed class GameObject
         _components.Add(component);
         if (component is Behaviour b)
         {
-            if (b.Hooks.Contacts) (ContactListeners ??= new List<Behaviour>(2)).Add(b);
+            if (b.Hooks.Contacts)
+            {
+                (ContactListeners ??= new List<Behaviour>(2)).Add(b);
+                ContactHooks |= Physics.PhysicsWorld.HookBits(b.Hooks);
+            }
             World.OnBehaviourAdded(b);
         }
         World.OnComponentAdded(component);
@@ -254,7 +261,12 @@ public sealed class GameObject
     internal void DropComponent(Component c)
     {
         _components.Remove(c);
-        if (c is Behaviour b && b.Hooks.Contacts) ContactListeners?.Remove(b);
+        if (c is Behaviour b && b.Hooks.Contacts && ContactListeners != null)
+        {
+            ContactListeners.Remove(b);
+            ContactHooks = 0;
+            foreach (var l in ContactListeners) ContactHooks |= Physics.PhysicsWorld.HookBits(l.Hooks);
+        }
     }
 
     /// <summary>The world position (the transform's).</summary>

@@ -58,6 +58,13 @@ public sealed class Transform
     /// <summary>Turns a point relative to this transform into a world point.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
+        var p = ToParent(local);
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    // This transform's own step from local to parent space: scale, turn, then move.
+    private Vector3 ToParent(Vector3 local)
+    {
         var p = local * _localScale;
         if (_localRotation != 0)
         {
@@ -65,8 +72,20 @@ public sealed class Transform
             float c = MathF.Cos(r), s = MathF.Sin(r);
             p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
         }
-        p += _localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
+        return p + _localPosition;
+    }
+
+    /// <summary>
+    /// <see cref="TransformPoint(Vector3)"/> and <see cref="LossyScale"/> in one walk up the parents, with the
+    /// very same arithmetic (so the same results to the last bit): a collider needs both every step.
+    /// </summary>
+    internal Vector3 TransformPoint(Vector3 local, out Vector3 lossyScale)
+    {
+        var p = ToParent(local);
+        if (Parent == null) { lossyScale = _localScale; return p; }
+        var world = Parent.TransformPoint(p, out var parentScale);
+        lossyScale = parentScale * _localScale;
+        return world;
     }
 
     /// <summary>Turns a world point into a point relative to this transform.</summary>

@@ -65,8 +65,8 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape ComputeShape()
     {
-        var c = Center;
-        return Shape.Circle(c.X, c.Y, WorldRadius);
+        var c = Transform.TransformPoint(new Vector3(Offset, 0), out var s);
+        return Shape.Circle(c.X, c.Y, Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 }
 

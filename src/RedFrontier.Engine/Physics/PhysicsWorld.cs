@@ -283,10 +283,19 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private enum Hook { Enter, Stay, Leave, Down, Drag, Up, Tap }
 
+    private const int PointerBits = 1 << (int)Hook.Down | 1 << (int)Hook.Drag | 1 << (int)Hook.Up | 1 << (int)Hook.Tap;
+
+    /// <summary>The hooks a behaviour type overrides, one bit per hook, as an object keeps them for its listeners.</summary>
+    internal static int HookBits(BehaviourHooks h) =>
+        (h.TriggerEnter ? 1 << (int)Hook.Enter : 0) | (h.TriggerStay ? 1 << (int)Hook.Stay : 0)
+        | (h.TriggerExit ? 1 << (int)Hook.Leave : 0) | (h.Pointer ? PointerBits : 0);
+
     /// <summary>Calls a hook on the enabled behaviours of an active object that is not being removed.</summary>
     private void Deliver(GameObject obj, Hook hook, Collider2D? other = null)
     {
-        if (obj.ContactListeners is not { } listeners) return;
+        // Most deliveries reach a side with no listener for the hook (a unit under a range circle
+        // hears no stays): one flag of the object's says so.
+        if ((obj.ContactHooks & (1 << (int)hook)) == 0 || obj.ContactListeners is not { } listeners) return;
         int n = listeners.Count; // behaviours added by a hook wait for the next event
         for (int k = 0; k < n && k < listeners.Count; k++)
         {
