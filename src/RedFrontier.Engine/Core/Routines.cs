@@ -40,6 +40,8 @@ public sealed class Routine
         Life = owner.Life;
     }
 
+    internal void Forget() => Owner = null!;
+
     internal void Reuse(Behaviour owner)
     {
         Owner = owner;
@@ -229,6 +231,7 @@ public sealed class Scheduler
             else
             {
                 r.Then = null;
+                r.Forget(); // a spare record keeps no finished owner (and its object) alive
                 _spareWaits.Push(r);
             }
         }

@@ -17,13 +17,17 @@ public sealed class SceneManager
     public string ActiveScene { get; private set; } = "";
 
     /// <summary>
-    /// Collect the garbage once a scene is built, before its first frame (default off; the game's
-    /// hosts switch it on). Building a battle makes thousands of objects at once; collected at the
-    /// loading moment, where the player waits anyway, they are promoted out of the youngest
-    /// generation there and then, instead of by the first collection in the middle of the fight,
-    /// which would then have to copy the whole fresh world.
+    /// Collect the garbage once a scene is built, before its first frame, and again at the end of
+    /// that first frame (default off; the game's hosts switch it on). Building a battle makes
+    /// thousands of objects at once, and its first frame starts every behaviour in it; collected
+    /// at the loading moment, where the player waits anyway, what they leave is promoted out of the
+    /// youngest generation there and then, instead of by the first collection in the middle of
+    /// the fight, which would then have to copy it all.
     /// </summary>
     public bool CollectAfterLoad { get; set; }
+
+    // The frame at whose end the scene loaded last is collected once more (0: none due).
+    private long _collectAtEndOf;
 
     /// <summary>Number of scene loads carried out.</summary>
     public int LoadCount { get; private set; }
@@ -72,7 +76,17 @@ public sealed class SceneManager
         SceneLoading?.Invoke(name);
         _world.Construct(() => { builder(_world); return 0; });
         SceneLoaded?.Invoke(name);
-        if (CollectAfterLoad) PromoteSurvivors();
+        if (!CollectAfterLoad) return;
+        PromoteSurvivors();
+        _collectAtEndOf = _world.Time.FrameCount + 1;
+    }
+
+    /// <summary>The very end of a frame: the first frame of a scene loaded with <see cref="CollectAfterLoad"/> is collected after.</summary>
+    internal void FrameDone()
+    {
+        if (_collectAtEndOf == 0 || _world.Time.FrameCount < _collectAtEndOf) return;
+        _collectAtEndOf = 0;
+        PromoteSurvivors();
     }
 
     // Two full collections: the first moves the new scene out of the youngest generation, the

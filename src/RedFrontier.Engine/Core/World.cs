@@ -48,7 +48,8 @@ public interface IWorldSystem
 /// 9. removals queued during the frame (children too, hooks once);
 /// 10. a scene load asked for during the frame;
 /// 11. calls deferred to the end of the frame (<see cref="AtEndOfFrame"/>), in the order asked;
-/// 12. <see cref="FrameEnded"/> (recorders and replays read the state here).
+/// 12. <see cref="FrameEnded"/> (recorders and replays read the state here);
+/// 13. the first frame of a scene loaded with <see cref="SceneManager.CollectAfterLoad"/> collects the garbage.
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
@@ -554,6 +555,7 @@ public sealed class World : IDisposable
         Scenes.ProcessPendingLoad();
         RunEndOfFrame();
         FrameEnded?.Invoke();
+        Scenes.FrameDone();
     }
 
     private List<(Behaviour Owner, Action Action, int Life)> _endOfFrame = new();

@@ -326,4 +326,19 @@ public class RecyclingTests
         Assert.NotSame(listy, w.Templates.Spawn("Test/Remembers", Vector3.Zero));
         w.Dispose();
     }
+
+    [Fact]
+    public void An_overridden_template_brings_back_no_copy_of_the_builder_it_replaced()
+    {
+        var (w, _) = Battle(recycle: true, shooting: false);
+        var old = w.Templates.Spawn(MarkPath, Vector3.Zero);
+        old.Remove();
+        w.Step(1 / 60f);
+        Assert.Equal(1, w.Templates.ParkedCount(MarkPath));
+        w.Templates.Override(MarkPath, ww => new GameObject(ww, "NewMark"));
+        var next = w.Templates.Spawn(MarkPath, Vector3.Zero);
+        Assert.NotSame(old, next);
+        Assert.Equal("NewMark(Clone)", next.Name);
+        w.Dispose();
+    }
 }

@@ -32,17 +32,31 @@ public class SceneLoadTests
         Assert.Null(world.Scenes.LastLoadFailure);
     }
 
+    /// <summary>Makes something to keep when it starts (as a unit's start-up builds its path).</summary>
+    private sealed class StartsUp : Behaviour
+    {
+        public object? Made;
+        protected override void Start() => Made = new byte[64];
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_scene_built_with_collection_after_load_starts_in_the_oldest_generation(bool collect)
+    public void A_scene_loaded_with_collection_after_load_and_its_first_frame_start_in_the_oldest_generation(bool collect)
     {
         using var world = new World(1);
         world.Scenes.CollectAfterLoad = collect;
-        world.Scenes.Register("Battle", w => new GameObject(w, "Ground"));
+        world.Scenes.Register("Battle", w => new GameObject(w, "Ground").AddComponent<StartsUp>());
         world.Scenes.LoadNow("Battle");
         var ground = world.Find("Ground")!;
         // Without the collection a fresh object is still young (nothing has collected since it was made).
         Assert.Equal(collect, GC.GetGeneration(ground) == GC.MaxGeneration);
+        world.Step(1 / 60f);
+        var made = ground.GetComponent<StartsUp>()!.Made!;
+        Assert.Equal(collect, GC.GetGeneration(made) == GC.MaxGeneration);
+        // Once: what the next frames make stays young.
+        var later = new byte[64];
+        world.Step(1 / 60f);
+        Assert.NotEqual(GC.MaxGeneration, GC.GetGeneration(later));
     }
 }
