@@ -52,8 +52,9 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     /// there with the margin already laid round it (made on the painting thread, so the upload only copies).</summary>
     private sealed record Prepared(PaintedImage Image, PixelRect Part, byte[]? Block);
 
-    private sealed class Page(Texture2D texture, AtlasPacker packer)
+    private sealed class Page(Texture2D texture, AtlasPacker packer, int group)
     {
+        public int Group { get; } = group;
         public Texture2D Texture { get; set; } = texture;
         public AtlasPacker Packer { get; } = packer;
         public bool Dirty { get; set; }
@@ -73,10 +74,20 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     public void UploadReady()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var batch = _batch;
+        batch.Clear();
         while (TryTakeReady(out var other))
-            if (!_uploaded.ContainsKey(other)) Upload(other, Painted(other).Value);
+            if (!_uploaded.ContainsKey(other)) batch.Add(other);
+        // In name order, so that the frames and facings of one thing go on the same page side by
+        // side (painting finishes them in any order).
+        batch.Sort(StringComparer.Ordinal);
+        foreach (var path in batch)
+            if (!_uploaded.ContainsKey(path)) Upload(path, Painted(path).Value);
+        batch.Clear();
         FinishPages();
     }
+
+    private readonly List<string> _batch = new();
 
     public Vector2 NativeSize(string path)
     {
@@ -175,7 +186,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         else
         {
             var part = prepared.Part;
-            var (page, x, y) = Place(part.Width, part.Height);
+            var (page, x, y) = Place(part.Width, part.Height, PageGroup(path));
             fixed (byte* p = block)
                 Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Margin, y - Margin, part.Width + 2 * Margin, part.Height + 2 * Margin), p);
             page.Dirty = true;
@@ -185,16 +196,29 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         return result;
     }
 
-    private (Page Page, int X, int Y) Place(int w, int h)
+    // The pictures of the battlefield (units, vehicles, buildings, effects, ground) share pages
+    // of their own, apart from the menus' art: they all fit on one page, so a battle's sprites
+    // draw from one texture, in one batch, whatever order the menus' pictures came in.
+    private static readonly string[] InterfaceCategories = ["menu", "commanders", "awards", "shop"];
+
+    private static int PageGroup(string path)
+    {
+        var category = SpriteName.Parse(path).Category;
+        foreach (var c in InterfaceCategories)
+            if (category.Equals(c, StringComparison.OrdinalIgnoreCase)) return 1;
+        return 0;
+    }
+
+    private (Page Page, int X, int Y) Place(int w, int h, int group)
     {
         foreach (var page in _pages)
-            if (page.Packer.TryPlace(w, h, out int x, out int y)) return (page, x, y);
-        var fresh = NewPage();
+            if (page.Group == group && page.Packer.TryPlace(w, h, out int x, out int y)) return (page, x, y);
+        var fresh = NewPage(group);
         fresh.Packer.TryPlace(w, h, out int fx, out int fy);
         return (fresh, fx, fy);
     }
 
-    private unsafe Page NewPage()
+    private unsafe Page NewPage(int group)
     {
         // a clear page straight from the GPU driver: no 16 MB upload, and the mipmaps are made once
         // the first pictures are on it (see FinishPages)
@@ -204,7 +228,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var page = new Page(tex, new AtlasPacker(PageSize, Margin, Align));
+        var page = new Page(tex, new AtlasPacker(PageSize, Margin, Align), group);
         _pages.Add(page);
         return page;
     }

@@ -21,11 +21,16 @@ public static class TextureSources
         return new TextureChoice(art, art.StartPreload);
     }
 
-    /// <summary>Every sprite the shown objects of the world draw now: what the first frame needs.</summary>
+    /// <summary>Every sprite the shown objects of the world draw now or animate through: what the first frames need.</summary>
     public static HashSet<string> InUse(World world)
     {
         var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var sr in world.FindAll<SpriteRenderer>()) if (sr.Sprite != null) paths.Add(sr.Sprite);
+        // every frame of what the animators play, so a walk's frames share a texture with its first
+        foreach (var animator in world.FindAll<Animator>())
+            if (animator.Controller is { } controller)
+                foreach (var state in controller.States.Values)
+                    foreach (var frame in state.Frames) if (frame != null) paths.Add(frame);
         foreach (var img in world.FindAll<Image>()) if (img.Sprite != null) paths.Add(img.Sprite);
         foreach (var map in world.FindAll<Tilemap>())
             foreach (var (_, tile) in map.Tiles) if (tile.Sprite != null) paths.Add(tile.Sprite);
