@@ -213,7 +213,8 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var b = _bodies[r];
             if (IsDead(b)) continue;
-            _bodies[w++] = b;
+            if (w != r) _bodies[w] = b; // a store into a list of references is type-checked: skip the no-ops
+            w++;
             if (!b.Simulated || b.Velocity == Vector2.Zero) continue;
             var go = b.GameObject;
             if (!go.ActiveInHierarchy || IsGoing(go)) continue;
@@ -231,7 +232,8 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var c = _colliders[r];
             if (IsDead(c)) continue;
-            _colliders[w++] = c;
+            if (w != r) _colliders[w] = c;
+            w++;
             if (c.Participates) _grid.Add(c, c.ComputeShape());
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
