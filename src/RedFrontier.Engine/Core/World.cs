@@ -443,7 +443,7 @@ public sealed class World : IDisposable
                 if (c.IsRemoved) continue;
                 if (c is Behaviour b) FinishBehaviour(b);
                 c.IsRemoved = true;
-                foreach (var r in _registries) r.Removed();
+                foreach (var r in _registries) r.Removed(c);
                 c.GameObject.DropComponent(c);
             }
         }
@@ -491,9 +491,12 @@ public sealed class World : IDisposable
             if (o.IsRemovedFlag) continue;
             foreach (var s in _systems) s.ObjectRemoved(o);
             o.IsRemovedFlag = true;
-            foreach (var c in o.Components) c.IsRemoved = true;
+            foreach (var c in o.Components)
+            {
+                c.IsRemoved = true;
+                foreach (var r in _registries) r.Removed(c);
+            }
             _objectsRemoved++;
-            foreach (var r in _registries) r.Removed();
             ObjectIndex.Remove(_byName, o.Name, o, static o => ref o.NameLink);
             ObjectIndex.Remove(_byTag, o.Tag, o, static o => ref o.TagLink);
             if (o.RecycledBy != null) _parking.Add(o);
