@@ -25,6 +25,12 @@ public static partial class FrameProfile
         return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 
+    private static void Collect()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     public static void Run(IEnumerable<int> sizes, bool allocations, int frames = 1200)
     {
         Console.WriteLine("| units | median | p99 | heaviest | heaviest / median | median CPU | heaviest CPU | bytes per frame | gen0 collections |");
@@ -33,11 +39,20 @@ public static partial class FrameProfile
         {
             var bench = new BattleStepBench { N = n };
             bench.Setup();
+            // The game collects once its battle is built and after the battle's first frame
+            // (SceneManager.CollectAfterLoad); the bench builds its battle outside a scene load, so
+            // it does the same here. Without it nothing would ever compact the set-up's garbage out
+            // from between the units, and the frames would depend on where the set-up left them.
+            Collect();
             // Listening for allocations costs a moment when it starts: before the warm-up, not in a measured frame.
             using var sampler = allocations ? new AllocationSampler() : null;
             // Six seconds: past the warm-up volley and past the runtime's swap to optimised code (a
             // one-off pause about four seconds in, when every behaviour's step runs slower at once).
-            for (int i = 0; i < 360; i++) bench.Frame();
+            for (int i = 0; i < 360; i++)
+            {
+                bench.Frame();
+                if (i == 0) Collect();
+            }
             sampler?.Clear();
             var times = new double[frames];
             var cpu = new double[frames];

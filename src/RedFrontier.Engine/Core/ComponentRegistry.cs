@@ -38,7 +38,11 @@ public sealed class ComponentRegistry<T> : IComponentRegistry where T : Componen
         if (c is T t) _items.Add(t);
     }
 
-    void IComponentRegistry.Removed() => _dirty = true;
+    // Only a component of this kind going makes the next read drop anything.
+    void IComponentRegistry.Removed(Component c)
+    {
+        if (c is T) _dirty = true;
+    }
 
     void IComponentRegistry.DropRemoved()
     {
@@ -52,8 +56,8 @@ public sealed class ComponentRegistry<T> : IComponentRegistry where T : Componen
 internal interface IComponentRegistry
 {
     void Added(Component c);
-    /// <summary>Some component or object went; the next read drops the removed ones.</summary>
-    void Removed();
+    /// <summary>A component went (alone or with its object); when it is of this kind, the next read drops the removed ones.</summary>
+    void Removed(Component c);
     /// <summary>Drops the removed ones now (before a recycled copy's components come back).</summary>
     void DropRemoved();
 }

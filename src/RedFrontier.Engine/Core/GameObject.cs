@@ -51,8 +51,9 @@ public sealed class GameObject
     internal TemplateRecycler? RecycledBy;
     // The world's fixed steps done when the copy was parked: it comes back only after another one.
     internal long ParkedAtStep;
-    // Whether the world's object list still holds this object (removed ones leave it lazily).
-    internal bool Listed;
+    // This object's place in the world's object list (-1: none). Removed objects leave the list
+    // lazily; a recycled copy that comes back takes a new place and its old one no longer counts.
+    internal int ListIndex = -1;
 
     /// <summary>Back to a fresh, unregistered object with the template's name, tag, layer and active flag.</summary>
     internal void ResetForNewLife(string name, string tag, int layer, bool active)

@@ -68,7 +68,9 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentRemovalQueue = new();
     private readonly List<GameObject> _subtree = new();
     private readonly List<Component> _componentsBuffer = new();
-    private int _objectsRemoved; // removed objects still listed in _objects, dropped in one pass
+    // Entries of _objects that no longer count, dropped in one pass: removed objects, and the old
+    // places of recycled copies that came back (an object's own place is its ListIndex).
+    private int _objectsRemoved;
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<Type, IComponentRegistry> _registryByType = new();
@@ -163,7 +165,9 @@ public sealed class World : IDisposable
         for (int r = 0; r < _objects.Count; r++)
         {
             var o = _objects[r];
-            if (o.IsRemovedFlag) { o.Listed = false; continue; }
+            if (o.ListIndex != r) continue; // an earlier life's place
+            if (o.IsRemovedFlag) { o.ListIndex = -1; continue; }
+            o.ListIndex = w;
             _objects[w++] = o;
         }
         _objects.RemoveRange(w, _objects.Count - w);
@@ -218,20 +222,29 @@ public sealed class World : IDisposable
     public List<T> FindAll<T>() where T : class
     {
         var result = new List<T>();
-        foreach (var o in _objects)
-            if (!o.IsRemovedFlag && o.ActiveInHierarchy)
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (IsListedAt(o, i) && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) result.Add(t);
+        }
         return result;
     }
 
     /// <summary>The first live component of a kind on an active object.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var o in _objects)
-            if (!o.IsRemovedFlag && o.ActiveInHierarchy)
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (IsListedAt(o, i) && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) return t;
+        }
         return null;
     }
+
+    // A live object in its own place (not a recycled copy's earlier place, not removed).
+    private static bool IsListedAt(GameObject o, int index) => o.ListIndex == index && !o.IsRemovedFlag;
 
     /// <summary>
     /// The registry of every live component of a kind (made on first use, then kept up to date):
@@ -300,8 +313,9 @@ public sealed class World : IDisposable
 
     internal long Register(GameObject obj)
     {
+        // A recycled copy's earlier place, if still listed, is already counted among the removed.
+        obj.ListIndex = _objects.Count;
         _objects.Add(obj);
-        obj.Listed = true;
         long id = _nextId++;
         ObjectIndex.Add(_byName, obj.Name, obj, id, static o => ref o.NameLink);
         ObjectIndex.Add(_byTag, obj.Tag, obj, id, static o => ref o.TagLink);
@@ -315,8 +329,8 @@ public sealed class World : IDisposable
     /// </summary>
     internal void Revive(GameObject obj, ObjectSnapshot snapshot)
     {
-        // The earlier life's place in the object list and the registries goes first.
-        if (obj.Listed) { CompactObjects(); }
+        // The earlier life's place in the registries goes first (in the object list it is passed
+        // over until the next compaction: the copy's own place is the new one).
         foreach (var r in _registries) r.DropRemoved();
         snapshot.Restore(obj);
         obj.Id = Register(obj);
@@ -429,7 +443,7 @@ public sealed class World : IDisposable
                 if (c.IsRemoved) continue;
                 if (c is Behaviour b) FinishBehaviour(b);
                 c.IsRemoved = true;
-                foreach (var r in _registries) r.Removed();
+                foreach (var r in _registries) r.Removed(c);
                 c.GameObject.DropComponent(c);
             }
         }
@@ -477,9 +491,12 @@ public sealed class World : IDisposable
             if (o.IsRemovedFlag) continue;
             foreach (var s in _systems) s.ObjectRemoved(o);
             o.IsRemovedFlag = true;
-            foreach (var c in o.Components) c.IsRemoved = true;
+            foreach (var c in o.Components)
+            {
+                c.IsRemoved = true;
+                foreach (var r in _registries) r.Removed(c);
+            }
             _objectsRemoved++;
-            foreach (var r in _registries) r.Removed();
             ObjectIndex.Remove(_byName, o.Name, o, static o => ref o.NameLink);
             ObjectIndex.Remove(_byTag, o.Tag, o, static o => ref o.TagLink);
             if (o.RecycledBy != null) _parking.Add(o);
@@ -517,8 +534,9 @@ public sealed class World : IDisposable
     /// </summary>
     public void RemoveAll(bool keepSurvivors)
     {
-        foreach (var o in _objects.ToArray())
-            if (!o.IsRemovedFlag && o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
+        var all = _objects.ToArray();
+        for (int i = 0; i < all.Length; i++)
+            if (all[i] is var o && IsListedAt(o, i) && o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
         ProcessRemovals();
     }
 

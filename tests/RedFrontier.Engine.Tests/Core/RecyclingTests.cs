@@ -254,6 +254,9 @@ public class RecyclingTests
         var newest = new GameObject(w, "Newest");
         var again = w.Templates.Spawn(ShotPath, Vector3.Zero);
         Assert.Same(shot, again);
+        // Its earlier place in the object list is still there (dropped lazily) and is passed over.
+        Assert.Single(w.FindAll<Shot>(), s => ReferenceEquals(s, behaviour));
+        Assert.Same(behaviour, w.FindFirst<Shot>());
         Assert.True(GameObject.Exists(again) && Component.Exists(behaviour));
         Assert.True(again.Id > newest.Id);
         Assert.Same(again, w.Objects[^1]);
@@ -287,6 +290,8 @@ public class RecyclingTests
         Assert.Equal(!physical, ReferenceEquals(first, second));
         w.Step(0.02f);
         if (physical) Assert.Same(first, w.Templates.Spawn(path, Vector3.Zero));
+        // The earlier life's place in the object list, not compacted yet, is passed over.
+        Assert.Equal(physical ? 2 : 1, w.FindAll<SpriteRenderer>().Count);
         w.Dispose();
     }
 
