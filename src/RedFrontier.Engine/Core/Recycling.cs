@@ -15,7 +15,12 @@ internal sealed class TemplateRecycler
     /// <summary>Parked copies kept per template at most; beyond that a removed copy is simply dropped.</summary>
     public const int MaxParked = 1024;
 
-    private readonly Queue<GameObject> _parked = new();
+    // Copies the physics may still know of (parked since its last step) wait in order; the others
+    // are ready and come back newest first: the copy parked last is the one still in the cache,
+    // and taking the oldest instead walked the whole supply's memory round and round (a 3,000-unit
+    // battle slowed by half over its first twenty seconds).
+    private readonly Queue<GameObject> _waiting = new();
+    private readonly Stack<GameObject> _ready = new();
 
     public TemplateRecycler(string path) => Path = path;
 
@@ -27,7 +32,7 @@ internal sealed class TemplateRecycler
     /// <summary>False once the template turned out unfit (its copies are then made fresh every time).</summary>
     public bool Fit { get; private set; } = true;
 
-    public int ParkedCount => _parked.Count;
+    public int ParkedCount => _waiting.Count + _ready.Count;
 
     /// <summary>Takes the snapshot of a freshly built copy; false (with the reason) when the copy cannot be recycled.</summary>
     public bool TakeSnapshot(GameObject built, out string? unfit)
@@ -41,25 +46,26 @@ internal sealed class TemplateRecycler
     /// <summary>A parked copy whose removal the world has fully forgotten, or null.</summary>
     public GameObject? TakeRevivable(long fixedStepsDone)
     {
-        // Oldest first: when the oldest is not ready, none is.
-        if (_parked.Count == 0 || _parked.Peek().ParkedAtStep >= fixedStepsDone) return null;
-        return _parked.Dequeue();
+        while (_waiting.Count > 0 && _waiting.Peek().ParkedAtStep < fixedStepsDone) _ready.Push(_waiting.Dequeue());
+        return _ready.Count > 0 ? _ready.Pop() : null;
     }
 
     /// <summary>Keeps a removed copy for a later spawn, when it still has the template's make-up.</summary>
     public void Park(GameObject removed, long fixedStepsDone)
     {
-        if (!Fit || Snapshot == null || _parked.Count >= MaxParked || !Snapshot.Matches(removed)) return;
+        if (!Fit || Snapshot == null || ParkedCount >= MaxParked || !Snapshot.Matches(removed)) return;
         // Only the physics holds on to a removed object until its next step (its colliders and
         // bodies, and their open contacts); anything else may come back at once.
         removed.ParkedAtStep = Snapshot.InPhysics ? fixedStepsDone : long.MinValue;
-        _parked.Enqueue(removed);
+        if (Snapshot.InPhysics) _waiting.Enqueue(removed);
+        else _ready.Push(removed);
     }
 
     /// <summary>Forgets the snapshot and the parked copies (a scene load); a new builder (<paramref name="rebuilt"/>) is judged afresh.</summary>
     public void Reset(bool rebuilt)
     {
-        _parked.Clear();
+        _waiting.Clear();
+        _ready.Clear();
         Snapshot = null;
         if (rebuilt) Fit = true;
     }
