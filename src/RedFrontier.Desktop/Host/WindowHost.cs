@@ -35,7 +35,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private readonly ITextureSource _textures;
     private readonly Func<IEnumerable<string>, bool, Task>? _preload;
     private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
-    private Task? _paintingRest;
+    private Task? _paintingRest, _paintingTemplates;
+    private bool _uploadRestWhenDone;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -148,11 +149,21 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
     public WindowRunResult Run(RunSettings settings)
     {
-        PaintAhead();
-        PaintRest();
-        // The menu comes up at once; a battle opened straight from the command line waits for
-        // all its pictures, as one opened from the menu finds them ready.
-        if (_game.Scenes.ActiveScene != FrontendScenes.MainMenu) AwaitRest();
+        // The menu comes up at once and the rest of the art is painted behind it; a battle opened
+        // straight from the command line first waits for the pictures of everything it can
+        // spawn (painted on every core), as one opened from the menu finds them ready: a battle
+        // never stops to paint.
+        bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
+        if (menuFirst) PaintAhead();
+        PaintRest(background: menuFirst);
+        if (!menuFirst)
+        {
+            PaintAhead();
+            // what the battle can spawn; the menus' art is put on the GPU with the next scene
+            _paintingTemplates?.Wait();
+            _textures.UploadReady();
+        }
+        _uploadRestWhenDone = menuFirst;
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -195,7 +206,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
                 PaintAhead();
                 AwaitRest();
             }
-            if (_paintingRest is { IsCompleted: true }) AwaitRest();
+            if (_uploadRestWhenDone && _paintingRest is { IsCompleted: true }) AwaitRest();
             // The next steps (with the input gathered until now) run while this frame is
             // presented (see WorldStepper).
             double t1 = frameClock.Elapsed.TotalMilliseconds;
@@ -327,18 +338,31 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     }
 
     // The rest of the sprites the game refers to (found by building every template and scene in
-    // a world of its own, as the content lint does) are painted in the background from the first
-    // frame on, on half the cores, and uploaded together (one pass over the atlas's mipmaps)
-    // before the next scene's first frame, so a battle never waits for its shots, blasts and
-    // facings. Painted lazily instead, each new picture in the middle of a fight cost a frame its
-    // painting and a rebuild of a whole atlas page's mipmaps (8 to 14 ms under a software renderer).
-    private void PaintRest()
+    // a world of its own, as the content lint does) are painted from the start, in the
+    // background on half the cores, and uploaded together (one pass over the atlas's mipmaps)
+    // before the next scene's first frame, or behind the menu as soon as they are done, so a
+    // battle never waits for its shots, blasts and facings. Painted lazily instead, each new
+    // picture in the middle of a fight cost a frame its painting and a rebuild of a whole atlas
+    // page's mipmaps (8 to 14 ms under a software renderer); uploaded in the middle of a battle
+    // as they came, they cost one frame of 0.8 s.
+    private void PaintRest(bool background)
     {
         if (_preload == null) return;
         var preload = _preload;
         var log = _world.Log;
+        // The templates first (a fifth of a second to find): what a battle spawns.
+        var templates = Task.Run(async () =>
+        {
+            try
+            {
+                await preload(ContentWalk.Run(scenes: false).SpritePaths, background);
+            }
+            catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
+        });
+        _paintingTemplates = templates;
         _paintingRest = Task.Run(async () =>
         {
+            await templates;
             try
             {
                 await preload(ContentWalk.Run().SpritePaths, true);

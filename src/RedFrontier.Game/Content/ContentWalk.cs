@@ -52,8 +52,11 @@ public sealed class ContentWalk
     /// <summary>The distinct sprite paths referred to, in the order first met.</summary>
     public IEnumerable<string> SpritePaths => References.Where(r => r.Kind == ContentKind.Sprite).Select(r => r.Name).Distinct();
 
-    /// <summary>Walks everything <paramref name="register"/> puts into a fresh world (the game's content by default).</summary>
-    public static ContentWalk Run(Action<World>? register = null, int seed = 1)
+    /// <summary>
+    /// Walks everything <paramref name="register"/> puts into a fresh world (the game's content by
+    /// default): every template, and every scene unless <paramref name="scenes"/> is false.
+    /// </summary>
+    public static ContentWalk Run(Action<World>? register = null, int seed = 1, bool scenes = true)
     {
         register ??= GameContent.Register;
         var walk = new ContentWalk();
@@ -78,7 +81,7 @@ public sealed class ContentWalk
                 world.RemoveAll(keepSurvivors: false);
             }
         }
-        foreach (var scene in walk.Scenes)
+        foreach (var scene in scenes ? walk.Scenes : [])
         {
             using var world = new World(seed);
             register(world);
