@@ -18,6 +18,13 @@ if (args.Length > 0 && args[0] == "frames")
     FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 }, args.Contains("allocs"));
     return;
 }
+// The machine's own spread of frame times (what "heaviest / median" cannot go below here):
+// dotnet run -c Release --project bench/RedFrontier.Bench -- noise
+if (args.Length > 0 && args[0] == "noise")
+{
+    NoiseFloor.Run();
+    return;
+}
 // The crowd walk's game-time figures: dotnet run -c Release --project bench/RedFrontier.Bench -- crowd [units]
 if (args.Length > 0 && args[0] == "crowd")
 {
