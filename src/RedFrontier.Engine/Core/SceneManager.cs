@@ -86,6 +86,9 @@ public sealed class SceneManager
     {
         if (_collectAtEndOf == 0 || _world.Time.FrameCount < _collectAtEndOf) return;
         _collectAtEndOf = 0;
+        // The started scene's colliders are all there: the contact tables are made now, at the
+        // loading moment, and promoted with the rest.
+        _world.Physics.ReserveContacts();
         PromoteSurvivors();
     }
 

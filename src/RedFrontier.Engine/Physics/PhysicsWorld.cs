@@ -60,6 +60,29 @@ public sealed class PhysicsWorld : IWorldSystem
     public PhysicsWorld(World world) => _world = world;
 
     /// <summary>
+    /// Makes room in the contact tables for <paramref name="perCollider"/> contacts for every
+    /// collider there is now, keeping the open contacts: tables made at a scene's loading moment
+    /// do not grow (and leave garbage) while its armies meet. Contacts beyond it still fit; the
+    /// tables then grow as before.
+    /// </summary>
+    public void ReserveContacts(int perCollider = 16)
+    {
+        int want = (int)Math.Min((long)_colliders.Count * Math.Max(perCollider, 0), 1 << 24);
+        if (_open.Length < want)
+        {
+            var open = new Pair[want];
+            Array.Copy(_open, open, _openCount);
+            _open = open;
+        }
+        if (_next.Length < want)
+        {
+            _next = new Pair[want];
+            _nextFilled = 0;
+        }
+        _grid.ReservePairs(want);
+    }
+
+    /// <summary>
     /// Stops (or restarts) contacts between colliders on two layers, both ways. Queries are not
     /// affected. Pairs already touching end with a leave on the next step.
     /// </summary>

@@ -43,6 +43,12 @@ internal sealed class SpatialGrid
 
     /// <summary>The pairs found by the last <see cref="FindPairs"/>, as indices of <see cref="Collider"/>.</summary>
     public FoundPair[] Pairs = new FoundPair[64];
+
+    /// <summary>Room for <paramref name="count"/> found pairs before the table must grow.</summary>
+    public void ReservePairs(int count)
+    {
+        if (Pairs.Length < count) Array.Resize(ref Pairs, count);
+    }
     /// <summary>How many of <see cref="Pairs"/> are filled.</summary>
     public int PairCount;
 

@@ -28,6 +28,23 @@ public class TriggerTests
         }, steps);
     }
 
+    // Room made in the contact tables between two steps (as a scene's loading moment does) keeps
+    // what is touching: no second enter, the stays go on, the leave comes when they part.
+    [Fact]
+    public void Reserving_room_for_contacts_between_steps_keeps_the_open_contacts()
+    {
+        using var f = new PhysicsFixture();
+        var a = f.Circle("A", 0, 0);
+        f.Circle("B", 0.5f, 0);
+        Assert.Equal(new[] { "A enter B", "B enter A" }, f.Step());
+        f.World.Physics.ReserveContacts(1000);
+        Assert.Equal(new[] { "A stay B", "B stay A" }, f.Step());
+        f.World.Physics.ReserveContacts(2000);
+        a.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(new[] { "A exit B", "B exit A" }, f.Step());
+        Assert.Empty(f.Step());
+    }
+
     [Theory]
     [InlineData("circle-circle", true)]
     [InlineData("circle-circle apart", false)]
