@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using RedFrontier.Desktop.Rendering;
+using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 
 // The floor the game's drawing is measured against: a bare raylib loop drawing what the
@@ -16,18 +17,7 @@ const int Labels = 200, Width = 540, Height = 960;
 const float PixelsPerUnit = Height / 10f; // the scenes' camera shows 10 world units top to bottom
 var shadow = new Color(0, 0, 0, 170);
 
-(string A, string B, float Size)[] kinds =
-{
-    ("Sprites/Units/FriendlyUnits/CharacterRight1", "Sprites/Units/FriendlyUnits/CharacterRight2", 0.35f),
-    ("Sprites/Units/FriendlyUnits/Warrior2Left1", "Sprites/Units/FriendlyUnits/Warrior2Left2", 0.35f),
-    ("Sprites/Units/EnemyUnits/Enemy1Down1", "Sprites/Units/EnemyUnits/Enemy1Down2", 0.35f),
-    ("Sprites/Units/EnemyUnits/Enemy2Up1", "Sprites/Units/EnemyUnits/Enemy2Up2", 0.35f),
-    ("Sprites/Vehicles/Car1upright1", "Sprites/Vehicles/Car1upright2", 0.5f),
-    ("Sprites/Vehicles/car2downleft1", "Sprites/Vehicles/car2downleft2", 0.5f),
-    ("Sprites/Vehicles/supplycar1", "Sprites/Vehicles/supplycar2", 0.5f),
-    ("Sprites/Planes/plane1", "Sprites/Planes/plane2", 0.7f),
-    ("Sprites/Effects/explosion1", "Sprites/Effects/explosion2", 0.4f),
-};
+var kinds = RenderBenchScene.Kinds;
 string[] ground = { "Sprites/Tiles/ground", "Sprites/Tiles/ground2", "Sprites/Tiles/ground3", "Sprites/Tiles/sand" };
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +27,7 @@ Raylib.SetTargetFPS(0);
 
 using var log = new Log();
 var art = TextureSources.Create(log);
-var paths = kinds.SelectMany(k => new[] { k.A, k.B }).Concat(ground).ToArray();
+var paths = kinds.SelectMany(k => new[] { k.Sprite1, k.Sprite2 }).Concat(ground).ToArray();
 art.Preload?.Invoke(paths, false).Wait();
 var textures = art.Source;
 var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
@@ -94,7 +84,7 @@ for (int f = 0; f < frameCount && !Raylib.WindowShouldClose(); f++)
         if (MathF.Abs(p.Y) > 4.8f) velocity[i].Y = -velocity[i].Y;
         position[i] = p;
         var k = kinds[i % kinds.Length];
-        var st = textures.Get(phase == 0 ? k.A : k.B);
+        var st = textures.Get(phase == 0 ? k.Sprite1 : k.Sprite2);
         float size = k.Size * PixelsPerUnit;
         var src = st.Source;
         bool flip = velocity[i].X < 0;

@@ -50,7 +50,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
 
     /// <summary>A painted picture and, for one that goes on an atlas page, the part of it stored
     /// there with the margin already laid round it (made on the painting thread, so the upload only copies).</summary>
-    private sealed record Prepared(PaintedImage Image, PixelRect Part, byte[]? Block);
+    private sealed record Prepared(PaintedImage Image, PixelRect Part, byte[]? Block, int PageGroup = 0);
 
     private sealed class Page(Texture2D texture, AtlasPacker packer, int group)
     {
@@ -120,11 +120,12 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         var img = PaintSafely(path);
         var whole = new PixelRect(0, 0, img.Width, img.Height);
         if (img.Width > MaxPacked || img.Height > MaxPacked) return new Prepared(img, whole, null);
-        bool tile = SpriteName.Parse(path).Category.Equals("Tiles", StringComparison.OrdinalIgnoreCase);
+        var category = SpriteName.Parse(path).Category;
+        bool tile = category.Equals("Tiles", StringComparison.OrdinalIgnoreCase);
         // PERF: the see-through border is not stored, so it costs no fill when drawn; tiles stay
         // whole (they are opaque, and wrap into their own margin)
         var part = tile ? whole : AtlasPacker.Trim(img, TrimPad, Align);
-        return new Prepared(img, part, AtlasPacker.WithMargin(img, part, Margin, tile));
+        return new Prepared(img, part, AtlasPacker.WithMargin(img, part, Margin, tile), PageGroup(category));
     }
 
     private PaintedImage PaintSafely(string path)
@@ -186,7 +187,7 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         else
         {
             var part = prepared.Part;
-            var (page, x, y) = Place(part.Width, part.Height, PageGroup(path));
+            var (page, x, y) = Place(part.Width, part.Height, prepared.PageGroup);
             fixed (byte* p = block)
                 Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Margin, y - Margin, part.Width + 2 * Margin, part.Height + 2 * Margin), p);
             page.Dirty = true;
@@ -201,9 +202,8 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     // draw from one texture, in one batch, whatever order the menus' pictures came in.
     private static readonly string[] InterfaceCategories = ["menu", "commanders", "awards", "shop"];
 
-    private static int PageGroup(string path)
+    private static int PageGroup(string category)
     {
-        var category = SpriteName.Parse(path).Category;
         foreach (var c in InterfaceCategories)
             if (category.Equals(c, StringComparison.OrdinalIgnoreCase)) return 1;
         return 0;

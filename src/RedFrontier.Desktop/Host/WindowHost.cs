@@ -35,8 +35,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private readonly ITextureSource _textures;
     private readonly Func<IEnumerable<string>, bool, Task>? _preload;
     private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
-    private Task? _paintingRest, _paintingTemplates;
-    private bool _uploadRestWhenDone;
+    private Task? _paintingRest;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -154,16 +153,19 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // spawn (painted on every core), as one opened from the menu finds them ready: a battle
         // never stops to paint.
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
-        if (menuFirst) PaintAhead();
-        PaintRest(background: menuFirst);
-        if (!menuFirst)
+        if (menuFirst)
         {
             PaintAhead();
+            PaintRest(background: true);
+        }
+        else
+        {
+            var templates = PaintRest(background: false);
+            PaintAhead();
             // what the battle can spawn; the menus' art is put on the GPU with the next scene
-            _paintingTemplates?.Wait();
+            templates?.Wait();
             _textures.UploadReady();
         }
-        _uploadRestWhenDone = menuFirst;
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
@@ -197,8 +199,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             }
             else if (stepNow)
             {
-                FeedInput();
-                _stepper.Start(_world, due);
+                StartStep(due);
                 stepMs = _stepper.Wait();
             }
             if (_world.Scenes.LoadCount != _paintedForLoad)
@@ -206,7 +207,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
                 PaintAhead();
                 AwaitRest();
             }
-            if (_uploadRestWhenDone && _paintingRest is { IsCompleted: true }) AwaitRest();
+            if (menuFirst && _paintingRest is { IsCompleted: true }) AwaitRest();
             // The next steps (with the input gathered until now) run while this frame is
             // presented (see WorldStepper).
             double t1 = frameClock.Elapsed.TotalMilliseconds;
@@ -214,11 +215,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
-            if (stepBehind)
-            {
-                FeedInput();
-                _stepper.Start(_world, due);
-            }
+            if (stepBehind) StartStep(due);
             Raylib.EndDrawing(); // polls the window's events
             _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
@@ -328,6 +325,12 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         catch (AggregateException ex) { _world.Log.Warning($"Painting the sprites ahead failed: {ex.InnerException?.Message}"); }
     }
 
+    private void StartStep(int due)
+    {
+        FeedInput();
+        _stepper.Start(_world, due);
+    }
+
     // Waits for the background painting (if it still runs) and puts it all on the GPU at once.
     private void AwaitRest()
     {
@@ -345,30 +348,25 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     // picture in the middle of a fight cost a frame its painting and a rebuild of a whole atlas
     // page's mipmaps (8 to 14 ms under a software renderer); uploaded in the middle of a battle
     // as they came, they cost one frame of 0.8 s.
-    private void PaintRest(bool background)
+    // Returns the painting of what the templates name (null when nothing is painted here).
+    private Task? PaintRest(bool background)
     {
-        if (_preload == null) return;
+        if (_preload == null) return null;
         var preload = _preload;
         var log = _world.Log;
-        // The templates first (a fifth of a second to find): what a battle spawns.
-        var templates = Task.Run(async () =>
+        async Task Paint(Func<ContentWalk> walk, bool inBackground)
         {
-            try
-            {
-                await preload(ContentWalk.Run(scenes: false).SpritePaths, background);
-            }
+            try { await preload(walk().SpritePaths, inBackground); }
             catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
-        });
-        _paintingTemplates = templates;
+        }
+        // The templates first (a fifth of a second to find): what a battle spawns.
+        var templates = Task.Run(() => Paint(() => ContentWalk.Run(scenes: false), background));
         _paintingRest = Task.Run(async () =>
         {
             await templates;
-            try
-            {
-                await preload(ContentWalk.Run().SpritePaths, true);
-            }
-            catch (Exception ex) { log.Warning($"Painting the sprites ahead failed: {ex.Message}"); }
+            await Paint(() => ContentWalk.Run(), true);
         });
+        return templates;
     }
 
     private static double SinceProcessStart()

@@ -17,7 +17,8 @@ public static class RenderBenchScene
     public const string Name = "RenderBench";
     public const int Labels = 200;
 
-    private static readonly (string Sprite1, string Sprite2, float Size)[] Kinds =
+    /// <summary>The walkers' two walk frames and size, in the order they are handed out (the floor program draws the same).</summary>
+    public static readonly (string Sprite1, string Sprite2, float Size)[] Kinds =
     {
         ("Sprites/Units/FriendlyUnits/CharacterRight1", "Sprites/Units/FriendlyUnits/CharacterRight2", 0.35f),
         ("Sprites/Units/FriendlyUnits/Warrior2Left1", "Sprites/Units/FriendlyUnits/Warrior2Left2", 0.35f),

@@ -43,9 +43,6 @@ public static class TagKinds
             if (tag.Contains(word, StringComparison.Ordinal)) kind |= k;
         return kind;
     }
-
-    /// <summary>Whether the tag is of any of <paramref name="kinds"/>.</summary>
-    public static bool Is(string tag, TagKind kinds) => (Classify(tag) & kinds) != 0;
 }
 
 /// <summary>
