@@ -10,8 +10,8 @@ namespace RedFrontier.Engine.Physics;
 public abstract class Collider2D : Component
 {
     internal int Serial = -1;
-    // Where the collider sits in the grid of the step numbered GridStep (only that step's).
-    internal int GridIndex = -1, GridStep = -1;
+    // Where the collider was last put in the step's grid (it is there if the grid says so).
+    internal int GridIndex = -1;
     private bool _enabled = true;
 
     /// <summary>Centre of the shape relative to the object, in local units.</summary>

@@ -52,10 +52,9 @@ public sealed class PhysicsWorld : IWorldSystem
     private FoundPair[] _open = new FoundPair[64];
     private int _openCount;
     private FoundPair[] _next = new FoundPair[64];
-    // Fixed steps begun: a collider's grid place belongs to one step. While the step's contacts
-    // are delivered, changes that hooks make to a collider or its object are told to the grid's
-    // state (ObjectChanged, ColliderChanged), so pairs are checked from it, not from the objects.
-    private int _step;
+    // While the step's contacts are delivered, changes that hooks make to a collider or its
+    // object are told to the grid's state (ObjectChanged, ColliderChanged), so pairs are checked
+    // from it, not from the objects.
     private bool _delivering;
 
     private bool _gesture;
@@ -250,7 +249,6 @@ public sealed class PhysicsWorld : IWorldSystem
     private void GatherColliders()
     {
         _grid.BeginStep();
-        int step = ++_step;
         int w = 0;
         for (int r = 0; r < _colliders.Count; r++)
         {
@@ -259,8 +257,9 @@ public sealed class PhysicsWorld : IWorldSystem
             if (w != r) _colliders[w] = c;
             w++;
             if (!c.Participates) continue;
-            c.GridIndex = _grid.Count;
-            c.GridStep = step;
+            // Stored only when it moved: writing to every collider on every step costs more
+            // than the reads (their cache lines would all go back to memory).
+            if (c.GridIndex != _grid.Count) c.GridIndex = _grid.Count;
             _grid.Add(c, c.ComputeShape(), c.GameObject.ContactHooks | SpatialGrid.TakesPart);
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
@@ -279,7 +278,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>The collider was enabled, disabled or removed, or its object changed (<see cref="ObjectChanged"/>).</summary>
     internal void ColliderChanged(Collider2D c)
     {
-        if (_delivering && c.GridStep == _step)
+        if (_delivering && _grid.Has(c))
             _grid.State[c.GridIndex] = c.GameObject.ContactHooks | (c.Participates ? SpatialGrid.TakesPart : 0);
     }
 

@@ -72,6 +72,9 @@ internal sealed class SpatialGrid
     /// <summary>The collider added at <paramref name="index"/> in this step.</summary>
     public Collider2D Collider(int index) => _cols[index];
 
+    /// <summary>Whether the collider is in this step's grid, at its <c>GridIndex</c>.</summary>
+    public bool Has(Collider2D c) => (uint)c.GridIndex < (uint)_count && _cols[c.GridIndex] == c;
+
     /// <summary>The object of the collider added at <paramref name="index"/> in this step.</summary>
     public GameObject Owner(int index) => _owner[index];
 
