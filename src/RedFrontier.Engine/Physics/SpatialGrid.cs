@@ -72,8 +72,12 @@ internal sealed class SpatialGrid
     /// <summary>The collider added at <paramref name="index"/> in this step.</summary>
     public Collider2D Collider(int index) => _cols[index];
 
-    /// <summary>Whether the collider is in this step's grid, at its <c>GridIndex</c>.</summary>
-    public bool Has(Collider2D c) => (uint)c.GridIndex < (uint)_count && _cols[c.GridIndex] == c;
+    /// <summary>Where the collider is in this step's grid, or -1.</summary>
+    public int IndexOf(Collider2D c)
+    {
+        int i = Array.BinarySearch(_serial, 0, _count, c.Serial);
+        return i >= 0 && _cols[i] == c ? i : -1;
+    }
 
     /// <summary>The object of the collider added at <paramref name="index"/> in this step.</summary>
     public GameObject Owner(int index) => _owner[index];
@@ -102,20 +106,21 @@ internal sealed class SpatialGrid
         Array.Clear(_owner, _count, _stale - _count);
     }
 
-    public void Add(Collider2D c, in Shape s, int state)
+    /// <summary>Adds a collider with a serial above every other of the step.</summary>
+    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state)
     {
         if (_count == _shapes.Length) Grow();
         if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
         _cols[_count] = c;
         State[_count] = state;
         _shapes[_count] = s;
-        _serial[_count] = c.Serial;
+        _serial[_count] = serial;
         _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
-        int layer = c.Layer & 31;
+        layer &= 31;
         _layerBit[_count] = 1 << layer;
         _meets[_count] = ~IgnoredLayers[layer];
-        _trigger[_count] = c.IsTrigger;
-        _owner[_count] = c.GameObject;
+        _trigger[_count] = trigger;
+        _owner[_count] = owner;
         _count++;
     }
 
