@@ -152,13 +152,8 @@ public sealed class GameObject
         World.Physics.ObjectChanged(this);
         foreach (var child in Transform.Children) child.GameObject.UpdateGoing(going);
     }
-    internal bool IsRemovedFlag
-    {
-        get => _isRemoved;
-        set { _isRemoved = value; World.Physics.ObjectChanged(this); }
-    }
-
-    private bool _isRemoved;
+    // (The physics hears of a removal from the components, which are all marked removed with it.)
+    internal bool IsRemovedFlag;
 
     /// <summary>True once the object has been removed (not merely queued for removal).</summary>
     public bool IsRemoved => IsRemovedFlag;
