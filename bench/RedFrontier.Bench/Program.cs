@@ -3,7 +3,8 @@ using RedFrontier.Bench.Frames;
 using RedFrontier.Bench.Navigation;
 
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
-// Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000
+// Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000 [allocs]
+// The same sizes measured in turns in one process (the ratio between them under the same load): -- frames 1000 3000 turns
 // A scene as the headless game runs it: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs] [nocollect] [autoplay]
 if (args.Length > 1 && args[0] == "frames" && args[1] == "scene")
 {
@@ -14,8 +15,10 @@ if (args.Length > 1 && args[0] == "frames" && args[1] == "scene")
 }
 if (args.Length > 0 && args[0] == "frames")
 {
-    var sizes = args.Skip(1).Where(a => a != "allocs").Select(int.Parse).ToArray();
-    FrameProfile.Run(sizes.Length > 0 ? sizes : new[] { 1000, 3000 }, args.Contains("allocs"));
+    var sizes = args.Skip(1).Where(a => a is not ("allocs" or "turns")).Select(int.Parse).ToArray();
+    if (sizes.Length == 0) sizes = new[] { 1000, 3000 };
+    if (args.Contains("turns")) FrameProfile.RunInTurns(sizes);
+    else FrameProfile.Run(sizes, args.Contains("allocs"));
     return;
 }
 // The machine's own spread of frame times (what "heaviest / median" cannot go below here):

@@ -16,6 +16,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    // The object, or null before the component is attached.
+    internal GameObject? Owner => _gameObject;
+
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     /// <summary>The first component of type <typeparamref name="T"/> on the object or its parents (self first), or null.</summary>
@@ -26,7 +29,16 @@ public abstract class Component
     /// <summary>True while the component and its object are alive.</summary>
     public static bool Exists(Component? c) => c != null && c._gameObject != null && GameObject.Exists(c._gameObject) && !c.IsRemoved;
 
-    internal bool IsRemoved;
+    internal bool IsRemoved
+    {
+        get => _isRemoved;
+        set { _isRemoved = value; OnRemovedChanged(); }
+    }
+
+    private bool _isRemoved;
+
+    // A collider tells the physics, which keeps during a step whether it still takes part.
+    private protected virtual void OnRemovedChanged() { }
 
     /// <summary>Shortcut for the world's look-up by name (active objects only).</summary>
     public GameObject? Find(string name) => World.Find(name);

@@ -23,7 +23,9 @@ public sealed class GameObject
     // calls these and never looks at the other components.
     internal List<Behaviour>? ContactListeners;
     // The hooks any of them overrides (bits from PhysicsWorld.HookBits): the physics passes by an
-    // object that does not listen for a hook without looking at its behaviours.
+    // object that does not listen for a hook without looking at its behaviours. The physics keeps a
+    // copy of these and of whether the object's colliders take part for the colliders of a step, so
+    // every change to either (here and in the flags below) is told to it (ObjectChanged).
     internal int ContactHooks;
     private string _name;
     private string _tag = "Untagged";
@@ -68,6 +70,7 @@ public sealed class GameObject
         Going = false;
         NameLink = default;
         TagLink = default;
+        World.Physics.ObjectChanged(this);
     }
 
     /// <summary>The object's name (look-ups by name see only active objects).</summary>
@@ -118,6 +121,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return; // nothing below changes either
         _activeInHierarchy = now;
+        World.Physics.ObjectChanged(this);
         foreach (var child in Transform.Children) child.GameObject.UpdateActive(now);
     }
 
@@ -134,9 +138,16 @@ public sealed class GameObject
         bool going = RemovalQueued || parentGoing;
         if (going == Going && !going) return; // nothing below can change either
         Going = going;
+        World.Physics.ObjectChanged(this);
         foreach (var child in Transform.Children) child.GameObject.UpdateGoing(going);
     }
-    internal bool IsRemovedFlag;
+    internal bool IsRemovedFlag
+    {
+        get => _isRemoved;
+        set { _isRemoved = value; World.Physics.ObjectChanged(this); }
+    }
+
+    private bool _isRemoved;
 
     /// <summary>True once the object has been removed (not merely queued for removal).</summary>
     public bool IsRemoved => IsRemovedFlag;
@@ -165,6 +176,7 @@ public sealed class GameObject
             {
                 (ContactListeners ??= new List<Behaviour>(2)).Add(b);
                 ContactHooks |= Physics.PhysicsWorld.HookBits(b.Hooks);
+                World.Physics.ObjectChanged(this);
             }
             World.OnBehaviourAdded(b);
         }
@@ -267,6 +279,7 @@ public sealed class GameObject
             ContactListeners.Remove(b);
             ContactHooks = 0;
             foreach (var l in ContactListeners) ContactHooks |= Physics.PhysicsWorld.HookBits(l.Hooks);
+            World.Physics.ObjectChanged(this);
         }
     }
 

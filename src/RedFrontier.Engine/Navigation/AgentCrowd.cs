@@ -57,6 +57,7 @@ internal sealed class AgentCrowd
     /// </summary>
     private float[] _gap = new float[64];
     private float[] _radius = new float[64];
+    private float[] _speed = new float[64];
     private int[] _priority = new int[64];
     private State[] _state = new State[64];
     private int[] _bucketOf = new int[64];
@@ -92,6 +93,8 @@ internal sealed class AgentCrowd
         GivesWay = 4,
         /// <summary>Counts as the crowd at its goal: at rest, or stuck right beside that crowd.</summary>
         CrowdMember = 8,
+        /// <summary>Its walk this step leaves it as it is: see <see cref="Stays"/>.</summary>
+        Stays = 16,
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -108,18 +111,31 @@ internal sealed class AgentCrowd
             var a = agents[i];
             if (a.WantsPlan(version)) a.Plan();
             a.ReplanCooldown -= dt;
-            _pos[i] = NavAgent.Planar(a.Transform.Position);
-            _radius[i] = a.Radius;
+            var p = _pos[i] = a.PlanarPosition;
+            float r = _radius[i] = a.Radius;
             _priority[i] = a.AvoidancePriority;
+            _speed[i] = a.Speed;
             Capture(a, i);
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            if (Stays(a, p)) _state[i] |= State.Stays;
+            maxRadius = MathF.Max(maxRadius, r);
         }
 
         Frame(n, 2 * maxRadius + Lookahead);
         File(n);
         _walkUsed = 0;
+        // This pass, and those after it, look at an agent object only when it walks or is
+        // pushed: the rest of what they need was copied out in the pass above, which reads each
+        // agent's objects once, while they are still in the cache.
         for (int i = 0; i < n; i++)
-            if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
+        {
+            if ((_state[i] & State.Stays) != 0)
+            {
+                _moved[i] = 0;
+                _gap[i] = -1;
+                _walkCount[i] = -1;
+            }
+            else if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
+        }
 
         float maxMoved = 0;
         for (int i = 0; i < n; i++) maxMoved = MathF.Max(maxMoved, _moved[i]);
@@ -137,7 +153,7 @@ internal sealed class AgentCrowd
                 if (!filed) { File(n); filed = true; }
                 _nearCount = Near(i, radius, 0, _near, 0);
             }
-            _push[i] = Separation(i, dt, agents[i].Speed);
+            _push[i] = Separation(i, dt, _speed[i]);
         }
         for (int i = 0; i < n; i++)
         {
@@ -173,6 +189,15 @@ internal sealed class AgentCrowd
         return _gap[i] >= 0 && closing < Lookahead && _gap[i] > closing;
     }
 
+    /// <summary>
+    /// Whether the walk of agent <paramref name="a"/>, standing at <paramref name="here"/>, leaves it
+    /// as it is (stopped, without a path, or jostled only a little where it arrived). Nothing the
+    /// walks of others do changes that, so it is decided before them.
+    /// </summary>
+    private static bool Stays(NavAgent a, Vector2 here) =>
+        a.IsStopped || !a.HasPath
+        || a.Arrived && a.RemainingFrom(here) - a.StoppingDistance <= 2 * a.Radius + NavAgent.ArriveEpsilon;
+
     /// <summary>One agent's walk; false when it stays as it was (stopped, without a path, or at rest where it arrived).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Walk(NavGrid data, List<NavAgent> agents, int i, float maxRadius, float dt)
@@ -191,7 +216,7 @@ internal sealed class AgentCrowd
             a.Returning = true;
             a.ResetProgress();
         }
-        var heading = NavAgent.Planar(a.SteeringTarget) - here;
+        var heading = a.CornerAt - here;
         if (heading.LengthSquared() > 1e-10f) heading = Vector2.Normalize(heading);
         var goal = _goal[i];
         float myGoalDist = Vector2.Distance(here, goal);
@@ -290,7 +315,7 @@ internal sealed class AgentCrowd
         if (a.Settled) a.ResetProgress();
         a.Settled = false;
 
-        var next = a.Follow(here, remaining, dt, factor);
+        var next = a.Follow(data, here, remaining, dt, factor);
         var p = Constrain(data, here, next, out bool blocked);
         // The step aside slides along walls but is no reason to look for another way; against a
         // wall on that side, pass on the other.
@@ -438,6 +463,7 @@ internal sealed class AgentCrowd
         Array.Resize(ref _moved, size);
         Array.Resize(ref _gap, size);
         Array.Resize(ref _radius, size);
+        Array.Resize(ref _speed, size);
         Array.Resize(ref _priority, size);
         Array.Resize(ref _state, size);
         Array.Resize(ref _bucketOf, size);

@@ -18,6 +18,14 @@ public sealed class NavAgent : Behaviour
     private readonly NavPath _path = new();
     private readonly List<float> _tail = new();
     private int _corner;
+    // The current corner, the path's length on from it and the path's end, kept beside the
+    // agent's other state: the crowd step reads them for every agent every frame, and the path's
+    // corner and length lists are three more objects (cache lines) apart.
+    private Vector2 _cornerAt;
+    private float _tailAt;
+    private Vector2 _end;
+    // The object's transform, read for every agent every frame: one object less on the way.
+    private Transform? _transform;
     private bool _hasPath;
     private bool _hasDestination;
     private bool _needsPlan;
@@ -192,7 +200,11 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => World.Navigation.AddAgent(this);
+    protected internal override void OnEnable()
+    {
+        _transform = Transform;
+        World.Navigation.AddAgent(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
@@ -270,13 +282,29 @@ public sealed class NavAgent : Behaviour
         for (int i = n - 2; i >= 0; i--)
             _tail[i] = _tail[i + 1] + Vector2.Distance(Planar(_path.Corners[i]), Planar(_path.Corners[i + 1]));
         if (_corner >= n) _corner = Math.Max(0, n - 1);
+        if (n == 0) return;
+        _end = Planar(_path.Corners[n - 1]);
+        AtCorner();
     }
 
-    internal float RemainingFrom(Vector2 pos) => Vector2.Distance(pos, Planar(_path.Corners[_corner])) + _tail[_corner];
+    /// <summary>Notes the current corner and the length on from it (after <see cref="_corner"/> or the path changed).</summary>
+    private void AtCorner()
+    {
+        _cornerAt = Planar(_path.Corners[_corner]);
+        _tailAt = _tail[_corner];
+    }
 
-    internal Vector2 PlannedEnd => _hasPath ? Planar(_path.Corners[^1]) : Planar(Transform.Position);
+    internal float RemainingFrom(Vector2 pos) => Vector2.Distance(pos, _cornerAt) + _tailAt;
 
-    internal Vector2 PlanarPosition => Planar(Transform.Position);
+    /// <summary>The corner it heads for, planar (valid with a path).</summary>
+    internal Vector2 CornerAt => _cornerAt;
+
+    internal Vector2 PlannedEnd => _hasPath ? _end : PlanarPosition;
+
+    internal Vector2 PlanarPosition => Planar(OwnTransform.Position);
+
+    /// <summary>The object's transform (kept from the agent's enabling on: an object's transform never changes).</summary>
+    internal Transform OwnTransform => _transform ??= Transform;
 
     // ---- moving -------------------------------------------------------------------------
 
@@ -287,7 +315,7 @@ public sealed class NavAgent : Behaviour
     /// position (not yet applied).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every agent every frame: see AgentCrowd
-    internal Vector2 Follow(Vector2 pos, float remaining, float dt, float speedFactor)
+    internal Vector2 Follow(NavGrid data, Vector2 pos, float remaining, float dt, float speedFactor)
     {
         float toGo = remaining - StoppingDistance;
         if (toGo <= ArriveEpsilon)
@@ -311,10 +339,11 @@ public sealed class NavAgent : Behaviour
 
         var dir = Vector2.Zero;
         int last = _path.Corners.Count - 1;
+        int corner = _corner;
         // Close to a corner (or nudged aside at it) with the next one in plain sight: carry on to
         // the next instead of stepping back onto it, which another agent may be standing on.
-        if (_corner < last && Vector2.DistanceSquared(pos, Planar(_path.Corners[_corner])) < 16 * Radius * Radius
-            && World.Navigation.Surface?.Data is { } data && data.LineOfSightWorld(pos, Planar(_path.Corners[_corner + 1])))
+        if (_corner < last && Vector2.DistanceSquared(pos, _cornerAt) < 16 * Radius * Radius
+            && data.LineOfSightWorld(pos, Planar(_path.Corners[_corner + 1])))
             _corner++;
         while (step > 0)
         {
@@ -335,6 +364,7 @@ public sealed class NavAgent : Behaviour
                 step = 0;
             }
         }
+        if (_corner != corner) AtCorner();
 
         if (arriving) Stop(arrived: true);
         else
@@ -354,8 +384,8 @@ public sealed class NavAgent : Behaviour
 
     internal void SetPlanar(Vector2 p)
     {
-        var z = Transform.Position.Z;
-        Transform.Position = new Vector3(p.X, p.Y, z);
+        var t = OwnTransform;
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
     }
 
     internal static Vector2 Planar(Vector3 v) => new(v.X, v.Y);

@@ -10,6 +10,9 @@ namespace RedFrontier.Engine.Physics;
 public abstract class Collider2D : Component
 {
     internal int Serial = -1;
+    // Where the collider was last put in the step's grid (it is there if the grid says so).
+    internal int GridIndex = -1;
+    private bool _enabled = true;
 
     /// <summary>Centre of the shape relative to the object, in local units.</summary>
     public Vector2 Offset { get; set; }
@@ -18,7 +21,18 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; } = true;
 
     /// <summary>A disabled collider takes part in no contact and no query; its open contacts end with a leave.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Owner?.World.Physics.ColliderChanged(this);
+        }
+    }
+
+    private protected override void OnRemovedChanged() => Owner?.World.Physics.ColliderChanged(this);
 
     /// <summary>The physics layer of the collider's object (0 to 31).</summary>
     public int Layer => GameObject.Layer;

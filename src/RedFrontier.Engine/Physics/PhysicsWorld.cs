@@ -47,12 +47,15 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly SpatialGrid _grid = new();
     private int _nextSerial;
 
-    // Pairs open after the last step (sorted by key), and the buffer the next step fills.
-    private Pair[] _open = new Pair[64];
+    // Pairs open after the last step (sorted by key, as grid places of that step), and the buffer
+    // the next step fills.
+    private FoundPair[] _open = new FoundPair[64];
     private int _openCount;
-    private Pair[] _next = new Pair[64];
-    private int _nextCount;
-    private int _nextFilled; // slots of _next holding pairs from an earlier step
+    private FoundPair[] _next = new FoundPair[64];
+    // While the step's contacts are delivered, changes that hooks make to a collider or its
+    // object are told to the grid's state (ObjectChanged, ColliderChanged), so pairs are checked
+    // from it, not from the objects.
+    private bool _delivering;
 
     private bool _gesture;
 
@@ -70,15 +73,11 @@ public sealed class PhysicsWorld : IWorldSystem
         int want = (int)Math.Min((long)_colliders.Count * Math.Max(perCollider, 0), 1 << 24);
         if (_open.Length < want)
         {
-            var open = new Pair[want];
+            var open = new FoundPair[want];
             Array.Copy(_open, open, _openCount);
             _open = open;
         }
-        if (_next.Length < want)
-        {
-            _next = new Pair[want];
-            _nextFilled = 0;
-        }
+        if (_next.Length < want) _next = new FoundPair[want];
         _grid.ReservePairs(want);
     }
 
@@ -249,7 +248,7 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void GatherColliders()
     {
-        _grid.Clear();
+        _grid.BeginStep();
         int w = 0;
         for (int r = 0; r < _colliders.Count; r++)
         {
@@ -257,54 +256,85 @@ public sealed class PhysicsWorld : IWorldSystem
             if (IsDead(c)) continue;
             if (w != r) _colliders[w] = c;
             w++;
-            if (c.Participates) _grid.Add(c, c.ComputeShape());
+            if (!c.Participates) continue;
+            // Stored only when it moved: writing to every collider on every step costs more
+            // than the reads (their cache lines would all go back to memory).
+            if (c.GridIndex != _grid.Count) c.GridIndex = _grid.Count;
+            _grid.Add(c, c.ComputeShape(), c.GameObject.ContactHooks | SpatialGrid.TakesPart);
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
+        _grid.EndAdding();
+    }
+
+    /// <summary>Something that decides whether the object's colliders take part, or what it listens for, changed.</summary>
+    internal void ObjectChanged(GameObject obj)
+    {
+        if (!_delivering) return;
+        var comps = obj.ComponentList;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Collider2D c) ColliderChanged(c);
+    }
+
+    /// <summary>The collider was enabled, disabled or removed, or its object changed (<see cref="ObjectChanged"/>).</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (_delivering && _grid.Has(c))
+            _grid.State[c.GridIndex] = c.GameObject.ContactHooks | (c.Participates ? SpatialGrid.TakesPart : 0);
     }
 
     private void DeliverContacts()
     {
         var found = _grid.Pairs;
         int nFound = _grid.PairCount;
-        _nextCount = 0;
-        if (_next.Length < nFound + _openCount) { _next = new Pair[Math.Max(nFound + _openCount, _next.Length * 2)]; _nextFilled = 0; }
-
-        int i = 0, j = 0;
-        while (i < _openCount || j < nFound)
+        var open = _open;
+        int nOpen = _openCount;
+        if (_next.Length < nFound) _next = new FoundPair[Math.Max(nFound, _next.Length * 2)];
+        var next = _next; // only pairs found in this step stay open
+        var state = _grid.State;
+        int kept = 0;
+        _delivering = true;
+        try
         {
-            long ko = i < _openCount ? _open[i].Key : long.MaxValue;
-            long kf = j < nFound ? found[j].Key : long.MaxValue;
-            if (ko < kf) { var p = _open[i++]; Leave(p); }
-            else if (kf < ko)
+            int i = 0, j = 0;
+            while (i < nOpen || j < nFound)
             {
+                long ko = i < nOpen ? open[i].Key : long.MaxValue;
+                long kf = j < nFound ? found[j].Key : long.MaxValue;
+                if (ko < kf)
+                {
+                    ref var o = ref open[i++];
+                    Leave(_grid.PreviousCollider(o.Older), _grid.PreviousCollider(o.Younger));
+                    continue;
+                }
+                bool stays = ko == kf;
+                if (stays) i++;
                 ref var f = ref found[j++];
-                var p = new Pair(_grid.Collider(f.Older), _grid.Collider(f.Younger), f.Key);
-                if (BothTakePart(p)) { Enter(p); Keep(p); }
-            }
-            else
-            {
-                var p = _open[i++]; j++;
-                if (BothTakePart(p)) { Stay(p); Keep(p); }
-                else Leave(p);
+                // Whether both still take part, from the step's packed state: a hook earlier in the
+                // step may have removed, hidden or disabled either side.
+                if ((state[f.Older] & state[f.Younger] & SpatialGrid.TakesPart) != 0)
+                {
+                    var hook = stays ? Hook.Stay : Hook.Enter;
+                    Deliver(f.Older, hook, f.Younger);
+                    Deliver(f.Younger, hook, f.Older);
+                    next[kept++] = f;
+                }
+                else if (stays) Leave(_grid.Collider(f.Older), _grid.Collider(f.Younger));
             }
         }
-        _grid.Clear();
-        // Slots past the new count still hold pairs of two steps ago: clear them so removed
-        // colliders are not kept alive. The old open list, now the buffer the next step fills, is
-        // left as it is: that step overwrites it (and clears its own tail), so nothing lingers
-        // longer than a step, and a whole table is not wiped on every step.
-        if (_nextFilled > _nextCount) Array.Clear(_next, _nextCount, _nextFilled - _nextCount);
-        (_open, _next) = (_next, _open);
-        (_openCount, _nextFilled) = (_nextCount, _openCount);
+        finally { _delivering = false; }
+        (_open, _next) = (next, open);
+        _openCount = kept;
     }
 
-    private static bool BothTakePart(in Pair p) => p.A.Participates && p.B.Participates;
+    private void Leave(Collider2D a, Collider2D b) { Deliver(a.GameObject, Hook.Leave, b); Deliver(b.GameObject, Hook.Leave, a); }
 
-    private void Keep(in Pair p) => _next[_nextCount++] = p;
-
-    private void Enter(in Pair p) { Deliver(p.A.GameObject, Hook.Enter, p.B); Deliver(p.B.GameObject, Hook.Enter, p.A); }
-    private void Stay(in Pair p) { Deliver(p.A.GameObject, Hook.Stay, p.B); Deliver(p.B.GameObject, Hook.Stay, p.A); }
-    private void Leave(in Pair p) { Deliver(p.A.GameObject, Hook.Leave, p.B); Deliver(p.B.GameObject, Hook.Leave, p.A); }
+    // A contact hook to the object of the step's collider at grid place `to`, about the one at `other`.
+    private void Deliver(int to, Hook hook, int other)
+    {
+        // Most deliveries reach a side with no listener for the hook (a unit under a range circle
+        // hears no stays): the step's state says so without touching the object.
+        if ((_grid.State[to] & (1 << (int)hook)) != 0) Call(_grid.Owner(to), hook, _grid.Collider(other));
+    }
 
     private enum Hook { Enter, Stay, Leave, Down, Drag, Up, Tap }
 
@@ -318,9 +348,13 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Calls a hook on the enabled behaviours of an active object that is not being removed.</summary>
     private void Deliver(GameObject obj, Hook hook, Collider2D? other = null)
     {
-        // Most deliveries reach a side with no listener for the hook (a unit under a range circle
-        // hears no stays): one flag of the object's says so.
-        if ((obj.ContactHooks & (1 << (int)hook)) == 0 || obj.ContactListeners is not { } listeners) return;
+        // One flag of the object's says whether anything of it listens for the hook.
+        if ((obj.ContactHooks & (1 << (int)hook)) != 0) Call(obj, hook, other);
+    }
+
+    private void Call(GameObject obj, Hook hook, Collider2D? other)
+    {
+        if (obj.ContactListeners is not { } listeners) return;
         int n = listeners.Count; // behaviours added by a hook wait for the next event
         for (int k = 0; k < n && k < listeners.Count; k++)
         {
@@ -353,13 +387,4 @@ public sealed class PhysicsWorld : IWorldSystem
         Hook.Enter => "trigger enter", Hook.Stay => "trigger stay", Hook.Leave => "trigger leave",
         Hook.Down => "pointer down", Hook.Drag => "pointer drag", Hook.Up => "pointer up", _ => "pointer tap",
     };
-}
-
-/// <summary>Two colliders, the older first; the key orders pairs by age.</summary>
-internal readonly struct Pair
-{
-    public readonly Collider2D A, B;
-    public readonly long Key;
-
-    public Pair(Collider2D older, Collider2D younger, long key) { A = older; B = younger; Key = key; }
 }

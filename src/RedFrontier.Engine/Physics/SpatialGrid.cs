@@ -19,6 +19,10 @@ internal sealed class SpatialGrid
 
     // Per collider, in the order added (oldest first).
     private Collider2D[] _cols = new Collider2D[64];
+    // The list of the step before: the contacts found then point into it until they are found
+    // again or end. The two lists swap on every step.
+    private Collider2D[] _prevCols = new Collider2D[64];
+    private int _prevCount, _stale; // _stale: slots of the list being filled that hold colliders of two steps ago
     private Shape[] _shapes = new Shape[64];
     private int[] _serial = new int[64];
     private Disc[] _discs = new Disc[64]; // centre and radius of circles (radius -1: a box)
@@ -52,22 +56,58 @@ internal sealed class SpatialGrid
     /// <summary>How many of <see cref="Pairs"/> are filled.</summary>
     public int PairCount;
 
-    /// <summary>The collider added at <paramref name="index"/> (valid until <see cref="Clear"/>).</summary>
+    /// <summary>
+    /// Per collider of this step: whether it still takes part (<see cref="TakesPart"/>) and the
+    /// contact hooks its object listens for (<c>PhysicsWorld.HookBits</c>). Set when added; the
+    /// physics keeps it up to date as hooks change things during the step.
+    /// </summary>
+    public int[] State = new int[64];
+
+    /// <summary>The bit of <see cref="State"/> saying the collider still takes part in the step.</summary>
+    public const int TakesPart = 1 << 30;
+
+    /// <summary>How many colliders this step has.</summary>
+    public int Count => _count;
+
+    /// <summary>The collider added at <paramref name="index"/> in this step.</summary>
     public Collider2D Collider(int index) => _cols[index];
 
-    /// <summary>Forgets the colliders of the last step (their references too).</summary>
-    public void Clear()
+    /// <summary>Whether the collider is in this step's grid, at its <c>GridIndex</c>.</summary>
+    public bool Has(Collider2D c) => (uint)c.GridIndex < (uint)_count && _cols[c.GridIndex] == c;
+
+    /// <summary>The object of the collider added at <paramref name="index"/> in this step.</summary>
+    public GameObject Owner(int index) => _owner[index];
+
+    /// <summary>The collider that was at <paramref name="index"/> in the step before this one.</summary>
+    public Collider2D PreviousCollider(int index) => _prevCols[index];
+
+    /// <summary>
+    /// Starts a step's list of colliders; the last step's list is kept (as the previous one)
+    /// until the step after this one.
+    /// </summary>
+    public void BeginStep()
     {
-        Array.Clear(_cols, 0, _count);
-        Array.Clear(_owner, 0, _count);
+        (_cols, _prevCols) = (_prevCols, _cols);
+        _stale = Math.Max(_prevCount, _count); // the owners' list is one, filled over on every step
+        _prevCount = _count;
         _count = 0;
         PairCount = 0;
     }
 
-    public void Add(Collider2D c, in Shape s)
+    /// <summary>Ends the adding: what is left of two steps ago is let go.</summary>
+    public void EndAdding()
     {
-        if (_count == _cols.Length) Grow();
+        if (_stale <= _count) return;
+        Array.Clear(_cols, _count, Math.Min(_stale, _cols.Length) - _count);
+        Array.Clear(_owner, _count, _stale - _count);
+    }
+
+    public void Add(Collider2D c, in Shape s, int state)
+    {
+        if (_count == _shapes.Length) Grow();
+        if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
         _cols[_count] = c;
+        State[_count] = state;
         _shapes[_count] = s;
         _serial[_count] = c.Serial;
         _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
@@ -81,8 +121,9 @@ internal sealed class SpatialGrid
 
     private void Grow()
     {
-        int n = _cols.Length * 2;
+        int n = _shapes.Length * 2;
         Array.Resize(ref _cols, n);
+        Array.Resize(ref State, n);
         Array.Resize(ref _shapes, n);
         Array.Resize(ref _serial, n);
         Array.Resize(ref _discs, n);

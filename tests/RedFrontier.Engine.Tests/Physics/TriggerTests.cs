@@ -200,6 +200,68 @@ public class TriggerTests
         Assert.Equal(new[] { "Gun enter A" }, third);   // deactivated again by the same hook
     }
 
+    public enum HookDoes { Remove, Deactivate, DeactivateAndBack, DisableCollider, DisableAndBack, MoveUnderGoingParent }
+
+    // The first target's enter hook does something to the shot; the shot's pair with the second
+    // target comes later in the same step and must see it (and only what still holds by then).
+    [Theory]
+    [InlineData(HookDoes.Remove, "", "First exit Shot")]
+    [InlineData(HookDoes.Deactivate, "", "First exit Shot")]
+    [InlineData(HookDoes.MoveUnderGoingParent, "", "First exit Shot")]
+    [InlineData(HookDoes.DisableCollider, "Shot enter First", "First exit Shot|Shot exit First")]
+    [InlineData(HookDoes.DeactivateAndBack, "Shot enter First|Second enter Shot|Shot enter Second", "First stay Shot|Shot stay First|Second stay Shot|Shot stay Second")]
+    [InlineData(HookDoes.DisableAndBack, "Shot enter First|Second enter Shot|Shot enter Second", "First stay Shot|Shot stay First|Second stay Shot|Shot stay Second")]
+    public void What_a_hook_does_to_a_collider_holds_for_its_later_pairs_in_the_same_step(HookDoes what, string restOfHit, string shotAfter)
+    {
+        using var f = new PhysicsFixture();
+        var first = f.Circle("First", -0.4f, 0);
+        f.Circle("Second", 0.4f, 0);
+        var shot = f.Circle("Shot", 0, 0, 0.1f);
+        var holder = new GameObject(f.World, "Holder");
+        var col = shot.GetComponent<CircleCollider2D>()!;
+        bool done = false;
+        first.GetComponent<ContactLog>()!.OnEnter = other =>
+        {
+            if (other.GameObject != shot || done) return;
+            done = true;
+            switch (what)
+            {
+                case HookDoes.Remove: shot.Remove(); break;
+                case HookDoes.Deactivate: shot.SetActive(false); break;
+                case HookDoes.DeactivateAndBack: shot.SetActive(false); shot.SetActive(true); break;
+                case HookDoes.DisableCollider: col.Enabled = false; break;
+                case HookDoes.DisableAndBack: col.Enabled = false; col.Enabled = true; break;
+                case HookDoes.MoveUnderGoingParent: holder.Remove(); shot.Transform.SetParent(holder.Transform); break;
+            }
+        };
+
+        var hit = f.Step();
+        var after = f.Step();
+
+        var expectedHit = new[] { "First enter Second", "Second enter First", "First enter Shot" }.Concat(restOfHit.Split('|', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expectedHit, hit);
+        Assert.Equal(new[] { "First stay Second", "Second stay First" }.Concat(shotAfter.Split('|')), after);
+    }
+
+    // A listener added by a hook hears the rest of the step's contacts of its object, even an
+    // object that listened for nothing until then.
+    [Fact]
+    public void A_listener_added_by_a_hook_hears_its_objects_later_contacts_in_the_same_step()
+    {
+        using var f = new PhysicsFixture();
+        f.Circle("A", 0, 0, log: false);
+        var b = f.Circle("B", 0.3f, 0);
+        var c = f.Circle("C", 0.15f, 0.2f, log: false);
+        b.GetComponent<ContactLog>()!.OnEnter = other =>
+        {
+            if (other.GameObject.Name == "A" && c.GetComponent<ContactLog>() == null) c.AddComponent(new ContactLog { Lines = f.Lines });
+        };
+
+        // Pairs in order: A-B, A-C, B-C; C listens from the first one on.
+        Assert.Equal(new[] { "B enter A", "C enter A", "B enter C", "C enter B" }, f.Step());
+        Assert.Equal(new[] { "B stay A", "C stay A", "B stay C", "C stay B" }, f.Step());
+    }
+
     [Fact]
     public void A_collider_spawned_inside_others_by_a_hook_enters_them_on_the_next_step()
     {
