@@ -71,6 +71,11 @@ public sealed class World : IDisposable
     // Entries of _objects that no longer count, dropped in one pass: removed objects, and the old
     // places of recycled copies that came back (an object's own place is its ListIndex).
     private int _objectsRemoved;
+    // Per place in _objects: whether it holds a live object in its own place. Kept beside the list
+    // so that compacting it reads one packed array and touches only the objects that move, not
+    // every object in the world (a pass over thousands of objects' memory is what costs).
+    private bool[] _listed = new bool[256];
+    private int _firstHole = int.MaxValue;
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<Type, IComponentRegistry> _registryByType = new();
@@ -161,17 +166,20 @@ public sealed class World : IDisposable
     private void CompactObjects()
     {
         if (_objectsRemoved == 0) return;
-        int w = 0;
-        for (int r = 0; r < _objects.Count; r++)
+        int count = _objects.Count;
+        int w = Math.Min(_firstHole, count);
+        for (int r = w; r < count; r++)
         {
+            if (!_listed[r]) continue; // removed, or an earlier life's place
             var o = _objects[r];
-            if (o.ListIndex != r) continue; // an earlier life's place
-            if (o.IsRemovedFlag) { o.ListIndex = -1; continue; }
             o.ListIndex = w;
-            _objects[w++] = o;
+            _objects[w] = o;
+            _listed[w++] = true;
         }
-        _objects.RemoveRange(w, _objects.Count - w);
+        Array.Clear(_listed, w, count - w);
+        _objects.RemoveRange(w, count - w);
         _objectsRemoved = 0;
+        _firstHole = int.MaxValue;
     }
 
     // ---- look-ups: active objects only -----------------------------------------------
@@ -225,7 +233,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (IsListedAt(o, i) && o.ActiveInHierarchy)
+            if (_listed[i] && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) result.Add(t);
         }
         return result;
@@ -237,14 +245,12 @@ public sealed class World : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (IsListedAt(o, i) && o.ActiveInHierarchy)
+            if (_listed[i] && o.ActiveInHierarchy)
                 foreach (var c in o.Components) if (c is T t && !c.IsRemoved) return t;
         }
         return null;
     }
 
-    // A live object in its own place (not a recycled copy's earlier place, not removed).
-    private static bool IsListedAt(GameObject o, int index) => o.ListIndex == index && !o.IsRemovedFlag;
 
     /// <summary>
     /// The registry of every live component of a kind (made on first use, then kept up to date):
@@ -315,6 +321,8 @@ public sealed class World : IDisposable
     {
         // A recycled copy's earlier place, if still listed, is already counted among the removed.
         obj.ListIndex = _objects.Count;
+        if (_listed.Length == _objects.Count) Array.Resize(ref _listed, _listed.Length * 2);
+        _listed[_objects.Count] = true;
         _objects.Add(obj);
         long id = _nextId++;
         ObjectIndex.Add(_byName, obj.Name, obj, id, static o => ref o.NameLink);
@@ -491,6 +499,7 @@ public sealed class World : IDisposable
             if (o.IsRemovedFlag) continue;
             foreach (var s in _systems) s.ObjectRemoved(o);
             o.IsRemovedFlag = true;
+            Unlist(o);
             foreach (var c in o.Components)
             {
                 c.IsRemoved = true;
@@ -514,6 +523,15 @@ public sealed class World : IDisposable
 
     private readonly List<GameObject> _parking = new();
 
+    // The removed object's place no longer counts (it leaves the list at the next compaction).
+    private void Unlist(GameObject o)
+    {
+        int at = o.ListIndex;
+        if ((uint)at >= (uint)_objects.Count || !ReferenceEquals(_objects[at], o)) return;
+        _listed[at] = false;
+        if (at < _firstHole) _firstHole = at;
+    }
+
     private void FinishBehaviour(Behaviour b)
     {
         Scheduler.StopAllOf(b);
@@ -536,7 +554,7 @@ public sealed class World : IDisposable
     {
         var all = _objects.ToArray();
         for (int i = 0; i < all.Length; i++)
-            if (all[i] is var o && IsListedAt(o, i) && o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
+            if (all[i] is var o && _listed[i] && o.Transform.Parent == null && !(keepSurvivors && o.SurvivesSceneLoad)) QueueRemoval(o);
         ProcessRemovals();
     }
 

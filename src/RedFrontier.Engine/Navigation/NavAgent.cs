@@ -18,6 +18,14 @@ public sealed class NavAgent : Behaviour
     private readonly NavPath _path = new();
     private readonly List<float> _tail = new();
     private int _corner;
+    // The current corner, the path's length on from it and the path's end, kept beside the
+    // agent's other state: the crowd step reads them for every agent every frame, and the path's
+    // corner and length lists are three more objects (cache lines) apart.
+    private Vector2 _cornerAt;
+    private float _tailAt;
+    private Vector2 _end;
+    // The object's transform, read for every agent every frame: one object less on the way.
+    private Transform? _transform;
     private bool _hasPath;
     private bool _hasDestination;
     private bool _needsPlan;
@@ -44,22 +52,33 @@ public sealed class NavAgent : Behaviour
     /// <summary>Least straight distance to the end of the path seen since the watch began.</summary>
     internal float BestGoalDistance = float.MaxValue;
     internal float StuckTime;
+    /// <summary>Game seconds until it may plan again after walking into a wall (kept by the crowd while the agent is enabled).</summary>
     internal float ReplanCooldown;
+    /// <summary>Where it last stood in the world's list of agents (or later: see <see cref="NavigationWorld.IndexOf"/>).</summary>
+    internal int CrowdIndex;
+    /// <summary>Changed by its owner since the crowd last copied it out: see <see cref="Touch"/>.</summary>
+    internal bool Touched;
+    private NavigationWorld? _crowd;
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _stoppingDistance;
+    private int _avoidancePriority = 50;
+    private float _radius = 0.25f;
 
     /// <summary>Top speed in world units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed { get => _speed; set { _speed = value; Touch(); } }
 
     /// <summary>Speed gained (and lost when braking) per second.</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration { get => _acceleration; set { _acceleration = value; Touch(); } }
 
     /// <summary>The agent comes to rest this far (along its path) before its destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance { get => _stoppingDistance; set { _stoppingDistance = value; Touch(); } }
 
     /// <summary>0 to 99; a lower number is more important and the others give way to it.</summary>
-    public int AvoidancePriority { get; set; } = 50;
+    public int AvoidancePriority { get => _avoidancePriority; set { _avoidancePriority = value; Touch(); } }
 
     /// <summary>How close other agents may come, in world units.</summary>
-    public float Radius { get; set; } = 0.25f;
+    public float Radius { get => _radius; set { _radius = value; Touch(); } }
 
     /// <summary>Kept for set-up code; agents never rotate their object.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -75,6 +94,7 @@ public sealed class NavAgent : Behaviour
         {
             _isStopped = value;
             if (value) { Velocity = Vector3.Zero; CurrentSpeed = 0; }
+            Touch();
         }
     }
 
@@ -117,6 +137,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Whether the agent is at rest at the end of its path (or crowded out just before it).</summary>
     public bool IsAtRest => !_hasPath || Arrived || Settled || _isStopped;
 
+    /// <summary>
+    /// Tells the crowd the agent changed outside its step (a setting, a destination, a path), so
+    /// it copies the agent out afresh; an agent nobody changed and that stood still is taken as
+    /// it was (the crowd step then reads only its position).
+    /// </summary>
+    private void Touch()
+    {
+        if (Touched || _crowd == null) return;
+        Touched = true;
+        _crowd.Touch(this);
+    }
+
     /// <summary>Starts the watch for being stuck afresh (a new destination, or a walk back to it).</summary>
     internal void ResetProgress()
     {
@@ -131,6 +163,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Plans a path to <paramref name="target"/> and follows it; false when none can be planned now.</summary>
     public bool SetDestination(Vector3 target)
     {
+        Touch();
         var nav = World.Navigation;
         if (_hasDestination && _hasPath && _planVersion == nav.SurfaceVersion
             && Vector2.DistanceSquared(Planar(target), Planar(_plannedTarget)) < 1e-8f)
@@ -151,6 +184,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Follows a given path; false (and no path) when it has no corners or is invalid.</summary>
     public bool SetPath(NavPath path)
     {
+        Touch();
         ArgumentNullException.ThrowIfNull(path);
         if (path.Status == NavPathStatus.Invalid || path.Corners.Count == 0)
         {
@@ -170,6 +204,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the path and destination; the agent stops where it is.</summary>
     public void ResetPath()
     {
+        Touch();
         _path.Clear();
         _tail.Clear();
         _hasPath = false;
@@ -192,12 +227,19 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => World.Navigation.AddAgent(this);
+    protected internal override void OnEnable()
+    {
+        _transform = Transform;
+        _crowd = World.Navigation;
+        _crowd.AddAgent(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);
+        _crowd = null;
+        Touched = false;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0;
     }
@@ -270,13 +312,29 @@ public sealed class NavAgent : Behaviour
         for (int i = n - 2; i >= 0; i--)
             _tail[i] = _tail[i + 1] + Vector2.Distance(Planar(_path.Corners[i]), Planar(_path.Corners[i + 1]));
         if (_corner >= n) _corner = Math.Max(0, n - 1);
+        if (n == 0) return;
+        _end = Planar(_path.Corners[n - 1]);
+        AtCorner();
     }
 
-    internal float RemainingFrom(Vector2 pos) => Vector2.Distance(pos, Planar(_path.Corners[_corner])) + _tail[_corner];
+    /// <summary>Notes the current corner and the length on from it (after <see cref="_corner"/> or the path changed).</summary>
+    private void AtCorner()
+    {
+        _cornerAt = Planar(_path.Corners[_corner]);
+        _tailAt = _tail[_corner];
+    }
 
-    internal Vector2 PlannedEnd => _hasPath ? Planar(_path.Corners[^1]) : Planar(Transform.Position);
+    internal float RemainingFrom(Vector2 pos) => Vector2.Distance(pos, _cornerAt) + _tailAt;
 
-    internal Vector2 PlanarPosition => Planar(Transform.Position);
+    /// <summary>The corner it heads for, planar (valid with a path).</summary>
+    internal Vector2 CornerAt => _cornerAt;
+
+    internal Vector2 PlannedEnd => _hasPath ? _end : PlanarPosition;
+
+    internal Vector2 PlanarPosition => Planar(OwnTransform.Position);
+
+    /// <summary>The object's transform (kept from the agent's enabling on: an object's transform never changes).</summary>
+    internal Transform OwnTransform => _transform ??= Transform;
 
     // ---- moving -------------------------------------------------------------------------
 
@@ -287,7 +345,7 @@ public sealed class NavAgent : Behaviour
     /// position (not yet applied).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every agent every frame: see AgentCrowd
-    internal Vector2 Follow(Vector2 pos, float remaining, float dt, float speedFactor)
+    internal Vector2 Follow(NavGrid data, Vector2 pos, float remaining, float dt, float speedFactor)
     {
         float toGo = remaining - StoppingDistance;
         if (toGo <= ArriveEpsilon)
@@ -311,10 +369,11 @@ public sealed class NavAgent : Behaviour
 
         var dir = Vector2.Zero;
         int last = _path.Corners.Count - 1;
+        int corner = _corner;
         // Close to a corner (or nudged aside at it) with the next one in plain sight: carry on to
         // the next instead of stepping back onto it, which another agent may be standing on.
-        if (_corner < last && Vector2.DistanceSquared(pos, Planar(_path.Corners[_corner])) < 16 * Radius * Radius
-            && World.Navigation.Surface?.Data is { } data && data.LineOfSightWorld(pos, Planar(_path.Corners[_corner + 1])))
+        if (_corner < last && Vector2.DistanceSquared(pos, _cornerAt) < 16 * Radius * Radius
+            && data.LineOfSightWorld(pos, Planar(_path.Corners[_corner + 1])))
             _corner++;
         while (step > 0)
         {
@@ -335,6 +394,7 @@ public sealed class NavAgent : Behaviour
                 step = 0;
             }
         }
+        if (_corner != corner) AtCorner();
 
         if (arriving) Stop(arrived: true);
         else
@@ -354,8 +414,8 @@ public sealed class NavAgent : Behaviour
 
     internal void SetPlanar(Vector2 p)
     {
-        var z = Transform.Position.Z;
-        Transform.Position = new Vector3(p.X, p.Y, z);
+        var t = OwnTransform;
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
     }
 
     internal static Vector2 Planar(Vector3 v) => new(v.X, v.Y);

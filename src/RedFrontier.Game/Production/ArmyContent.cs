@@ -20,8 +20,16 @@ public static class ArmyContent
     public static void Register(World world)
     {
         var t = world.Templates;
+        // One controller per template in this world, shared by every copy: each copy's animator
+        // keeps its own parameters and clock, and a controller is read-only once in use.
+        var barracks = BuildingAnimation("Sprites/Buildings/barracks1");
+        var vehicleFactory = BuildingAnimation("Sprites/Buildings/vehiclefactory1");
+        var airfield = BuildingAnimation("Sprites/Buildings/airfieldmovement1");
+        var facings = UnitKinds.All.ToDictionary<UnitKind, UnitKind, AnimatorController>(k => k, Facings, ReferenceEqualityComparer.Instance);
+        var deathCries = new SharedClips("UnitDeath");
+        GameObject UnitOf(World w, UnitKind kind) => Unit(w, kind, facings[kind], deathCries);
         t.Register(ArmyTemplates.Barracks, w => ProductionBuildingObject<BarracksScript>(w, "Barracks", "Friendly_Building_General",
-            "Sprites/Buildings/barracks1", b =>
+            barracks, b =>
             {
                 b.spawnUnit = ArmyTemplates.Unit1;
                 b.spawnUnitIcon = ArmyTemplates.Unit1Icon;
@@ -29,7 +37,7 @@ public static class ArmyContent
                 b.spawnUnitIcon2 = ArmyTemplates.Unit2Icon;
             }));
         t.Register(ArmyTemplates.VehicleFactory, w => ProductionBuildingObject<VehicleFactoryScript>(w, "Vehicle Factory", "Friendly_Building_General",
-            "Sprites/Buildings/vehiclefactory1", b =>
+            vehicleFactory, b =>
             {
                 b.spawnUnit = ArmyTemplates.Vehicle1;
                 b.spawnUnitIcon = ArmyTemplates.Vehicle1Icon;
@@ -37,7 +45,7 @@ public static class ArmyContent
                 b.spawnUnitIcon2 = ArmyTemplates.Vehicle2Icon;
             }));
         t.Register(ArmyTemplates.Airfield, w => ProductionBuildingObject<AirfieldScript>(w, "Airfield", "Friendly_Building_Airfield",
-            "Sprites/Buildings/airfieldmovement1", b =>
+            airfield, b =>
             {
                 b.spawnUnit = ArmyTemplates.Plane1;
                 b.spawnUnitIcon = ArmyTemplates.Plane1Icon;
@@ -49,12 +57,12 @@ public static class ArmyContent
         t.Register(ArmyTemplates.Vehicle2Icon, w => Icon(w, "FriendlyVehicle2Icon", "Sprites/Menu/icon_heavytank"));
         t.Register(ArmyTemplates.Plane1Icon, w => Icon(w, "FriendlyPlane1Icon", "Sprites/Menu/icon_plane"));
 
-        t.Register(ArmyTemplates.Unit1, w => Unit(w, UnitKinds.Rifleman));
-        t.Register(ArmyTemplates.Unit2, w => Unit(w, UnitKinds.LaserTrooper));
-        t.Register(ArmyTemplates.Vehicle1, w => Unit(w, UnitKinds.LightTank));
-        t.Register(ArmyTemplates.Vehicle2, w => Unit(w, UnitKinds.HeavyTank));
-        t.Register(ArmyTemplates.FreePlane, w => Unit(w, UnitKinds.Plane));
-        t.Register(ArmyTemplates.Plane1, w => Unit(w, UnitKinds.Plane));
+        t.Register(ArmyTemplates.Unit1, w => UnitOf(w, UnitKinds.Rifleman));
+        t.Register(ArmyTemplates.Unit2, w => UnitOf(w, UnitKinds.LaserTrooper));
+        t.Register(ArmyTemplates.Vehicle1, w => UnitOf(w, UnitKinds.LightTank));
+        t.Register(ArmyTemplates.Vehicle2, w => UnitOf(w, UnitKinds.HeavyTank));
+        t.Register(ArmyTemplates.FreePlane, w => UnitOf(w, UnitKinds.Plane));
+        t.Register(ArmyTemplates.Plane1, w => UnitOf(w, UnitKinds.Plane));
 
         t.Register(ArmyTemplates.Bullet, w => Shot<PlayerBulletScripot>(w, "Bullet", "Player_Bullet", "Sprites/Effects/bullet", ArmyLayers.PlayerShots));
         t.Register(ArmyTemplates.BulletEnemy, w => Shot<EnemyBulletScript>(w, "BulletEnemy", "Enemy_Bullet", "Sprites/Effects/bulletenemy", ArmyLayers.IgnoreRaycast));
@@ -115,9 +123,10 @@ public static class ArmyContent
         ArmyDrill.Register(world);
     }
 
-    private static GameObject ProductionBuildingObject<T>(World w, string name, string tag, string sprite, Action<T> units)
+    private static GameObject ProductionBuildingObject<T>(World w, string name, string tag, AnimatorController animation, Action<T> units)
         where T : ProductionBuilding, new()
     {
+        var sprite = animation.States[animation.DefaultState].Frames[0];
         var g = new GameObject(w, name) { Tag = tag };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
@@ -125,9 +134,7 @@ public static class ArmyContent
         sr.SortingOrder = BattleTemplates.BuildingOrder;
         Footprint.AddTo(g);
         var anim = g.AddComponent<Animator>();
-        anim.Controller = new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
-            .Add("idle", new AnimState(new[] { sprite }))
-            .Add("created", new AnimState(new[] { sprite, CreatedFrame(sprite) }, 6));
+        anim.Controller = animation;
         BattleColliders.AddBox(g, new Vector2(1f, 1f));
         g.AddComponent<AudioSource>().MixerGroup = "FXVolume";
         var b = g.AddComponent<T>();
@@ -141,6 +148,12 @@ public static class ArmyContent
         units(b);
         return g;
     }
+
+    /// <summary>A production building's picture: still, or pulsing while it has just made a unit.</summary>
+    private static AnimatorController BuildingAnimation(string sprite) =>
+        new AnimatorController { Select = a => a.GetBool("created") ? "created" : "idle" }
+            .Add("idle", new AnimState(new[] { sprite }))
+            .Add("created", new AnimState(new[] { sprite, CreatedFrame(sprite) }, 6));
 
     // "airfieldmovement1" animates into "airfieldmovement2"; the others pulse on their own frame.
     private static string CreatedFrame(string sprite) =>
@@ -158,7 +171,7 @@ public static class ArmyContent
     }
 
     /// <summary>A player unit of a kind: its picture, selection ring, range circle, agent and behaviour, the kind's values copied in.</summary>
-    private static GameObject Unit(World w, UnitKind kind)
+    private static GameObject Unit(World w, UnitKind kind, AnimatorController facings, SharedClips deathCries)
     {
         float size = kind.Size, range = kind.Range;
         var g = new GameObject(w, kind.Name) { Tag = "FriendlyUnit", Layer = ArmyLayers.Units };
@@ -166,7 +179,7 @@ public static class ArmyContent
         sr.Size = new Vector2(size, size);
         sr.SortingOrder = kind.Body == UnitBody.Plane ? 15 : 10;
         var anim = g.AddComponent<Animator>();
-        anim.Controller = kind.Body == UnitBody.Unit ? InfantryFacings(kind.SpritePrefix) : DiagonalFacings(kind.SpritePrefix);
+        anim.Controller = facings;
         sr.Sprite = anim.Controller.States[anim.Controller.DefaultState].Frames[0];
         g.AddComponent<CircleCollider2D>().Radius = size * 0.35f;
 
@@ -203,10 +216,14 @@ public static class ArmyContent
         unit.fireRate = kind.FireRate;
         unit.WeaponType = kind.Weapon;
         unit.speed = kind.Speed;
-        unit.death.Add(w.Audio.Clip("UnitDeath"));
+        unit.death = deathCries.For(w);
         g.AddComponent<ClickOnFixed>();
         return g;
     }
+
+    /// <summary>A unit kind's walk: infantry face four ways, vehicles and planes four diagonals.</summary>
+    private static AnimatorController Facings(UnitKind kind) =>
+        kind.Body == UnitBody.Unit ? InfantryFacings(kind.SpritePrefix) : DiagonalFacings(kind.SpritePrefix);
 
     private static AnimatorController InfantryFacings(string prefix)
     {

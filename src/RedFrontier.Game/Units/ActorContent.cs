@@ -42,9 +42,14 @@ public static class ActorContent
             return g;
         });
         t.Recycle(ActorTemplates.MissileTrail); // a puff every few frames of a missile's flight, held by no one
-        t.Register(ActorTemplates.Explosion, BuildExplosion);
+        // One controller per template in this world, shared by the copies (read-only once played).
+        var blast = new AnimatorController()
+            .Add("blast", new AnimState(new[] { "Sprites/Effects/explosion1", "Sprites/Effects/explosion2", "Sprites/Effects/explosion3", "Sprites/Effects/explosion4" }, 6, Loop: false));
+        var walk = new AnimatorController()
+            .Add("walk", new AnimState(new[] { "Sprites/Actors/scientist1", "Sprites/Actors/scientist2" }, 4));
+        t.Register(ActorTemplates.Explosion, w => BuildExplosion(w, blast));
         t.Register(ActorTemplates.Shuttle, BuildShuttle);
-        t.Register(ActorTemplates.Scientist, BuildScientist);
+        t.Register(ActorTemplates.Scientist, w => BuildScientist(w, walk));
         ActorDemos.Register(world);
     }
 
@@ -121,12 +126,11 @@ public static class ActorContent
     }
 
     /// <summary>The blast: a flash, a shock ring that grows, the fireball frames, its own fading glow.</summary>
-    private static GameObject BuildExplosion(World w)
+    private static GameObject BuildExplosion(World w, AnimatorController blast)
     {
         var g = Sprite(w, "Explosion", "Sprites/Effects/explosion1", new Vector2(2.4f, 2.4f), 24);
         var anim = g.AddComponent<Animator>();
-        anim.Controller = new AnimatorController()
-            .Add("blast", new AnimState(new[] { "Sprites/Effects/explosion1", "Sprites/Effects/explosion2", "Sprites/Effects/explosion3", "Sprites/Effects/explosion4" }, 6, Loop: false));
+        anim.Controller = blast;
         var light = g.AddComponent<Light2D>();
         light.Color = Color.FromBytes(255, 200, 120);
         light.Radius = 3.5f;
@@ -171,14 +175,13 @@ public static class ActorContent
         return g;
     }
 
-    private static GameObject BuildScientist(World w)
+    private static GameObject BuildScientist(World w, AnimatorController walk)
     {
         var g = Sprite(w, "Scientist", "Sprites/Actors/scientist1", new Vector2(0.5f, 0.5f), 10);
         g.Tag = "Scientist";
         g.AddComponent<CircleCollider2D>().Radius = 0.12f;
         var anim = g.AddComponent<Animator>();
-        anim.Controller = new AnimatorController()
-            .Add("walk", new AnimState(new[] { "Sprites/Actors/scientist1", "Sprites/Actors/scientist2" }, 4));
+        anim.Controller = walk;
         var agent = g.AddComponent<NavAgent>();
         agent.Speed = 1.1f;
         agent.Radius = 0.05f;

@@ -53,7 +53,8 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     public Vector3 endtarget;
     public float turnspeed;
     public AudioSource? audioSource;
-    public List<AudioClip> death = new();
+    /// <summary>The cries one of which it may give as it dies (the template's list, shared by its copies: never changed).</summary>
+    public IReadOnlyList<AudioClip> death = [];
     private AudioClip? deathClip;
 
     /// <summary>Infantry or vehicle: moves with its agent.</summary>

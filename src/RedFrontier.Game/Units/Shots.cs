@@ -56,11 +56,27 @@ public abstract class HomingShot : Behaviour, IShot
     }
 
     /// <summary>The homing point of a target.</summary>
-    public static Vector2 HomingPoint(GameObject target)
+    public static Vector2 HomingPoint(GameObject target) => HomingPoint(target, Lift(target.Tag));
+
+    private static Vector2 HomingPoint(GameObject target, float lift)
     {
         var t = target.Transform.Position;
-        float up = target.Tag.Contains("Building", StringComparison.Ordinal) ? 0.25f : 0.03f;
-        return new Vector2(t.X, t.Y + up);
+        return new Vector2(t.X, t.Y + lift);
+    }
+
+    // How far above its position a target is aimed at, by its tag.
+    private static float Lift(string tag) => tag.Contains("Building", StringComparison.Ordinal) ? 0.25f : 0.03f;
+
+    // The lift of the last tag string this shot homed on: tags are a handful of literals, so the
+    // substring test runs once per tag rather than every frame.
+    private string? _liftOf;
+    private float _lift;
+
+    private float LiftOf(GameObject target)
+    {
+        var tag = target.Tag;
+        if (!ReferenceEquals(tag, _liftOf)) (_liftOf, _lift) = (tag, Lift(tag));
+        return _lift;
     }
 
     /// <summary>Moves toward the target; false when there is no target to home on.</summary>
@@ -75,7 +91,7 @@ public abstract class HomingShot : Behaviour, IShot
         }
         _stray = 0;
         var p = Transform.Position;
-        var next = FriendlyUnit.MoveTowards(new Vector2(p.X, p.Y), HomingPoint(target!), speed * World.Time.DeltaTime);
+        var next = FriendlyUnit.MoveTowards(new Vector2(p.X, p.Y), HomingPoint(target!, LiftOf(target!)), speed * World.Time.DeltaTime);
         Transform.Position = new Vector3(next.X, next.Y, 0);
         return true;
     }
@@ -85,11 +101,17 @@ public abstract class HomingShot : Behaviour, IShot
 public sealed class PlayerBulletScripot : HomingShot
 {
     private bool _fading;
+    // Whether the shooter is a plane, read from its name once per shooter: a unit keeps the name
+    // it was placed with, and this spares every shot a look at its shooter each frame.
+    private GameObject? _shooterSeen;
+    private bool _fromPlane;
 
     protected override void Update()
     {
         if (!Home()) return;
-        if (_fading || parent == null || !parent.Name.Contains("Plane", StringComparison.Ordinal)) return;
+        if (_fading || parent == null) return;
+        if (!ReferenceEquals(parent, _shooterSeen)) (_shooterSeen, _fromPlane) = (parent, parent.Name.Contains("Plane", StringComparison.Ordinal));
+        if (!_fromPlane) return;
         var t = target!.Transform.Position;
         var p = Transform.Position;
         if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(t.X, t.Y)) < 0.25f)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 
 namespace RedFrontier.Engine.Tests.Core;
@@ -24,6 +25,37 @@ public class RemovalTests
         Assert.Equal(new[] { shots[1], shots[2], shots[4], shots[5], late }, world.Objects.Where(o => o.Name == "Shot"));
         Assert.Null(world.FindWithTag("Other"));
     }
+
+    [Fact]
+    public void The_object_list_keeps_creation_order_through_compactions_and_recycled_copies()
+    {
+        using var world = new World(3);
+        world.Templates.Register("Test/Spark", w => { var g = new GameObject(w, "Spark"); g.AddComponent<Glow>(); return g; });
+        world.Templates.Recycle("Test/Spark");
+        var steady = new GameObject(world, "Steady");
+        steady.AddComponent<Glow>();
+        var model = new List<GameObject> { steady };
+        var random = new Random(5);
+        // Enough removals a frame that the list is compacted while removed copies keep coming back
+        // as the newest objects, and copies moved by one compaction are removed before the next.
+        for (int round = 0; round < 30; round++)
+        {
+            for (int i = 0; i < 40; i++) model.Add(world.Templates.Spawn("Test/Spark", Vector3.Zero));
+            for (int i = 0; i < 35; i++)
+            {
+                var sparks = model.Where(o => o.Name == "Spark(Clone)").ToList();
+                var going = sparks[random.Next(sparks.Count)];
+                going.Remove();
+                model.Remove(going);
+            }
+            world.Step(0.02f);
+            Assert.Equal(model, world.FindAll<Glow>().Select(g => g.GameObject));
+            Assert.Equal(model, world.Objects);
+        }
+        Assert.True(world.Templates.ParkedCount("Test/Spark") > 0);
+    }
+
+    private sealed class Glow : Behaviour { }
 
     /// <summary>Counts its frames in a routine and a repeating call.</summary>
     private sealed class Ticker : Behaviour

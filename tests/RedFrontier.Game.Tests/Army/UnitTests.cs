@@ -240,6 +240,27 @@ public sealed class UnitTests
         Assert.InRange(Vector3.Distance(shot.Transform.Position, new Vector3(1, 1 + above, 0)), 0, 1e-3f);
     }
 
+    [Fact]
+    public void a_shot_turned_to_another_target_or_from_another_shooter_homes_and_fades_by_the_new_one()
+    {
+        using var s = new ArmyScene();
+        var unit = new GameObject(s.World, "Target") { Tag = "Enemy_Unit_Attack" };
+        unit.Transform.Position = new Vector3(-3, 0, 0);
+        var building = new GameObject(s.World, "Target") { Tag = "Enemy_Building_Barracks" };
+        building.Transform.Position = new Vector3(1, 1, 0);
+        var shot = s.World.Templates.Spawn(ArmyTemplates.Bullet, new Vector3(-1, 0, 0));
+        var bullet = shot.GetComponent<PlayerBulletScripot>()!;
+        bullet.parent = new GameObject(s.World, "FriendlyUnit1(Clone)");
+        bullet.target = unit;
+        s.Game.Seconds(0.2);
+        bullet.target = building;
+        bullet.parent = new GameObject(s.World, "FriendlyPlane1(Clone)");
+        s.Game.Seconds(1.5);
+        Assert.InRange(Vector3.Distance(shot.Transform.Position, new Vector3(1, 1.25f, 0)), 0, 1e-3f);
+        s.Game.Seconds(0.3);
+        Assert.False(GameObject.Exists(shot), "a plane's shot fades a second after reaching its target");
+    }
+
     [Theory]
     [InlineData(-1f, 0.2f, 270, 315)]  // infantry by the larger movement, vehicles by the signs
     [InlineData(1f, 0.2f, 90, 45)]

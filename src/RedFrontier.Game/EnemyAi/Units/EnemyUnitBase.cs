@@ -38,7 +38,8 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     public int AttackPriority;
     public IEnemyPlanner? EnemyControlScript;
     public AudioSource? audioSource;
-    public List<AudioClip> death = new();
+    /// <summary>The cries one of which it may give as it dies (the template's list, shared by its copies: never changed).</summary>
+    public IReadOnlyList<AudioClip> death = [];
     private AudioClip? deathClip;
 
     /// <summary>The aim point of an object: its position raised by 0.25.</summary>
