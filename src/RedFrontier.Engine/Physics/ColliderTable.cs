@@ -5,7 +5,8 @@ namespace RedFrontier.Engine.Physics;
 /// <summary>
 /// Every collider of the world, oldest first, with a packed copy of what a fixed step reads of it
 /// and of its object: whether it is gone or takes part, its layer, trigger flag, the hooks its
-/// object listens for, and for a circle its offset and radius. The step then walks this table in
+/// object listens for and whether it hears them, its one listener, and for a circle its offset and
+/// radius. The step then walks this table in
 /// order and touches only the colliders' transforms, not the colliders and objects scattered over
 /// the heap. Every change to one of those values is told here (<see cref="Refresh"/>) by the
 /// collider's and the object's setters, so the copy always equals what the objects say.
@@ -22,10 +23,16 @@ internal sealed class ColliderTable
         public Collider2D Collider;
         public GameObject Owner;
         public Transform Transform;
+        // The object's only contact listener, when it has exactly one (most do): delivering to it
+        // needs neither the object nor its list.
+        public Behaviour? Listener;
         public Vector2 Offset;
         public float Radius;
-        public int Serial, Layer, Hooks;
-        public bool Gone, TakesPart, Trigger, IsCircle;
+        public int Serial, Layer;
+        // SpatialGrid.StateOf: the hooks the object listens for, whether it hears them and whether the collider takes part.
+        public int State;
+        public bool Gone, Trigger, IsCircle;
+        public readonly bool TakesPart => (State & SpatialGrid.TakesPart) != 0;
     }
 
     /// <summary>How many colliders the table holds (gone ones until the next <see cref="DropGone"/>).</summary>
@@ -47,11 +54,12 @@ internal sealed class ColliderTable
         _count++;
     }
 
-    /// <summary>Copies the collider's values again, if it is in the table.</summary>
-    public void Refresh(Collider2D c)
+    /// <summary>Copies the collider's values again, if it is in the table; returns where it is, or -1.</summary>
+    public int Refresh(Collider2D c)
     {
         int i = IndexOf(c);
         if (i >= 0) Fill(ref _rows[i], c);
+        return i;
     }
 
     /// <summary>Where the collider is, or -1.</summary>
@@ -92,9 +100,9 @@ internal sealed class ColliderTable
         row.Radius = c is CircleCollider2D circle ? circle.Radius : 0;
         row.Serial = c.Serial;
         row.Layer = o.Layer;
-        row.Hooks = o.ContactHooks;
+        row.Listener = o.ContactListeners is { Count: 1 } listeners ? listeners[0] : null;
+        row.State = SpatialGrid.StateOf(c);
         row.Gone = c.IsRemoved || o.IsRemovedFlag;
-        row.TakesPart = c.Participates;
         row.Trigger = c.IsTrigger;
     }
 }

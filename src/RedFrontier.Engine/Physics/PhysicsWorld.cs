@@ -256,7 +256,7 @@ public sealed class PhysicsWorld : IWorldSystem
             ref var c = ref _colliders[i];
             if (!c.TakesPart) continue;
             var shape = c.IsCircle ? CircleCollider2D.ShapeAt(c.Transform, c.Offset, c.Radius) : c.Collider.ComputeShape();
-            _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.Hooks | SpatialGrid.TakesPart);
+            _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.State, c.Listener);
         }
         _grid.EndAdding();
     }
@@ -275,9 +275,12 @@ public sealed class PhysicsWorld : IWorldSystem
     /// </summary>
     internal void ColliderChanged(Collider2D c)
     {
-        _colliders.Refresh(c);
-        if (_delivering && _grid.IndexOf(c) is var g and >= 0)
-            _grid.State[g] = c.GameObject.ContactHooks | (c.Participates ? SpatialGrid.TakesPart : 0);
+        int i = _colliders.Refresh(c);
+        if (_delivering && i >= 0 && _grid.IndexOf(c) is var g and >= 0)
+        {
+            _grid.State[g] = _colliders[i].State;
+            _grid.Listener[g] = _colliders[i].Listener;
+        }
     }
 
     private void DeliverContacts()
@@ -331,7 +334,16 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         // Most deliveries reach a side with no listener for the hook (a unit under a range circle
         // hears no stays): the step's state says so without touching the object.
-        if ((_grid.State[to] & (1 << (int)hook)) != 0) Call(_grid.Owner(to), hook, _grid.Collider(other));
+        int state = _grid.State[to];
+        if ((state & (1 << (int)hook)) == 0) return;
+        // An object with one listener (a range circle): the checks of Call, the object's flags
+        // read from the state.
+        if (_grid.Listener[to] is { } b)
+        {
+            if ((state & SpatialGrid.Hears) != 0 && Listens(b.Hooks, hook) && b.Awoken && b.Enabled && !b.IsRemoved)
+                Invoke(b, hook, _grid.Collider(other), _grid.Owner(to));
+        }
+        else Call(_grid.Owner(to), hook, _grid.Collider(other));
     }
 
     private enum Hook { Enter, Stay, Leave, Down, Drag, Up, Tap }
@@ -358,21 +370,27 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var b = listeners[k];
             if (!Listens(b.Hooks, hook) || !b.Awoken || !b.IsActiveAndEnabled || IsGoing(obj)) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case Hook.Enter: b.OnTriggerEnter(other!); break;
-                    case Hook.Stay: b.OnTriggerStay(other!); break;
-                    case Hook.Leave: b.OnTriggerExit(other!); break;
-                    case Hook.Down: b.OnPointerDown(); break;
-                    case Hook.Drag: b.OnPointerDrag(); break;
-                    case Hook.Up: b.OnPointerUp(); break;
-                    case Hook.Tap: b.OnPointerTap(); break;
-                }
-            }
-            catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            Invoke(b, hook, other, obj);
         }
+    }
+
+    // Calls one behaviour's hook; a hook that throws is logged and the step goes on.
+    private void Invoke(Behaviour b, Hook hook, Collider2D? other, GameObject obj)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Enter: b.OnTriggerEnter(other!); break;
+                case Hook.Stay: b.OnTriggerStay(other!); break;
+                case Hook.Leave: b.OnTriggerExit(other!); break;
+                case Hook.Down: b.OnPointerDown(); break;
+                case Hook.Drag: b.OnPointerDrag(); break;
+                case Hook.Up: b.OnPointerUp(); break;
+                case Hook.Tap: b.OnPointerTap(); break;
+            }
+        }
+        catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
     }
 
     private static bool Listens(BehaviourHooks h, Hook hook) => hook switch

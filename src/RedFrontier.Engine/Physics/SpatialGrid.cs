@@ -57,14 +57,27 @@ internal sealed class SpatialGrid
     public int PairCount;
 
     /// <summary>
-    /// Per collider of this step: whether it still takes part (<see cref="TakesPart"/>) and the
-    /// contact hooks its object listens for (<c>PhysicsWorld.HookBits</c>). Set when added; the
-    /// physics keeps it up to date as hooks change things during the step.
+    /// Per collider of this step: <see cref="StateOf"/>, and its object's only contact listener
+    /// (if it has one only). Set when added; the physics keeps them up to date as hooks change
+    /// things during the step.
     /// </summary>
     public int[] State = new int[64];
 
-    /// <summary>The bit of <see cref="State"/> saying the collider still takes part in the step.</summary>
+    /// <inheritdoc cref="State"/>
+    public Behaviour?[] Listener = new Behaviour?[64];
+
+    /// <summary>The bit of <see cref="State"/> saying the collider takes part.</summary>
     public const int TakesPart = 1 << 30;
+
+    /// <summary>The bit of <see cref="State"/> saying the collider's object hears hooks (active, not going).</summary>
+    public const int Hears = 1 << 29;
+
+    /// <summary>The contact hooks the collider's object listens for (<c>PhysicsWorld.HookBits</c>), whether it hears them and whether the collider takes part.</summary>
+    public static int StateOf(Collider2D c)
+    {
+        var o = c.GameObject;
+        return o.ContactHooks | (c.Participates ? TakesPart : 0) | (o.ActiveInHierarchy && !PhysicsWorld.IsGoing(o) ? Hears : 0);
+    }
 
     /// <summary>How many colliders this step has.</summary>
     public int Count => _count;
@@ -104,15 +117,17 @@ internal sealed class SpatialGrid
         if (_stale <= _count) return;
         Array.Clear(_cols, _count, Math.Min(_stale, _cols.Length) - _count);
         Array.Clear(_owner, _count, _stale - _count);
+        Array.Clear(Listener, _count, _stale - _count);
     }
 
     /// <summary>Adds a collider with a serial above every other of the step.</summary>
-    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state)
+    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state, Behaviour? listener)
     {
         if (_count == _shapes.Length) Grow();
         if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
         _cols[_count] = c;
         State[_count] = state;
+        Listener[_count] = listener;
         _shapes[_count] = s;
         _serial[_count] = serial;
         _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
@@ -129,6 +144,7 @@ internal sealed class SpatialGrid
         int n = _shapes.Length * 2;
         Array.Resize(ref _cols, n);
         Array.Resize(ref State, n);
+        Array.Resize(ref Listener, n);
         Array.Resize(ref _shapes, n);
         Array.Resize(ref _serial, n);
         Array.Resize(ref _discs, n);
