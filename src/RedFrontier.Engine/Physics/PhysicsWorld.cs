@@ -279,7 +279,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (_delivering && i >= 0 && _grid.IndexOf(c) is var g and >= 0)
         {
             _grid.State[g] = _colliders[i].State;
-            _grid.Listener[g] = _colliders[i].Listener;
+            _grid.Listener(g) = _colliders[i].Listener;
         }
     }
 
@@ -338,7 +338,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if ((state & (1 << (int)hook)) == 0) return;
         // An object with one listener (a range circle): the checks of Call, the object's flags
         // read from the state.
-        if (_grid.Listener[to] is { } b)
+        if (_grid.Listener(to) is { } b)
         {
             if ((state & SpatialGrid.Hears) != 0 && Listens(b.Hooks, hook) && b.Awoken && b.Enabled && !b.IsRemoved)
                 Invoke(b, hook, _grid.Collider(other), _grid.Owner(to));
