@@ -85,7 +85,8 @@ public static class GameLauncher
             {
                 var result = window.Run(settings);
                 report = RunReportWriter.Build(world, result.Frames, result.WallSeconds, result.Stats);
-                report["fps"] = result.WallSeconds > 0 ? Math.Round(result.Frames / result.WallSeconds, 2) : 0;
+                report["fps"] = Math.Round(result.Fps, 2);
+                report["fpsAfterFirstFrame"] = Math.Round(result.FpsAfterFirstFrame, 2);
                 report["phaseMs"] = result.PhaseMs;
                 report["firstFrameSeconds"] = Math.Round(result.FirstFrameSeconds, 3);
                 failure = result.ScreenshotError;

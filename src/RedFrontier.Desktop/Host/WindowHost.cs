@@ -14,8 +14,17 @@ namespace RedFrontier.Desktop.Host;
 /// <summary>What a window run did.</summary>
 /// <param name="PhaseMs">Mean milliseconds per frame of each part of it: game step, world drawing, UI drawing, presenting.</param>
 /// <param name="FirstFrameSeconds">From the start of the process to the first frame on the screen.</param>
+/// <param name="SecondsAfterFirstFrame">Wall seconds from the end of the first frame (the scene's loading moment: its first
+/// step, the first drawing of everything) to the end of the run, over which the other frames ran.</param>
 public sealed record WindowRunResult(long Frames, double WallSeconds, FrameStats Stats, IReadOnlyDictionary<string, double> PhaseMs,
-    double FirstFrameSeconds, string? ScreenshotError);
+    double FirstFrameSeconds, string? ScreenshotError, double SecondsAfterFirstFrame)
+{
+    /// <summary>Frames a second over the whole run.</summary>
+    public double Fps => WallSeconds > 0 ? Frames / WallSeconds : 0;
+
+    /// <summary>Frames a second after the first frame: the rate the battle is played at, which the first frame's one-off set-up does not say.</summary>
+    public double FpsAfterFirstFrame => Frames > 1 && SecondsAfterFirstFrame > 0 ? (Frames - 1) / SecondsAfterFirstFrame : 0;
+}
 
 /// <summary>
 /// The game's window: portrait 540 × 960 by default, resizable, 60 frames a second. Each frame
@@ -174,7 +183,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         double nextFrame = 0;
         double last = -1.0 / TargetFps; // the first window frame steps once
         var phases = new double[4];
-        double firstFrame = 0;
+        double firstFrame = 0, firstFrameEnded = 0;
 
         while (!Raylib.WindowShouldClose() && !_game.QuitRequested && (settings.FrameLimit == null || frames < settings.FrameLimit))
         {
@@ -230,6 +239,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
             WaitUntil(wall, nextFrame, PollInput);
+            if (frames == 1) firstFrameEnded = wall.Elapsed.TotalSeconds;
         }
         double seconds = wall.Elapsed.TotalSeconds;
 
@@ -237,7 +247,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         var names = new[] { "step", "world", "ui", "present" };
         var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
         if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
-        return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError);
+        return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError, seconds - firstFrameEnded);
     }
 
     /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>

@@ -40,9 +40,12 @@ internal sealed class AgentCrowd
     /// <summary>Relative margin of the vector test, so the exact tests after it decide every pair on the edge.</summary>
     private const float Margin = 1.0001f;
 
-    // What the neighbour loops read of each agent, packed by agent index: copied out once a step
-    // and again for an agent right after it walks (a walk changes only the walker), so those
-    // loops read arrays instead of chasing agents, transforms and paths.
+    // What the neighbour loops read of each agent, packed by agent index (the order of the
+    // world's list): copied out at the start of a step and again for an agent right after it walks
+    // (a walk changes only the walker), so those loops read arrays instead of chasing agents,
+    // transforms and paths. It is kept from step to step: an agent that neither walked nor was
+    // pushed, that nobody changed (NavAgent.Touch) and whose object stands where it left it is
+    // taken as it was, and the step reads only its position.
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
     /// <summary>Where each agent is headed, as <see cref="SameGoal"/> compares them: its path's end, or where it stands.</summary>
@@ -58,6 +61,19 @@ internal sealed class AgentCrowd
     private float[] _gap = new float[64];
     private float[] _radius = new float[64];
     private float[] _speed = new float[64];
+    /// <summary>Each agent's <see cref="NavAgent.ReplanCooldown"/>, kept here while it is in the list.</summary>
+    private float[] _cooldown = new float[64];
+    /// <summary>Agents to copy out afresh next step: they walked, were pushed, or were changed.</summary>
+    private bool[] _dirty = new bool[64];
+    private Transform[] _transforms = new Transform[64];
+    /// <summary>How many agents at the list's start the kept state describes (those after joined since).</summary>
+    private int _known;
+    private int _version = int.MinValue;
+    private readonly List<NavAgent> _touched = new();
+    /// <summary>No pair of agents pressed on each other in the last step's pushes.</summary>
+    private bool _quiet;
+    /// <summary>Some pair pressed on each other in <see cref="Separation"/>.</summary>
+    private bool _pressed;
     private int[] _priority = new int[64];
     private State[] _state = new State[64];
     private int[] _bucketOf = new int[64];
@@ -105,27 +121,39 @@ internal sealed class AgentCrowd
         int n = agents.Count;
         Ensure(n);
         int version = nav.SurfaceVersion;
+        // A new surface: everyone with a destination plans again.
+        bool afresh = version != _version;
+        _version = version;
+        foreach (var a in _touched)
+        {
+            a.Touched = false;
+            int k = nav.IndexOf(a);
+            if (k >= 0) _dirty[k] = true;
+        }
+        _touched.Clear();
         float maxRadius = 0;
+        bool copied = false, walks = false;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            if (a.WantsPlan(version)) a.Plan();
-            a.ReplanCooldown -= dt;
-            var p = _pos[i] = a.PlanarPosition;
-            float r = _radius[i] = a.Radius;
-            _priority[i] = a.AvoidancePriority;
-            _speed[i] = a.Speed;
-            Capture(a, i);
-            if (Stays(a, p)) _state[i] |= State.Stays;
-            maxRadius = MathF.Max(maxRadius, r);
+            if (i >= _known || afresh || _dirty[i] || !StandsStill(i))
+            {
+                CopyOut(agents[i], i, i >= _known, version, dt);
+                copied = true;
+            }
+            else _cooldown[i] -= dt;
+            if ((_state[i] & State.Stays) == 0) walks = true;
+            maxRadius = MathF.Max(maxRadius, _radius[i]);
         }
+        _known = n;
 
-        Frame(n, 2 * maxRadius + Lookahead);
-        File(n);
+        if (walks)
+        {
+            Frame(n, 2 * maxRadius + Lookahead);
+            File(n);
+        }
         _walkUsed = 0;
         // This pass, and those after it, look at an agent object only when it walks or is
-        // pushed: the rest of what they need was copied out in the pass above, which reads each
-        // agent's objects once, while they are still in the cache.
+        // pushed: the rest of what they need was copied out in the pass above.
         for (int i = 0; i < n; i++)
         {
             if ((_state[i] & State.Stays) != 0)
@@ -134,14 +162,22 @@ internal sealed class AgentCrowd
                 _gap[i] = -1;
                 _walkCount[i] = -1;
             }
-            else if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
+            else
+            {
+                if (Walk(data, agents, i, maxRadius, dt)) Capture(agents[i], i);
+                _dirty[i] = true;
+            }
         }
+        // Nobody walked and nobody changed since a step in which no two pressed on each other:
+        // the pushes would find exactly that again.
+        if (!walks && !copied && _quiet) return;
 
         float maxMoved = 0;
         for (int i = 0; i < n; i++) maxMoved = MathF.Max(maxMoved, _moved[i]);
         // The table for pushes is laid out afresh from where the walks left everyone, once some
         // agent needs it, and filled only once one has to search it.
         bool framed = false, filed = false;
+        _pressed = false;
         for (int i = 0; i < n; i++)
         {
             if (Clear(i, maxMoved)) { _push[i] = Vector2.Zero; continue; }
@@ -155,13 +191,67 @@ internal sealed class AgentCrowd
             }
             _push[i] = Separation(i, dt, _speed[i]);
         }
+        _quiet = !_pressed;
         for (int i = 0; i < n; i++)
         {
             if (_push[i] == Vector2.Zero) continue;
             var p = Constrain(data, _pos[i], _pos[i] + _push[i], out _);
             agents[i].SetPlanar(p);
             _pos[i] = p;
+            _dirty[i] = true;
         }
+    }
+
+    /// <summary>Copies agent <paramref name="a"/> out into slot i, first planning it if it wants to.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CopyOut(NavAgent a, int i, bool joined, int version, float dt)
+    {
+        if (a.WantsPlan(version)) a.Plan();
+        if (joined)
+        {
+            _cooldown[i] = a.ReplanCooldown;
+            _transforms[i] = a.OwnTransform;
+        }
+        _cooldown[i] -= dt;
+        var p = _pos[i] = a.PlanarPosition;
+        _radius[i] = a.Radius;
+        _priority[i] = a.AvoidancePriority;
+        _speed[i] = a.Speed;
+        Capture(a, i);
+        if (Stays(a, p)) _state[i] |= State.Stays;
+        _dirty[i] = false;
+    }
+
+    /// <summary>Whether agent i's object stands exactly where the last step left it.</summary>
+    private bool StandsStill(int i)
+    {
+        var t = _transforms[i].Position;
+        var p = _pos[i];
+        return BitConverter.SingleToInt32Bits(t.X) == BitConverter.SingleToInt32Bits(p.X)
+            && BitConverter.SingleToInt32Bits(t.Y) == BitConverter.SingleToInt32Bits(p.Y);
+    }
+
+    /// <summary>Agent <paramref name="a"/> (whom its owner changed) is copied out afresh next step.</summary>
+    public void Touch(NavAgent a) => _touched.Add(a);
+
+    /// <summary>Agent <paramref name="a"/> left the list at <paramref name="k"/>: its kept state goes with it.</summary>
+    public void Removed(int k, NavAgent a)
+    {
+        if (k >= _known) return;
+        a.ReplanCooldown = _cooldown[k];
+        int rest = _known - k - 1;
+        Array.Copy(_pos, k + 1, _pos, k, rest);
+        Array.Copy(_radius, k + 1, _radius, k, rest);
+        Array.Copy(_priority, k + 1, _priority, k, rest);
+        Array.Copy(_speed, k + 1, _speed, k, rest);
+        Array.Copy(_goal, k + 1, _goal, k, rest);
+        Array.Copy(_velocity, k + 1, _velocity, k, rest);
+        Array.Copy(_state, k + 1, _state, k, rest);
+        Array.Copy(_cooldown, k + 1, _cooldown, k, rest);
+        Array.Copy(_dirty, k + 1, _dirty, k, rest);
+        Array.Copy(_transforms, k + 1, _transforms, k, rest);
+        _known--;
+        _transforms[_known] = null!;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -334,10 +424,10 @@ internal sealed class AgentCrowd
         a.SetPlanar(p);
         _moved[i] = Length(p - here);
         MoveTo(i, p);
-        if (blocked && a.ReplanCooldown <= 0)
+        if (blocked && _cooldown[i] <= 0)
         {
             // Pushed off its line into a wall: look for a way from here.
-            a.ReplanCooldown = ReplanInterval;
+            _cooldown[i] = ReplanInterval;
             a.Plan();
         }
         return true;
@@ -369,6 +459,7 @@ internal sealed class AgentCrowd
                 float angle = (lo * 0.618034f + hi * 0.414214f) % 1f * MathF.Tau;
                 away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i == lo ? 1f : -1f);
             }
+            _pressed = true;
             if ((_state[j] & State.Stopped) != 0) wall += away * overlap;
             else push += away * overlap * weight;
         }
@@ -464,6 +555,9 @@ internal sealed class AgentCrowd
         Array.Resize(ref _gap, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _speed, size);
+        Array.Resize(ref _cooldown, size);
+        Array.Resize(ref _dirty, size);
+        Array.Resize(ref _transforms, size);
         Array.Resize(ref _priority, size);
         Array.Resize(ref _state, size);
         Array.Resize(ref _bucketOf, size);

@@ -52,22 +52,33 @@ public sealed class NavAgent : Behaviour
     /// <summary>Least straight distance to the end of the path seen since the watch began.</summary>
     internal float BestGoalDistance = float.MaxValue;
     internal float StuckTime;
+    /// <summary>Game seconds until it may plan again after walking into a wall (kept by the crowd while the agent is enabled).</summary>
     internal float ReplanCooldown;
+    /// <summary>Where it last stood in the world's list of agents (or later: see <see cref="NavigationWorld.IndexOf"/>).</summary>
+    internal int CrowdIndex;
+    /// <summary>Changed by its owner since the crowd last copied it out: see <see cref="Touch"/>.</summary>
+    internal bool Touched;
+    private NavigationWorld? _crowd;
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _stoppingDistance;
+    private int _avoidancePriority = 50;
+    private float _radius = 0.25f;
 
     /// <summary>Top speed in world units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed { get => _speed; set { _speed = value; Touch(); } }
 
     /// <summary>Speed gained (and lost when braking) per second.</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration { get => _acceleration; set { _acceleration = value; Touch(); } }
 
     /// <summary>The agent comes to rest this far (along its path) before its destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance { get => _stoppingDistance; set { _stoppingDistance = value; Touch(); } }
 
     /// <summary>0 to 99; a lower number is more important and the others give way to it.</summary>
-    public int AvoidancePriority { get; set; } = 50;
+    public int AvoidancePriority { get => _avoidancePriority; set { _avoidancePriority = value; Touch(); } }
 
     /// <summary>How close other agents may come, in world units.</summary>
-    public float Radius { get; set; } = 0.25f;
+    public float Radius { get => _radius; set { _radius = value; Touch(); } }
 
     /// <summary>Kept for set-up code; agents never rotate their object.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -83,6 +94,7 @@ public sealed class NavAgent : Behaviour
         {
             _isStopped = value;
             if (value) { Velocity = Vector3.Zero; CurrentSpeed = 0; }
+            Touch();
         }
     }
 
@@ -125,6 +137,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Whether the agent is at rest at the end of its path (or crowded out just before it).</summary>
     public bool IsAtRest => !_hasPath || Arrived || Settled || _isStopped;
 
+    /// <summary>
+    /// Tells the crowd the agent changed outside its step (a setting, a destination, a path), so
+    /// it copies the agent out afresh; an agent nobody changed and that stood still is taken as
+    /// it was (the crowd step then reads only its position).
+    /// </summary>
+    private void Touch()
+    {
+        if (Touched || _crowd == null) return;
+        Touched = true;
+        _crowd.Touch(this);
+    }
+
     /// <summary>Starts the watch for being stuck afresh (a new destination, or a walk back to it).</summary>
     internal void ResetProgress()
     {
@@ -139,6 +163,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Plans a path to <paramref name="target"/> and follows it; false when none can be planned now.</summary>
     public bool SetDestination(Vector3 target)
     {
+        Touch();
         var nav = World.Navigation;
         if (_hasDestination && _hasPath && _planVersion == nav.SurfaceVersion
             && Vector2.DistanceSquared(Planar(target), Planar(_plannedTarget)) < 1e-8f)
@@ -159,6 +184,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Follows a given path; false (and no path) when it has no corners or is invalid.</summary>
     public bool SetPath(NavPath path)
     {
+        Touch();
         ArgumentNullException.ThrowIfNull(path);
         if (path.Status == NavPathStatus.Invalid || path.Corners.Count == 0)
         {
@@ -178,6 +204,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the path and destination; the agent stops where it is.</summary>
     public void ResetPath()
     {
+        Touch();
         _path.Clear();
         _tail.Clear();
         _hasPath = false;
@@ -203,13 +230,16 @@ public sealed class NavAgent : Behaviour
     protected internal override void OnEnable()
     {
         _transform = Transform;
-        World.Navigation.AddAgent(this);
+        _crowd = World.Navigation;
+        _crowd.AddAgent(this);
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);
+        _crowd = null;
+        Touched = false;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0;
     }

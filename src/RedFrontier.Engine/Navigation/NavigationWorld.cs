@@ -95,10 +95,34 @@ public sealed class NavigationWorld : IWorldSystem
 
     internal void AddAgent(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        agent.CrowdIndex = _agents.Count;
+        _agents.Add(agent);
     }
 
-    internal void RemoveAgent(NavAgent agent) => _agents.Remove(agent);
+    internal void RemoveAgent(NavAgent agent)
+    {
+        int k = IndexOf(agent);
+        if (k < 0) return;
+        _agents.RemoveAt(k);
+        _crowd.Removed(k, agent);
+    }
+
+    /// <summary>Where <paramref name="agent"/> stands in the list of agents, or -1.</summary>
+    /// <remarks>
+    /// An agent only ever moves down the list while it is in it (those before it go; new ones
+    /// join at the end), so it is found at or below the place it was last seen at.
+    /// </remarks>
+    internal int IndexOf(NavAgent agent)
+    {
+        int k = Math.Min(agent.CrowdIndex, _agents.Count - 1);
+        while (k >= 0 && !ReferenceEquals(_agents[k], agent)) k--;
+        if (k >= 0) agent.CrowdIndex = k;
+        return k;
+    }
+
+    /// <summary>The agent was changed outside the crowd step: see <see cref="AgentCrowd.Touch"/>.</summary>
+    internal void Touch(NavAgent agent) => _crowd.Touch(agent);
 
     void IWorldSystem.ObjectRemoved(GameObject obj)
     {
