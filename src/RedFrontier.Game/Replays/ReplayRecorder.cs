@@ -43,7 +43,10 @@ public sealed class ReplayRecorder : Behaviour
         try
         {
             (Path, _file) = Library.Create(Header.Scenario);
-            Write(Replay.HeaderText(Header), sync: true);
+            // Synced on the worker as every second's lines are: the battle's loading moment does
+            // not wait for the disk, and the worker is up before the fight needs it.
+            Write(Replay.HeaderText(Header), sync: false);
+            SyncInBackground();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -54,6 +57,10 @@ public sealed class ReplayRecorder : Behaviour
         }
         World.InputQueue.Applied += OnInput;
         World.FrameEnded += OnFrameEnded;
+        // One checksum now, at the battle's loading moment, thrown away: it compiles the
+        // checksum's code and its readers of the battle's kinds of behaviour, which would
+        // otherwise make the first one in the fight (a second in) cost a frame's worth of time.
+        StateChecksum.Compute(World);
     }
 
     private void OnInput(InputEvent e) => _pending.Append(Replay.EventLine(e with { Frame = BattleFrame }));

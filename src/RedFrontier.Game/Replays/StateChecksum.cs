@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
@@ -24,6 +25,8 @@ public static class StateChecksum
     // Read through compiled getters: a field read by reflection would box every float.
     private static readonly ConcurrentDictionary<Type, Func<Behaviour, float>[]> Vitals = new();
 
+    // Once a second over thousands of objects: too few calls for the runtime to optimise it soon.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ulong Compute(World world)
     {
         var h = new Fnv();
