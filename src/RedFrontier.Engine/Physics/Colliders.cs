@@ -10,7 +10,7 @@ namespace RedFrontier.Engine.Physics;
 public abstract class Collider2D : Component
 {
     internal int Serial = -1;
-    // The physics keeps a copy of these (ColliderTable): every setter tells it.
+    // The physics keeps a copy of these (PackedTable): every setter tells it.
     private bool _enabled = true, _trigger = true;
     private Vector2 _offset;
 
@@ -123,9 +123,26 @@ public sealed class BoxCollider2D : Collider2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    internal int Serial = -1;
+    // The physics keeps a copy of these (PackedTable): every setter tells it.
+    private Vector2 _velocity;
+    private bool _simulated = true;
+
     /// <summary>World units per game second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; Changed(); }
+    }
 
     /// <summary>An unsimulated body stands still.</summary>
-    public bool Simulated { get; set; } = true;
+    public bool Simulated
+    {
+        get => _simulated;
+        set { _simulated = value; Changed(); }
+    }
+
+    private protected override void OnRemovedChanged() => Changed();
+
+    private void Changed() => Owner?.World.Physics.BodyChanged(this);
 }

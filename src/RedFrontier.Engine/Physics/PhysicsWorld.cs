@@ -42,8 +42,8 @@ public sealed class PhysicsWorld : IWorldSystem
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private readonly World _world;
-    private readonly ColliderTable _colliders = new();
-    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly PackedTable<Collider2D, ColliderRow> _colliders = new();
+    private readonly PackedTable<Rigidbody2D, BodyRow> _bodies = new();
     private readonly SpatialGrid _grid = new();
     private int _nextSerial;
 
@@ -119,9 +119,13 @@ public sealed class PhysicsWorld : IWorldSystem
         if (c is Collider2D col)
         {
             col.Serial = _nextSerial++;
-            _colliders.Add(col);
+            _colliders.Add(col, col.Serial);
         }
-        else if (c is Rigidbody2D body) _bodies.Add(body);
+        else if (c is Rigidbody2D body)
+        {
+            body.Serial = _nextSerial++;
+            _bodies.Add(body, body.Serial);
+        }
     }
 
     void IWorldSystem.ObjectRemoved(GameObject obj)
@@ -231,20 +235,12 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void MoveBodies(float dt)
     {
-        int w = 0;
-        for (int r = 0; r < _bodies.Count; r++)
+        _bodies.DropGone();
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[r];
-            if (IsDead(b)) continue;
-            if (w != r) _bodies[w] = b; // a store into a list of references is type-checked: skip the no-ops
-            w++;
-            if (!b.Simulated || b.Velocity == Vector2.Zero) continue;
-            var go = b.GameObject;
-            if (!go.ActiveInHierarchy || IsGoing(go)) continue;
-            var t = go.Transform;
-            t.Position += new Vector3(b.Velocity * dt, 0);
+            ref var b = ref _bodies[i];
+            if (b.Moves) b.Transform.Position += new Vector3(b.Velocity * dt, 0);
         }
-        _bodies.RemoveRange(w, _bodies.Count - w);
     }
 
     private void GatherColliders()
@@ -261,13 +257,19 @@ public sealed class PhysicsWorld : IWorldSystem
         _grid.EndAdding();
     }
 
-    /// <summary>Something of the object that its colliders' rows copy changed (what it listens for, its layer, active or going flags).</summary>
+    /// <summary>Something of the object that its colliders' and bodies' rows copy changed (what it listens for, its layer, active or going flags).</summary>
     internal void ObjectChanged(GameObject obj)
     {
         var comps = obj.ComponentList;
         for (int k = 0; k < comps.Count; k++)
+        {
             if (comps[k] is Collider2D c) ColliderChanged(c);
+            else if (comps[k] is Rigidbody2D b) BodyChanged(b);
+        }
     }
+
+    /// <summary>A value of the body that its row copies changed.</summary>
+    internal void BodyChanged(Rigidbody2D b) => _bodies.Refresh(b, b.Serial);
 
     /// <summary>
     /// A value of the collider that its row copies changed, or its object's (<see cref="ObjectChanged"/>).
@@ -275,7 +277,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// </summary>
     internal void ColliderChanged(Collider2D c)
     {
-        int i = _colliders.Refresh(c);
+        int i = _colliders.Refresh(c, c.Serial);
         if (_delivering && i >= 0 && _grid.IndexOf(c) is var g and >= 0)
         {
             _grid.State[g] = _colliders[i].State;

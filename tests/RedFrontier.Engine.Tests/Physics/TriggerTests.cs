@@ -350,6 +350,43 @@ public class TriggerTests
         Assert.Equal(y, shot.Transform.Position.Y, 3);
     }
 
+    public enum BodyChange { Velocity, Stop, Unsimulate, Deactivate, ParentGoing, RemoveBody }
+
+    // The step moves bodies from its own copy of them: a change made between steps, to the body
+    // or to its object, holds from the next step on.
+    [Theory]
+    [InlineData(BodyChange.Velocity, 0.2f + 0.4f)]
+    [InlineData(BodyChange.Stop, 0.2f)]
+    [InlineData(BodyChange.Unsimulate, 0.2f)]
+    [InlineData(BodyChange.Deactivate, 0.2f)]
+    [InlineData(BodyChange.ParentGoing, 0.2f)]
+    [InlineData(BodyChange.RemoveBody, 0.2f)]
+    public void A_change_to_a_moving_body_or_its_object_holds_from_the_next_step(BodyChange change, float x)
+    {
+        using var f = new PhysicsFixture();
+        var parent = new GameObject(f.World, "Parent");
+        var shot = new GameObject(f.World, "Shot", parent.Transform);
+        var body = shot.AddComponent<Rigidbody2D>();
+        body.Velocity = new Vector2(5, 0); // set after adding, as a shooter does
+        f.World.Step(GameTime.FixedDeltaTime);
+        f.World.Step(GameTime.FixedDeltaTime);
+        Assert.Equal(0.2f, shot.Transform.Position.X, 4);
+
+        switch (change)
+        {
+            case BodyChange.Velocity: body.Velocity = new Vector2(10, 0); break;
+            case BodyChange.Stop: body.Velocity = Vector2.Zero; break;
+            case BodyChange.Unsimulate: body.Simulated = false; break;
+            case BodyChange.Deactivate: shot.SetActive(false); break;
+            case BodyChange.ParentGoing: parent.Remove(); break;
+            case BodyChange.RemoveBody: shot.RemoveComponent(body); f.World.ProcessRemovals(); break;
+        }
+        f.World.Step(GameTime.FixedDeltaTime);
+        f.World.Step(GameTime.FixedDeltaTime);
+
+        Assert.Equal(x, shot.Transform.Position.X, 4);
+    }
+
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_step_goes_on()
     {
