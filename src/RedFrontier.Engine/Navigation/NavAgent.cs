@@ -238,8 +238,9 @@ public sealed class NavAgent : Behaviour
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);
+        // Touched stays as it is: the agent is still on the crowd's list of those changed (it is
+        // passed over there if gone), and never goes on it twice.
         _crowd = null;
-        Touched = false;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0;
     }

@@ -18,10 +18,10 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 64;
 
     // Per collider, in the order added (oldest first).
-    private Collider2D[] _cols = new Collider2D[64];
+    private Slot<Collider2D>[] _cols = new Slot<Collider2D>[64];
     // The list of the step before: the contacts found then point into it until they are found
     // again or end. The two lists swap on every step.
-    private Collider2D[] _prevCols = new Collider2D[64];
+    private Slot<Collider2D>[] _prevCols = new Slot<Collider2D>[64];
     private int _prevCount, _stale; // _stale: slots of the list being filled that hold colliders of two steps ago
     private Shape[] _shapes = new Shape[64];
     private int[] _serial = new int[64];
@@ -57,29 +57,56 @@ internal sealed class SpatialGrid
     public int PairCount;
 
     /// <summary>
-    /// Per collider of this step: whether it still takes part (<see cref="TakesPart"/>) and the
-    /// contact hooks its object listens for (<c>PhysicsWorld.HookBits</c>). Set when added; the
-    /// physics keeps it up to date as hooks change things during the step.
+    /// Per collider of this step: <see cref="StateOf"/>, and its object's only contact listener
+    /// (if it has one only). Set when added; the physics keeps them up to date as hooks change
+    /// things during the step.
     /// </summary>
     public int[] State = new int[64];
 
-    /// <summary>The bit of <see cref="State"/> saying the collider still takes part in the step.</summary>
+    private Slot<Behaviour>[] _listener = new Slot<Behaviour>[64];
+
+    /// <inheritdoc cref="State"/>
+    public ref Behaviour? Listener(int index) => ref _listener[index].Value;
+
+    // References are kept in struct slots: a store into an array of a class that is not sealed is
+    // checked against the array's type, which reads the stored object's header (a cache miss per
+    // collider on every step, for no reason).
+    private struct Slot<T> where T : class
+    {
+        public T? Value;
+    }
+
+    /// <summary>The bit of <see cref="State"/> saying the collider takes part.</summary>
     public const int TakesPart = 1 << 30;
+
+    /// <summary>The bit of <see cref="State"/> saying the collider's object hears hooks (active, not going).</summary>
+    public const int Hears = 1 << 29;
+
+    /// <summary>The contact hooks the collider's object listens for (<c>PhysicsWorld.HookBits</c>), whether it hears them and whether the collider takes part.</summary>
+    public static int StateOf(Collider2D c)
+    {
+        var o = c.GameObject;
+        return o.ContactHooks | (c.Participates ? TakesPart : 0) | (o.ActiveInHierarchy && !PhysicsWorld.IsGoing(o) ? Hears : 0);
+    }
 
     /// <summary>How many colliders this step has.</summary>
     public int Count => _count;
 
     /// <summary>The collider added at <paramref name="index"/> in this step.</summary>
-    public Collider2D Collider(int index) => _cols[index];
+    public Collider2D Collider(int index) => _cols[index].Value!;
 
-    /// <summary>Whether the collider is in this step's grid, at its <c>GridIndex</c>.</summary>
-    public bool Has(Collider2D c) => (uint)c.GridIndex < (uint)_count && _cols[c.GridIndex] == c;
+    /// <summary>Where the collider is in this step's grid, or -1.</summary>
+    public int IndexOf(Collider2D c)
+    {
+        int i = Array.BinarySearch(_serial, 0, _count, c.Serial);
+        return i >= 0 && _cols[i].Value == c ? i : -1;
+    }
 
     /// <summary>The object of the collider added at <paramref name="index"/> in this step.</summary>
     public GameObject Owner(int index) => _owner[index];
 
     /// <summary>The collider that was at <paramref name="index"/> in the step before this one.</summary>
-    public Collider2D PreviousCollider(int index) => _prevCols[index];
+    public Collider2D PreviousCollider(int index) => _prevCols[index].Value!;
 
     /// <summary>
     /// Starts a step's list of colliders; the last step's list is kept (as the previous one)
@@ -100,22 +127,25 @@ internal sealed class SpatialGrid
         if (_stale <= _count) return;
         Array.Clear(_cols, _count, Math.Min(_stale, _cols.Length) - _count);
         Array.Clear(_owner, _count, _stale - _count);
+        Array.Clear(_listener, _count, _stale - _count);
     }
 
-    public void Add(Collider2D c, in Shape s, int state)
+    /// <summary>Adds a collider with a serial above every other of the step.</summary>
+    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state, Behaviour? listener)
     {
         if (_count == _shapes.Length) Grow();
         if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
-        _cols[_count] = c;
+        _cols[_count].Value = c;
         State[_count] = state;
+        _listener[_count].Value = listener;
         _shapes[_count] = s;
-        _serial[_count] = c.Serial;
+        _serial[_count] = serial;
         _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
-        int layer = c.Layer & 31;
+        layer &= 31;
         _layerBit[_count] = 1 << layer;
         _meets[_count] = ~IgnoredLayers[layer];
-        _trigger[_count] = c.IsTrigger;
-        _owner[_count] = c.GameObject;
+        _trigger[_count] = trigger;
+        _owner[_count] = owner;
         _count++;
     }
 
@@ -124,6 +154,7 @@ internal sealed class SpatialGrid
         int n = _shapes.Length * 2;
         Array.Resize(ref _cols, n);
         Array.Resize(ref State, n);
+        Array.Resize(ref _listener, n);
         Array.Resize(ref _shapes, n);
         Array.Resize(ref _serial, n);
         Array.Resize(ref _discs, n);

@@ -37,8 +37,8 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     private Animator? animator;
     public bool AttackingBuilding;
     public Collider2D? bestCollider;
-    private float currentX, thenX, currentY, thenY;
-    private float MovementXRight, MovementYUp;
+    // Where the unit stood last frame, to face the way it moved since.
+    private float thenX, thenY;
     public float speed = 1f;
     public float health = 100;
     /// <summary>"Laser" lays a beam along each shot of a ground unit.</summary>
@@ -55,7 +55,6 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     public AudioSource? audioSource;
     /// <summary>The cries one of which it may give as it dies (the template's list, shared by its copies: never changed).</summary>
     public IReadOnlyList<AudioClip> death = [];
-    private AudioClip? deathClip;
 
     /// <summary>Infantry or vehicle: moves with its agent.</summary>
     public bool IsGround => UnitVehiclePlane is "Unit" or "Vehicle";
@@ -81,8 +80,8 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         }
         if (IsPlane) turnspeed = World.Random.Range(0.4f, 0.7f);
         var p = Transform.Position;
-        currentX = thenX = p.X;
-        currentY = thenY = p.Y;
+        thenX = p.X;
+        thenY = p.Y;
 
         var hub = ScriptBuildMenu.Of(World);
         if (hub != null)
@@ -318,15 +317,13 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     private void Face()
     {
         var p = Transform.Position;
-        currentX = p.X;
-        currentY = p.Y;
-        MovementXRight = currentX - thenX;
-        MovementYUp = currentY - thenY;
+        float currentX = p.X, currentY = p.Y;
+        float movementXRight = currentX - thenX, movementYUp = currentY - thenY;
         if (animator != null)
         {
             int? dir = UnitVehiclePlane == "Unit"
-                ? InfantryFacing(MovementXRight, MovementYUp)
-                : DiagonalFacing(MovementXRight, MovementYUp);
+                ? InfantryFacing(movementXRight, movementYUp)
+                : DiagonalFacing(movementXRight, movementYUp);
             // Only this unit sets its animator's facing: written when it changes, not every frame.
             if (dir is { } d && (d != _facingShown || animator != _facingOn))
             {
@@ -389,7 +386,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
         }
         if (World.Random.Value() < 0.2f && death.Count > 0)
         {
-            deathClip = death[World.Random.Range(0, death.Count)];
+            var deathClip = death[World.Random.Range(0, death.Count)];
             if (Component.Exists(audioSource))
             {
                 audioSource!.Clip = deathClip;

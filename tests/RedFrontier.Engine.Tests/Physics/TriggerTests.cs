@@ -243,23 +243,34 @@ public class TriggerTests
         Assert.Equal(new[] { "First stay Second", "Second stay First" }.Concat(shotAfter.Split('|')), after);
     }
 
-    // A listener added by a hook hears the rest of the step's contacts of its object, even an
-    // object that listened for nothing until then.
-    [Fact]
-    public void A_listener_added_by_a_hook_hears_its_objects_later_contacts_in_the_same_step()
+    /// <summary>Counts the enters of its object.</summary>
+    private sealed class EnterCount : Behaviour
+    {
+        public int Enters;
+        protected override void OnTriggerEnter(Collider2D other) => Enters++;
+    }
+
+    // A listener added by a hook hears the rest of the step's contacts of its object: on an
+    // object that listened for nothing until then, and beside an object's one listener.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listener_added_by_a_hook_hears_its_objects_later_contacts_in_the_same_step(bool besideAnother)
     {
         using var f = new PhysicsFixture();
         f.Circle("A", 0, 0, log: false);
         var b = f.Circle("B", 0.3f, 0);
         var c = f.Circle("C", 0.15f, 0.2f, log: false);
+        var first = besideAnother ? c.AddComponent(new EnterCount()) : null;
         b.GetComponent<ContactLog>()!.OnEnter = other =>
         {
             if (other.GameObject.Name == "A" && c.GetComponent<ContactLog>() == null) c.AddComponent(new ContactLog { Lines = f.Lines });
         };
 
-        // Pairs in order: A-B, A-C, B-C; C listens from the first one on.
+        // Pairs in order: A-B, A-C, B-C; C's new listener hears from the second one on.
         Assert.Equal(new[] { "B enter A", "C enter A", "B enter C", "C enter B" }, f.Step());
         Assert.Equal(new[] { "B stay A", "C stay A", "B stay C", "C stay B" }, f.Step());
+        if (first != null) Assert.Equal(2, first.Enters);
     }
 
     [Fact]

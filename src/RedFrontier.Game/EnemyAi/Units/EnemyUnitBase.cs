@@ -40,7 +40,6 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     public AudioSource? audioSource;
     /// <summary>The cries one of which it may give as it dies (the template's list, shared by its copies: never changed).</summary>
     public IReadOnlyList<AudioClip> death = [];
-    private AudioClip? deathClip;
 
     /// <summary>The aim point of an object: its position raised by 0.25.</summary>
     public static Vector2 AimPoint(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y + 0.25f);
@@ -162,7 +161,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         LeavePlanner();
         if (World.Random.Value() < 0.2f && death.Count > 0)
         {
-            deathClip = death[World.Random.Range(0, death.Count)];
+            var deathClip = death[World.Random.Range(0, death.Count)];
             if (audioSource != null)
             {
                 audioSource.Clip = deathClip;
