@@ -95,6 +95,7 @@ internal struct ColliderRow : IPackedRow<Collider2D>
     public Vector2 Offset;
     public float Radius;
     public int Serial, Layer;
+    public long OwnerId; // the object's id: set before its components are added, in every life
     // SpatialGrid.StateOf: the hooks the object listens for, whether it hears them and whether the collider takes part.
     public int State;
     public bool IsGone, Trigger, IsCircle;
@@ -108,6 +109,7 @@ internal struct ColliderRow : IPackedRow<Collider2D>
         var o = c.GameObject;
         Collider = c;
         Owner = o;
+        OwnerId = o.Id;
         Transform = o.Transform;
         Offset = c.Offset;
         IsCircle = c is CircleCollider2D;

@@ -252,7 +252,7 @@ public sealed class PhysicsWorld : IWorldSystem
             ref var c = ref _colliders[i];
             if (!c.TakesPart) continue;
             var shape = c.IsCircle ? CircleCollider2D.ShapeAt(c.Transform, c.Offset, c.Radius) : c.Collider.ComputeShape();
-            _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.State, c.Listener);
+            _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.OwnerId, c.State, c.Listener);
         }
         _grid.EndAdding();
     }

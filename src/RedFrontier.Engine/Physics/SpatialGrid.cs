@@ -26,12 +26,12 @@ internal sealed class SpatialGrid
     private Shape[] _shapes = new Shape[64];
     private Bounds[] _bounds = new Bounds[64]; // the shapes' bounds, packed: what the search reads of them
     private int[] _serial = new int[64];
-    private Disc[] _discs = new Disc[64]; // centre and radius of circles (radius -1: a box)
+    // What a candidate that passed the bounds test is asked, in one place: one cache line read
+    // per candidate, not one per array.
+    private Candidate[] _cand = new Candidate[64];
     private int[] _cellX0 = new int[64], _cellY0 = new int[64], _cellX1 = new int[64], _cellY1 = new int[64];
-    private int[] _mark = new int[64];
     // What the pair test needs first, packed: the layer's bit, the layers it meets, trigger flag, owner.
     private int[] _layerBit = new int[64], _meets = new int[64];
-    private bool[] _trigger = new bool[64];
     private GameObject[] _owner = new GameObject[64];
     private int _count;
     private int _shift;
@@ -130,7 +130,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Adds a collider with a serial above every other of the step.</summary>
-    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state, Behaviour? listener)
+    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, long ownerId, int state, Behaviour? listener)
     {
         if (_count == _shapes.Length) Grow();
         if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
@@ -140,11 +140,10 @@ internal sealed class SpatialGrid
         _shapes[_count] = s;
         _bounds[_count] = new Bounds(s.MinX, s.MinY, s.MaxX, s.MaxY);
         _serial[_count] = serial;
-        _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
+        _cand[_count] = new Candidate { X = s.X, Y = s.Y, R = s.IsBox ? -1 : s.R, Trigger = trigger, Owner = ownerId };
         layer &= 31;
         _layerBit[_count] = 1 << layer;
         _meets[_count] = ~IgnoredLayers[layer];
-        _trigger[_count] = trigger;
         _owner[_count] = owner;
         _count++;
     }
@@ -158,12 +157,11 @@ internal sealed class SpatialGrid
         Array.Resize(ref _shapes, n);
         Array.Resize(ref _bounds, n);
         Array.Resize(ref _serial, n);
-        Array.Resize(ref _discs, n);
+        Array.Resize(ref _cand, n);
         Array.Resize(ref _cellX0, n); Array.Resize(ref _cellY0, n);
         Array.Resize(ref _cellX1, n); Array.Resize(ref _cellY1, n);
-        Array.Resize(ref _mark, n);
         Array.Resize(ref _layerBit, n); Array.Resize(ref _meets, n);
-        Array.Resize(ref _trigger, n); Array.Resize(ref _owner, n);
+        Array.Resize(ref _owner, n);
         Array.Resize(ref _bits, (n >> 6) + 1);
     }
 
@@ -188,7 +186,7 @@ internal sealed class SpatialGrid
         for (int i = 0; i < n; i++)
         {
             ref var s = ref _bounds[i];
-            _mark[i] = -1;
+            _cand[i].Mark = -1;
             int x0 = Floor(s.MinX * inv), y0 = Floor(s.MinY * inv);
             int x1 = Floor(s.MaxX * inv), y1 = Floor(s.MaxY * inv);
             double cells = ((double)x1 - x0 + 1) * ((double)y1 - y0 + 1);
@@ -235,9 +233,7 @@ internal sealed class SpatialGrid
         int present = 0;
         for (int i = 0; i < n; i++) present |= _layerBit[i];
 
-        var marks = _mark;
-        var triggers = _trigger;
-        var owners = _owner;
+        var cand = _cand;
         var bounds = _bounds;
         for (int i = 0; i < n; i++)
         {
@@ -247,8 +243,8 @@ internal sealed class SpatialGrid
             if (seek == 0) continue;
             ref var si = ref bounds[i];
             float minX = si.MinX, minY = si.MinY, maxX = si.MaxX, maxY = si.MaxY;
-            bool trigger = triggers[i];
-            var owner = owners[i];
+            bool trigger = cand[i].Trigger;
+            long owner = cand[i].Owner;
             // Each cell keeps one bucket per layer: look only in the buckets of the layers this
             // collider meets, so a range circle never walks the units standing under it. The
             // bounds sit in the bucket itself: most candidates are turned away without touching
@@ -267,9 +263,10 @@ internal sealed class SpatialGrid
                             // One test of all five (no early outs): whether a candidate passes is a coin toss the
                             // branch predictor cannot learn, so one branch costs less than five.
                             if (((meets & en.LayerBit) == 0) | (en.MinX > maxX) | (minX > en.MaxX) | (en.MinY > maxY) | (minY > en.MaxY)) continue;
-                            if (marks[j] == i) continue; // met already in another cell
-                            marks[j] = i;
-                            if ((trigger || triggers[j]) && owner != owners[j] && Overlap(i, j)) AddFound(j);
+                            ref var cj = ref cand[j];
+                            if (cj.Mark == i) continue; // met already in another cell
+                            cj.Mark = i;
+                            if ((trigger || cj.Trigger) && owner != cj.Owner && Overlap(i, j)) AddFound(j);
                         }
                     }
             if (_large.Count > 0) AddLarge(i);
@@ -277,12 +274,12 @@ internal sealed class SpatialGrid
         }
     }
 
-    // The exact test; two circles (most pairs) straight from the packed discs, with the very
+    // The exact test; two circles (most pairs) straight from the candidates' discs, with the very
     // arithmetic of the shapes' own test.
     private bool Overlap(int i, int j)
     {
-        ref var a = ref _discs[i];
-        ref var b = ref _discs[j];
+        ref var a = ref _cand[i];
+        ref var b = ref _cand[j];
         if ((a.R < 0) | (b.R < 0)) return _shapes[i].Overlaps(_shapes[j]);
         float dx = b.X - a.X, dy = b.Y - a.Y, r = a.R + b.R;
         return dx * dx + dy * dy <= r * r;
@@ -356,7 +353,7 @@ internal sealed class SpatialGrid
     public readonly int[] IgnoredLayers = new int[32];
 
     private bool Pairable(int i, int j) =>
-        (_meets[i] & _layerBit[j]) != 0 && (_trigger[i] || _trigger[j]) && _owner[i] != _owner[j];
+        (_meets[i] & _layerBit[j]) != 0 && (_cand[i].Trigger || _cand[j].Trigger) && _cand[i].Owner != _cand[j].Owner;
 
     // Cells twice as wide as the average collider: most colliders cover one or two cells, and a
     // cell holds few enough to test them all.
@@ -379,7 +376,15 @@ internal sealed class SpatialGrid
     private int Hash(int x, int y, int layer) => (int)((uint)((x * 73856093) ^ (y * 19349663) ^ (layer * 83492791)) * 0x9E3779B1u >> _shift);
 
     // One collider's place in a bucket, with what the first tests need beside it.
-    private readonly record struct Disc(float X, float Y, float R);
+    // A circle's centre and radius (radius -1: a box), whether it is a trigger, its object (two
+    // colliders of one object never pair) and the collider last met (a candidate in several cells).
+    private struct Candidate
+    {
+        public float X, Y, R;
+        public int Mark;
+        public long Owner;
+        public bool Trigger;
+    }
 
     private readonly record struct Entry(int Index, int LayerBit, float MinX, float MinY, float MaxX, float MaxY);
 
