@@ -24,8 +24,8 @@ public sealed class GameObject
     internal List<Behaviour>? ContactListeners;
     // The hooks any of them overrides (bits from PhysicsWorld.HookBits): the physics passes by an
     // object that does not listen for a hook without looking at its behaviours. The physics keeps a
-    // copy of these and of whether the object's colliders take part for the colliders of a step, so
-    // every change to either (here and in the flags below) is told to it (ObjectChanged).
+    // copy of these, of the layer and of whether the object's colliders take part, so every change
+    // to any of them (here and in the flags below) is told to it (ObjectChanged).
     internal int ContactHooks;
     private string _name;
     private string _tag = "Untagged";
@@ -101,7 +101,18 @@ public sealed class GameObject
     }
 
     /// <summary>Physics layer number (0 to 31).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.Physics.ObjectChanged(this);
+        }
+    }
+
+    private int _layer;
 
     /// <summary>Survives scene loads (set through <see cref="World.KeepAcrossScenes"/>).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
@@ -141,13 +152,8 @@ public sealed class GameObject
         World.Physics.ObjectChanged(this);
         foreach (var child in Transform.Children) child.GameObject.UpdateGoing(going);
     }
-    internal bool IsRemovedFlag
-    {
-        get => _isRemoved;
-        set { _isRemoved = value; World.Physics.ObjectChanged(this); }
-    }
-
-    private bool _isRemoved;
+    // (The physics hears of a removal from the components, which are all marked removed with it.)
+    internal bool IsRemovedFlag;
 
     /// <summary>True once the object has been removed (not merely queued for removal).</summary>
     public bool IsRemoved => IsRemovedFlag;

@@ -84,10 +84,22 @@ public sealed class DelayedCall
 public sealed class Scheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
+    // The routines in the order they were started, each with a copy of when it wakes: a frame
+    // reads this packed table and touches only the routines that are due, not every routine's
+    // (and its owner's) memory. A routine stopped from outside stays listed until it is due,
+    // then it is found finished and dropped; it never runs again either way.
+    private Listed[] _routines = new Listed[64];
+    private int _routineCount;
     private readonly List<DelayedCall> _calls = new();
-    private readonly List<Routine> _routineSnapshot = new();
     private readonly List<DelayedCall> _callSnapshot = new();
+
+    private struct Listed
+    {
+        public Routine Routine;
+        public double ResumeAt;
+        public long ResumeFrame;
+        public bool Done;
+    }
 
     internal Scheduler(World world) => _world = world;
 
@@ -97,7 +109,8 @@ public sealed class Scheduler
         get
         {
             int n = 0;
-            foreach (var r in _routines) if (!r.Finished && !r.Stopped) n++;
+            for (int i = 0; i < _routineCount; i++)
+                if (_routines[i].Routine is { Finished: false, Stopped: false }) n++;
             return n;
         }
     }
@@ -120,7 +133,23 @@ public sealed class Scheduler
         // Where a routine yielding a wait as its first step would stand after starting.
         r.ResumeAt = WaitEnd(_world.Time, seconds);
         r.ResumeFrame = _world.Time.FrameCount + 1;
-        _routines.Add(r);
+        List(r);
+    }
+
+    // Lists a routine at the end, with its wake time as it stands; returns its place.
+    private int List(Routine r)
+    {
+        if (_routineCount == _routines.Length) Array.Resize(ref _routines, _routines.Length * 2);
+        _routines[_routineCount] = new Listed { Routine = r, ResumeAt = r.ResumeAt, ResumeFrame = r.ResumeFrame };
+        return _routineCount++;
+    }
+
+    // After a routine ran: its new wake time, or that it is done.
+    private void Relist(int at, Routine r)
+    {
+        ref var listed = ref _routines[at];
+        if (r.Finished) listed.Done = true;
+        else { listed.ResumeAt = r.ResumeAt; listed.ResumeFrame = r.ResumeFrame; }
     }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
@@ -132,9 +161,10 @@ public sealed class Scheduler
             r.Finished = true;
             return r;
         }
-        _routines.Add(r);
+        int at = List(r);
         (owner.OwnRoutines ??= new List<Routine>(2)).Add(r);
         Advance(r);
+        Relist(at, r); // routines started by its first step come after it, so its place holds
         return r;
     }
 
@@ -191,12 +221,15 @@ public sealed class Scheduler
         double now = _world.Time.Time;
         long frame = _world.Time.FrameCount;
 
-        _routineSnapshot.Clear();
-        _routineSnapshot.AddRange(_routines);
-        foreach (var r in _routineSnapshot)
+        // Routines started during the pass wait for the next one.
+        int count = _routineCount;
+        for (int i = 0; i < count && i < _routineCount; i++)
         {
-            if (r.Finished || frame < r.ResumeFrame || now < r.ResumeAt) continue;
-            Advance(r);
+            var listed = _routines[i];
+            if (listed.Done || frame < listed.ResumeFrame || now < listed.ResumeAt) continue;
+            var r = listed.Routine;
+            if (!r.Finished) Advance(r);
+            Relist(i, r);
         }
         DropFinished();
 
@@ -222,11 +255,15 @@ public sealed class Scheduler
     private void DropFinished()
     {
         int w = 0;
-        for (int i = 0; i < _routines.Count; i++)
+        for (int i = 0; i < _routineCount; i++)
         {
-            var r = _routines[i];
-            if (r.Stopped) r.Finished = true;
-            if (!r.Finished) { _routines[w++] = r; continue; }
+            if (!_routines[i].Done)
+            {
+                if (w != i) _routines[w] = _routines[i];
+                w++;
+                continue;
+            }
+            var r = _routines[i].Routine;
             if (r.Then == null) r.Owner.OwnRoutines?.Remove(r); // a short list: the owner's own
             else
             {
@@ -235,7 +272,8 @@ public sealed class Scheduler
                 _spareWaits.Push(r);
             }
         }
-        _routines.RemoveRange(w, _routines.Count - w);
+        Array.Clear(_routines, w, _routineCount - w);
+        _routineCount = w;
     }
 
     private void DropCancelled()
@@ -309,9 +347,10 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var r in _routines) r.Owner.OwnRoutines?.Clear();
+        for (int i = 0; i < _routineCount; i++) _routines[i].Routine.Owner?.OwnRoutines?.Clear();
         foreach (var c in _calls) c.Owner.OwnCalls?.Clear();
-        _routines.Clear();
+        Array.Clear(_routines, 0, _routineCount);
+        _routineCount = 0;
         _calls.Clear();
     }
 }

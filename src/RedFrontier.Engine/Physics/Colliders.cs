@@ -10,15 +10,23 @@ namespace RedFrontier.Engine.Physics;
 public abstract class Collider2D : Component
 {
     internal int Serial = -1;
-    // Where the collider was last put in the step's grid (it is there if the grid says so).
-    internal int GridIndex = -1;
-    private bool _enabled = true;
+    // The physics keeps a copy of these (PackedTable): every setter tells it.
+    private bool _enabled = true, _trigger = true;
+    private Vector2 _offset;
 
     /// <summary>Centre of the shape relative to the object, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; Changed(); }
+    }
 
     /// <summary>Trigger colliders report contacts; a pair reports when at least one side is a trigger.</summary>
-    public bool IsTrigger { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _trigger;
+        set { _trigger = value; Changed(); }
+    }
 
     /// <summary>A disabled collider takes part in no contact and no query; its open contacts end with a leave.</summary>
     public bool Enabled
@@ -26,13 +34,15 @@ public abstract class Collider2D : Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
             _enabled = value;
-            Owner?.World.Physics.ColliderChanged(this);
+            Changed();
         }
     }
 
-    private protected override void OnRemovedChanged() => Owner?.World.Physics.ColliderChanged(this);
+    private protected override void OnRemovedChanged() => Changed();
+
+    /// <summary>Tells the physics that a value it keeps a copy of changed (nothing before the collider is added).</summary>
+    private protected void Changed() => Owner?.World.Physics.ColliderChanged(this);
 
     /// <summary>The physics layer of the collider's object (0 to 31).</summary>
     public int Layer => GameObject.Layer;
@@ -64,8 +74,14 @@ public abstract class Collider2D : Component
 /// <summary>A circle; its radius grows with the larger of the object's two scale axes.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Changed(); }
+    }
 
     /// <summary>Radius in world units (scaled by the larger |scale| axis).</summary>
     public float WorldRadius
@@ -77,10 +93,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override Shape ComputeShape()
+    internal override Shape ComputeShape() => ShapeAt(Transform, Offset, Radius);
+
+    /// <summary>The world circle of a circle collider on <paramref name="t"/> (what the step computes from its copy of the collider).</summary>
+    internal static Shape ShapeAt(Transform t, Vector2 offset, float radius)
     {
-        var c = Transform.TransformPoint(new Vector3(Offset, 0), out var s);
-        return Shape.Circle(c.X, c.Y, Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        var c = t.TransformPoint(new Vector3(offset, 0), out var s);
+        return Shape.Circle(c.X, c.Y, radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 }
 
@@ -104,9 +123,26 @@ public sealed class BoxCollider2D : Collider2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    internal int Serial = -1;
+    // The physics keeps a copy of these (PackedTable): every setter tells it.
+    private Vector2 _velocity;
+    private bool _simulated = true;
+
     /// <summary>World units per game second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; Changed(); }
+    }
 
     /// <summary>An unsimulated body stands still.</summary>
-    public bool Simulated { get; set; } = true;
+    public bool Simulated
+    {
+        get => _simulated;
+        set { _simulated = value; Changed(); }
+    }
+
+    private protected override void OnRemovedChanged() => Changed();
+
+    private void Changed() => Owner?.World.Physics.BodyChanged(this);
 }

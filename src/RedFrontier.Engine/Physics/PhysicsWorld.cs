@@ -42,8 +42,8 @@ public sealed class PhysicsWorld : IWorldSystem
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = new();
-    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly PackedTable<Collider2D, ColliderRow> _colliders = new();
+    private readonly PackedTable<Rigidbody2D, BodyRow> _bodies = new();
     private readonly SpatialGrid _grid = new();
     private int _nextSerial;
 
@@ -53,8 +53,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private int _openCount;
     private FoundPair[] _next = new FoundPair[64];
     // While the step's contacts are delivered, changes that hooks make to a collider or its
-    // object are told to the grid's state (ObjectChanged, ColliderChanged), so pairs are checked
-    // from it, not from the objects.
+    // object are told to the grid's state too (ColliderChanged), so pairs are checked from it,
+    // not from the objects.
     private bool _delivering;
 
     private bool _gesture;
@@ -119,9 +119,13 @@ public sealed class PhysicsWorld : IWorldSystem
         if (c is Collider2D col)
         {
             col.Serial = _nextSerial++;
-            _colliders.Add(col);
+            _colliders.Add(col, col.Serial);
         }
-        else if (c is Rigidbody2D body) _bodies.Add(body);
+        else if (c is Rigidbody2D body)
+        {
+            body.Serial = _nextSerial++;
+            _bodies.Add(body, body.Serial);
+        }
     }
 
     void IWorldSystem.ObjectRemoved(GameObject obj)
@@ -152,8 +156,9 @@ public sealed class PhysicsWorld : IWorldSystem
         results.Clear();
         // PERF: a linear pass; colliders move between fixed steps (agents, frame steps), so the
         // step's grid would be stale here. Fine for the few queries per frame the game makes.
-        foreach (var c in _colliders)
+        for (int i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i].Collider;
             if (!InMask(c, layerMask) || !c.Participates) continue;
             if (c.ComputeShape().OverlapsCircle(center.X, center.Y, radius)) results.Add(c);
         }
@@ -169,7 +174,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         for (int i = _colliders.Count - 1; i >= 0; i--)
         {
-            var c = _colliders[i];
+            var c = _colliders[i].Collider;
             if (!InMask(c, layerMask) || !c.Participates) continue;
             if (c.ComputeShape().Contains(point.X, point.Y)) return c;
         }
@@ -230,56 +235,54 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void MoveBodies(float dt)
     {
-        int w = 0;
-        for (int r = 0; r < _bodies.Count; r++)
+        _bodies.DropGone();
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[r];
-            if (IsDead(b)) continue;
-            if (w != r) _bodies[w] = b; // a store into a list of references is type-checked: skip the no-ops
-            w++;
-            if (!b.Simulated || b.Velocity == Vector2.Zero) continue;
-            var go = b.GameObject;
-            if (!go.ActiveInHierarchy || IsGoing(go)) continue;
-            var t = go.Transform;
-            t.Position += new Vector3(b.Velocity * dt, 0);
+            ref var b = ref _bodies[i];
+            if (b.Moves) b.Transform.Position += new Vector3(b.Velocity * dt, 0);
         }
-        _bodies.RemoveRange(w, _bodies.Count - w);
     }
 
     private void GatherColliders()
     {
         _grid.BeginStep();
-        int w = 0;
-        for (int r = 0; r < _colliders.Count; r++)
+        _colliders.DropGone();
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[r];
-            if (IsDead(c)) continue;
-            if (w != r) _colliders[w] = c;
-            w++;
-            if (!c.Participates) continue;
-            // Stored only when it moved: writing to every collider on every step costs more
-            // than the reads (their cache lines would all go back to memory).
-            if (c.GridIndex != _grid.Count) c.GridIndex = _grid.Count;
-            _grid.Add(c, c.ComputeShape(), c.GameObject.ContactHooks | SpatialGrid.TakesPart);
+            ref var c = ref _colliders[i];
+            if (!c.TakesPart) continue;
+            var shape = c.IsCircle ? CircleCollider2D.ShapeAt(c.Transform, c.Offset, c.Radius) : c.Collider.ComputeShape();
+            _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.State, c.Listener);
         }
-        _colliders.RemoveRange(w, _colliders.Count - w);
         _grid.EndAdding();
     }
 
-    /// <summary>Something that decides whether the object's colliders take part, or what it listens for, changed.</summary>
+    /// <summary>Something of the object that its colliders' and bodies' rows copy changed (what it listens for, its layer, active or going flags).</summary>
     internal void ObjectChanged(GameObject obj)
     {
-        if (!_delivering) return;
         var comps = obj.ComponentList;
         for (int k = 0; k < comps.Count; k++)
+        {
             if (comps[k] is Collider2D c) ColliderChanged(c);
+            else if (comps[k] is Rigidbody2D b) BodyChanged(b);
+        }
     }
 
-    /// <summary>The collider was enabled, disabled or removed, or its object changed (<see cref="ObjectChanged"/>).</summary>
+    /// <summary>A value of the body that its row copies changed.</summary>
+    internal void BodyChanged(Rigidbody2D b) => _bodies.Refresh(b, b.Serial);
+
+    /// <summary>
+    /// A value of the collider that its row copies changed, or its object's (<see cref="ObjectChanged"/>).
+    /// While the step's contacts are delivered, the grid's state of it follows too.
+    /// </summary>
     internal void ColliderChanged(Collider2D c)
     {
-        if (_delivering && _grid.Has(c))
-            _grid.State[c.GridIndex] = c.GameObject.ContactHooks | (c.Participates ? SpatialGrid.TakesPart : 0);
+        int i = _colliders.Refresh(c, c.Serial);
+        if (_delivering && i >= 0 && _grid.IndexOf(c) is var g and >= 0)
+        {
+            _grid.State[g] = _colliders[i].State;
+            _grid.Listener(g) = _colliders[i].Listener;
+        }
     }
 
     private void DeliverContacts()
@@ -333,7 +336,16 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         // Most deliveries reach a side with no listener for the hook (a unit under a range circle
         // hears no stays): the step's state says so without touching the object.
-        if ((_grid.State[to] & (1 << (int)hook)) != 0) Call(_grid.Owner(to), hook, _grid.Collider(other));
+        int state = _grid.State[to];
+        if ((state & (1 << (int)hook)) == 0) return;
+        // An object with one listener (a range circle): the checks of Call, the object's flags
+        // read from the state.
+        if (_grid.Listener(to) is { } b)
+        {
+            if ((state & SpatialGrid.Hears) != 0 && Listens(b.Hooks, hook) && b.Awoken && b.Enabled && !b.IsRemoved)
+                Invoke(b, hook, _grid.Collider(other), _grid.Owner(to));
+        }
+        else Call(_grid.Owner(to), hook, _grid.Collider(other));
     }
 
     private enum Hook { Enter, Stay, Leave, Down, Drag, Up, Tap }
@@ -360,21 +372,27 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var b = listeners[k];
             if (!Listens(b.Hooks, hook) || !b.Awoken || !b.IsActiveAndEnabled || IsGoing(obj)) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case Hook.Enter: b.OnTriggerEnter(other!); break;
-                    case Hook.Stay: b.OnTriggerStay(other!); break;
-                    case Hook.Leave: b.OnTriggerExit(other!); break;
-                    case Hook.Down: b.OnPointerDown(); break;
-                    case Hook.Drag: b.OnPointerDrag(); break;
-                    case Hook.Up: b.OnPointerUp(); break;
-                    case Hook.Tap: b.OnPointerTap(); break;
-                }
-            }
-            catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            Invoke(b, hook, other, obj);
         }
+    }
+
+    // Calls one behaviour's hook; a hook that throws is logged and the step goes on.
+    private void Invoke(Behaviour b, Hook hook, Collider2D? other, GameObject obj)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Enter: b.OnTriggerEnter(other!); break;
+                case Hook.Stay: b.OnTriggerStay(other!); break;
+                case Hook.Leave: b.OnTriggerExit(other!); break;
+                case Hook.Down: b.OnPointerDown(); break;
+                case Hook.Drag: b.OnPointerDrag(); break;
+                case Hook.Up: b.OnPointerUp(); break;
+                case Hook.Tap: b.OnPointerTap(); break;
+            }
+        }
+        catch (Exception ex) { _world.Log.Error($"{HookName(hook)} of '{obj.Name}' ({b.GetType().Name}) failed: {ex}"); }
     }
 
     private static bool Listens(BehaviourHooks h, Hook hook) => hook switch

@@ -18,12 +18,13 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 64;
 
     // Per collider, in the order added (oldest first).
-    private Collider2D[] _cols = new Collider2D[64];
+    private Slot<Collider2D>[] _cols = new Slot<Collider2D>[64];
     // The list of the step before: the contacts found then point into it until they are found
     // again or end. The two lists swap on every step.
-    private Collider2D[] _prevCols = new Collider2D[64];
+    private Slot<Collider2D>[] _prevCols = new Slot<Collider2D>[64];
     private int _prevCount, _stale; // _stale: slots of the list being filled that hold colliders of two steps ago
     private Shape[] _shapes = new Shape[64];
+    private Bounds[] _bounds = new Bounds[64]; // the shapes' bounds, packed: what the search reads of them
     private int[] _serial = new int[64];
     private Disc[] _discs = new Disc[64]; // centre and radius of circles (radius -1: a box)
     private int[] _cellX0 = new int[64], _cellY0 = new int[64], _cellX1 = new int[64], _cellY1 = new int[64];
@@ -39,11 +40,9 @@ internal sealed class SpatialGrid
     private int[] _found = new int[16];
     private int _foundCount;
     private ulong[] _bits = new ulong[2]; // one bit per collider, all clear between uses
+    // After the fill, bucket h's entries are _bucketStart[h + 1] .. _bucketStart[h + 2] - 1.
     private int[] _bucketStart = new int[128];
     private Entry[] _entries = new Entry[128];
-    private int[] _fill = new int[128];
-    private int[] _entryBucket = new int[128];
-    private int[] _first = new int[65];
 
     /// <summary>The pairs found by the last <see cref="FindPairs"/>, as indices of <see cref="Collider"/>.</summary>
     public FoundPair[] Pairs = new FoundPair[64];
@@ -57,29 +56,56 @@ internal sealed class SpatialGrid
     public int PairCount;
 
     /// <summary>
-    /// Per collider of this step: whether it still takes part (<see cref="TakesPart"/>) and the
-    /// contact hooks its object listens for (<c>PhysicsWorld.HookBits</c>). Set when added; the
-    /// physics keeps it up to date as hooks change things during the step.
+    /// Per collider of this step: <see cref="StateOf"/>, and its object's only contact listener
+    /// (if it has one only). Set when added; the physics keeps them up to date as hooks change
+    /// things during the step.
     /// </summary>
     public int[] State = new int[64];
 
-    /// <summary>The bit of <see cref="State"/> saying the collider still takes part in the step.</summary>
+    private Slot<Behaviour>[] _listener = new Slot<Behaviour>[64];
+
+    /// <inheritdoc cref="State"/>
+    public ref Behaviour? Listener(int index) => ref _listener[index].Value;
+
+    // References are kept in struct slots: a store into an array of a class that is not sealed is
+    // checked against the array's type, which reads the stored object's header (a cache miss per
+    // collider on every step, for no reason).
+    private struct Slot<T> where T : class
+    {
+        public T? Value;
+    }
+
+    /// <summary>The bit of <see cref="State"/> saying the collider takes part.</summary>
     public const int TakesPart = 1 << 30;
+
+    /// <summary>The bit of <see cref="State"/> saying the collider's object hears hooks (active, not going).</summary>
+    public const int Hears = 1 << 29;
+
+    /// <summary>The contact hooks the collider's object listens for (<c>PhysicsWorld.HookBits</c>), whether it hears them and whether the collider takes part.</summary>
+    public static int StateOf(Collider2D c)
+    {
+        var o = c.GameObject;
+        return o.ContactHooks | (c.Participates ? TakesPart : 0) | (o.ActiveInHierarchy && !PhysicsWorld.IsGoing(o) ? Hears : 0);
+    }
 
     /// <summary>How many colliders this step has.</summary>
     public int Count => _count;
 
     /// <summary>The collider added at <paramref name="index"/> in this step.</summary>
-    public Collider2D Collider(int index) => _cols[index];
+    public Collider2D Collider(int index) => _cols[index].Value!;
 
-    /// <summary>Whether the collider is in this step's grid, at its <c>GridIndex</c>.</summary>
-    public bool Has(Collider2D c) => (uint)c.GridIndex < (uint)_count && _cols[c.GridIndex] == c;
+    /// <summary>Where the collider is in this step's grid, or -1.</summary>
+    public int IndexOf(Collider2D c)
+    {
+        int i = Array.BinarySearch(_serial, 0, _count, c.Serial);
+        return i >= 0 && _cols[i].Value == c ? i : -1;
+    }
 
     /// <summary>The object of the collider added at <paramref name="index"/> in this step.</summary>
     public GameObject Owner(int index) => _owner[index];
 
     /// <summary>The collider that was at <paramref name="index"/> in the step before this one.</summary>
-    public Collider2D PreviousCollider(int index) => _prevCols[index];
+    public Collider2D PreviousCollider(int index) => _prevCols[index].Value!;
 
     /// <summary>
     /// Starts a step's list of colliders; the last step's list is kept (as the previous one)
@@ -100,22 +126,26 @@ internal sealed class SpatialGrid
         if (_stale <= _count) return;
         Array.Clear(_cols, _count, Math.Min(_stale, _cols.Length) - _count);
         Array.Clear(_owner, _count, _stale - _count);
+        Array.Clear(_listener, _count, _stale - _count);
     }
 
-    public void Add(Collider2D c, in Shape s, int state)
+    /// <summary>Adds a collider with a serial above every other of the step.</summary>
+    public void Add(Collider2D c, in Shape s, int serial, int layer, bool trigger, GameObject owner, int state, Behaviour? listener)
     {
         if (_count == _shapes.Length) Grow();
         if (_count == _cols.Length) Array.Resize(ref _cols, _shapes.Length);
-        _cols[_count] = c;
+        _cols[_count].Value = c;
         State[_count] = state;
+        _listener[_count].Value = listener;
         _shapes[_count] = s;
-        _serial[_count] = c.Serial;
+        _bounds[_count] = new Bounds(s.MinX, s.MinY, s.MaxX, s.MaxY);
+        _serial[_count] = serial;
         _discs[_count] = new Disc(s.X, s.Y, s.IsBox ? -1 : s.R);
-        int layer = c.Layer & 31;
+        layer &= 31;
         _layerBit[_count] = 1 << layer;
         _meets[_count] = ~IgnoredLayers[layer];
-        _trigger[_count] = c.IsTrigger;
-        _owner[_count] = c.GameObject;
+        _trigger[_count] = trigger;
+        _owner[_count] = owner;
         _count++;
     }
 
@@ -124,7 +154,9 @@ internal sealed class SpatialGrid
         int n = _shapes.Length * 2;
         Array.Resize(ref _cols, n);
         Array.Resize(ref State, n);
+        Array.Resize(ref _listener, n);
         Array.Resize(ref _shapes, n);
+        Array.Resize(ref _bounds, n);
         Array.Resize(ref _serial, n);
         Array.Resize(ref _discs, n);
         Array.Resize(ref _cellX0, n); Array.Resize(ref _cellY0, n);
@@ -132,7 +164,6 @@ internal sealed class SpatialGrid
         Array.Resize(ref _mark, n);
         Array.Resize(ref _layerBit, n); Array.Resize(ref _meets, n);
         Array.Resize(ref _trigger, n); Array.Resize(ref _owner, n);
-        Array.Resize(ref _first, n + 1);
         Array.Resize(ref _bits, (n >> 6) + 1);
     }
 
@@ -156,68 +187,65 @@ internal sealed class SpatialGrid
         int entries = 0;
         for (int i = 0; i < n; i++)
         {
-            ref var s = ref _shapes[i];
+            ref var s = ref _bounds[i];
             _mark[i] = -1;
             int x0 = Floor(s.MinX * inv), y0 = Floor(s.MinY * inv);
             int x1 = Floor(s.MaxX * inv), y1 = Floor(s.MaxY * inv);
             double cells = ((double)x1 - x0 + 1) * ((double)y1 - y0 + 1);
-            _first[i] = entries;
             if (!(cells <= MaxCellsPerCollider)) { _large.Add(i); _cellX0[i] = 1; _cellX1[i] = 0; continue; }
             _cellX0[i] = x0; _cellY0[i] = y0; _cellX1[i] = x1; _cellY1[i] = y1;
             entries += (int)cells;
         }
-        _first[n] = entries;
 
         // A table with at least as many buckets as entries, a power of two.
         int size = 16, bits = 4;
         while (size < 2 * entries) { size <<= 1; bits++; }
         _shift = 32 - bits;
-        if (_bucketStart.Length < size + 1) _bucketStart = new int[size + 1];
-        else Array.Clear(_bucketStart, 0, size + 1);
-        if (_fill.Length < size) _fill = new int[size];
-        if (_entries.Length < entries) { _entries = new Entry[entries * 2]; _entryBucket = new int[entries * 2]; }
+        var starts = _bucketStart;
+        if (starts.Length < size + 2) _bucketStart = starts = new int[size + 2];
+        else Array.Clear(starts, 0, size + 2);
+        if (_entries.Length < entries) _entries = new Entry[entries * 2];
 
-        // Counting sort of the entries by bucket: count, prefix sums, fill. Entries are filled in
-        // collider order, so every bucket lists its colliders in ascending order.
-        for (int i = 0, k = 0; i < n; i++)
+        // Counting sort of the entries by bucket: count, prefix sums (each bucket's end), then fill
+        // every bucket from its end, colliders taken youngest first, so every bucket lists its
+        // colliders in ascending order and ends up starting where it was filled down to. The
+        // hashes are worked out again for the fill: cheaper than storing them and reading them back.
+        for (int i = 0; i < n; i++)
         {
             int layer = BitOperations.TrailingZeroCount(_layerBit[i]);
             for (int y = _cellY0[i]; y <= _cellY1[i]; y++)
                 for (int x = _cellX0[i]; x <= _cellX1[i]; x++)
-                {
-                    int h = Hash(x, y, layer);
-                    _entryBucket[k++] = h;
-                    _bucketStart[h + 1]++;
-                }
+                    starts[Hash(x, y, layer) + 1]++;
         }
-        for (int b = 0; b < size; b++) _bucketStart[b + 1] += _bucketStart[b];
-        Array.Copy(_bucketStart, _fill, size);
-        for (int i = 0; i < n; i++)
+        for (int b = 0; b < size; b++) starts[b + 1] += starts[b];
+        starts[size + 1] = entries;
+        var entriesOf = _entries;
+        for (int i = n - 1; i >= 0; i--)
         {
-            int end = _first[i + 1];
-            if (_first[i] == end) continue;
-            ref var s = ref _shapes[i];
+            if (_cellX0[i] > _cellX1[i]) continue; // kept out of the grid
+            int layer = BitOperations.TrailingZeroCount(_layerBit[i]);
+            ref var s = ref _bounds[i];
             var entry = new Entry(i, _layerBit[i], s.MinX, s.MinY, s.MaxX, s.MaxY);
-            for (int k = _first[i]; k < end; k++) _entries[_fill[_entryBucket[k]]++] = entry;
+            for (int y = _cellY0[i]; y <= _cellY1[i]; y++)
+                for (int x = _cellX0[i]; x <= _cellX1[i]; x++)
+                    entriesOf[--starts[Hash(x, y, layer) + 1]] = entry;
         }
 
         // Layers present at all: a collider meeting none of them seeks nothing.
         int present = 0;
         for (int i = 0; i < n; i++) present |= _layerBit[i];
 
-        var entriesOf = _entries;
-        var starts = _bucketStart;
         var marks = _mark;
         var triggers = _trigger;
         var owners = _owner;
-        var shapes = _shapes;
+        var bounds = _bounds;
         for (int i = 0; i < n; i++)
         {
             _foundCount = 0;
             int meets = _meets[i];
             int seek = meets & present;
             if (seek == 0) continue;
-            ref var si = ref shapes[i];
+            ref var si = ref bounds[i];
             float minX = si.MinX, minY = si.MinY, maxX = si.MaxX, maxY = si.MaxY;
             bool trigger = triggers[i];
             var owner = owners[i];
@@ -231,7 +259,7 @@ internal sealed class SpatialGrid
                     {
                         int h = Hash(x, y, BitOperations.TrailingZeroCount(layers));
                         // Only younger colliders (higher index) pair from here: walk the bucket down to i.
-                        for (int e = starts[h + 1] - 1, stop = starts[h]; e >= stop; e--)
+                        for (int e = starts[h + 2] - 1, stop = starts[h + 1]; e >= stop; e--)
                         {
                             ref var en = ref entriesOf[e];
                             int j = en.Index;
@@ -337,7 +365,7 @@ internal sealed class SpatialGrid
         double sum = 0;
         for (int i = 0; i < n; i++)
         {
-            ref var s = ref _shapes[i];
+            ref var s = ref _bounds[i];
             sum += Math.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
         }
         float c = (float)(2 * sum / n);
@@ -354,6 +382,8 @@ internal sealed class SpatialGrid
     private readonly record struct Disc(float X, float Y, float R);
 
     private readonly record struct Entry(int Index, int LayerBit, float MinX, float MinY, float MaxX, float MaxY);
+
+    private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY);
 }
 
 /// <summary>A pair found in one step: the grid indices of the older and the younger collider, and the pair's key.</summary>

@@ -74,4 +74,22 @@ public class AfterTests
         Assert.Equal(1, ended);
         Assert.Equal(0, world.Scheduler.RunningCount);
     }
+
+    [Fact]
+    public void A_stopped_wait_never_runs_while_later_waits_of_its_owner_come_and_go()
+    {
+        using var world = new World();
+        var owner = new GameObject(world, "O").AddComponent<Waiter>();
+        var log = new List<string>();
+        owner.After(0.5f, () => log.Add("stopped"));
+        owner.StopAllRoutines();
+        for (int f = 0; f < 60; f++)
+        {
+            int at = f;
+            if (f % 5 == 0) owner.After(0.05f, () => log.Add("w" + at));
+            world.Step(1 / 60f);
+        }
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "w" + i * 5), log);
+        Assert.Equal(0, world.Scheduler.RunningCount);
+    }
 }

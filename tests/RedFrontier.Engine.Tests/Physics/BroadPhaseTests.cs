@@ -130,4 +130,89 @@ public class BroadPhaseTests
             before = now;
         }
     }
+
+    // The step works from its own copy of every collider's values and its object's flags, kept
+    // up to date by their setters: after any mix of changes between steps it must find exactly
+    // the contacts the objects themselves say, with the hooks a model of the rules expects.
+    [Fact]
+    public void Contacts_follow_every_change_made_to_colliders_and_objects_between_steps()
+    {
+        using var w = new World(1);
+        w.Physics.IgnoreLayerCollision(4, 4);
+        var rnd = new Random(11);
+        var log = new List<(char, long, long)>();
+        var parents = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var p = new GameObject(w, $"P{i}");
+            p.Transform.Position = new Vector3(rnd.Next(-4, 5), rnd.Next(-4, 5), 0);
+            if (i % 3 == 0) p.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            parents.Add(p);
+        }
+        var cols = new List<CircleCollider2D>();
+        var removed = new HashSet<GameObject>();
+        for (int i = 0; i < 150; i++)
+        {
+            var g = new GameObject(w, $"C{i}", i % 2 == 0 ? parents[i % parents.Count].Transform : null);
+            g.Transform.LocalPosition = new Vector3((float)rnd.NextDouble() * 8 - 4, (float)rnd.NextDouble() * 8 - 4, 0);
+            cols.Add(g.AddComponent(new CircleCollider2D { Radius = 0.3f + (float)rnd.NextDouble() * 0.7f, IsTrigger = i % 5 != 0 }));
+            g.AddComponent(new HookOrder { Log = log });
+        }
+
+        bool Hears(GameObject o) => !removed.Contains(o) && o.ActiveInHierarchy;
+        bool TakesPart(CircleCollider2D c) => c.Enabled && Hears(c.GameObject);
+        HashSet<(int, int)> Touching()
+        {
+            var set = new HashSet<(int, int)>();
+            for (int i = 0; i < cols.Count; i++)
+                for (int j = i + 1; j < cols.Count; j++)
+                {
+                    var (a, b) = (cols[i], cols[j]);
+                    if (!TakesPart(a) || !TakesPart(b) || !(a.IsTrigger || b.IsTrigger) || w.Physics.IsLayerCollisionIgnored(a.Layer, b.Layer)) continue;
+                    var (ca, cb) = (a.Center, b.Center);
+                    float dx = cb.X - ca.X, dy = cb.Y - ca.Y, r = a.WorldRadius + b.WorldRadius;
+                    if (dx * dx + dy * dy <= r * r) set.Add((i, j));
+                }
+            return set;
+        }
+
+        var before = new HashSet<(int, int)>();
+        int changed = 0;
+        for (int step = 0; step < 12; step++)
+        {
+            var now = Touching();
+            var expected = new List<(char, long, long)>();
+            foreach (var (i, j) in before.Union(now).OrderBy(p => p))
+            {
+                char hook = !before.Contains((i, j)) ? 'e' : now.Contains((i, j)) ? 's' : 'x';
+                var (a, b) = (cols[i].GameObject, cols[j].GameObject);
+                if (Hears(a)) expected.Add((hook, a.Id, b.Id));
+                if (Hears(b)) expected.Add((hook, b.Id, a.Id));
+            }
+            log.Clear();
+            w.Step(GameTime.FixedDeltaTime);
+            Assert.Equal(expected, log);
+            before = now;
+
+            for (int k = 0; k < 25; k++)
+            {
+                var c = cols[rnd.Next(cols.Count)];
+                var o = c.GameObject;
+                switch (rnd.Next(9))
+                {
+                    case 0: c.Enabled = !c.Enabled; break;
+                    case 1: o.SetActive(!o.ActiveSelf); break;
+                    case 2: { var p = parents[rnd.Next(parents.Count)]; p.SetActive(!p.ActiveSelf); break; }
+                    case 3: o.Layer = o.Layer == 4 ? 0 : 4; break;
+                    case 4: c.Radius = 0.2f + (float)rnd.NextDouble(); break;
+                    case 5: c.Offset = new Vector2((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f); break;
+                    case 6: c.IsTrigger = !c.IsTrigger; break;
+                    case 7: if (step % 4 == 3 && o.Transform.Parent == null) { o.Remove(); removed.Add(o); } break; // queued: out of the next step, gone after it
+                    default: o.Transform.LocalPosition += new Vector3((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f, 0); break;
+                }
+                changed++;
+            }
+        }
+        Assert.True(changed > 250);
+    }
 }

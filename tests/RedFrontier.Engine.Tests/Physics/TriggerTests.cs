@@ -243,23 +243,34 @@ public class TriggerTests
         Assert.Equal(new[] { "First stay Second", "Second stay First" }.Concat(shotAfter.Split('|')), after);
     }
 
-    // A listener added by a hook hears the rest of the step's contacts of its object, even an
-    // object that listened for nothing until then.
-    [Fact]
-    public void A_listener_added_by_a_hook_hears_its_objects_later_contacts_in_the_same_step()
+    /// <summary>Counts the enters of its object.</summary>
+    private sealed class EnterCount : Behaviour
+    {
+        public int Enters;
+        protected override void OnTriggerEnter(Collider2D other) => Enters++;
+    }
+
+    // A listener added by a hook hears the rest of the step's contacts of its object: on an
+    // object that listened for nothing until then, and beside an object's one listener.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listener_added_by_a_hook_hears_its_objects_later_contacts_in_the_same_step(bool besideAnother)
     {
         using var f = new PhysicsFixture();
         f.Circle("A", 0, 0, log: false);
         var b = f.Circle("B", 0.3f, 0);
         var c = f.Circle("C", 0.15f, 0.2f, log: false);
+        var first = besideAnother ? c.AddComponent(new EnterCount()) : null;
         b.GetComponent<ContactLog>()!.OnEnter = other =>
         {
             if (other.GameObject.Name == "A" && c.GetComponent<ContactLog>() == null) c.AddComponent(new ContactLog { Lines = f.Lines });
         };
 
-        // Pairs in order: A-B, A-C, B-C; C listens from the first one on.
+        // Pairs in order: A-B, A-C, B-C; C's new listener hears from the second one on.
         Assert.Equal(new[] { "B enter A", "C enter A", "B enter C", "C enter B" }, f.Step());
         Assert.Equal(new[] { "B stay A", "C stay A", "B stay C", "C stay B" }, f.Step());
+        if (first != null) Assert.Equal(2, first.Enters);
     }
 
     [Fact]
@@ -337,6 +348,43 @@ public class TriggerTests
 
         Assert.Equal(x, shot.Transform.Position.X, 3);
         Assert.Equal(y, shot.Transform.Position.Y, 3);
+    }
+
+    public enum BodyChange { Velocity, Stop, Unsimulate, Deactivate, ParentGoing, RemoveBody }
+
+    // The step moves bodies from its own copy of them: a change made between steps, to the body
+    // or to its object, holds from the next step on.
+    [Theory]
+    [InlineData(BodyChange.Velocity, 0.2f + 0.4f)]
+    [InlineData(BodyChange.Stop, 0.2f)]
+    [InlineData(BodyChange.Unsimulate, 0.2f)]
+    [InlineData(BodyChange.Deactivate, 0.2f)]
+    [InlineData(BodyChange.ParentGoing, 0.2f)]
+    [InlineData(BodyChange.RemoveBody, 0.2f)]
+    public void A_change_to_a_moving_body_or_its_object_holds_from_the_next_step(BodyChange change, float x)
+    {
+        using var f = new PhysicsFixture();
+        var parent = new GameObject(f.World, "Parent");
+        var shot = new GameObject(f.World, "Shot", parent.Transform);
+        var body = shot.AddComponent<Rigidbody2D>();
+        body.Velocity = new Vector2(5, 0); // set after adding, as a shooter does
+        f.World.Step(GameTime.FixedDeltaTime);
+        f.World.Step(GameTime.FixedDeltaTime);
+        Assert.Equal(0.2f, shot.Transform.Position.X, 4);
+
+        switch (change)
+        {
+            case BodyChange.Velocity: body.Velocity = new Vector2(10, 0); break;
+            case BodyChange.Stop: body.Velocity = Vector2.Zero; break;
+            case BodyChange.Unsimulate: body.Simulated = false; break;
+            case BodyChange.Deactivate: shot.SetActive(false); break;
+            case BodyChange.ParentGoing: parent.Remove(); break;
+            case BodyChange.RemoveBody: shot.RemoveComponent(body); f.World.ProcessRemovals(); break;
+        }
+        f.World.Step(GameTime.FixedDeltaTime);
+        f.World.Step(GameTime.FixedDeltaTime);
+
+        Assert.Equal(x, shot.Transform.Position.X, 4);
     }
 
     [Fact]
