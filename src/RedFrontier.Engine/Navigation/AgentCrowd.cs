@@ -70,6 +70,8 @@ internal sealed class AgentCrowd
     private int _known;
     private int _version = int.MinValue;
     private readonly List<NavAgent> _touched = new();
+    /// <summary>Kept slots (ascending) of agents that left the list since the last step: see <see cref="Removed"/>.</summary>
+    private readonly List<int> _left = new();
     /// <summary>No pair of agents pressed on each other in the last step's pushes.</summary>
     private bool _quiet;
     /// <summary>Some pair pressed on each other in <see cref="Separation"/>.</summary>
@@ -124,6 +126,7 @@ internal sealed class AgentCrowd
         // A new surface: everyone with a destination plans again.
         bool afresh = version != _version;
         _version = version;
+        CloseGaps();
         foreach (var a in _touched)
         {
             a.Touched = false;
@@ -234,24 +237,50 @@ internal sealed class AgentCrowd
     /// <summary>Agent <paramref name="a"/> (whom its owner changed) is copied out afresh next step.</summary>
     public void Touch(NavAgent a) => _touched.Add(a);
 
-    /// <summary>Agent <paramref name="a"/> left the list at <paramref name="k"/>: its kept state goes with it.</summary>
+    /// <summary>
+    /// Agent <paramref name="a"/> left the list at <paramref name="k"/>: its kept slot is marked to
+    /// go, and the slots after it close up at the next step, once for all that left by then
+    /// (a volley that kills many moves the kept state once, not once per death).
+    /// </summary>
     public void Removed(int k, NavAgent a)
     {
-        if (k >= _known) return;
-        a.ReplanCooldown = _cooldown[k];
-        int rest = _known - k - 1;
-        Array.Copy(_pos, k + 1, _pos, k, rest);
-        Array.Copy(_radius, k + 1, _radius, k, rest);
-        Array.Copy(_priority, k + 1, _priority, k, rest);
-        Array.Copy(_speed, k + 1, _speed, k, rest);
-        Array.Copy(_goal, k + 1, _goal, k, rest);
-        Array.Copy(_velocity, k + 1, _velocity, k, rest);
-        Array.Copy(_state, k + 1, _state, k, rest);
-        Array.Copy(_cooldown, k + 1, _cooldown, k, rest);
-        Array.Copy(_dirty, k + 1, _dirty, k, rest);
-        Array.Copy(_transforms, k + 1, _transforms, k, rest);
-        _known--;
-        _transforms[_known] = null!;
+        if (k >= _known - _left.Count) return; // joined since the last step: nothing kept
+        // The list's k-th agent holds the k-th slot that has not left.
+        int slot = k, at = 0;
+        for (; at < _left.Count && _left[at] <= slot; at++) slot++;
+        _left.Insert(at, slot);
+        a.ReplanCooldown = _cooldown[slot];
+    }
+
+    /// <summary>Closes up the kept slots of agents that left, keeping the others in list order.</summary>
+    private void CloseGaps()
+    {
+        if (_left.Count == 0) return;
+        int to = _left[0];
+        for (int g = 0; g < _left.Count; g++)
+        {
+            int from = _left[g] + 1, end = g + 1 < _left.Count ? _left[g + 1] : _known;
+            Shift(from, to, end - from);
+            to += end - from;
+        }
+        Array.Clear(_transforms, to, _known - to);
+        _known = to;
+        _left.Clear();
+    }
+
+    private void Shift(int from, int to, int count)
+    {
+        if (count <= 0) return;
+        Array.Copy(_pos, from, _pos, to, count);
+        Array.Copy(_radius, from, _radius, to, count);
+        Array.Copy(_priority, from, _priority, to, count);
+        Array.Copy(_speed, from, _speed, to, count);
+        Array.Copy(_goal, from, _goal, to, count);
+        Array.Copy(_velocity, from, _velocity, to, count);
+        Array.Copy(_state, from, _state, to, count);
+        Array.Copy(_cooldown, from, _cooldown, to, count);
+        Array.Copy(_dirty, from, _dirty, to, count);
+        Array.Copy(_transforms, from, _transforms, to, count);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -53,4 +53,57 @@ public class IdleCrowdTests
                 break;
         }
     }
+
+    /// <summary>
+    /// The same battle of comings and goings twice: once as the crowd keeps it, once with every
+    /// agent touched every frame (so copied out afresh each step, as if nothing were kept). Agents
+    /// leave (several in one frame), come back, are moved by other code, get new destinations and
+    /// sizes; every position must match to the bit, every frame.
+    /// </summary>
+    [Fact]
+    public void a_crowd_kept_from_frame_to_frame_moves_exactly_as_one_copied_afresh_every_frame()
+    {
+        using var kept = new Field();
+        using var fresh = new Field();
+        var rnd = new Random(5);
+        for (int f = 0; f < 400; f++)
+        {
+            int op = rnd.Next(10), who = rnd.Next(Field.Count), x = rnd.Next(2, 38), y = rnd.Next(2, 18), many = rnd.Next(1, 5);
+            foreach (var w in new[] { kept, fresh })
+            {
+                var a = w.Agents[who];
+                switch (op)
+                {
+                    case 0: for (int k = 0; k < many; k++) w.Agents[(who + 7 * k) % Field.Count].GameObject.SetActive(false); break;
+                    case 1: a.GameObject.SetActive(true); break;
+                    case 2: a.Transform.Position = NavMap.At(x, y); break;
+                    case 3: a.SetDestination(NavMap.At(x, y)); break;
+                    case 4: a.Radius = 0.25f + many * 0.35f; break;
+                    case 5: a.IsStopped = !a.IsStopped; break;
+                }
+            }
+            foreach (var a in fresh.Agents) a.Speed = a.Speed;
+            kept.Map.Step();
+            fresh.Map.Step();
+            for (int i = 0; i < Field.Count; i++)
+                Assert.True(kept.Agents[i].Transform.Position == fresh.Agents[i].Transform.Position, $"agent {i} apart in frame {f}");
+        }
+        Assert.Contains(kept.Agents, a => a.Velocity != Vector3.Zero);
+    }
+
+    private sealed class Field : IDisposable
+    {
+        public const int Count = 48;
+        public readonly NavMap Map = new NavMap(Enumerable.Repeat(new string('.', 40), 20).ToArray()).Build();
+        public readonly NavAgent[] Agents;
+
+        public Field()
+        {
+            Agents = Enumerable.Range(0, Count).Select(i => Map.Agent(NavMap.At(4 + i % 8 * 2, 2 + i / 8 * 2), priority: 40 + i % 3)).ToArray();
+            foreach (var a in Agents) a.SetDestination(a.Transform.Position);
+            Map.Step(30);
+        }
+
+        public void Dispose() => Map.Dispose();
+    }
 }
