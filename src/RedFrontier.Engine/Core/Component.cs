@@ -19,6 +19,11 @@ public abstract class Component
     // The object, or null before the component is attached.
     internal GameObject? Owner => _gameObject;
 
+    // Rows the physics keeps for this component (a collider or body; an earlier life's row may
+    // linger until the next step): while any, it wants to hear of its changes. Engine
+    // bookkeeping: a recycled copy does not take it over from its template.
+    internal int PhysicsRows;
+
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     /// <summary>The first component of type <typeparamref name="T"/> on the object or its parents (self first), or null.</summary>

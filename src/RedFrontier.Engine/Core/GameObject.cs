@@ -27,6 +27,8 @@ public sealed class GameObject
     // copy of these, of the layer and of whether the object's colliders take part, so every change
     // to any of them (here and in the flags below) is told to it (ObjectChanged).
     internal int ContactHooks;
+    // How many of the components have a row in the physics' tables: none, nothing to tell it.
+    internal int PhysicsRows;
     private string _name;
     private string _tag = "Untagged";
     private bool _activeSelf = true;

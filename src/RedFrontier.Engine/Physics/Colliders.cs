@@ -41,8 +41,11 @@ public abstract class Collider2D : Component
 
     private protected override void OnRemovedChanged() => Changed();
 
-    /// <summary>Tells the physics that a value it keeps a copy of changed (nothing before the collider is added).</summary>
-    private protected void Changed() => Owner?.World.Physics.ColliderChanged(this);
+    /// <summary>Tells the physics that a value it keeps a copy of changed (nothing before the physics has it).</summary>
+    private protected void Changed()
+    {
+        if (PhysicsRows > 0) GameObject.World.Physics.ColliderChanged(this);
+    }
 
     /// <summary>The physics layer of the collider's object (0 to 31).</summary>
     public int Layer => GameObject.Layer;
@@ -144,5 +147,8 @@ public sealed class Rigidbody2D : Component
 
     private protected override void OnRemovedChanged() => Changed();
 
-    private void Changed() => Owner?.World.Physics.BodyChanged(this);
+    private void Changed()
+    {
+        if (PhysicsRows > 0) GameObject.World.Physics.BodyChanged(this);
+    }
 }

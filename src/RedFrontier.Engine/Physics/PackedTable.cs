@@ -47,6 +47,8 @@ internal sealed class PackedTable<TComponent, TRow>
         _serials[_count] = serial;
         _rows[_count].Fill(c);
         _count++;
+        c.PhysicsRows++;
+        c.GameObject.PhysicsRows++;
     }
 
     /// <summary>Copies the component's values again, if it is in the table; returns where it is, or -1.</summary>
@@ -66,7 +68,13 @@ internal sealed class PackedTable<TComponent, TRow>
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            if (_rows[r].Gone) continue;
+            if (_rows[r].Gone)
+            {
+                var c = _rows[r].Component;
+                c.PhysicsRows--;
+                c.GameObject.PhysicsRows--;
+                continue;
+            }
             if (w != r)
             {
                 _rows[w] = _rows[r];

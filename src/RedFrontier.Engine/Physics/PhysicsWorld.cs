@@ -260,6 +260,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Something of the object that its colliders' and bodies' rows copy changed (what it listens for, its layer, active or going flags).</summary>
     internal void ObjectChanged(GameObject obj)
     {
+        if (obj.PhysicsRows == 0) return;
         var comps = obj.ComponentList;
         for (int k = 0; k < comps.Count; k++)
         {
