@@ -52,10 +52,12 @@ public sealed class FrameStatsTests
 /// <summary>The headless run's count of what its frames allocate.</summary>
 public sealed class HeadlessAllocationTests
 {
-    /// <summary>Makes a 10,000-byte array in every frame step from the 31st on and keeps none.</summary>
+    /// <summary>Makes a 40,000-byte array in every frame step from the 31st on and keeps none.</summary>
     private sealed class Litter : Behaviour
     {
-        public static readonly long Bytes = 10_000;
+        // Large beside what the runtime itself may allocate on the stepping thread now and then
+        // (a type or a static made on first use), so that noise cannot pass for a frame's litter.
+        public static readonly long Bytes = 40_000;
         private int _frames;
 
         protected override void Update()
@@ -74,8 +76,9 @@ public sealed class HeadlessAllocationTests
         host.Run(120);
         // The run steps the world's frames 2 to 121: it litters in 91 of them, 60 of those after the run's first second.
         long perArray = Litter.Bytes + 24; // the array's header and length
-        Assert.InRange(host.AllocatedBytes, 91 * perArray, 91 * perArray + 4096);
-        Assert.InRange(host.AllocatedBytesAfterFirstSecond, 60 * perArray, 60 * perArray + 4096);
+        const long slack = 16_384; // under half a frame's litter: one frame more or less still fails
+        Assert.InRange(host.AllocatedBytes, 91 * perArray, 91 * perArray + slack);
+        Assert.InRange(host.AllocatedBytesAfterFirstSecond, 60 * perArray, 60 * perArray + slack);
         var report = (Dictionary<string, object?>)host.Report()["allocation"]!;
         Assert.Equal(host.AllocatedBytes / 120, report["bytesPerFrame"]);
     }
