@@ -347,7 +347,7 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        for (int i = 0; i < _routineCount; i++) _routines[i].Routine.Owner?.OwnRoutines?.Clear();
+        for (int i = 0; i < _routineCount; i++) _routines[i].Routine.Owner.OwnRoutines?.Clear();
         foreach (var c in _calls) c.Owner.OwnCalls?.Clear();
         Array.Clear(_routines, 0, _routineCount);
         _routineCount = 0;

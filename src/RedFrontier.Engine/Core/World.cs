@@ -251,7 +251,6 @@ public sealed class World : IDisposable
         return null;
     }
 
-
     /// <summary>
     /// The registry of every live component of a kind (made on first use, then kept up to date):
     /// what a renderer walks each frame instead of scanning the world.

@@ -120,8 +120,9 @@ internal struct ColliderRow : IPackedRow<Collider2D>
         OwnerId = o.Id;
         Transform = o.Transform;
         Offset = c.Offset;
-        IsCircle = c is CircleCollider2D;
-        Radius = c is CircleCollider2D circle ? circle.Radius : 0;
+        var circle = c as CircleCollider2D;
+        IsCircle = circle != null;
+        Radius = circle?.Radius ?? 0;
         Serial = c.Serial;
         Layer = o.Layer;
         Listener = o.ContactListeners is { Count: 1 } listeners ? listeners[0] : null;

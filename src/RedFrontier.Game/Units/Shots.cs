@@ -55,17 +55,15 @@ public abstract class HomingShot : Behaviour, IShot
         Transform.Rotation = MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / MathF.PI;
     }
 
-    /// <summary>The homing point of a target.</summary>
-    public static Vector2 HomingPoint(GameObject target) => HomingPoint(target, Lift(target.Tag));
-
+    // Where a target is homed on: its position, lifted by what its tag says it is.
     private static Vector2 HomingPoint(GameObject target, float lift)
     {
         var t = target.Transform.Position;
         return new Vector2(t.X, t.Y + lift);
     }
 
-    // How far above its position a target is aimed at, by its tag.
-    private static float Lift(string tag) => tag.Contains("Building", StringComparison.Ordinal) ? 0.25f : 0.03f;
+    // How far above its position a target is aimed at: higher on a building.
+    private static float Lift(string tag) => (TagKinds.Classify(tag) & TagKind.Building) != 0 ? 0.25f : 0.03f;
 
     // The lift of the last tag string this shot homed on: tags are a handful of literals, so the
     // substring test runs once per tag rather than every frame.
