@@ -51,7 +51,11 @@ public static class GameLauncher
             world.Log.ToConsole = true;
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             stores = ProfileDumper.AttachStores(world, dataDir);
-            var options = new RunOptions { Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless, ReplayFolder = Path.Combine(dataDir, ReplayLauncher.FolderName) };
+            var options = new RunOptions
+            {
+                Autoplay = settings.Autoplay, AutoplayStrategy = settings.AutoplayIdle ? "idle" : settings.AutoplayStrategy, BotPace = settings.BotPace,
+                NoRebuild = settings.NoRebuild, ReportTimeline = settings.ReportTimeline, Headless = settings.Headless, ReplayFolder = Path.Combine(dataDir, ReplayLauncher.FolderName),
+            };
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
