@@ -10,6 +10,7 @@ using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Campaign.Upgrades;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;

@@ -4,6 +4,7 @@ using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Enemy;

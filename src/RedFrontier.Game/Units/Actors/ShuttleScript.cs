@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 
 namespace RedFrontier.Game.Units.Actors;
 
