@@ -93,7 +93,7 @@ public sealed class WindowSmokeTests : IDisposable
     /// inch (what desktops set for a 200 % scale), loaded before the game starts; the server must
     /// then not reset when that first client leaves.
     /// </summary>
-    private static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll");
         var psi = new ProcessStartInfo(Tool("xvfb-run")!)
