@@ -1,5 +1,6 @@
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Frontend;
@@ -50,6 +51,8 @@ public static class GameLauncher
             world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
+            // The first line of every run names the build, so a log sent in says which one it was.
+            world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
             stores = ProfileDumper.AttachStores(world, dataDir);
             // A copy refused the profile (or one kept only in memory) records no replays either:
             // a best run would show a battle the profile does not hold.
@@ -76,7 +79,6 @@ public static class GameLauncher
                 if (window == null) return ExitCodes.Failure;
             }
 
-            world.Log.Info($"Red Frontier: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
             try { world.Scenes.LoadNow(settings.Scene); }
             catch (Exception ex)
             {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 
 namespace RedFrontier.Desktop.Host;
@@ -47,11 +48,13 @@ public static class RunReportWriter
         }
     }
 
+    /// <summary>Writes the report as JSON, with the version of the build that made it.</summary>
     public static void Write(string path, IReadOnlyDictionary<string, object?> report)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, JsonSerializer.Serialize(report, Json) + Environment.NewLine);
+        var stamped = new Dictionary<string, object?>(report) { ["version"] = GameVersion.Current };
+        File.WriteAllText(full, JsonSerializer.Serialize(stamped, Json) + Environment.NewLine);
     }
 }

@@ -5,6 +5,7 @@ using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Replays;
 using RedFrontier.Game.Units;
