@@ -46,7 +46,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shot.png");
         var report = Path.Combine(_dir, "report.json");
-        var (code, output) = RunGame("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
+        var (code, output) = RunGameWithCache("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
         Assert.True(code == 0, output);
         AssertDrawnFrame(shot, WindowHost.DefaultWidth, WindowHost.DefaultHeight, output);
 
@@ -60,7 +60,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void on_a_doubled_display_the_window_has_twice_the_pixels_and_the_screenshot_all_of_them()
     {
         var shot = Path.Combine(_dir, "doubled.png");
-        var (code, output) = RunGame("-noreset -screen 0 1400x2400x24", doubled: true, _dir, "ArtSheet", "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
+        var (code, output) = RunGameWithCache("-noreset -screen 0 1400x2400x24", doubled: true, _dir, "ArtSheet", "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
         Assert.True(code == 0, output);
         AssertDrawnFrame(shot, 2 * WindowHost.DefaultWidth, 2 * WindowHost.DefaultHeight, output);
     }
@@ -76,7 +76,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             File.Delete(log);
             File.Delete(shot);
-            var (code, output) = RunGame("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
+            var (code, output) = RunGameWithCache("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
             Assert.True(code == 0, output);
             AssertDrawnFrame(shot, WindowHost.DefaultWidth, WindowHost.DefaultHeight, output);
             return File.ReadAllText(log);
@@ -137,7 +137,18 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>Where the game to start is: the environment variable names a packaged executable to try instead of the build's.</summary>
     public const string PackagedGameVariable = "REDFRONTIER_PACKAGED_GAME";
 
-    private static (int Code, string Output) RunGame(string screen, bool doubled, string cacheDir, params string[] args)
+    /// <summary>Runs the game with a cache folder of its own, removed afterwards.</summary>
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "rf-cache-" + Guid.NewGuid().ToString("N"));
+        try { return RunGameWithCache(screen, doubled, cache, args); }
+        finally
+        {
+            try { Directory.Delete(cache, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, params string[] args)
     {
         var packaged = Environment.GetEnvironmentVariable(PackagedGameVariable);
         var game = string.IsNullOrEmpty(packaged) ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") } : new[] { packaged };
