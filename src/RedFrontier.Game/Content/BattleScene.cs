@@ -130,6 +130,7 @@ public static class BattleScene
         var references = new List<PendingReference>();
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
+        hub.GameObject.AddComponent<BattleGoals>().Rules = s.Goals;
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 
