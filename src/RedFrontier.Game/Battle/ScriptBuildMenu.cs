@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;

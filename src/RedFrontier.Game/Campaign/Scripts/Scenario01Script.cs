@@ -2,6 +2,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Campaign.Scripts;

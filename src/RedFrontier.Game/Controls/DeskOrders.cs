@@ -3,8 +3,9 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Production;
+using RedFrontier.Game.Units;
 
-namespace RedFrontier.Game.Units;
+namespace RedFrontier.Game.Controls;
 
 /// <summary>
 /// What a desk adds to the battle's touch controls, on inputs a touch screen does not have

@@ -5,8 +5,9 @@ using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Production;
+using RedFrontier.Game.Units;
 
-namespace RedFrontier.Game.Units;
+namespace RedFrontier.Game.Controls;
 
 /// <summary>
 /// Unit selection and orders on the main camera. The battle hub and every building's tap guard
