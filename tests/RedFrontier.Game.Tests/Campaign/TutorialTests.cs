@@ -144,7 +144,7 @@ public sealed class TutorialTests
 
         // Three selected units end the tutorial's teaching: everything goes back to the battle's own pace.
         t.TutorialNr = 6;
-        var selection = RedFrontier.Engine.Rendering.Camera.Main(g.World)!.GetComponent<RedFrontier.Game.Units.ClickFixed>()!;
+        var selection = RedFrontier.Engine.Rendering.Camera.Main(g.World)!.GetComponent<RedFrontier.Game.Controls.ClickFixed>()!;
         for (int i = 0; i < 3; i++) selection.selectedObjects.Add(g.World.Templates.Spawn(ArmyTemplates.Unit1, new System.Numerics.Vector3(i * 0.5f, -12, 0)));
         g.Step();
         Assert.Equal(7f, t.TutorialNr);
