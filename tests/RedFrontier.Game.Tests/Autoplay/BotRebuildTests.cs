@@ -13,8 +13,8 @@ public sealed class BotRebuildTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>The battle where the bot's headquarters falls once at a person's pace; seeds tried in turn.</summary>
-    private const string Battle = "Scenario02";
+    /// <summary>A battle whose headquarters the bot loses once at a person's pace (the camp's guards hold it up); seeds tried in turn.</summary>
+    private const string Battle = "Scenario03";
 
     // A battle won only after the rebuild says so in its report, and its replay plays back to the same end.
     [Fact]
@@ -53,7 +53,7 @@ public sealed class BotRebuildTests : IDisposable
     public void declining_the_rebuild_lets_the_first_defeat_stand(bool noRebuild)
     {
         using var run = new BotRun(1, new RunOptions { BotPace = BotPace.Fast, NoRebuild = noRebuild });
-        run.F.World.Scenes.LoadNow(Battle);
+        run.F.World.Scenes.LoadNow("Scenario02");
         run.F.StepUntil(() => run.F.World.Find(Autoplay.BattleSceneHooks.BotObjectName) != null, 30);
         var hub = ScriptBuildMenu.Of(run.F.World)!;
         run.F.Seconds(5);
