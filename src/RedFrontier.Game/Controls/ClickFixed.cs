@@ -192,7 +192,7 @@ public sealed class ClickFixed : Behaviour
         foreach (var unit in SelectedUnits()) AttackMove.Stop(unit);
         if (selectedObjects.Count >= 2 && order.Count > 0)
         {
-            orderClip = order[World.Random.Range(0, order.Count)];
+            orderClip = order[World.PresentationRandom.Range(0, order.Count)];
             if (Component.Exists(audioSource))
             {
                 audioSource!.Clip = orderClip;
