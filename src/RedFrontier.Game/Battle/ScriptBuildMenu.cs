@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -42,6 +43,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     public Text? MoneyText;
     /// <summary>Game seconds since the battle started.</summary>
     public float timerFloat;
+    /// <summary>The battle clock stands still while set (a tutorial teaching).</summary>
+    public bool ClockHeld;
     public Text? timerText;
 
     // ---- buildings (times in seconds, costs in money, strength in hit points) ------------
@@ -194,6 +197,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     // ---- set-up, frame, end --------------------------------------------------------------
 
+    protected override void Awake() => BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
+
     protected override void Start()
     {
         pausemenu?.SetActive(false);
@@ -235,7 +240,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     protected override void Update()
     {
-        timerFloat += World.Time.DeltaTime;
+        if (!ClockHeld) timerFloat += World.Time.DeltaTime;
         // A crash loses at most the last few seconds of the battle's counts.
         if (timerFloat >= _nextCounterCheckpoint)
         {
