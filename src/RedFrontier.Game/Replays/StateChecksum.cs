@@ -19,7 +19,7 @@ namespace RedFrontier.Game.Replays;
 public static class StateChecksum
 {
     /// <summary>Objects that watch or drive a battle and are not part of it.</summary>
-    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName };
+    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName, WaitingBattleMark.ObjectName };
 
     private static readonly string[] VitalFields = ["health", "strength"];
     // Read through compiled getters: a field read by reflection would box every float.
