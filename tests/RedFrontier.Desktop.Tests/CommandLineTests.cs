@@ -1,7 +1,9 @@
+using System.Reflection;
 using System.Text.Json;
 using RedFrontier.Desktop.Host;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 using Xunit;
 
@@ -88,12 +90,24 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void a_headless_run_writes_its_log_into_the_profile_folder()
+    public void a_headless_run_writes_its_log_into_the_profile_folder_opening_with_the_build_s_version()
     {
-        var (code, _, err) = Run("--headless", "--scene", "Demo", "--frames", "2", "--seed", "11");
+        var report = Path.Combine(_dir, "versioned.json");
+        var (code, _, err) = Run("--headless", "--scene", "Demo", "--frames", "2", "--seed", "11", "--report", report);
         Assert.True(code == 0, err);
-        var log = File.ReadAllText(Path.Combine(_dir, ProfileDumper.LogFileName));
-        Assert.Contains("scene Demo, seed 11, headless", log);
+        var log = File.ReadAllLines(Path.Combine(_dir, ProfileDumper.LogFileName));
+        Assert.Contains($"Red Frontier {GameVersion.Current}: scene Demo, seed 11, headless", log[0]);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(GameVersion.Current, doc.RootElement.GetProperty("version").GetString());
+    }
+
+    [Fact]
+    public void every_assembly_of_the_game_carries_the_version_stamped_from_the_repository()
+    {
+        Assert.NotEqual("unknown", GameVersion.Current);
+        Assert.DoesNotContain("1.0.0", GameVersion.Current);
+        foreach (var assembly in new[] { typeof(GameLauncher).Assembly, typeof(RedFrontier.Game.Content.GameContent).Assembly, typeof(World).Assembly })
+            Assert.Equal(GameVersion.Current, assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
     }
 
     [Fact]

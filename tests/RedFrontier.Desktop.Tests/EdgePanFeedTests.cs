@@ -25,11 +25,11 @@ public sealed class EdgePanFeedTests
         var feed = new InputFeed();
         feed.FeedEdges(world.InputQueue, new Vector2(x, y), Screen, onWindow, enabled, buttonDown);
         world.Step(1f / 60f);
-        foreach (var edge in Game.Units.cameradrag.EdgeKeys) Assert.Equal(edge == key, world.Input.GetKey(edge));
+        foreach (var edge in Game.Controls.cameradrag.EdgeKeys) Assert.Equal(edge == key, world.Input.GetKey(edge));
 
         // Moving off the edge lets the key go.
         feed.FeedEdges(world.InputQueue, new Vector2(270, 500), Screen, onWindow, enabled, buttonDown);
         world.Step(1f / 60f);
-        Assert.All(Game.Units.cameradrag.EdgeKeys, edge => Assert.False(world.Input.GetKey(edge)));
+        Assert.All(Game.Controls.cameradrag.EdgeKeys, edge => Assert.False(world.Input.GetKey(edge)));
     }
 }

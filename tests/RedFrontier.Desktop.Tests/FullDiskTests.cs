@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using RedFrontier.Engine;
+using RedFrontier.Desktop.Host;
 using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Content;
 using Xunit;
 
 namespace RedFrontier.Desktop.Tests;
@@ -60,7 +62,9 @@ public sealed class SmallDisk : IDisposable
 /// <summary>A test that fills a small disk of its own; skipped, with the reason, where no tmpfs can be mounted (not root, not Linux).</summary>
 public sealed class NeedsSmallDiskFactAttribute : FactAttribute
 {
-    private static readonly Lazy<bool> CanMount = new(() =>
+    internal const string Reason = "a full disk is made with a small tmpfs, which needs Linux and root (bash .ci/setup runs as root)";
+
+    internal static readonly Lazy<bool> CanMount = new(() =>
     {
         try { new SmallDisk("64k").Dispose(); return true; }
         catch (InvalidOperationException) { return false; }
@@ -68,7 +72,16 @@ public sealed class NeedsSmallDiskFactAttribute : FactAttribute
 
     public NeedsSmallDiskFactAttribute()
     {
-        if (!CanMount.Value) Skip = "a full disk is made with a small tmpfs, which needs Linux and root (bash .ci/setup runs as root)";
+        if (!CanMount.Value) Skip = Reason;
+    }
+}
+
+/// <summary>As <see cref="NeedsSmallDiskFactAttribute"/>, for a table of cases.</summary>
+public sealed class NeedsSmallDiskTheoryAttribute : TheoryAttribute
+{
+    public NeedsSmallDiskTheoryAttribute()
+    {
+        if (!NeedsSmallDiskFactAttribute.CanMount.Value) Skip = NeedsSmallDiskFactAttribute.Reason;
     }
 }
 
@@ -115,5 +128,181 @@ public sealed class FullDiskTests : IDisposable
         Assert.Equal(100, again.Profile.GetFloat("coinSave"));
         Assert.False(again.Profile.HasKey("Scenario1GoldAwarded"));
         Assert.False(again.Profile.HasKey("scenario0BestTime with a long key to fill the page"));
+    }
+}
+
+/// <summary>
+/// A whole battle won by the bot while the disk fills up: at the start, in the middle, just
+/// before the victory. The battle always runs to its victory, the replay is given up with one
+/// notice (never a part-written file), the report says what was not stored, and the profile
+/// afterwards holds all of the victory or none of it.
+/// </summary>
+[Trait("Suite", "Reliability")]
+public sealed class FullDiskBattleTests : IDisposable
+{
+    private const int Seed = 7;
+    private readonly SmallDisk _disk = new("1m");
+    private string Folder => Path.Combine(_disk.Path, "profile");
+
+    public void Dispose() => _disk.Dispose();
+
+    /// <summary>What a run leaves: its report and log, the profile's values when the disk filled and (once the disk has room again) after the run.</summary>
+    private sealed record Run(Dictionary<string, object?> Report, List<string> Log, string Before, string After, long Frames);
+
+    /// <summary>Scenario 1 won by the bot on a profile played before, the disk filled at the end of
+    /// frame <paramref name="fillAt"/> (0: before the game starts, -1: never).</summary>
+    private Run Battle(long fillAt)
+    {
+        if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+        using (var first = SqliteProfileStore.Open(Folder, new Log())) first.Profile.SetFloat("coinSave", 100);
+        string before = Stored();
+        void Fill()
+        {
+            before = Stored(SqliteProfileStore.ReadOnly(Folder, out _)); // what the saves so far have stored
+            _disk.Fill();
+        }
+        if (fillAt == 0) Fill();
+        var world = new World(Seed);
+        var options = new RunOptions { Autoplay = true, Headless = true };
+        var stores = ProfileDumper.AttachStores(world, Folder);
+        Dictionary<string, object?> report;
+        try
+        {
+            // As the launcher does it.
+            options.ReplayFolder = stores.Persistent ? Path.Combine(Folder, "replays") : null;
+            world.SetService(options);
+            GameContent.Register(world);
+            world.Scenes.LoadNow("Scenario01");
+            var host = new HeadlessHost(world);
+            host.Run(GameLauncher.HeadlessFrameCap, () =>
+            {
+                if (world.Time.FrameCount == fillAt) Fill();
+                return options.StopWhen?.Invoke() == true;
+            });
+            report = host.Report();
+        }
+        finally
+        {
+            world.Dispose();
+        }
+        RunReportWriter.AddStorage(report, stores, options.NotStored);
+        stores.Dispose();
+        _disk.Free();
+        return new Run(report, world.Log.Lines.Select(l => l.Text).ToList(), before, Stored(), world.Time.FrameCount);
+    }
+
+    private string Stored()
+    {
+        using var opened = SqliteProfileStore.Open(Folder, new Log());
+        Assert.Null(opened.Problem);
+        return Stored(opened.Profile);
+    }
+
+    // The profile's values, but the play time (it counts wall seconds).
+    private static string Stored(IProfileStore? profile) =>
+        string.Join(" ", profile!.Dump().Where(e => e.Key != "secondsPlayed").Select(e => $"{e.Key}={e.Value}"));
+
+    public static TheoryData<string> Moments => new() { "start", "middle", "victory" };
+
+    [NeedsSmallDiskTheory]
+    [MemberData(nameof(Moments))]
+    public void A_battle_on_a_disk_that_fills_up_is_won_and_its_report_says_what_was_not_stored(string moment)
+    {
+        var roomy = Battle(fillAt: -1);
+        Assert.Equal("victory", roomy.Report["outcome"]);
+        Assert.Equal(true, roomy.Report["profileSaved"]);
+        Assert.False(roomy.Report.ContainsKey("notStored"));
+        Assert.NotEqual(roomy.Before, roomy.After);
+        Assert.NotEmpty((List<string>)roomy.Report["medalsPaid"]!);
+
+        long fillAt = moment switch { "start" => 0, "middle" => roomy.Frames / 2, _ => roomy.Frames - 1 };
+        var run = Battle(fillAt);
+        Assert.Equal("victory", run.Report["outcome"]);
+        Assert.Equal(false, run.Report["profileSaved"]);
+        Assert.Equal((List<string>)roomy.Report["medalsPaid"]!, (List<string>)run.Report["medalsNotStored"]!);
+        var replays = Path.Combine(Folder, "replays");
+        var kept = Directory.Exists(replays) ? Directory.GetFiles(replays) : [];
+        // The replay is kept whole, or given up with one notice, removed and named in the report.
+        foreach (var file in kept) Assert.NotNull(RedFrontier.Game.Replays.Replay.Load(file).End);
+        int notices = run.Log.Count(l => l.Contains("replay is given up"));
+        Assert.True(notices <= 1, string.Join("\n", run.Log));
+        if (notices == 1)
+        {
+            Assert.Empty(kept);
+            Assert.Contains("the replay of Scenario01", Assert.Single((List<string>)run.Report["notStored"]!));
+        }
+        // The victory reached the profile whole, or not at all.
+        Assert.True(run.After == run.Before || run.After == roomy.After, $"part of the victory was stored:\n{run.After}\nnot\n{roomy.After}");
+    }
+}
+
+/// <summary>The window's battle when the disk fills up under it: the window goes on to the end of its run.</summary>
+[Trait("Suite", "Reliability")]
+public sealed class FullDiskWindowTests : IDisposable
+{
+    private readonly SmallDisk _disk = new("2m");
+    private readonly string _report = Path.Combine(Path.GetTempPath(), "rf-report-" + Guid.NewGuid().ToString("N") + ".json");
+    private string Folder => Path.Combine(_disk.Path, "profile");
+    private string Replays => Path.Combine(Folder, "replays");
+
+    public void Dispose()
+    {
+        _disk.Dispose();
+        File.Delete(_report);
+    }
+
+    /// <summary>A one-frame headless battle on the profile: the size of its replay (the header and little more).</summary>
+    private long HeaderSize()
+    {
+        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--frames", "1", "--profile-dir", Folder);
+        Assert.True(code == 0, err);
+        var file = Assert.Single(Directory.GetFiles(Replays));
+        long size = new FileInfo(file).Length;
+        Directory.Delete(Replays, recursive: true);
+        return size;
+    }
+
+    [NeedsSmallDiskAndXvfbFact]
+    public void A_disk_that_fills_up_during_a_windowed_battle_gives_up_its_replay_and_the_game_goes_on()
+    {
+        // The disk refuses a write only when a file needs a new page: the profile is padded so
+        // that the replay's header nearly fills its first page, and the battle's input passes it in seconds.
+        const int Page = 4096, Room = 160;
+        long header = HeaderSize();
+        using (var opened = SqliteProfileStore.Open(Folder, new Log()))
+        {
+            const string line = "profile f 1 scenario99PaddingKey0000\n"; // as the header writes a value
+            for (int i = 0; header + (i + 1) * line.Length < Page - Room; i++) opened.Profile.SetFloat($"scenario99PaddingKey{i:0000}", 1);
+        }
+        long padded = HeaderSize();
+        Assert.InRange(padded, Page - Room - 64, Page - 1);
+
+        using var filled = new CancellationTokenSource();
+        var filler = Task.Run(async () =>
+        {
+            // Full once the battle's replay is there, so the profile opened for writing first.
+            while (!(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0)) await Task.Delay(20, filled.Token);
+            _disk.Fill();
+        });
+        var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
+            "Scenario01", "--autoplay", "--frames", "600", "--profile-dir", Folder, "--report", _report);
+        filled.Cancel();
+        Assert.True(filler.IsCompletedSuccessfully, "the battle's replay never appeared");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Single(output.Split('\n'), l => l.Contains("replay is given up"));
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_report)).RootElement;
+        Assert.Equal(600, report.GetProperty("frames").GetInt64());
+        Assert.Contains("the replay of Scenario01", Assert.Single(report.GetProperty("notStored").EnumerateArray()).GetString());
+        Assert.Empty(Directory.GetFiles(Replays)); // the part-written replay is gone
+    }
+}
+
+/// <summary>A test that fills a small disk of its own under a virtual X screen.</summary>
+public sealed class NeedsSmallDiskAndXvfbFactAttribute : FactAttribute
+{
+    public NeedsSmallDiskAndXvfbFactAttribute()
+    {
+        if (!NeedsSmallDiskFactAttribute.CanMount.Value) Skip = NeedsSmallDiskFactAttribute.Reason;
+        else if (WindowSmokeTests.Tool("xvfb-run") == null) Skip = "xvfb-run is not installed, so no virtual X screen can be started (bash .ci/setup installs it).";
     }
 }

@@ -6,7 +6,8 @@ using Xunit;
 
 namespace RedFrontier.Desktop.Tests;
 
-/// <summary>The report of a run tells medals stored apart from medals a second copy only paid in memory.</summary>
+/// <summary>The report of a run tells medals stored apart from medals a second copy only paid in memory;
+/// a second copy records no replays (its best run would be a battle the profile does not hold).</summary>
 public sealed class SecondCopyReportTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rf-second-" + Guid.NewGuid().ToString("N"));
@@ -31,13 +32,17 @@ public sealed class SecondCopyReportTests : IDisposable
         Assert.Equal("victory", root.GetProperty("outcome").GetString());
         Assert.Equal(!anotherCopyRunning, root.GetProperty("profileSaved").GetBoolean());
         var paid = root.GetProperty("medalsPaid").EnumerateArray().Select(e => e.GetString()).ToList();
+        var replays = Path.Combine(_dir, ReplayLauncher.FolderName);
+        var recorded = Directory.Exists(replays) ? Directory.GetFiles(replays).Select(Path.GetFileName).ToList() : [];
         if (anotherCopyRunning)
         {
+            Assert.Empty(recorded);
             Assert.Empty(paid);
             Assert.Contains("bronze", root.GetProperty("medalsNotStored").EnumerateArray().Select(e => e.GetString()));
         }
         else
         {
+            Assert.Contains("Scenario01-best.rfreplay", recorded);
             Assert.Contains("bronze", paid);
             Assert.False(root.TryGetProperty("medalsNotStored", out _));
         }

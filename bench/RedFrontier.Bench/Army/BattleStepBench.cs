@@ -6,6 +6,7 @@ using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
 

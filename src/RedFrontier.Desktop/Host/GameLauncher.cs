@@ -1,5 +1,6 @@
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Frontend;
@@ -50,8 +51,16 @@ public static class GameLauncher
             world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
+            // The first line of every run names the build, so a log sent in says which one it was.
+            world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
             stores = ProfileDumper.AttachStores(world, dataDir);
-            var options = new RunOptions { Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless, ReplayFolder = Path.Combine(dataDir, ReplayLauncher.FolderName) };
+            // A copy refused the profile (or one kept only in memory) records no replays either:
+            // a best run would show a battle the profile does not hold.
+            var options = new RunOptions
+            {
+                Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless,
+                ReplayFolder = stores.Persistent ? Path.Combine(dataDir, ReplayLauncher.FolderName) : null,
+            };
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
@@ -70,7 +79,6 @@ public static class GameLauncher
                 if (window == null) return ExitCodes.Failure;
             }
 
-            world.Log.Info($"Red Frontier: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
             try { world.Scenes.LoadNow(settings.Scene); }
             catch (Exception ex)
             {
@@ -97,7 +105,12 @@ public static class GameLauncher
                 host.Run(settings.FrameLimit ?? HeadlessFrameCap, () => options.StopWhen?.Invoke() == true);
                 report = host.Report();
             }
-            RunReportWriter.AddProfileSaved(report, stores);
+            // The scene ends before the report is finished: its last saves and the replay's end
+            // are written then, and what could not be stored is in the report.
+            var closing = world;
+            world = null;
+            CloseScene(closing, error);
+            RunReportWriter.AddStorage(report, stores, options.NotStored);
             report["seed"] = settings.Seed;
             report["headless"] = settings.Headless;
 
@@ -126,10 +139,15 @@ public static class GameLauncher
         finally
         {
             // The scene ends (and saves) while the window and audio device are still there.
-            try { world?.Dispose(); }
-            catch (Exception ex) { error.WriteLine($"error: closing the scene failed: {ex.Message}"); }
+            if (world != null) CloseScene(world, error);
             stores?.Dispose();
             window?.Dispose();
         }
+    }
+
+    private static void CloseScene(World world, TextWriter error)
+    {
+        try { world.Dispose(); }
+        catch (Exception ex) { error.WriteLine($"error: closing the scene failed: {ex.Message}"); }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine.Input;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Desktop.Host;

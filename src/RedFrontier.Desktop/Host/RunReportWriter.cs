@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 
 namespace RedFrontier.Desktop.Host;
@@ -30,12 +31,14 @@ public static class RunReportWriter
     }
 
     /// <summary>
-    /// Says whether the run's saves reached the profile. When they did not (a second copy on the
-    /// folder, a profile kept in memory, a disk that refused the last save), the medals the battle
-    /// paid are listed as "medalsNotStored", not as paid.
+    /// Says, once the scene has ended (its last saves made), whether the run's saves reached the
+    /// profile. When they did not (a second copy on the folder, a profile kept in memory, a disk
+    /// that refused the last save), the medals the battle paid are listed as "medalsNotStored",
+    /// not as paid. What else the run could not store (a replay the disk refused) is listed under "notStored".
     /// </summary>
-    public static void AddProfileSaved(IDictionary<string, object?> report, ProfileOpenResult stores)
+    public static void AddStorage(IDictionary<string, object?> report, ProfileOpenResult stores, IReadOnlyList<string> notStored)
     {
+        if (notStored.Count > 0) report["notStored"] = notStored.ToList();
         bool saved = stores.Persistent && (stores.Profile as SqliteProfileStore)?.WriteProblem == null;
         report["profileSaved"] = saved;
         if (!saved && report.TryGetValue("medalsPaid", out var medals) && medals is List<string> { Count: > 0 } list)
@@ -45,11 +48,13 @@ public static class RunReportWriter
         }
     }
 
+    /// <summary>Writes the report as JSON, with the version of the build that made it.</summary>
     public static void Write(string path, IReadOnlyDictionary<string, object?> report)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, JsonSerializer.Serialize(report, Json) + Environment.NewLine);
+        var stamped = new Dictionary<string, object?>(report) { ["version"] = GameVersion.Current };
+        File.WriteAllText(full, JsonSerializer.Serialize(stamped, Json) + Environment.NewLine);
     }
 }

@@ -5,6 +5,7 @@ using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Replays;
 using RedFrontier.Game.Units;
@@ -45,6 +46,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private readonly Func<IEnumerable<string>, bool, Task>? _preload;
     private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
     private Task? _paintingRest;
+    private readonly bool _allKept;
+    private readonly Action<Task>? _keepWhenPainted;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -62,6 +65,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         var art = TextureSources.Create(world.Log);
         _textures = art.Source;
         _preload = art.Preload;
+        _allKept = art.AllKept;
+        _keepWhenPainted = art.KeepWhenPainted;
         _fonts = new FontCache(FontCache.DefaultFolder);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
@@ -161,8 +166,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // straight from the command line first waits for the pictures of everything it can
         // spawn (painted on every core), as one opened from the menu finds them ready: a battle
         // never stops to paint.
+        // With every picture kept from an earlier start, nothing is painted: each kept texture
+        // goes up as the first frame draws from it, the others with the next scene.
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
-        if (menuFirst)
+        if (_allKept) PaintAhead();
+        else if (menuFirst)
         {
             PaintAhead();
             PaintRest(background: true);
@@ -344,7 +352,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     // Waits for the background painting (if it still runs) and puts it all on the GPU at once.
     private void AwaitRest()
     {
-        if (_paintingRest == null) return;
+        if (_paintingRest == null)
+        {
+            _textures.UploadReady();
+            return;
+        }
         _paintingRest.Wait();
         _paintingRest = null;
         _textures.UploadReady();
@@ -376,6 +388,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             await templates;
             await Paint(() => ContentWalk.Run(), true);
         });
+        _keepWhenPainted?.Invoke(_paintingRest);
         return templates;
     }
 

@@ -137,6 +137,12 @@ internal static class ProfileOpener
     private static LockState TakeLock(string folder, out IDisposable? heldLock, out string? error)
     {
         string path = Path.Combine(folder, LockFileName);
+        if (Links.Found(path) is { } link)
+        {
+            heldLock = null;
+            error = link;
+            return LockState.Unwritable;
+        }
         try
         {
             heldLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

@@ -64,6 +64,9 @@ internal sealed class StoreFile : IDisposable
     public static Outcome Open<T>(string path, StoreSchema schema, Log log, Func<SqliteDataReader, T> readRow, out List<T> rows)
     {
         rows = [];
+        // SQLite follows a link, and makes its side files beside the link's target.
+        if (Links.Found(path, path + "-wal", path + "-shm", path + "-journal") is { } link)
+            return new Outcome(StoreFileState.Unwritable, null, link);
         SqliteConnection? connection = null;
         try
         {

@@ -183,7 +183,7 @@ public static class BattleUi
         if (hub.IsBuilding && !hub.demolishing) return "Drag the building onto a green cell";
         if (hub.cancelDragandSelectbutton != null && hub.cancelDragandSelectbutton.ActiveSelf)
         {
-            var selection = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Units.ClickFixed>();
+            var selection = Camera.Main(hub.World)?.GetComponent<RedFrontier.Game.Controls.ClickFixed>();
             return SelectionHint(selection?.selectedObjects.Count(GameObject.Exists) ?? 0, selection?.dragUsed ?? false, selection?.attackMoveNext ?? false);
         }
         return "";

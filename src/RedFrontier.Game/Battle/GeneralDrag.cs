@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
@@ -54,13 +55,16 @@ public sealed class GeneralDrag : PlacementGhost
     /// Whether the building may stand on a cell: every cell it would take is free (so it stands over
     /// no part of another's picture) and it is between the enemy lines.
     /// </summary>
-    public bool Allows(Cell cell)
+    public bool Allows(Cell cell) =>
+        grid != null && Allows(grid, occupied, EnemyLine, EnemyLineSouth, Footprint.Cells(GameObject, cell), cell);
+
+    /// <summary>The placement rule (for the ghost and for the order that places the building): free cells, between the lines.</summary>
+    public static bool Allows(GridLayout grid, Tilemap? occupied, GameObject? enemyLine, GameObject? enemyLineSouth, (Cell Min, Cell Max) cells, Cell cell)
     {
-        if (grid == null) return false;
         float y = grid.CellToWorld(cell).Y;
-        if (!Occupancy.IsFree(occupied, GameObject, cell)) return false;
-        if (EnemyLine != null && y > EnemyLine.Transform.Position.Y) return false;
-        if (Exists(EnemyLineSouth) && y < EnemyLineSouth!.Transform.Position.Y) return false;
+        if (!Occupancy.IsFree(occupied, cells)) return false;
+        if (GameObject.Exists(enemyLine) && y > enemyLine!.Transform.Position.Y) return false;
+        if (GameObject.Exists(enemyLineSouth) && y < enemyLineSouth!.Transform.Position.Y) return false;
         return true;
     }
 

@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Units;
 

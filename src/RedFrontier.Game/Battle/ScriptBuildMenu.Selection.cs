@@ -57,7 +57,7 @@ public sealed partial class ScriptBuildMenu
         foreach (var unit in picked)
         {
             selection.selectedObjects.Add(unit);
-            if (unit.GetComponent<Units.ClickOnFixed>() is { } mark)
+            if (unit.GetComponent<Controls.ClickOnFixed>() is { } mark)
             {
                 mark.currentlySelected = true;
                 mark.ClickMe();

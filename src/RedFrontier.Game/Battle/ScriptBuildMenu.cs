@@ -5,6 +5,8 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
@@ -192,6 +194,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     };
 
     // ---- set-up, frame, end --------------------------------------------------------------
+
+    protected override void Awake() => BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
 
     protected override void Start()
     {

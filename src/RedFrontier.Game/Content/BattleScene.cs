@@ -10,6 +10,7 @@ using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Campaign.Upgrades;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
@@ -129,6 +130,7 @@ public static class BattleScene
         var references = new List<PendingReference>();
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
+        hub.GameObject.AddComponent<BattleGoals>().Rules = s.Goals;
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 

@@ -21,6 +21,9 @@ public sealed class RunOptions
     /// <summary>The world plays a replay back: its input comes from the file; no bot and no recording.</summary>
     public bool Playback { get; set; }
 
+    /// <summary>What the run meant to store and could not (a replay the disk refused), one line each, for the run's report.</summary>
+    public List<string> NotStored { get; } = new();
+
     /// <summary>
     /// Set by the game when it can tell that the outcome is decided (the battle was won or
     /// lost): a headless run stops after the first frame where it returns true.

@@ -48,6 +48,20 @@ public sealed record MoverChoice(string Kind, IReadOnlyDictionary<string, JsonEl
 public sealed record Briefing(string Script, string Title, string Text, IReadOnlyDictionary<string, JsonElement> Fields, string Path);
 
 /// <summary>
+/// How a battle is won and lost, from the file's "goals": how many enemy headquarters must fall
+/// (0: their fall decides nothing), the named objects that must fall as well, a prisoner whose
+/// homecoming is needed, and the objects whose loss loses the battle for good.
+/// </summary>
+public sealed record GoalRules(int EnemyHeadquarters, IReadOnlyList<string> Destroy, string? Rescue, IReadOnlyList<string> Protect)
+{
+    /// <summary>The usual battle: the fall of an enemy headquarters wins it.</summary>
+    public static readonly GoalRules Default = new(1, [], null, []);
+
+    /// <summary>Whether the loss of this object loses the battle for good (the prisoner always does).</summary>
+    public bool Protects(string name) => name == Rescue || Protect.Contains(name);
+}
+
+/// <summary>
 /// One scenario, as read from its JSON file (see content/scenarios/README.md). Map rows are given
 /// top row first; cell (0, 0) is the bottom-left cell, at the grid's origin.
 /// </summary>
@@ -79,6 +93,8 @@ public sealed class ScenarioFile
     public float Light { get; init; } = 1;
     /// <summary>How units called to the gathering point walk there; null for the agent's own path.</summary>
     public MoverChoice? GatheringMover { get; init; }
+    /// <summary>How the battle is won and lost.</summary>
+    public GoalRules Goals { get; init; } = GoalRules.Default;
 
     public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
     public int Height => Rows.Count;
@@ -131,7 +147,7 @@ public sealed class ScenarioFile
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes", "briefing", "light" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes", "briefing", "light", "goals" };
 
         private readonly string _file;
         // The map's origin, cell size and size in cells, once read: placements are checked against it.
@@ -215,7 +231,44 @@ public sealed class ScenarioFile
                 Briefing = root.TryGetProperty("briefing", out var br) ? BriefingAt(br, "$.briefing") : null,
                 Light = light,
                 GatheringMover = root.TryGetProperty("gatheringMover", out var gm) ? Mover(gm, "$.gatheringMover") : null,
+                Goals = root.TryGetProperty("goals", out var go) ? Goals(go, "$.goals", list, legend) : GoalRules.Default,
             };
+        }
+
+        private GoalRules Goals(JsonElement e, string path, List<Placement> placements, Dictionary<char, LegendEntry> legend)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object");
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("enemyHeadquarters" or "destroy" or "rescue" or "protect"))
+                    throw Fail($"{path}.{p.Name}", "unknown key (known: enemyHeadquarters, destroy, rescue, protect)");
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in placements) if (p.Name != null) names.Add(p.Name);
+            foreach (var l in legend.Values) if (l.Name != null) names.Add(l.Name);
+            string Named(JsonElement n, string at)
+            {
+                string name = String(n, at);
+                if (!names.Contains(name)) throw Fail(at, $"no placement is named '{name}'");
+                return name;
+            }
+            List<string> NameList(string key)
+            {
+                if (!e.TryGetProperty(key, out var v)) return [];
+                var list = StringList(v, $"{path}.{key}");
+                for (int i = 0; i < list.Count; i++) Named(v[i], $"{path}.{key}[{i}]");
+                return list;
+            }
+            int headquarters = 1;
+            if (e.TryGetProperty("enemyHeadquarters", out var hq))
+            {
+                float n = Number(hq, path + ".enemyHeadquarters");
+                if (ScenarioRules.GoalHeadquartersProblem(n) is { } badCount) throw Fail(path + ".enemyHeadquarters", badCount);
+                headquarters = (int)n;
+            }
+            var destroy = NameList("destroy");
+            var protect = NameList("protect");
+            string? rescue = e.TryGetProperty("rescue", out var r) ? Named(r, path + ".rescue") : null;
+            if (ScenarioRules.GoalsProblem(headquarters, destroy.Count, rescue != null) is { } noWin) throw Fail(path, noWin);
+            return new GoalRules(headquarters, destroy, rescue, protect);
         }
 
         private Briefing BriefingAt(JsonElement e, string path)

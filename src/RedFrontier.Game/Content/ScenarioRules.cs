@@ -18,6 +18,18 @@ public static class ScenarioRules
     public const float MaxCameraSize = 200f;
     /// <summary>Largest distance from the world origin of any position, line or clamp in the file.</summary>
     public const float MaxCoordinate = 100_000f;
+    /// <summary>Most enemy headquarters a battle's goals may ask to fall.</summary>
+    public const int MaxGoalHeadquarters = 16;
+
+    /// <summary>How many enemy headquarters must fall: a whole number from 0 to <see cref="MaxGoalHeadquarters"/>.</summary>
+    public static string? GoalHeadquartersProblem(float count) =>
+        count >= 0 && count <= MaxGoalHeadquarters && count == MathF.Floor(count) ? null
+        : $"a whole number from 0 to {MaxGoalHeadquarters}";
+
+    /// <summary>Goals must leave a way to win: headquarters to take, buildings to destroy or a prisoner to free.</summary>
+    public static string? GoalsProblem(int headquarters, int destroy, bool rescue) =>
+        headquarters > 0 || destroy > 0 || rescue ? null
+        : "leaves no way to win: give \"enemyHeadquarters\" above 0, \"destroy\" or \"rescue\"";
 
     /// <summary>A scenario's name: letters, digits, '_' and '-', as a file name would have it.</summary>
     public static string? NameProblem(string name) =>

@@ -1,4 +1,5 @@
 using RedFrontier.Engine.Storage;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Frontend;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Services.Notifications;
@@ -72,6 +73,7 @@ public static class MainMenuScene
             menu.GoToShopMenu, "Sprites/Menu/coin", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonSettings", "", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(56, 56),
             menu.OpenSettingsButton, "Sprites/Menu/settings", MenuUi.PanelColor);
+        VersionLabel(canvas, new Vector2(0, 0), new Vector2(16, 30), TextAlign.Left);
 
         menu.settingspanel = SettingsPanel(canvas, "SettingsPanel", menu.CloseSettingsButton, menu);
         menu.creditspanel = CreditsPanel(canvas, menu);
@@ -116,9 +118,15 @@ public static class MainMenuScene
                 () => confirm.SetActive(true), color: new Color(0.5f, 0.14f, 0.12f), fontSize: 24);
             ReminderSwitch(panel);
         }
+        VersionLabel(panel, new Vector2(0.5f, 0), new Vector2(0, 104), TextAlign.Center);
         MenuUi.Button(panel, "ButtonClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 64), close);
         return shade;
     }
+
+    /// <summary>The build's version in small print, so a player can say which build a report is about.</summary>
+    private static Text VersionLabel(GameObject parent, Vector2 anchor, Vector2 position, TextAlign align) =>
+        MenuUi.Label(parent, "VersionText", "Version " + GameVersion.Current, anchor, position, new Vector2(400, 26), 18, align,
+            color: MenuUi.MutedText);
 
     /// <summary>The switch that turns the reminders on and off; turning them on schedules them again at once.</summary>
     private static void ReminderSwitch(GameObject panel)

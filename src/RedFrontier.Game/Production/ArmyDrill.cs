@@ -3,6 +3,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Production;

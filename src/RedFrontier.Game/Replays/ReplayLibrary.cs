@@ -1,5 +1,6 @@
 using System.Globalization;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Storage;
 
 namespace RedFrontier.Game.Replays;
 
@@ -8,6 +9,8 @@ namespace RedFrontier.Game.Replays;
 /// scenario and the moment it began; the best run of each scenario (its fastest victory) is kept
 /// apart as "&lt;scenario&gt;-best.rfreplay". After each battle the newest <see cref="Limit"/>
 /// battles are kept, and the latest of every scenario whatever its age; older ones are removed.
+/// Nothing is written or removed through a link: a linked folder is refused, and every file is
+/// made new (never opened where something may already lie) and moved into its place.
 /// </summary>
 public sealed class ReplayLibrary(string folder, int limit = 20)
 {
@@ -23,15 +26,17 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>A new file for a battle that begins now.</summary>
+    /// <summary>A new file for a battle that begins now, written straight through (nothing is held
+    /// back in a buffer, so a write the disk refuses fails at once and closing cannot fail later).</summary>
     public (string Path, FileStream File) Create(string scenario)
     {
-        Directory.CreateDirectory(Folder);
+        CheckFolder(create: true);
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         for (int i = 0; ; i++)
         {
             var path = System.IO.Path.Combine(Folder, $"{scenario}-{stamp}{(i == 0 ? "" : "-" + i)}{Replay.Extension}");
-            try { return (path, new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)); }
+            // A new file only: an existing name (a planted link among them) is never opened.
+            try { return (path, new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0)); }
             catch (IOException) when (File.Exists(path) && i < 100) { }
         }
     }
@@ -43,10 +48,11 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         {
             if (end is { Outcome: "victory" } && IsBetter(end, Best(scenario)))
             {
+                CheckFolder(create: false);
                 var best = System.IO.Path.Combine(Folder, scenario + BestSuffix);
-                var temp = best + ".tmp";
-                File.Copy(path, temp, overwrite: true);
-                File.Move(temp, best, overwrite: true);
+                CopyNew(path, best + ".tmp");
+                // The move replaces whatever lies at the name (a link too) without writing through it.
+                File.Move(best + ".tmp", best, overwrite: true);
                 log.Info($"Replay kept as the best run of {scenario}: {end.BattleTime:0.0} s");
             }
             Prune();
@@ -55,6 +61,39 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         {
             log.Warning($"Replays could not be tidied: {ex.Message}");
         }
+    }
+
+    /// <summary>
+    /// Copies a file into a file made new at <paramref name="target"/>: what was there before (a
+    /// left-over copy, or a link planted in its place) is removed, not written through, and a copy
+    /// that fails part-way is removed too.
+    /// </summary>
+    private static void CopyNew(string source, string target)
+    {
+        File.Delete(target); // a link goes, its target stays as it is
+        try
+        {
+            using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var to = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            from.CopyTo(to);
+            to.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(target); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The folder is ours to write in: made when missing (with <paramref name="create"/>); one
+    /// that is a link elsewhere is refused, so that no file outside the profile is written or removed.
+    /// </summary>
+    private void CheckFolder(bool create)
+    {
+        if (Links.Found(Folder) is { } link) throw new IOException($"the replays folder {link}");
+        if (create) Directory.CreateDirectory(Folder);
     }
 
     private static bool IsBetter(ReplayEnd end, string? bestPath)
@@ -72,7 +111,10 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
     public void Prune()
     {
         if (!Directory.Exists(Folder)) return;
-        var files = Directory.GetFiles(Folder, "*" + Replay.Extension)
+        CheckFolder(create: false);
+        var files = new DirectoryInfo(Folder).EnumerateFiles("*" + Replay.Extension)
+            .Where(f => f.LinkTarget == null) // a link is not a battle of ours
+            .Select(f => f.FullName)
             .Where(f => !f.EndsWith(BestSuffix, StringComparison.Ordinal))
             .OrderByDescending(f => System.IO.Path.GetFileName(f), StringComparer.Ordinal) // names sort by time within a scenario
             .Select(f => (Path: f, Time: File.GetLastWriteTimeUtc(f)))

@@ -2,6 +2,7 @@ using System.Text;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Input;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Content;
 
 namespace RedFrontier.Game.Replays;
 
@@ -11,7 +12,9 @@ namespace RedFrontier.Game.Replays;
 /// frames (handed to the system with it, so a crash of the game keeps all but the last second,
 /// and forced to the disk on a worker thread, so a crash of the machine keeps all but about the
 /// last two), and the end when the scene ends. Then it keeps the latest and best replays of the
-/// scenario and prunes the rest (<see cref="ReplayLibrary"/>).
+/// scenario and prunes the rest (<see cref="ReplayLibrary"/>). A recording the disk refuses (a
+/// full disk, a folder gone) is given up with one notice and its part-written file removed; the
+/// battle goes on as if it were not recorded.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -26,6 +29,9 @@ public sealed class ReplayRecorder : Behaviour
 
     /// <summary>The file being written (null when it could not be opened).</summary>
     public string? Path { get; private set; }
+
+    /// <summary>Why the battle's replay was given up (null while it is being written, or once it is kept).</summary>
+    public string? Problem { get; private set; }
 
     private FileStream? _file;
     // The disk sync under way (a worker thread's): the game's frame never waits for the disk.
@@ -60,11 +66,10 @@ public sealed class ReplayRecorder : Behaviour
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            World.Log.Warning($"The battle is not recorded: {ex.Message}");
-            _file?.Dispose();
-            _file = null;
+            GiveUp(ex);
             return;
         }
+        if (_file == null) return; // the header could not be written
         World.InputQueue.Applied += OnInput;
         World.FrameEnded += OnFrameEnded;
         // One checksum now, at the battle's loading moment, thrown away: it compiles the
@@ -102,7 +107,7 @@ public sealed class ReplayRecorder : Behaviour
                 _file?.Flush(flushToDisk: true);
             }
         }
-        catch (IOException ex) { Stop(ex); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException) { GiveUp(ex); }
     }
 
     // The written lines go to the system now; the disk sync runs on a worker thread (one at a
@@ -119,7 +124,7 @@ public sealed class ReplayRecorder : Behaviour
             var handle = _file.SafeFileHandle;
             _syncing = Task.Run(() => RandomAccess.FlushToDisk(handle));
         }
-        catch (IOException ex) { Stop(ex); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException) { GiveUp(ex); }
     }
 
     // Waits for the sync under way; its failure stops the recording as a failed write does.
@@ -131,15 +136,26 @@ public sealed class ReplayRecorder : Behaviour
         try { syncing.Wait(); }
         catch (AggregateException ex) when (ex.InnerException is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Stop(ex.InnerException!);
+            GiveUp(ex.InnerException!);
         }
     }
 
-    private void Stop(Exception ex)
+    /// <summary>The replay cannot be written: one notice, the part-written file goes, and nothing
+    /// more is written for this battle (every later step sees no file).</summary>
+    private void GiveUp(Exception ex)
     {
-        World.Log.Warning($"The battle's recording stopped: {ex.Message}");
-        _file?.Dispose();
+        if (Problem != null) return; // a sync still under way when the write failed says the same again
+        var file = _file;
         _file = null;
+        Problem = ex.Message;
+        World.Log.Warning($"The battle's replay is given up (it could not be written): {ex.Message}");
+        World.GetService<RunOptions>()?.NotStored.Add($"the replay of {Header?.Scenario} ({ex.Message})");
+        try { file?.Dispose(); }
+        catch (Exception closing) when (closing is IOException or ObjectDisposedException) { } // nothing is buffered; the handle is closed either way
+        if (Path == null) return;
+        try { File.Delete(Path); }
+        catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException) { }
+        Path = null;
     }
 
     /// <summary>The scene ends: the end line (the state after the last whole frame), then the library keeps what it keeps.</summary>
@@ -152,7 +168,9 @@ public sealed class ReplayRecorder : Behaviour
         var end = _last is { } l ? new ReplayEnd(l.Frame, l.Outcome, l.Time, l.Kills) : null;
         if (end != null) Write(Replay.EndLine(end), sync: true);
         AwaitSync();
-        _file?.Dispose();
+        if (_file == null) return; // given up on the way
+        try { _file.Dispose(); }
+        catch (IOException ex) { GiveUp(ex); return; }
         _file = null;
         if (Path != null && Library != null && Header != null) Library.Kept(Header.Scenario, Path, end, World.Log);
     }

@@ -22,10 +22,11 @@ public static class ActorDemos
     public const string DirectorTemplate = "Random/ActorDemoDirector";
 
     /// <summary>A 20 × 30 cell map with the player's headquarters at the bottom, a pass of cliffs in the middle.</summary>
-    internal static string Map(string name, string title, string placements, float enemyLine = 9, string? camera = null) => $$"""
+    internal static string Map(string name, string title, string placements, float enemyLine = 9, string? camera = null, string goals = "{}") => $$"""
         {
           "name": "{{name}}",
           "title": "{{title}}",
+          "goals": {{goals}},
           "map": { "origin": [0, 0], "cellSize": 0.5,
                    "legend": { ".": { "tile": "ground" }, ",": { "tile": "ground2" }, "#": { "tile": "cliff", "blocked": true } },
                    "rows": [
@@ -64,13 +65,22 @@ public static class ActorDemos
             { "template": "Enemy/EnemyBuilding", "name": "Target West", "cell": [7, 26] },
             { "template": "Enemy/EnemyBuilding", "name": "Target East", "cell": [13, 26] },
             """, enemyLine: 5));
+        // The shuttle climbs past the tower in three legs; the camera may then pan up the map.
         BattleScene.RegisterBuiltIn(world, Shuttle, Map(Shuttle, "Flight", """
             { "template": "Enemy/EnemyDefenseTower1", "name": "Tower", "cell": [13, 17] },
-            """, camera: """{ "position": [5, 5], "size": 5, "min": [5, 5, -10], "max": [5, 5, -10] }"""));
+            { "template": "Actors/Shuttle", "name": "Shuttle", "position": [5, 1.5],
+              "fields": { "health": 300, "speed": 0.9, "openCameraMaxY": 10,
+                          "target": [ { "theTarget": [5, 6] },
+                                      { "theTarget": [7.5, 9.5], "TargetZ": 35, "RightOrLeft": "Right" },
+                                      { "theTarget": [5, 14], "TargetZ": 70, "RightOrLeft": "Left" } ] } },
+            """, camera: """{ "position": [5, 5], "size": 5, "min": [5, 5, -10], "max": [5, 5, -10] }""",
+            goals: """{ "protect": [ "Shuttle" ] }"""));
         BattleScene.RegisterBuiltIn(world, Scientist, Map(Scientist, "Rescue", """
             { "template": "Enemy/EnemyDefenseTower1", "name": "Guard West", "cell": [7, 25] },
             { "template": "Enemy/EnemyDefenseTower1", "name": "Guard East", "cell": [13, 25] },
-            """));
+            { "template": "Actors/Scientist", "name": "Scientist", "position": [5.25, 13.2],
+              "fields": { "Turrets": [ "Guard West", "Guard East" ] } },
+            """, goals: """{ "enemyHeadquarters": 0, "rescue": "Scientist" }"""));
     }
 
 }
@@ -87,7 +97,6 @@ public sealed class ActorDemoDirector : Behaviour
         {
             case ActorDemos.Barrier: StartRoutine(BarrierDemo()); break;
             case ActorDemos.Missile: StartRoutine(MissileDemo()); break;
-            case ActorDemos.Shuttle: ShuttleDemo(); break;
             case ActorDemos.Scientist: StartRoutine(ScientistDemo()); break;
         }
     }
@@ -138,27 +147,9 @@ public sealed class ActorDemoDirector : Behaviour
         m.speed = 2.2f;
     }
 
-    /// <summary>The shuttle climbs past the tower in three legs; the camera may then pan up the map.</summary>
-    private void ShuttleDemo()
-    {
-        var shuttle = Spawn(ActorTemplates.Shuttle, new Vector3(5, 1.5f, 0));
-        var s = shuttle.GetComponent<ShuttleScript>()!;
-        s.health = 300;
-        s.speed = 0.9f;
-        s.openCameraMaxY = 10;
-        s.target.Add(new ShuttleScript.targets { theTarget = new Vector3(5, 6, 0) });
-        s.target.Add(new ShuttleScript.targets { theTarget = new Vector3(7.5f, 9.5f, 0), TargetZ = 35, RightOrLeft = "Right" });
-        s.target.Add(new ShuttleScript.targets { theTarget = new Vector3(5, 14f, 0), TargetZ = 70, RightOrLeft = "Left" });
-    }
-
     /// <summary>Two guard towers hold the scientist; three tanks come to destroy them.</summary>
     private IEnumerator ScientistDemo()
     {
-        var scientist = Spawn(ActorTemplates.Scientist, new Vector3(5.25f, 13.2f, 0));
-        scientist.Name = "Scientist";
-        var sc = scientist.GetComponent<ScientistScript>()!;
-        sc.Turrets.Add(Find("Guard West"));
-        sc.Turrets.Add(Find("Guard East"));
         yield return new Wait(1f);
         foreach (var (guard, x) in new[] { ("Guard West", 3.5f), ("Guard East", 6.5f), ("Guard West", 5f) })
         {

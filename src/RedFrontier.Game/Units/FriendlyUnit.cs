@@ -5,6 +5,7 @@ using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 
 namespace RedFrontier.Game.Units;

@@ -6,6 +6,7 @@ using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Tests.Fixtures;
 using RedFrontier.Game.Units;
 using RedFrontier.Game.Units.Actors;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Battle;
 using RedFrontier.Game.Units;

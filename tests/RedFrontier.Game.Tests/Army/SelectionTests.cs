@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
 

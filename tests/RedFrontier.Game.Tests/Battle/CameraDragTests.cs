@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Tests.Battle;

@@ -2,6 +2,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Tests.Battle;

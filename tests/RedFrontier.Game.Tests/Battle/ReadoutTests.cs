@@ -5,6 +5,7 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Army;
 using RedFrontier.Game.Tests.Economy;

@@ -4,9 +4,11 @@ using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Enemy;
+using RedFrontier.Game.Units.Actors;
 using RedFrontier.Game.Tests.Fixtures;
 using RedFrontier.Game.Units;
 
@@ -15,12 +17,12 @@ namespace RedFrontier.Game.Tests.Campaign;
 public sealed class ScenarioScriptTests
 {
     /// <summary>A small battle under a campaign name with the given script and placements.</summary>
-    private static GameFixture Battle(string scene, string script, string placements = "", string fields = "{}")
+    private static GameFixture Battle(string scene, string script, string placements = "", string fields = "{}", string goals = "{}")
     {
         var g = new GameFixture();
         var json = $$"""
             {
-              "name": "{{scene}}", "title": "Test",
+              "name": "{{scene}}", "title": "Test", "goals": {{goals}},
               "map": { "origin": [0, 0], "cellSize": 0.5, "legend": { ".": { "tile": "ground" } },
                        "rows": [ "..........", "..........", "..........", "..........", "..........", "..........", "..........", "..........", "..........", ".........." ] },
               "camera": { "position": [2.5, 2.5], "size": 3, "min": [0, 0, -10], "max": [5, 5, -10] },
@@ -129,18 +131,26 @@ public sealed class ScenarioScriptTests
         Assert.False(g.Profile.HasKey("LeaveReview"));
     }
 
+    /// <summary>The goals of a campaign battle as its own file gives them.</summary>
+    private static string FileGoals(string scene)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.Scenarios()!, scene + ".json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.GetProperty("goals").GetRawText();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void both_the_enemy_headquarters_and_its_research_center_must_fall_in_either_order(bool headquartersFirst)
+    public void in_the_laboratory_both_the_enemy_headquarters_and_its_research_center_must_fall_in_either_order(bool headquartersFirst)
     {
         using var g = Battle("Scenario09", "Scenario09Script", """
-            , { "template": "Enemy/EnemyHeadQuarter", "name": "EnemyHQ", "cell": [2, 8] }
-            , { "template": "Enemy/EnemyResearchCenter", "name": "EnemyLab", "cell": [7, 8] }
-            """, """{ "EnemyHQ": "EnemyHQ", "EnemyResearchCenter": "EnemyLab" }""");
+            , { "template": "Enemy/EnemyHeadQuarter", "name": "EnemyHeadQuarter", "cell": [2, 8] }
+            , { "template": "Enemy/EnemyResearchCenter", "name": "EnemyResearchCenter", "cell": [7, 8] }
+            """, goals: FileGoals("Scenario09"));
         g.StartBattle();
-        var first = g.Find(headquartersFirst ? "EnemyHQ" : "EnemyLab");
-        var second = g.Find(headquartersFirst ? "EnemyLab" : "EnemyHQ");
+        var first = g.Find(headquartersFirst ? "EnemyHeadQuarter" : "EnemyResearchCenter");
+        var second = g.Find(headquartersFirst ? "EnemyResearchCenter" : "EnemyHeadQuarter");
         Shoot(g, first, 10000);
         Assert.False(GameObject.Exists(first));
         Assert.Equal("none", Hub(g).Outcome);
@@ -148,38 +158,82 @@ public sealed class ScenarioScriptTests
         Assert.Equal("victory", Hub(g).Outcome);
     }
 
-    private sealed class CountingGoal : Behaviour, IDestroyBuildingGoal
-    {
-        public string DestroyBuilding { get; set; } = "";
-        public int Calls;
-        public void IfWon() => Calls++;
-    }
-
     [Fact]
-    public void a_research_center_hit_by_several_shots_in_one_step_reports_its_fall_once()
+    public void a_goal_building_hit_by_several_shots_in_one_step_wins_once()
     {
         using var g = Battle("Scenario04", "Scenario04Script", """
             , { "template": "Enemy/EnemyResearchCenter", "name": "EnemyLab", "cell": [7, 8] }
-            """);
+            """, goals: """{ "enemyHeadquarters": 0, "destroy": [ "EnemyLab" ] }""");
         g.StartBattle();
-        var goal = new GameObject(g.World, "Scenario09Canvas").AddComponent<CountingGoal>();
         Shoot(g, g.Find("EnemyLab"), 10000, shots: 3);
-        Assert.Equal(1, goal.Calls);
-        Assert.Equal("ResearchCenter", goal.DestroyBuilding);
+        Assert.Equal("victory", Hub(g).Outcome);
+        Assert.Single(g.LogLines, l => l == "Won");
     }
 
     [Fact]
-    public void two_enemy_headquarters_win_only_with_the_second()
+    public void in_the_twin_fortresses_two_enemy_headquarters_win_only_with_the_second()
     {
         using var g = Battle("Scenario12", "Scenario12Script", """
             , { "template": "Enemy/EnemyHeadQuarter", "name": "North", "cell": [2, 8] }
             , { "template": "Enemy/EnemyHeadQuarter", "name": "East", "cell": [7, 8] }
-            """);
+            """, goals: FileGoals("Scenario12"));
         g.StartBattle();
         Shoot(g, g.Find("North"), 10000);
         Assert.Equal("none", Hub(g).Outcome);
-        Assert.Equal(1, g.World.FindFirst<Scenario12Script>()!.HQDestroyed);
+        Assert.Equal(1, BattleGoals.Of(g.World)!.headquartersFallen);
         Shoot(g, g.Find("East"), 10000);
         Assert.Equal("victory", Hub(g).Outcome);
+    }
+
+    /// <summary>A rescue battle under the goals of its file: the enemy headquarters, two guard towers and the scientist beside them.</summary>
+    private static GameFixture Rescue(string scene) => Battle(scene, scene + "Script", """
+        , { "template": "Enemy/EnemyHeadQuarter", "name": "EnemyHeadQuarter", "cell": [1, 9] }
+        , { "template": "Enemy/EnemyDefenseTower1", "name": "Guard A", "cell": [4, 9] }
+        , { "template": "Enemy/EnemyDefenseTower1", "name": "Guard B", "cell": [8, 9] }
+        , { "template": "Actors/Scientist", "name": "Scientist", "position": [3, 4], "fields": { "Turrets": [ "Guard A", "Guard B" ] } }
+        """, goals: FileGoals(scene));
+
+    [Theory]
+    [InlineData("Scenario03")]
+    [InlineData("Scenario11")]
+    public void in_a_rescue_the_headquarters_decides_nothing_and_the_scientist_home_wins(string scene)
+    {
+        using var g = Rescue(scene);
+        g.StartBattle();
+        Shoot(g, g.Find("EnemyHeadQuarter"), 10000);
+        Assert.Equal("none", Hub(g).Outcome);
+        var scientist = g.Get<ScientistScript>("Scientist");
+        Assert.False(scientist.escaping);
+        g.Find("Guard A").Remove();
+        g.Step(2);
+        Assert.False(scientist.escaping);
+        g.Find("Guard B").Remove();
+        Assert.True(g.StepUntil(() => Hub(g).Outcome == "victory", 30), "the scientist should get home");
+        Assert.Equal(1, scientist.home);
+    }
+
+    [Theory]
+    [InlineData("Scenario03")]
+    [InlineData("Scenario11")]
+    public void in_a_rescue_the_scientist_dying_loses_for_good(string scene)
+    {
+        using var g = Rescue(scene);
+        g.StartBattle();
+        g.Get<ScientistScript>("Scientist").Kill();
+        g.Step();
+        Assert.Equal("defeat", Hub(g).Outcome);
+        Assert.False(Hub(g).ResetGameButton!.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void a_scientist_the_goals_do_not_protect_dies_without_deciding_the_battle()
+    {
+        using var g = Battle("Scenario04", "Scenario04Script", """
+            , { "template": "Actors/Scientist", "name": "Scientist", "position": [3, 4] }
+            """);
+        g.StartBattle();
+        g.Get<ScientistScript>("Scientist").Kill();
+        g.Step();
+        Assert.Equal("none", Hub(g).Outcome);
     }
 }

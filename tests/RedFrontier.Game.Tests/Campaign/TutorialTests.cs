@@ -43,7 +43,8 @@ public sealed class TutorialTests
         Assert.Equal(0.1f, t.TutorialNr);
         Assert.Equal(Scenario01Script.StartText, t.tutorialText!.Content);
         Assert.Equal(new[] { 0 }, Usable(t));
-        // an arrow shows BUILD until the build bar is open
+        // an arrow shows BUILD until the build bar is open (from the frame after the start order, which the order phase carries out after the hint's late step)
+        g.Step();
         var toBuild = g.Get<Image>("PointerArrowBuild");
         Assert.True(toBuild.Enabled);
         g.TapButton("ButtonOpen");

@@ -79,4 +79,36 @@ public sealed class ScenarioFormatTests
         Assert.Equal("$.briefing.script", ex.JsonPath);
         Assert.Contains("Scenario01Script", ex.Problem);
     }
+
+    private const string Named = """{ "template": "Actors/Scientist", "name": "Doc", "position": [1, 1] }""";
+
+    [Theory]
+    [InlineData("""{ "win": 1 }""", "$.goals.win", "unknown key")]
+    [InlineData("""{ "enemyHeadquarters": -1 }""", "$.goals.enemyHeadquarters", "a whole number from 0")]
+    [InlineData("""{ "enemyHeadquarters": 1.5 }""", "$.goals.enemyHeadquarters", "a whole number from 0")]
+    [InlineData("""{ "enemyHeadquarters": 0 }""", "$.goals", "no way to win")]
+    [InlineData("""{ "rescue": "Nobody" }""", "$.goals.rescue", "no placement is named 'Nobody'")]
+    [InlineData("""{ "destroy": [ "Doc", "Lab" ] }""", "$.goals.destroy[1]", "no placement is named 'Lab'")]
+    [InlineData("""{ "protect": "Doc" }""", "$.goals.protect", "an array of strings")]
+    public void goals_that_cannot_be_played_name_the_path_and_the_fault(string goals, string path, string problem)
+    {
+        var ex = Assert.Throws<ScenarioException>(() => ScenarioFile.Parse(File(Named, $", \"goals\": {goals}"), "Format.json"));
+        Assert.Equal(path, ex.JsonPath);
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    [Fact]
+    public void goals_read_from_the_file_reach_the_battle_and_a_file_without_them_plays_the_usual_battle()
+    {
+        var s = ScenarioFile.Parse(File(Named, """, "goals": { "enemyHeadquarters": 0, "rescue": "Doc", "protect": [ "Doc" ] }"""), "Format.json");
+        Assert.Equal((0, "Doc"), (s.Goals.EnemyHeadquarters, s.Goals.Rescue));
+        Assert.Empty(s.Goals.Destroy);
+        Assert.Equal(["Doc"], s.Goals.Protect);
+        Assert.True(s.Goals.Protects("Doc"));
+        Assert.Same(GoalRules.Default, ScenarioFile.Parse(File(Named), "Format.json").Goals);
+        using var g = new GameFixture();
+        g.World.Scenes.Register("Format", w => BattleScene.Build(w, s));
+        g.Load("Format");
+        Assert.Equal("Doc", RedFrontier.Game.Battle.BattleGoals.Of(g.World)!.Rules.Rescue);
+    }
 }

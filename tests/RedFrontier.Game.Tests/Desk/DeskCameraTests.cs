@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Tests.Fixtures;
 using RedFrontier.Game.Units;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Tests.Army;
 using RedFrontier.Game.Units;

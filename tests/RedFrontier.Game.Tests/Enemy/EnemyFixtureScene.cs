@@ -41,8 +41,7 @@ internal static class EnemyFixtureScene
     public static EasyEnemy Load(GameFixture f, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
         => Load(f, "EnemyFixture" + Guid.NewGuid().ToString("N"), configure, locations);
 
-    /// <summary>The same under a given scene name (the scenarios that decide their own victory go by it).</summary>
-    public static EasyEnemy Load(GameFixture f, string name, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
+    private static EasyEnemy Load(GameFixture f, string name, Action<EasyEnemy> configure, params (float X, float Y, bool B, bool S, bool T)[] locations)
     {
         Build(f, name, EnemyTemplates.Controller, controller =>
         {

@@ -198,4 +198,14 @@ public sealed class MainMenuTests
         game.TapButton("Button0");
         Assert.Null(game.World.Find("ProfileNotice"));
     }
+
+    [Fact]
+    public void the_build_s_version_is_on_the_main_menu_and_in_its_settings()
+    {
+        using var game = new GameFixture().Load(FrontendScenes.MainMenu);
+        int Shown() => game.World.FindAll<Text>().Count(t => t.Content.Contains(RedFrontier.Engine.Core.GameVersion.Current, StringComparison.Ordinal));
+        Assert.Equal(1, Shown());
+        game.Get<MainMenuScript>("MainMenuCanvas").OpenSettingsButton();
+        Assert.Equal(2, Shown());
+    }
 }

@@ -40,7 +40,7 @@ public static class CrowdRoutes
             {
                 cam.OrthographicSize = 16.5f;
                 cam.Transform.Position = new Vector3(0, -0.5f, cam.Transform.Position.Z);
-                if (cam.GetComponent<Units.cameradrag>() is { } pan) pan.Enabled = false;
+                if (cam.GetComponent<Controls.cameradrag>() is { } pan) pan.Enabled = false;
             }
             w.Templates.Spawn(Drill, Vector3.Zero);
         });

@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
@@ -159,6 +160,12 @@ public sealed partial class ScriptBuildMenu
     /// resumes the battle. One rebuild per battle: the reset button stays off afterwards.
     /// </summary>
     public void AdFreeResetGame()
+    {
+        if (!_rebuilt) BattleOrders.Give(World, new BattleOrder.RebuildHeadquarters());
+    }
+
+    /// <summary>The rebuild order (the first of a battle: a second does nothing).</summary>
+    private void RebuildHeadquarters()
     {
         if (_rebuilt) return;
         _rebuilt = true;

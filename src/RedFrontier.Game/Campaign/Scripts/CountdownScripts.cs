@@ -45,13 +45,11 @@ public abstract class CountdownScript : BattleOpeningScript
 }
 
 /// <summary>Scenario 5: the shuttle arrives after the countdown; the camera is held low until it is through.</summary>
-public sealed class Scenario05Script : CountdownScript, IDefeatLock
+public sealed class Scenario05Script : CountdownScript
 {
     public GameObject? shuttle;
-    public Button? ResetDefeat;
     /// <summary>How high the camera may pan until the shuttle opens the map (the scenario's value).</summary>
     public float closedCameraMaxY = 3;
-    Button? IDefeatLock.ResetDefeat => ResetDefeat;
 
     protected override string Caption => "Shuttle Arrival In: ";
     protected override GameObject? Arrival => shuttle;

@@ -1,5 +1,4 @@
 using RedFrontier.Engine.UI;
-using RedFrontier.Game.Units.Actors;
 
 namespace RedFrontier.Game.Campaign.Scripts;
 
@@ -10,12 +9,10 @@ public sealed class Scenario02Script : BattleOpeningScript
     protected override void Opening() => SetInteractable(researchButton, false);
 }
 
-/// <summary>Scenario 3: the rescue. No research; the scientist decides the battle; a review request when it closes.</summary>
-public sealed class Scenario03Script : BattleOpeningScript, IDefeatLock
+/// <summary>Scenario 3: the rescue. No research; a review request when it closes.</summary>
+public sealed class Scenario03Script : BattleOpeningScript
 {
     public Button? researchButton;
-    public Button? ResetDefeat;
-    Button? IDefeatLock.ResetDefeat => ResetDefeat;
     protected override void Opening() => SetInteractable(researchButton, false);
     protected override void OnDisable() => RequestReview();
 }
@@ -31,12 +28,7 @@ public sealed class Scenario07Script : BattleOpeningScript
 
 public sealed class Scenario10Script : BattleOpeningScript { }
 
-/// <summary>Scenario 11: the second rescue; the scientist decides the battle.</summary>
-public sealed class Scenario11Script : BattleOpeningScript, IDefeatLock
-{
-    public Button? ResetDefeat;
-    Button? IDefeatLock.ResetDefeat => ResetDefeat;
-}
+public sealed class Scenario11Script : BattleOpeningScript { }
 
 /// <summary>Scenario 13: a review request when the battle closes.</summary>
 public sealed class Scenario13Script : BattleOpeningScript

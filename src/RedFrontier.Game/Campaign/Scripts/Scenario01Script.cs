@@ -2,6 +2,8 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
+using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Campaign.Scripts;
@@ -54,15 +56,25 @@ public sealed class Scenario01Script : ScenarioScript
     }
 
     /// <summary>Plays the battle without the tutorial: every build button but research is usable at once.</summary>
-    public void skipTutorial()
+    public void skipTutorial() => BattleOrders.Give(World, new BattleOrder.Begin(false));
+
+    /// <summary>Plays the battle with the tutorial: only the supply center can be built first.</summary>
+    public void startTutorial() => BattleOrders.Give(World, new BattleOrder.Begin(true));
+
+    protected override void Begin(bool tutorial)
+    {
+        if (tutorial) BeginTutorial();
+        else BeginWithoutTutorial();
+    }
+
+    private void BeginWithoutTutorial()
     {
         Release();
         for (int i = 0; i < BuildButtons.Count; i++) BuildButtons[i].Interactable = i != ResearchButton;
         unitSelector?.SetActive(true);
     }
 
-    /// <summary>Plays the battle with the tutorial: only the supply center can be built first.</summary>
-    public void startTutorial()
+    private void BeginTutorial()
     {
         Release();
         SetInteractable(Button(SupplyCenterButton), true);

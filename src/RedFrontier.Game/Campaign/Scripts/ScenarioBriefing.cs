@@ -38,16 +38,12 @@ public static class ScenarioBriefing
         switch (script)
         {
             case Scenario02Script s2: s2.researchButton = Find("ButtonBuildResearchCenter"); break;
-            case Scenario03Script s3: s3.researchButton = Find("ButtonBuildResearchCenter"); s3.ResetDefeat = Rebuild(hub); break;
-            case Scenario05Script s5: s5.ResetDefeat = Rebuild(hub); break;
-            case Scenario11Script s11: s11.ResetDefeat = Rebuild(hub); break;
+            case Scenario03Script s3: s3.researchButton = Find("ButtonBuildResearchCenter"); break;
         }
         // The pause menu and the mode hint stay on top of the briefing.
         hub.pausemenu?.Transform.SetAsLastSibling();
         return root;
     }
-
-    private static Button? Rebuild(ScriptBuildMenu hub) => hub.ResetGameButton?.GetComponent<Button>();
 
     /// <summary>The opening message: a dimmed map, a card with the title, the briefing and the start button(s).</summary>
     private static GameObject Message(GameObject root, Briefing b, ScenarioScript script)

@@ -6,8 +6,7 @@ namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>
 /// The enemy headquarters: a hit raises the alarm (nearby defenders go after the nearest player
-/// unit) and its fall wins the battle, or tells the scenario's own script in the scenarios that
-/// decide for themselves.
+/// unit) and its fall counts towards the battle's goals (one fall wins the usual battle).
 /// </summary>
 public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
 {
@@ -23,7 +22,7 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
         health -= damage;
         if (health > 0 || destroyed) return;
         destroyed = true;
-        Fall();
+        BattleGoals.HeadquartersFell(World);
         Remove(GameObject);
     }
 
@@ -44,37 +43,6 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
             u.Chase(target.Transform.Position);
         }
         StartRoutine(planner.ResetAttack());
-    }
-
-    private void Fall()
-    {
-        string scene = World.Scenes.ActiveScene;
-        var hub = ScriptBuildMenu.Of(World);
-        switch (scene)
-        {
-            case "Scenario03":
-            case "Scenario11":
-                break;
-            case "Scenario09":
-                if (Find("Scenario09Canvas")?.GetComponent<IDestroyBuildingGoal>() is { } goal)
-                {
-                    goal.DestroyBuilding = "HQ";
-                    goal.IfWon();
-                }
-                World.Log.Info("Check if won");
-                break;
-            case "Scenario12":
-                if (Find("Scenario12Canvas")?.GetComponent<IHeadquartersCount>() is { } count)
-                {
-                    count.HQDestroyed++;
-                    if (count.HQDestroyed >= 2) hub?.winButton();
-                }
-                break;
-            default:
-                hub?.winButton();
-                World.Log.Info("Won");
-                break;
-        }
     }
 
     /// <summary>The player unit nearest to the headquarters (the first found on a tie), or null.</summary>

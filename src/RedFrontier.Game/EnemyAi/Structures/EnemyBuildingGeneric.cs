@@ -3,7 +3,7 @@ using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.EnemyAi;
 
-/// <summary>A plain enemy structure: it only takes damage and falls.</summary>
+/// <summary>A plain enemy structure: it only takes damage and falls (a goal building where the goals name it).</summary>
 public sealed class EnemyBuildingGeneric : Behaviour
 {
     public float health = 100;
@@ -12,6 +12,8 @@ public sealed class EnemyBuildingGeneric : Behaviour
     {
         if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
         health -= damage;
-        if (health <= 0) Remove(GameObject);
+        if (health > 0) return;
+        Battle.BattleGoals.Fell(World, GameObject);
+        Remove(GameObject);
     }
 }

@@ -3,7 +3,7 @@ using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.EnemyAi;
 
-/// <summary>The enemy research center of the scenario whose goal is to destroy it together with the headquarters.</summary>
+/// <summary>The enemy research center: a goal building where the battle's goals name it.</summary>
 public sealed class EnemyResearchCenter : SnappedEnemyStructure
 {
     public float health = 100;
@@ -16,11 +16,7 @@ public sealed class EnemyResearchCenter : SnappedEnemyStructure
         // Several shots can land in one step: the fall is reported once.
         if (health > 0 || _fallen) return;
         _fallen = true;
-        if (Find("Scenario09Canvas")?.GetComponent<IDestroyBuildingGoal>() is { } goal)
-        {
-            goal.DestroyBuilding = "ResearchCenter";
-            goal.IfWon();
-        }
+        Battle.BattleGoals.Fell(World, GameObject);
         Remove(GameObject);
     }
 }

@@ -2,14 +2,16 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Battle;
 using RedFrontier.Game.Production;
 
 namespace RedFrontier.Game.Units.Actors;
 
 /// <summary>
-/// A scientist held by enemy turrets. When the guarding turrets are gone they run for the
-/// player's headquarters and become a player unit that the enemy shoots at; reaching it
-/// wins the battle, dying loses it for good.
+/// A scientist held by enemy turrets. When every guarding turret the scenario lists is gone they
+/// run for the player's headquarters and become a player unit that the enemy shoots at; the
+/// battle's goals say what the homecoming and the death decide (a rescue: the victory, and the
+/// defeat for good).
 /// </summary>
 public sealed class ScientistScript : Behaviour, IKillable
 {
@@ -45,9 +47,7 @@ public sealed class ScientistScript : Behaviour, IKillable
 
     protected override void Update()
     {
-        string scene = World.Scenes.ActiveScene;
-        if (!escaping && scene != "Scenario11" && Fallen(2)) Escape();
-        if (!escaping && scene != "Scenario03" && Fallen(6)) Escape();
+        if (!escaping && GuardsFallen()) Escape();
 
         if (!escaping || home != 0) return;
         if (!Exists(HQ))
@@ -58,16 +58,16 @@ public sealed class ScientistScript : Behaviour, IKillable
         }
         if (HQ != null && Vector3.Distance(Transform.Position, HQ.Transform.Position) < HomeDistance)
         {
-            ActorOutcome.Hub(World)?.winButton();
             home = 1;
+            BattleGoals.Rescued(World, GameObject);
         }
     }
 
-    /// <summary>Whether the first <paramref name="count"/> guards are all gone.</summary>
-    private bool Fallen(int count)
+    /// <summary>Whether every guard the scenario gave the scientist is gone.</summary>
+    private bool GuardsFallen()
     {
-        for (int i = 0; i < count; i++)
-            if (i < Turrets.Count && Exists(Turrets[i])) return false;
+        foreach (var guard in Turrets)
+            if (Exists(guard)) return false;
         return true;
     }
 
@@ -91,14 +91,13 @@ public sealed class ScientistScript : Behaviour, IKillable
         if (health <= 0) Kill();
     }
 
-    /// <summary>The scientist dies: the battle is lost and cannot be undone by a rebuild.</summary>
+    /// <summary>The scientist dies; where the goals protect them, the battle is lost beyond a rebuild.</summary>
     public void Kill()
     {
         if (_lost) return;
         _lost = true;
         health = MathF.Min(health, 0);
-        string canvas = World.Scenes.ActiveScene == "Scenario11" ? "Scenario11Canvas" : "Scenario03Canvas";
-        ActorOutcome.LoseForGood(World, canvas);
+        BattleGoals.Lost(World, GameObject);
         Remove(GameObject);
     }
 }

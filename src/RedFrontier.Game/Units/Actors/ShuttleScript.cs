@@ -2,13 +2,15 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Controls;
 
 namespace RedFrontier.Game.Units.Actors;
 
 /// <summary>
 /// The shuttle that must get through: it flies its waypoints in order, turning as each asks,
 /// and when it reaches the last leg's end the map opens further up and the shuttle is gone.
-/// Enemy shots wear its <see cref="health"/> down; at 0 the battle is lost for good.
+/// Enemy shots wear its <see cref="health"/> down; at 0 it is lost, which loses the battle
+/// for good where the battle's goals protect it.
 /// It carries the player-unit tag so enemies attack it, but it cannot be selected or ordered.
 /// </summary>
 public sealed class ShuttleScript : Behaviour, IKillable
@@ -38,7 +40,6 @@ public sealed class ShuttleScript : Behaviour, IKillable
     public const float ReachDistance = 0.3f;
     /// <summary>The waypoint whose reaching ends the flight: the third, or the last of fewer.</summary>
     public const int FinalWaypoint = 2;
-    public const string ScriptCanvasTag = "Scenario05Canvas";
 
     private bool _lost;
 
@@ -84,13 +85,13 @@ public sealed class ShuttleScript : Behaviour, IKillable
         if (health <= 0) Kill();
     }
 
-    /// <summary>The shuttle is destroyed: the battle is lost and cannot be undone by a rebuild.</summary>
+    /// <summary>The shuttle is destroyed; where the goals protect it, the battle is lost beyond a rebuild.</summary>
     public void Kill()
     {
         if (_lost) return;
         _lost = true;
         health = MathF.Min(health, 0);
-        ActorOutcome.LoseForGood(World, ScriptCanvasTag);
+        Battle.BattleGoals.Lost(World, GameObject);
         Remove(GameObject);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
 
-namespace RedFrontier.Game.Units;
+namespace RedFrontier.Game.Controls;
 
 /// <summary>Draws the selection rectangle while the pointer is held, whatever the input mode.</summary>
 public sealed class SelectBox : Behaviour

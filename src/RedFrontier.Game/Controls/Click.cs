@@ -1,8 +1,9 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Units;
 
-namespace RedFrontier.Game.Units;
+namespace RedFrontier.Game.Controls;
 
 /// <summary>
 /// A plain selection on the camera without modes or orders: a tap selects the unit under the

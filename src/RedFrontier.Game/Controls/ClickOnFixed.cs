@@ -1,7 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 
-namespace RedFrontier.Game.Units;
+namespace RedFrontier.Game.Controls;
 
 /// <summary>
 /// Makes a player unit selectable: registers it with the camera's <see cref="ClickFixed"/> and
