@@ -130,10 +130,18 @@ public static class BattleResume
     {
         kept.End = null;
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        File.Delete(temp); // a left-over or a planted link goes; nothing is written through it
+        try
         {
+            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             file.Write(Encoding.UTF8.GetBytes(kept.ToText()));
             file.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw;
         }
         File.Move(temp, path, overwrite: true);
     }

@@ -26,7 +26,12 @@ public sealed record WaitingBattle(int Id, string RecordingPath, string Scenario
 /// </summary>
 public static class WaitingBattles
 {
-    public const string FileName = "waiting-battle.txt";
+    /// <summary>The mark's folder inside the replays folder (apart, so that the replays folder holds only recordings).</summary>
+    public const string SubFolder = "continue";
+    public const string FileName = "battle.txt";
+
+    /// <summary>The mark file of a replays folder.</summary>
+    public static string FileOf(string folder) => Path.Combine(folder, SubFolder, FileName);
     /// <summary>The profile key holding the waiting battle's number.</summary>
     public const string ProfileKey = "BattleToContinue";
     /// <summary>The lifetime count of battles given up before they were decided.</summary>
@@ -37,8 +42,10 @@ public static class WaitingBattles
     /// <summary>Marks <paramref name="battle"/> as the one that waits (file first, then the profile).</summary>
     public static void Mark(string folder, IProfileStore profile, WaitingBattle battle)
     {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FileName);
+        var dir = Path.Combine(folder, SubFolder);
+        if (Links.Found(folder, dir) is { } link) throw new IOException(link);
+        Directory.CreateDirectory(dir);
+        var path = FileOf(folder);
         var temp = path + ".tmp";
         var text = new StringBuilder()
             .Append(Magic).Append('\n')
@@ -49,7 +56,19 @@ public static class WaitingBattles
             .Append("content ").Append(battle.ContentHash).Append('\n')
             .Append("time ").Append(battle.BattleTime.ToString("R", Inv)).Append('\n')
             .ToString();
-        File.WriteAllText(temp, text, new UTF8Encoding(false));
+        File.Delete(temp); // a left-over or a planted link goes; nothing is written through it
+        try
+        {
+            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            file.Write(Encoding.UTF8.GetBytes(text));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        // The move replaces whatever lies at the name without writing through it.
         File.Move(temp, path, overwrite: true);
         if (profile.GetInt(ProfileKey) != battle.Id) profile.SetInt(ProfileKey, battle.Id);
     }
@@ -69,7 +88,7 @@ public static class WaitingBattles
     public static WaitingBattle? ReadFile(string folder)
     {
         string[] lines;
-        try { lines = File.ReadAllLines(Path.Combine(folder, FileName), Encoding.UTF8); }
+        try { lines = File.ReadAllLines(FileOf(folder), Encoding.UTF8); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
         if (lines.Length < 7 || lines[0] != Magic) return null;
         string? Field(int i, string name) => lines[i].StartsWith(name + " ", StringComparison.Ordinal) ? lines[i][(name.Length + 1)..] : null;
@@ -97,7 +116,7 @@ public static class WaitingBattles
                 if (left) profile.SetInt(LeftCounterKey, profile.GetInt(LeftCounterKey) + 1);
             });
         if (folder == null) return;
-        try { File.Delete(Path.Combine(folder, FileName)); }
+        try { File.Delete(FileOf(folder)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } // the profile's mark is gone: the file means nothing now
     }
 
