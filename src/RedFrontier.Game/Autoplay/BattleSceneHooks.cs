@@ -37,13 +37,15 @@ public static class BattleSceneHooks
         world.Construct(() =>
         {
             var report = new GameObject(world, ReportObjectName);
-            report.AddComponent<BattleReport>().hub = hub;
+            var battleReport = report.AddComponent<BattleReport>();
+            battleReport.hub = hub;
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
-            // The bot takes its one rebuild after a defeat, so its run ends only at a second defeat.
-            bool autoplay = options.Autoplay;
+            battleReport.timeline = options.ReportTimeline;
+            // The bot takes its one rebuild after a defeat (unless told not to), so its run ends only at a second defeat.
+            bool rebuilds = options.Autoplay && !options.NoRebuild;
             options.StopWhen = () => Component.Exists(hub)
-                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!autoplay || hub.HeadquartersRebuilt)));
+                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!rebuilds || hub.HeadquartersRebuilt)));
             if (options.Playback) return 0;
             AddPlayersParts(world, options, start, continuing: null);
             return 0;

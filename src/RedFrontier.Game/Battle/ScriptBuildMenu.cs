@@ -43,6 +43,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     public Text? MoneyText;
     /// <summary>Game seconds since the battle started.</summary>
     public float timerFloat;
+    /// <summary>The battle clock stands still while set (a tutorial teaching).</summary>
+    public bool ClockHeld;
     public Text? timerText;
 
     // ---- buildings (times in seconds, costs in money, strength in hit points) ------------
@@ -238,7 +240,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     protected override void Update()
     {
-        timerFloat += World.Time.DeltaTime;
+        if (!ClockHeld) timerFloat += World.Time.DeltaTime;
         // A crash loses at most the last few seconds of the battle's counts.
         if (timerFloat >= _nextCounterCheckpoint)
         {
