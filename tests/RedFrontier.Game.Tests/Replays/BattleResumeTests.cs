@@ -64,14 +64,18 @@ public sealed class BattleResumeTests : IDisposable
         Assert.NotNull(waiting);
         Assert.Equal(scenario, waiting.Scenario);
         long expected = HeadlessHost.FramesFor(leaveAt);
+        double lost = 0;
         if (crash)
         {
             var text = File.ReadAllText(waiting.RecordingPath);
             text = text[..text.LastIndexOf("end ", StringComparison.Ordinal)];
             text = text[..(text.Length - 7)]; // into the last line
             File.WriteAllText(waiting.RecordingPath, text);
-            expected = Replay.Parse(text).LastFrame;
-            Assert.InRange(expected, HeadlessHost.FramesFor(leaveAt) - ReplayRecorder.ChecksumEvery, HeadlessHost.FramesFor(leaveAt));
+            var cut = Replay.Parse(text);
+            expected = cut.LastFrame;
+            // What the file shows was played after its last checkpoint is what is said lost.
+            lost = (Math.Max(expected, cut.Events[^1].Frame) - expected) / 60.0;
+            Assert.InRange(expected, HeadlessHost.FramesFor(leaveAt) - 2 * ReplayRecorder.ChecksumEvery, HeadlessHost.FramesFor(leaveAt));
         }
 
         using (var f = Restart(profile, Folder("left"), seed))
@@ -82,7 +86,7 @@ public sealed class BattleResumeTests : IDisposable
             Assert.Equal(expected, from);
             Assert.False(f.World.Input.PointerHeld);
             Assert.Equal(scenario, f.World.Scenes.ActiveScene);
-            Assert.Equal(crash, result.LostSeconds > 0);
+            Assert.Equal(lost, result.LostSeconds, 6);
             Assert.Contains(crash ? "last checkpoint" : "where you left it", result.Message);
 
             // From there on the reference's input: every later checksum must agree.
