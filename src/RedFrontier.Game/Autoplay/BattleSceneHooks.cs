@@ -36,7 +36,7 @@ public static class BattleSceneHooks
         if (hub == null) return;
         world.Construct(() =>
         {
-            var report = new GameObject(world, ReportObjectName);
+            var report = new GameObject(world, ReportObjectName) { OutsideSimulation = true };
             var battleReport = report.AddComponent<BattleReport>();
             battleReport.hub = hub;
             var options = world.GetService<RunOptions>();
@@ -64,11 +64,11 @@ public static class BattleSceneHooks
         {
             if (options.ReplayFolder != null && start != null)
             {
-                var recorder = new GameObject(world, ReplayRecorder.ObjectName).AddComponent<ReplayRecorder>();
+                var recorder = new GameObject(world, ReplayRecorder.ObjectName) { OutsideSimulation = true }.AddComponent<ReplayRecorder>();
                 recorder.Header = start;
                 recorder.Library = new ReplayLibrary(options.ReplayFolder);
                 recorder.AppendTo = continuing?.RecordingPath;
-                var mark = new GameObject(world, WaitingBattleMark.ObjectName).AddComponent<WaitingBattleMark>();
+                var mark = new GameObject(world, WaitingBattleMark.ObjectName) { OutsideSimulation = true }.AddComponent<WaitingBattleMark>();
                 mark.Recorder = recorder;
                 mark.Folder = options.ReplayFolder;
                 mark.Continuing = continuing;
@@ -78,8 +78,8 @@ public static class BattleSceneHooks
             if (options.Autoplay)
             {
                 if (world.FindFirst<Campaign.Scripts.ScenarioScript>() != null || options.AutoplayIdle)
-                    new GameObject(world, OpeningObjectName).AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
-                else new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+                    new GameObject(world, OpeningObjectName) { OutsideSimulation = true }.AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
+                else new GameObject(world, BotObjectName) { OutsideSimulation = true }.AddComponent<AutoplayBot>();
             }
             return 0;
         });
