@@ -33,7 +33,7 @@ public sealed class ReplayFuzzTests : IDisposable
     /// <summary>A won battle of the bot, recorded on the player's profile; its text.</summary>
     private string Recorded()
     {
-        var (code, _, err) = Run("Scenario01", "--autoplay", "--headless", "--seed", "4", "--seconds", "12", "--profile-dir", Profile);
+        var (code, _, err) = Run("Scenario01", "--autoplay", "--headless", "--seed", "4", "--seconds", "40", "--profile-dir", Profile);
         Assert.True(code == 0, err);
         return File.ReadAllText(Directory.GetFiles(Path.Combine(Profile, ReplayLauncher.FolderName)).Single(f => !f.Contains("-best")));
     }
@@ -106,14 +106,15 @@ public sealed class ReplayFuzzTests : IDisposable
             int at = good.Length * i / 13;
             cases.Add(($"cut at {at} of {good.Length}", Bytes(good[..at]), null));
         }
-        // Changed bytes, at random places, one to eight at a time.
+        // Changed bytes, at random places, one to eight at a time: any byte, or (so that numbers
+        // change and the file still reads) a digit.
         var random = new Random(35);
         var goodBytes = Bytes(good);
         for (int i = 0; i < 40; i++)
         {
             var bytes = (byte[])goodBytes.Clone();
             int changes = 1 + random.Next(8);
-            for (int c = 0; c < changes; c++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            for (int c = 0; c < changes; c++) bytes[random.Next(bytes.Length)] = i % 2 == 0 ? (byte)random.Next(256) : (byte)('0' + random.Next(10));
             cases.Add(($"changed bytes {i}", bytes, null));
         }
 
