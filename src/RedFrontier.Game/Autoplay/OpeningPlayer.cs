@@ -51,7 +51,7 @@ public sealed class OpeningPlayer : Behaviour
         }
         if (idle) { Phase = "idle"; yield break; }
         Phase = "playing";
-        new GameObject(World, BattleSceneHooks.BotObjectName).AddComponent<AutoplayBot>();
+        new GameObject(World, BattleSceneHooks.BotObjectName) { OutsideSimulation = true }.AddComponent<AutoplayBot>();
     }
 
     // ---- the tutorial -------------------------------------------------------------------

@@ -295,6 +295,19 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
         _countsSaved = now;
     }
 
+    /// <summary>
+    /// The battle goes on against the player's own profile after it was rebuilt from its
+    /// recording (against the recorded start's values): what that profile holds already is taken
+    /// as saved, and the counters are saved at once, so they stand at the battle's start plus
+    /// what this battle has counted, never counted twice.
+    /// </summary>
+    public void CountersGoOnIn(Engine.Storage.IProfileStore profile)
+    {
+        if (_countsSaved == null) return;
+        _countsSaved = Array.ConvertAll(CounterKeys, profile.GetInt);
+        SaveCounters();
+    }
+
     /// <summary>The run report carries the money and the battle time.</summary>
     public void AddToReport(IDictionary<string, object?> report)
     {
