@@ -27,7 +27,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         var profile = Path.Combine(_dir, "player");
         var (code, _, err) = Run("Scenario01", "--autoplay", "--headless", "--seed", "2", "--seconds", "20", "--profile-dir", profile);
         Assert.True(code == 0, err);
-        return Directory.GetFiles(Path.Combine(profile, ReplayLauncher.FolderName)).Single();
+        return Directory.GetFiles(Path.Combine(profile, ReplayLauncher.FolderName), "*" + RedFrontier.Game.Replays.Replay.Extension).Single();
     }
 
     [Fact]

@@ -58,7 +58,8 @@ public static class GameLauncher
             // a best run would show a battle the profile does not hold.
             var options = new RunOptions
             {
-                Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless,
+                Autoplay = settings.Autoplay, AutoplayStrategy = settings.AutoplayIdle ? "idle" : settings.AutoplayStrategy, BotPace = settings.BotPace,
+                NoRebuild = settings.NoRebuild, ReportTimeline = settings.ReportTimeline, Headless = settings.Headless,
                 ReplayFolder = stores.Persistent ? Path.Combine(dataDir, ReplayLauncher.FolderName) : null,
             };
             world.SetService(options);

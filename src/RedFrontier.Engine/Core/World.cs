@@ -96,6 +96,8 @@ public sealed class World : IDisposable
     {
         Time = new GameTime();
         Random = new GameRandom(seed);
+        PresentationRandom = new GameRandom(seed);
+        PresentationRandom.StartFrom(Random);
         Log = new Log();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -116,8 +118,18 @@ public sealed class World : IDisposable
 
     /// <summary>The clock: frame and fixed steps, time scale, game and unscaled time.</summary>
     public GameTime Time { get; }
-    /// <summary>The one seeded random source of this world.</summary>
+    /// <summary>
+    /// The simulation's seeded random source: every rule of a battle draws from it, and its state
+    /// is part of the battle's state (a replay starts from it).
+    /// </summary>
     public GameRandom Random { get; }
+    /// <summary>
+    /// The random source of what is only seen or heard (effects, camera shake, music, tips): no
+    /// rule draws from it, so showing more or fewer effects never changes a battle. Each scene
+    /// load starts it from the simulation's state (without drawing from it), so a scene looks the
+    /// same each time it is played from the same start.
+    /// </summary>
+    public GameRandom PresentationRandom { get; }
     /// <summary>The log of this world.</summary>
     public Log Log { get; }
     /// <summary>Timed routines and delayed calls.</summary>

@@ -93,6 +93,12 @@ public sealed class GeneralDrag : PlacementGhost
                 }
     }
 
+    // The press already belongs to the ghost: the map must not take the drag's first movement.
+    protected override void OnPointerDown()
+    {
+        if (Camera.Main(World)?.GetComponent<cameradrag>() is { } drag) drag.menu = true;
+    }
+
     protected override void OnPointerDrag()
     {
         var cam = Camera.Main(World);

@@ -43,6 +43,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     public Text? MoneyText;
     /// <summary>Game seconds since the battle started.</summary>
     public float timerFloat;
+    /// <summary>The battle clock stands still while set (a tutorial teaching).</summary>
+    public bool ClockHeld;
     public Text? timerText;
 
     // ---- buildings (times in seconds, costs in money, strength in hit points) ------------
@@ -238,7 +240,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     protected override void Update()
     {
-        timerFloat += World.Time.DeltaTime;
+        if (!ClockHeld) timerFloat += World.Time.DeltaTime;
         // A crash loses at most the last few seconds of the battle's counts.
         if (timerFloat >= _nextCounterCheckpoint)
         {
@@ -291,6 +293,19 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
                 if (Due(i)) profile.SetInt(CounterKeys[i], profile.GetInt(CounterKeys[i]) + (now[i] - saved[i]));
         });
         _countsSaved = now;
+    }
+
+    /// <summary>
+    /// The battle goes on against the player's own profile after it was rebuilt from its
+    /// recording (against the recorded start's values): what that profile holds already is taken
+    /// as saved, and the counters are saved at once, so they stand at the battle's start plus
+    /// what this battle has counted, never counted twice.
+    /// </summary>
+    public void CountersGoOnIn(Engine.Storage.IProfileStore profile)
+    {
+        if (_countsSaved == null) return;
+        _countsSaved = Array.ConvertAll(CounterKeys, profile.GetInt);
+        SaveCounters();
     }
 
     /// <summary>The run report carries the money and the battle time.</summary>

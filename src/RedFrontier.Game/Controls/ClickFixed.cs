@@ -221,7 +221,7 @@ public sealed class ClickFixed : Behaviour
             _ => 0,
         };
         if (count < 2 || this.order.Count == 0) return;
-        orderClip = this.order[World.Random.Range(0, this.order.Count)];
+        orderClip = this.order[World.PresentationRandom.Range(0, this.order.Count)];
         if (Component.Exists(audioSource))
         {
             audioSource!.Clip = orderClip;

@@ -268,7 +268,7 @@ public static class ArmyContent
 
     private static GameObject Effect(World w, string name, string sprite, float size, float life)
     {
-        var g = new GameObject(w, name);
+        var g = new GameObject(w, name) { OutsideSimulation = true };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(size, size);

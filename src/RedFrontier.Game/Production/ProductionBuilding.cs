@@ -129,7 +129,7 @@ public abstract class ProductionBuilding : Behaviour, IOrderTaker
     protected override void Start()
     {
         inGameMenu = Find(ScriptBuildMenu.ObjectName);
-        if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
+        if (World.PresentationRandom.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         strength = 400;
         var sound = Find("InGameSoundManager");
         audioSource = sound?.GetComponent<AudioSource>() ?? audioSource ?? GetComponent<AudioSource>();

@@ -46,6 +46,23 @@ public sealed class ReplayPlayback
     {
         var h = replay.Header;
         var world = new World(h.Seed);
+        world.Profile = ProfileOf(h);
+        var options = world.GetService<RunOptions>() ?? new RunOptions { Headless = true };
+        options.Playback = true;
+        world.SetService(options);
+        configure?.Invoke(world);
+        registerContent(world);
+        try { return BuildIn(world, replay); }
+        catch (ReplayException)
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The profile values the battle could read when it began, in a store of their own (in memory).</summary>
+    public static IProfileStore ProfileOf(ReplayHeader h)
+    {
         var profile = new MemoryProfileStore();
         foreach (var (key, kind, value) in h.Profile)
         {
@@ -56,17 +73,24 @@ public sealed class ReplayPlayback
                 default: profile.SetFlag(key, value != 0); break;
             }
         }
-        world.Profile = profile;
-        var options = world.GetService<RunOptions>() ?? new RunOptions { Headless = true };
-        options.Playback = true;
-        world.SetService(options);
-        configure?.Invoke(world);
-        registerContent(world);
+        return profile;
+    }
+
+    /// <summary>
+    /// Builds the recorded battle in a world the caller has set up (content registered, the
+    /// recorded profile and a playing <see cref="RunOptions"/> in place): the scene it shows is
+    /// taken down first, then the world takes the recorded clock, random state and input state,
+    /// builds the scenario and queues the recorded input.
+    /// </summary>
+    public static ReplayPlayback BuildIn(World world, Replay replay)
+    {
+        var h = replay.Header;
         if (!world.Scenes.Has(h.Scenario))
-        {
-            world.Dispose();
             throw new ReplayException($"the replay is of a scene this game does not have: '{h.Scenario}'");
-        }
+        // What the scene shown now does as it goes (its removal hooks) must not touch the start state.
+        world.RemoveAll(keepSurvivors: true);
+        world.InputQueue.Clear();
+        world.Random.Reseed(h.Seed);
         world.Time.Restore(h.Clock);
         world.Random.State = h.Random;
         world.Input.Restore(h.Input);
@@ -77,6 +101,13 @@ public sealed class ReplayPlayback
         if (withInterface)
             foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
         return new ReplayPlayback(replay, world);
+    }
+
+    /// <summary>Stops comparing with the recording: from now on the world is its owner's to go on with.</summary>
+    public World Release()
+    {
+        World.FrameEnded -= Check;
+        return World;
     }
 
     /// <summary>Battle frames played so far.</summary>

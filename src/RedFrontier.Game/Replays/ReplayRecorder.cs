@@ -26,6 +26,8 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>Set before the first frame by whoever adds it.</summary>
     public ReplayHeader? Header;
     public ReplayLibrary? Library;
+    /// <summary>A battle continued from its recording: the new stretch is appended to that file (its header is there).</summary>
+    public string? AppendTo;
 
     /// <summary>The file being written (null when it could not be opened).</summary>
     public string? Path { get; private set; }
@@ -50,10 +52,18 @@ public sealed class ReplayRecorder : Behaviour
         _hub = ScriptBuildMenu.Of(World);
         try
         {
-            (Path, _file) = Library.Create(Header.Scenario);
-            // Synced on the worker as every second's lines are: the battle's loading moment does
-            // not wait for the disk, and the worker is up before the fight needs it.
-            Write(Replay.HeaderText(Header), sync: false);
+            if (AppendTo != null)
+            {
+                Path = AppendTo;
+                _file = new FileStream(AppendTo, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            else
+            {
+                (Path, _file) = Library.Create(Header.Scenario);
+                // Synced on the worker as every second's lines are: the battle's loading moment does
+                // not wait for the disk, and the worker is up before the fight needs it.
+                Write(Replay.HeaderText(Header), sync: false);
+            }
             SyncInBackground();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -47,7 +47,7 @@ public sealed class MaterialCollectorScript : Behaviour, IOrderTaker
             inGameMenu = menu;
             UpgradedForExtraCar = Hub?.ExtraSupplyCarResearched ?? false;
         }
-        if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
+        if (World.PresentationRandom.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         // The sheet's strength (which the permanent upgrade raises); 400 when the scene gives none.
         strength = Hub is { SupplyCenterStrength: > 0 } hub ? hub.SupplyCenterStrength : 400;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;

@@ -31,9 +31,10 @@ public sealed class CameraShake : Behaviour
         _offset = Vector3.Zero;
     }
 
-    /// <summary>Starts (or lengthens) a shake of the given strength.</summary>
+    /// <summary>Starts (or lengthens) a shake of the given strength; nothing with the world's effects off.</summary>
     public void Shake(float seconds, float amount)
     {
+        if (!World.Render.Effects) return;
         if (shakeDuration <= 0 || amount > shakeAmount) shakeAmount = amount;
         shakeDuration = MathF.Max(shakeDuration, seconds);
     }
@@ -45,7 +46,7 @@ public sealed class CameraShake : Behaviour
         originalPos = camTransform.LocalPosition - _offset;
         if (shakeDuration > 0)
         {
-            _offset = World.Random.InsideUnitSphere() * shakeAmount;
+            _offset = World.PresentationRandom.InsideUnitSphere() * shakeAmount;
             _offset.Z = 0;
             shakeDuration -= World.Time.DeltaTime * decreaseFactor;
         }
