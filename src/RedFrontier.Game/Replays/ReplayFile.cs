@@ -56,6 +56,17 @@ public sealed class Replay
     public List<(long Frame, ulong Checksum)> Checksums { get; } = new();
     public ReplayEnd? End { get; set; }
 
+    /// <summary>A copy of the recording up to and including <paramref name="frame"/> (its end kept as it is).</summary>
+    public Replay UpTo(long frame)
+    {
+        var kept = new Replay { Header = Header, End = End };
+        kept.Orders.AddRange(Orders.Where(o => o.Frame <= frame));
+        kept.TimeScales.AddRange(TimeScales.Where(t => t.Frame <= frame));
+        kept.Events.AddRange(Events.Where(e => e.Frame <= frame));
+        kept.Checksums.AddRange(Checksums.Where(c => c.Frame <= frame));
+        return kept;
+    }
+
     /// <summary>The last frame the file knows of: its end, else its last checksum.</summary>
     public long LastFrame => End?.Frame ?? (Checksums.Count > 0 ? Checksums[^1].Frame : 0);
 

@@ -52,7 +52,7 @@ public sealed class ReplayPlayback
         world.SetService(options);
         configure?.Invoke(world);
         registerContent(world);
-        try { return BuildIn(world, replay); }
+        try { return BuildIn(world, replay, withInterface); }
         catch (ReplayException)
         {
             world.Dispose();
@@ -80,9 +80,10 @@ public sealed class ReplayPlayback
     /// Builds the recorded battle in a world the caller has set up (content registered, the
     /// recorded profile and a playing <see cref="RunOptions"/> in place): the scene it shows is
     /// taken down first, then the world takes the recorded clock, random state and input state,
-    /// builds the scenario and queues the recorded input.
+    /// builds the scenario and schedules the recorded orders (and queues the interface's recorded
+    /// input, unless <paramref name="withInterface"/> is false).
     /// </summary>
-    public static ReplayPlayback BuildIn(World world, Replay replay)
+    public static ReplayPlayback BuildIn(World world, Replay replay, bool withInterface = true)
     {
         var h = replay.Header;
         if (!world.Scenes.Has(h.Scenario))
@@ -107,6 +108,8 @@ public sealed class ReplayPlayback
     public World Release()
     {
         World.FrameEnded -= Check;
+        // The world's own interface gives the orders again.
+        BattleOrders.Of(World).Playback = false;
         return World;
     }
 

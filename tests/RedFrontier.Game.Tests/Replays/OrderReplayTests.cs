@@ -78,18 +78,23 @@ public sealed class OrderReplayTests : IDisposable
     public void a_battle_plays_back_the_same_after_its_build_buttons_have_moved()
     {
         var replay = Record("Scenario02", 90);
-        var playback = ReplayPlayback.Start(replay, GameContent.Register);
-        // The recorded taps now land beside the buttons they pressed: the interface does something
-        // else (or nothing), and the orders still play the battle.
-        var bar = playback.World.Find("BottomBuildingBar") ?? throw new Xunit.Sdk.XunitException("no build bar");
-        int moved = 0;
-        foreach (var button in bar.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("ButtonBuild", StringComparison.Ordinal)))
+        long OrdersTheInterfaceGave(bool moveButtons)
         {
-            var rect = button.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition += new Vector2(0, 400);
-            moved++;
+            var playback = ReplayPlayback.Start(replay, GameContent.Register);
+            var bar = ScriptBuildMenu.Of(playback.World)!.bottomBuildingBar!;
+            var buttons = bar.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("ButtonBuild", StringComparison.Ordinal)).ToList();
+            Assert.True(buttons.Count >= 5);
+            // The recorded taps now land beside the buttons they pressed.
+            if (moveButtons)
+                foreach (var button in buttons) button.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(0, 400);
+            var orders = BattleOrders.Of(playback.World);
+            PlayToTheEnd(playback);
+            return orders.LeftOut;
         }
-        Assert.True(moved >= 5);
-        PlayToTheEnd(playback);
+        // Where the buttons stayed, the interface fed the recorded taps gives every recorded order
+        // again (left out: the recorded ones play the battle); where they moved, it gives fewer,
+        // and the battle is the same all the same.
+        Assert.Equal(replay.Orders.Count, OrdersTheInterfaceGave(moveButtons: false));
+        Assert.True(OrdersTheInterfaceGave(moveButtons: true) < replay.Orders.Count);
     }
 }
