@@ -98,7 +98,13 @@ public sealed class ReplayPlayback
         var orders = BattleOrders.Of(world);
         orders.Playback = true;
         foreach (var (frame, order) in replay.Orders) orders.Schedule(frame + h.Clock.FrameCount, order);
-        world.Scenes.LoadNow(h.Scenario);
+        try { world.Scenes.LoadNow(h.Scenario); }
+        catch (Exception ex) when (ex is not ReplayException)
+        {
+            // A scenario file changed since the recording (and no longer parses): refused as it is at the game's start.
+            world.Dispose();
+            throw new ReplayException($"scene '{h.Scenario}' failed to build: {ex.Message}");
+        }
         if (withInterface)
             foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
         return new ReplayPlayback(replay, world);
