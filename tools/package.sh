@@ -36,8 +36,11 @@ for rid in "${rids[@]}"; do
   echo "Building $name"
   rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
   # One file for the game and the runtime (native libraries beside it), compiled ahead (ReadyToRun)
-  # so the game starts without waiting for the JIT; no symbols or XML documentation.
-  dotnet publish src/RedFrontier.Desktop -c Release -r "$rid" --self-contained true -o "$dir" \
+  # so the game starts without waiting for the JIT; no symbols or XML documentation. On Windows
+  # without a console window (the log file has every line).
+  gui=false
+  case $rid in win-*) gui=true ;; esac
+  dotnet publish src/RedFrontier.Desktop -c Release -r "$rid" --self-contained true -o "$dir" -p:WindowsGuiPackage=$gui \
     -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:GameVersion="$version" \
     -p:ApplicationIcon="$icons/RedFrontier.ico" -p:DebugType=none -p:GenerateDocumentationFile=false \
     -p:SatelliteResourceLanguages=en -v:quiet -nologo
