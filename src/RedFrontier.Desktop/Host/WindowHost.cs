@@ -68,7 +68,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         _preload = art.Preload;
         _allKept = art.AllKept;
         _keepWhenPainted = art.KeepWhenPainted;
-        _fonts = new FontCache(FontCache.DefaultFolder);
+        _fonts = new FontCache(FontCache.DefaultFolder, world.Log);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
         _audio = AudioStartup.Open(world);

@@ -72,6 +72,6 @@ public sealed class LoadingScreenTips : Behaviour
     protected override void Start()
     {
         if (tips == null || theTips.Count == 0) return;
-        tips.Content = theTips[World.Random.Range(0, theTips.Count)];
+        tips.Content = theTips[World.PresentationRandom.Range(0, theTips.Count)];
     }
 }

@@ -137,8 +137,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         if (!ShotContract.TryTakePlayerShot(other, out float damage, out var shotParent)) return;
         var shot = other.GameObject;
         health -= damage;
-        if (World.Templates.Has(EnemyTemplates.BloodSpatter))
-            Spawn(EnemyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
+        Units.Effects.BattleEffects.Show(World, EnemyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
         if (health <= 0 && MayDie())
         {
             Die(shot, shotParent);
@@ -159,9 +158,9 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         if (shotParent != null && shotParent.Name.Contains("Turret", StringComparison.Ordinal))
             ShotContract.CreditTurret(shot);
         LeavePlanner();
-        if (World.Random.Value() < 0.2f && death.Count > 0)
+        if (World.PresentationRandom.Value() < 0.2f && death.Count > 0)
         {
-            var deathClip = death[World.Random.Range(0, death.Count)];
+            var deathClip = death[World.PresentationRandom.Range(0, death.Count)];
             if (audioSource != null)
             {
                 audioSource.Clip = deathClip;
