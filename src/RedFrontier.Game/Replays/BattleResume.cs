@@ -154,3 +154,32 @@ public static class BattleResume
         foreach (var key in held.KeysHeld) world.InputQueue.KeyUp(key);
     }
 }
+
+/// <summary>
+/// A continue the menus asked for. It steps the world many times, which cannot be done from
+/// inside one of its frames, so the host carries it out between two frames (and shows its
+/// progress); a host without a window does the same in its loop.
+/// </summary>
+public sealed class PendingContinue
+{
+    /// <summary>The battle asked for (null when nothing waits to be done).</summary>
+    public WaitingBattle? Battle { get; private set; }
+
+    public void Ask(WaitingBattle battle) => Battle = battle;
+
+    /// <summary>The world's pending continue (made when first asked for).</summary>
+    public static PendingContinue Of(World world)
+    {
+        var pending = world.GetService<PendingContinue>();
+        if (pending == null) world.SetService(pending = new PendingContinue());
+        return pending;
+    }
+
+    /// <summary>Carries out the continue asked for, if any (between two frames); null when none was.</summary>
+    public ContinueResult? Run(World world, Action<double>? progress = null)
+    {
+        if (Battle is not { } battle) return null;
+        Battle = null;
+        return BattleResume.Continue(world, battle, progress);
+    }
+}
