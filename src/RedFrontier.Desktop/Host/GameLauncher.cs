@@ -31,14 +31,16 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
         string dataDir;
-        // Printing the profile reads only: it makes no folder either.
-        try { dataDir = settings.ProfileDump ? ProfileLocation.Locate(settings.ProfileDir) : ProfileLocation.Resolve(settings.ProfileDir); }
+        // Nothing is made or written before every setting has been checked: the folder is only
+        // named here, and made once the scene is known to exist.
+        try { dataDir = ProfileLocation.Locate(settings.ProfileDir); }
         catch (ProfileLocationException ex)
         {
             error.WriteLine($"error: {ex.Message}");
             return ExitCodes.Failure;
         }
 
+        // Printing the profile reads only.
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
@@ -54,6 +56,19 @@ public static class GameLauncher
             world = new World(settings.Seed);
             world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
+            GameContent.Register(world);
+            DesktopScenes.Register(world);
+            if (!world.Scenes.Has(settings.Scene))
+            {
+                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
+                return ExitCodes.BadArguments;
+            }
+            try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+            catch (ProfileLocationException ex)
+            {
+                error.WriteLine($"error: {ex.Message}");
+                return ExitCodes.Failure;
+            }
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             // The first line of every run names the build, so a log sent in says which one it was.
             world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
@@ -69,14 +84,6 @@ public static class GameLauncher
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
-
-            GameContent.Register(world);
-            DesktopScenes.Register(world);
-            if (!world.Scenes.Has(settings.Scene))
-            {
-                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
-                return ExitCodes.BadArguments;
-            }
 
             WaitingBattle? waiting = null;
             if (settings.Continue)

@@ -254,9 +254,13 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
             _shownSecond = second;
             timerText.Content = BattleFormat.Time(timerFloat);
         }
-        // On the desktop Escape is the pause control, unless a menu or a result screen is up.
+        // On the desktop Escape closes an open building panel or build bar first; else it is the
+        // pause control, unless a menu or a result screen is up.
         if (World.Input.GetKeyDown("escape") && !Shown(pausemenu) && !Shown(winScreen) && !Shown(defeatScreen))
-            OpenSettingsMenu();
+        {
+            if (Shown(bottomInfoBar) || Shown(bottomBuildingBar)) Close();
+            else OpenSettingsMenu();
+        }
     }
 
     private int _shownSecond = -1;

@@ -109,34 +109,69 @@ public sealed class Replay
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The largest replay file read, in bytes: 16 MiB, some four hours of a pointer dragged without
+    /// a pause (a bot's battle takes about 200 KiB an hour). A larger file is refused unparsed.
+    /// </summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>The longest line read, in characters (a header line with a long key; events are short).</summary>
+    public const int MaxLineChars = 4096;
+
+    /// <summary>
+    /// The most battle frames a replay may hold: a day of battle at 60 frames a second. Every frame
+    /// count in a file is checked against it, so no count can make a playback run for ever.
+    /// </summary>
+    public const long MaxBattleFrames = 24L * 3600 * 60;
+
     /// <summary>Reads a replay file; a file that cannot be read or is not a replay of this game's version throws <see cref="ReplayException"/>.</summary>
     public static Replay Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        try
+        {
+            // Read as a stream, line by line, never more than the limit (a device or a file that
+            // grows as it is read has no length to check beforehand).
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16, FileOptions.SequentialScan);
+            if (file.CanSeek && file.Length > MaxFileBytes) throw TooLarge(path);
+            using var bounded = new BoundedStream(file, MaxFileBytes, () => TooLarge(path));
+            using var reader = new StreamReader(bounded, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
+            return Parse(reader, path);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ReplayException($"{path} is not a Red Frontier replay (it is not text)");
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayException($"cannot read the replay {path}: {ex.Message}");
         }
-        return Parse(text, path);
     }
 
+    private static ReplayException TooLarge(string path) =>
+        new($"{path} is larger than a replay can be ({MaxFileBytes >> 20} MiB at most)");
+
+    /// <summary>Parses a replay's text (see <see cref="Parse(TextReader, string)"/>).</summary>
+    public static Replay Parse(string text, string source = "replay") => Parse(new StringReader(text), source);
+
     /// <summary>
-    /// Parses a replay's text. A last line cut off in the middle (no line end: the game stopped
-    /// while writing it) is left out; any other fault names its line.
+    /// Parses a replay line by line. A last line cut off in the middle (no line end: the game
+    /// stopped while writing it) is left out; any other fault names its line. Every count is
+    /// checked against the battle's limits and the file's own checksums (<see cref="CheckFrames"/>).
     /// </summary>
-    public static Replay Parse(string text, string source = "replay")
+    public static Replay Parse(TextReader text, string source = "replay")
     {
-        var lines = text.Split('\n');
-        int count = lines.Length;
-        if (count > 0) count--; // the piece after the last line end: empty, or a cut-off line
+        var lines = new LineReader(text);
         int n = 0;
-        string Next(string what)
-        {
-            if (n >= count) throw new ReplayException($"{source}: the file ends before its {what} (is it cut off?)");
-            return lines[n++];
-        }
         ReplayException Bad(string why) => new($"{source}, line {n}: {why}");
+        string? Line()
+        {
+            var line = lines.Next(out bool tooLong);
+            if (line == null) return null;
+            n++;
+            if (tooLong) throw Bad($"the line is longer than {MaxLineChars} characters");
+            return line;
+        }
+        string Next(string what) => Line() ?? throw new ReplayException($"{source}: the file ends before its {what} (is it cut off?)");
 
         var first = Next("first line").Split(' ');
         if (first.Length != 2 || first[0] != Magic) throw new ReplayException($"{source} is not a Red Frontier replay");
@@ -182,10 +217,12 @@ public sealed class Replay
             new Vector2(ParseFloat(pointer[0], Bad), ParseFloat(pointer[1], Bad)), pointer[2] == "1", held.ToArray());
         var replay = new Replay { Header = new ReplayHeader(game, scenario, seed, clockState, random, input, profile) };
 
+        if (clockState.FrameCount < 0 || clockState.FrameCount > long.MaxValue / 2 || clockState.TimeScale < 0)
+            throw new ReplayException($"{source}: the clock's frame count or time scale is out of range");
+
         long lastFrame = 0;
-        while (n < count)
+        while (Line() is { } line)
         {
-            var line = lines[n++];
             if (line.Length == 0) continue;
             if (replay.End != null) throw Bad("nothing may follow the end");
             var p = line.Split(' ');
@@ -220,7 +257,84 @@ public sealed class Replay
                 default: throw Bad($"unknown event '{p[1]}'");
             }
         }
+        CheckFrames(replay, source);
         return replay;
+    }
+
+    /// <summary>
+    /// Every frame count against the limits of a battle and the file's own length: a recording
+    /// carries a checksum every <see cref="ReplayRecorder.ChecksumEvery"/> frames, so a battle of
+    /// N frames has about N / 60 checksum lines; an end or an event far past the last checksum
+    /// (a frame of a billion in a small file) is refused rather than played for ever.
+    /// </summary>
+    private static void CheckFrames(Replay replay, string source)
+    {
+        long covered = 0; // the frame up to which the file's checksums reach
+        foreach (var (frame, _) in replay.Checksums)
+        {
+            if (frame > MaxBattleFrames) throw new ReplayException($"{source}: a checksum at frame {frame} is past the longest battle a replay holds ({MaxBattleFrames} frames)");
+            if (frame > covered + ReplayRecorder.ChecksumEvery)
+                throw new ReplayException($"{source}: no checksum between frames {covered} and {frame} (one is written every {ReplayRecorder.ChecksumEvery})");
+            covered = frame;
+        }
+        long reach = covered + ReplayRecorder.ChecksumEvery;
+        if (replay.Events.Count > 0 && replay.Events[^1].Frame > reach)
+            throw new ReplayException($"{source}: an event at frame {replay.Events[^1].Frame} lies past the recording's checksums (they end at frame {covered})");
+        if (replay.End is { } end)
+        {
+            if (end.Frame < 0 || end.Frame > reach)
+                throw new ReplayException($"{source}: its end at frame {end.Frame} lies past the recording's checksums (they end at frame {covered})");
+            if (end.Kills < 0 || end.BattleTime < 0)
+                throw new ReplayException($"{source}: its end has a negative battle time or kill count");
+        }
+    }
+
+    /// <summary>Lines of a text, each ended by '\n'; a last piece with no line end is left out.</summary>
+    private sealed class LineReader(TextReader text)
+    {
+        private readonly StringBuilder _line = new();
+
+        /// <summary>The next whole line (null at the end); one longer than <see cref="MaxLineChars"/> is cut there and flagged.</summary>
+        public string? Next(out bool tooLong)
+        {
+            tooLong = false;
+            _line.Clear();
+            while (true)
+            {
+                int c = text.Read();
+                if (c < 0) return null; // the end, or a cut-off last line
+                if (c == '\n') return _line.ToString();
+                if (_line.Length == MaxLineChars)
+                {
+                    tooLong = true;
+                    return _line.ToString();
+                }
+                _line.Append((char)c);
+            }
+        }
+    }
+
+    /// <summary>A stream that ends the read with an error once more than its limit has been read.</summary>
+    private sealed class BoundedStream(Stream inner, long limit, Func<Exception> tooLarge) : Stream
+    {
+        private long _read;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _read; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int got = inner.Read(buffer, offset, (int)Math.Min(count, limit + 1 - _read));
+            _read += got;
+            if (_read > limit) throw tooLarge();
+            return got;
+        }
     }
 
     private static int ParseInt(string s, Func<string, ReplayException> bad) =>

@@ -88,7 +88,13 @@ public sealed class ReplayPlayback
         world.Time.Restore(h.Clock);
         world.Random.State = h.Random;
         world.Input.Restore(h.Input);
-        world.Scenes.LoadNow(h.Scenario);
+        try { world.Scenes.LoadNow(h.Scenario); }
+        catch (Exception ex) when (ex is not ReplayException)
+        {
+            // A scenario file changed since the recording (and no longer parses): refused as it is at the game's start.
+            world.Dispose();
+            throw new ReplayException($"scene '{h.Scenario}' failed to build: {ex.Message}");
+        }
         foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
         return new ReplayPlayback(replay, world);
     }

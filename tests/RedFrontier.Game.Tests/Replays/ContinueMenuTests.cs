@@ -32,9 +32,7 @@ public sealed class ContinueMenuTests : IDisposable
 
     private static void Pause(GameFixture f)
     {
-        f.World.InputQueue.KeyDown("escape");
-        f.World.InputQueue.KeyUp("escape");
-        f.Step(2);
+        f.TapButton("ButtonPause");
         Assert.True(f.Find(PauseMenu.ObjectName).ActiveInHierarchy);
     }
 
