@@ -94,8 +94,11 @@ public sealed class ReplayFuzzTests : IDisposable
             ("no line end at all", new byte[200_000], "refused"),
             ("not text", [0xff, 0xfe, 0x00, 0x52, 0x46, 0x0a], "refused"),
             // Other versions and other scenes.
-            ("format 2", Bytes(Replace(good, "^RFREPLAY 1$", "RFREPLAY 2")), "refused"),
-            ("another game version", Bytes(Replace(good, "^game .*$", "game 0.0.0.9")), "refused"),
+            ("format 1 (the screen's taps)", Bytes(Replace(good, "^RFREPLAY 2$", "RFREPLAY 1")), "refused"),
+            ("format 3", Bytes(Replace(good, "^RFREPLAY 2$", "RFREPLAY 3")), "refused"),
+            ("other battle rules", Bytes(Replace(good, "^rules .*$", "rules 999")), "refused"),
+            // Another build under the same battle rules plays the battle (its checksums prove it).
+            ("another game version", Bytes(Replace(good, "^game .*$", "game 0.0.0.9")), "match"),
             ("a scene the game does not have", Bytes(Replace(good, "^scenario .*$", "scenario Scenario99")), "refused"),
             ("a menu instead of a battle", Bytes(Replace(good, "^scenario .*$", "scenario MainMenu")), null),
             ("another battle", Bytes(Replace(good, "^scenario .*$", "scenario Scenario02")), null),

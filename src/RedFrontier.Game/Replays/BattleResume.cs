@@ -58,9 +58,7 @@ public static class BattleResume
         if (replay == null) return Refused(world, problem!);
         long target = replay.LastFrame;
         // Only what is kept goes in: input recorded after the last checkpoint was never proved.
-        var kept = new Replay { Header = replay.Header, End = replay.End };
-        kept.Events.AddRange(replay.Events.Where(e => e.Frame <= target));
-        kept.Checksums.AddRange(replay.Checksums.Where(c => c.Frame <= target));
+        var kept = replay.UpTo(target);
         long lastSeen = replay.Events.Count > 0 ? Math.Max(target, replay.Events[^1].Frame) : target;
 
         var profile = world.Profile;

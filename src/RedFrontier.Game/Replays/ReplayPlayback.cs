@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Content;
 
 namespace RedFrontier.Game.Replays;
@@ -15,15 +16,20 @@ public sealed record ReplayMismatch(long Frame, string What)
 /// <summary>
 /// Plays a replay back in a world of its own: the world starts from the recorded clock, random
 /// state, input state and profile values (in memory: the player's own profile is never
-/// touched), builds the scenario, and gets every recorded event through its input queue, stamped
-/// with the frame it was applied in. Each recorded checksum is compared at the end of its frame;
-/// the first that differs is kept in <see cref="Mismatch"/>, and so is a different end.
+/// touched), builds the scenario, and carries out every recorded order at the order phase of its
+/// frame, with the recorded time scale from the end of each frame where it changed. The orders
+/// alone play the battle: the world's own interface takes no orders in a playback, so a playback
+/// at another window size, interface scale or layout plays the same battle. The interface's
+/// recorded input is fed to it too, to show it as it was, unless <c>withInterface</c> is false.
+/// Each recorded checksum is compared at the end of its frame; the first that differs is kept in
+/// <see cref="Mismatch"/>, and so is a different end.
 /// </summary>
 public sealed class ReplayPlayback
 {
     public Replay Replay { get; }
     public World World { get; }
     private int _nextChecksum;
+    private int _nextScale;
 
     private ReplayPlayback(Replay replay, World world)
     {
@@ -36,7 +42,7 @@ public sealed class ReplayPlayback
     /// A new world for the replay: <paramref name="registerContent"/> registers the game's scenes
     /// and templates (what the host registers), then the battle is built.
     /// </summary>
-    public static ReplayPlayback Start(Replay replay, Action<World> registerContent, Action<World>? configure = null)
+    public static ReplayPlayback Start(Replay replay, Action<World> registerContent, Action<World>? configure = null, bool withInterface = true)
     {
         var h = replay.Header;
         var world = new World(h.Seed);
@@ -46,7 +52,7 @@ public sealed class ReplayPlayback
         world.SetService(options);
         configure?.Invoke(world);
         registerContent(world);
-        try { return BuildIn(world, replay); }
+        try { return BuildIn(world, replay, withInterface); }
         catch (ReplayException)
         {
             world.Dispose();
@@ -74,9 +80,10 @@ public sealed class ReplayPlayback
     /// Builds the recorded battle in a world the caller has set up (content registered, the
     /// recorded profile and a playing <see cref="RunOptions"/> in place): the scene it shows is
     /// taken down first, then the world takes the recorded clock, random state and input state,
-    /// builds the scenario and queues the recorded input.
+    /// builds the scenario and schedules the recorded orders (and queues the interface's recorded
+    /// input, unless <paramref name="withInterface"/> is false).
     /// </summary>
-    public static ReplayPlayback BuildIn(World world, Replay replay)
+    public static ReplayPlayback BuildIn(World world, Replay replay, bool withInterface = true)
     {
         var h = replay.Header;
         if (!world.Scenes.Has(h.Scenario))
@@ -88,6 +95,9 @@ public sealed class ReplayPlayback
         world.Time.Restore(h.Clock);
         world.Random.State = h.Random;
         world.Input.Restore(h.Input);
+        var orders = BattleOrders.Of(world);
+        orders.Playback = true;
+        foreach (var (frame, order) in replay.Orders) orders.Schedule(frame + h.Clock.FrameCount, order);
         try { world.Scenes.LoadNow(h.Scenario); }
         catch (Exception ex) when (ex is not ReplayException)
         {
@@ -95,7 +105,8 @@ public sealed class ReplayPlayback
             world.Dispose();
             throw new ReplayException($"scene '{h.Scenario}' failed to build: {ex.Message}");
         }
-        foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
+        if (withInterface)
+            foreach (var e in replay.Events) world.InputQueue.Enqueue(e with { Frame = e.Frame + h.Clock.FrameCount });
         return new ReplayPlayback(replay, world);
     }
 
@@ -103,6 +114,8 @@ public sealed class ReplayPlayback
     public World Release()
     {
         World.FrameEnded -= Check;
+        // The world's own interface gives the orders again.
+        BattleOrders.Of(World).Playback = false;
         return World;
     }
 
@@ -126,8 +139,10 @@ public sealed class ReplayPlayback
 
     private void Check()
     {
-        if (Mismatch != null) return;
         long frame = Frame;
+        var scales = Replay.TimeScales;
+        while (_nextScale < scales.Count && scales[_nextScale].Frame <= frame) World.Time.TimeScale = scales[_nextScale++].Scale;
+        if (Mismatch != null) return;
         var sums = Replay.Checksums;
         while (_nextChecksum < sums.Count && sums[_nextChecksum].Frame < frame) _nextChecksum++;
         if (_nextChecksum < sums.Count && sums[_nextChecksum].Frame == frame)
