@@ -59,7 +59,7 @@ public static class BattleResume
         long target = replay.LastFrame;
         // Only what is kept goes in: input recorded after the last checkpoint was never proved.
         var kept = replay.UpTo(target);
-        long lastSeen = replay.Events.Count > 0 ? Math.Max(target, replay.Events[^1].Frame) : target;
+        long lastSeen = LastSeen(replay, target);
 
         var profile = world.Profile;
         var sound = world.Audio.Backend;
@@ -112,6 +112,16 @@ public static class BattleResume
             : $"{battle.Name}: the game stopped during this battle. It goes on from {BattleFormat.Time(hub.timerFloat)}, its last checkpoint; " +
               (lost >= 0.05 ? $"the last {lost:0.0} s played after it are lost." : "nothing after it was lost.");
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
+    }
+
+    // The last frame the file shows was played (what it holds past its last checkpoint).
+    private static long LastSeen(Replay replay, long target)
+    {
+        long last = target;
+        if (replay.Events.Count > 0) last = Math.Max(last, replay.Events[^1].Frame);
+        if (replay.Orders.Count > 0) last = Math.Max(last, replay.Orders[^1].Frame);
+        if (replay.TimeScales.Count > 0) last = Math.Max(last, replay.TimeScales[^1].Frame);
+        return last;
     }
 
     private static ContinueResult Refused(World world, string why)

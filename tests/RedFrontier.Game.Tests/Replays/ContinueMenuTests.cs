@@ -157,7 +157,7 @@ public sealed class ContinueMenuTests : IDisposable
         Assert.Equal(1, profile.GetInt(WaitingBattles.LeftCounterKey));
     }
 
-    public static TheoryData<string> Damages() => new() { "garbage", "header cut", "other version", "scenario file changed", "checksum changed", "recording gone" };
+    public static TheoryData<string> Damages() => new() { "garbage", "header cut", "other rules", "other format", "scenario file changed", "checksum changed", "recording gone" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -175,7 +175,8 @@ public sealed class ContinueMenuTests : IDisposable
         {
             case "garbage": File.WriteAllText(waiting.RecordingPath, "\u0001\u0002 not a replay\n"); break;
             case "header cut": File.WriteAllText(waiting.RecordingPath, text[..(text.IndexOf("\nclock", StringComparison.Ordinal) + 1)]); break;
-            case "other version": File.WriteAllText(waiting.RecordingPath, text.Replace("\ngame " + Replay.CurrentGameVersion + "\n", "\ngame 0.0.1-old\n")); break;
+            case "other rules": File.WriteAllText(waiting.RecordingPath, text.Replace($"\nrules {Replay.RulesVersion}\n", "\nrules 999\n")); break;
+            case "other format": File.WriteAllText(waiting.RecordingPath, text.Replace($"{Replay.Magic} {Replay.FormatVersion}\n", $"{Replay.Magic} 99\n")); break;
             case "scenario file changed": WaitingBattles.Mark(_folder, profile, waiting with { ContentHash = "0123456789abcdef" }); break;
             case "checksum changed":
                 int at = text.IndexOf(" C ", StringComparison.Ordinal) + 3;
