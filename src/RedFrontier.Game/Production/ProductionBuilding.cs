@@ -67,6 +67,7 @@ public sealed record ProductionKind
 /// its purchase buttons; the shared spawn-point marker never becomes part of a building, so it
 /// survives the removal of the building that last showed it.
 /// </remarks>
+[SimulationState]
 public abstract class ProductionBuilding : Behaviour, IOrderTaker
 {
     /// <summary>The most units a queue holds, the one in training included.</summary>

@@ -22,6 +22,7 @@ namespace RedFrontier.Game.Units;
 /// the set-up then takes health, shot damage and speed from the hub's balance sheet by the
 /// object's name and multiplies health and damage by the hub's two bonus factors.
 /// </remarks>
+[SimulationState]
 public sealed class FriendlyUnit : Behaviour, IKillable
 {
     /// <summary>Aim points sit this far above an object's position.</summary>

@@ -22,6 +22,7 @@ public interface IShot
 /// on top of the velocity the shooter gave: 0.25 above a building's position, 0.03 above anything
 /// else. A shot never damages by itself; what it enters reads <see cref="damage"/> and removes it.
 /// </summary>
+[SimulationState]
 public abstract class HomingShot : Behaviour, IShot
 {
     public float damage;
@@ -96,6 +97,7 @@ public abstract class HomingShot : Behaviour, IShot
 }
 
 /// <summary>The player's shot ("GameAssets/Bullet", tag "Player_Bullet"). A plane's shot vanishes one second after reaching its target.</summary>
+[SimulationState]
 public sealed class PlayerBulletScripot : HomingShot
 {
     private bool _fading;

@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// A turret or cannon building: hit points by its name from the hub's sheet, a panel without
 /// upgrades that shows the gun's reach, and enemy fire. The gun is its first child.
 /// </summary>
+[SimulationState]
 public sealed class TurretScript : Behaviour
 {
     public float health = 100;
@@ -73,6 +74,7 @@ public sealed class TurretScript : Behaviour
 /// unit that reported itself last, turns the building towards it, and earns a star (+5 damage,
 /// yellow shots) with its first kill.
 /// </summary>
+[SimulationState]
 public sealed class TurretFireScript : Behaviour
 {
     public const string BulletTemplate = "GameAssets/Bullet";

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// The enemy headquarters: a hit raises the alarm (nearby defenders go after the nearest player
 /// unit) and its fall counts towards the battle's goals (one fall wins the usual battle).
 /// </summary>
+[SimulationState]
 public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
 {
     public float health = 100;

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Physics;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>A plain enemy structure: it only takes damage and falls (a goal building where the goals name it).</summary>
+[SimulationState]
 public sealed class EnemyBuildingGeneric : Behaviour
 {
     public float health = 100;

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Physics;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy research center: a goal building where the battle's goals name it.</summary>
+[SimulationState]
 public sealed class EnemyResearchCenter : SnappedEnemyStructure
 {
     public float health = 100;

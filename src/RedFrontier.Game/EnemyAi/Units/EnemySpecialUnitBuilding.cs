@@ -4,6 +4,7 @@ using RedFrontier.Engine.Physics;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy's special-unit building: releases a special unit every <see cref="UnitSpawnTime"/> seconds while it stands.</summary>
+[SimulationState]
 public sealed class EnemySpecialUnitBuilding : SnappedEnemyStructure
 {
     public float health = 100;

@@ -14,6 +14,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// target is lost on to the player's headquarters, strike-back at a shooter while idle, and
 /// death from player shots with the kill credited to the hub.
 /// </summary>
+[SimulationState]
 public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 {
     /// <summary>The player object being attacked.</summary>

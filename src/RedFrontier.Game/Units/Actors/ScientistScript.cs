@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Units.Actors;
 /// battle's goals say what the homecoming and the death decide (a rescue: the victory, and the
 /// defeat for good).
 /// </summary>
+[SimulationState]
 public sealed class ScientistScript : Behaviour, IKillable
 {
     public NavAgent? agent;

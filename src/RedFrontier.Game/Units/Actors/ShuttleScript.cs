@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Units.Actors;
 /// for good where the battle's goals protect it.
 /// It carries the player-unit tag so enemies attack it, but it cannot be selected or ordered.
 /// </summary>
+[SimulationState]
 public sealed class ShuttleScript : Behaviour, IKillable
 {
     /// <summary>One leg of the flight.</summary>
