@@ -43,8 +43,10 @@ public static class StateChecksum
         var (r0, r1, r2, r3) = world.Random.State;
         Mix(ref h, (int)r0); Mix(ref h, (int)r1); Mix(ref h, (int)r2); Mix(ref h, (int)r3);
         int counted = 0;
-        foreach (var o in world.Objects)
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++) // by place: an interface's enumerator would be boxed
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy || !GameObject.Exists(o) || !InSimulation(o)) continue;
             counted++;
             Mix(ref h, o.Name);
