@@ -438,7 +438,7 @@ public abstract class ProductionBuilding : Behaviour, IOrderTaker
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!EnemyFire.TryTake(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _)) return;
         strength -= damage;
         if (strength <= 0 && !_destroyed)
         {

@@ -361,7 +361,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!EnemyFire.TryTake(other, out float damage, out var shooter)) return;
+        if (!Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out var shooter)) return;
         health -= damage;
         Effects.BattleEffects.Show(World, ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
 

@@ -152,6 +152,21 @@ public sealed class TurretFireScript : Behaviour
         if (other.GameObject.Tag.Contains("Enemy")) animator?.SetInteger("Direction", 0);
     }
 
+    /// <summary>
+    /// A kill by a turret's shot: the turret gun in the shot's parents gains 100 experience and
+    /// its star at 100 (once).
+    /// </summary>
+    public static void CreditKill(GameObject shot)
+    {
+        if (shot.GetComponentInParent<TurretFireScript>() is not { } gun) return;
+        gun.XP += 100;
+        if (gun.XP > 99 && !gun.hasStar)
+        {
+            gun.hasStar = true;
+            gun.CreateStar();
+        }
+    }
+
     /// <summary>The star of the first kill: a star over the gun and 5 more damage per shot.</summary>
     public void CreateStar()
     {

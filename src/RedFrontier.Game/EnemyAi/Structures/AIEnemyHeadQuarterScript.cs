@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -17,9 +18,9 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     protected override void OnTriggerEnter(Collider2D other)
     {
         var shot = other.GameObject;
-        if (!shot.Tag.Contains(ShotContract.PlayerShotTag, StringComparison.Ordinal)) return;
+        if (!shot.Tag.Contains(Shots.PlayerShotTag, StringComparison.Ordinal)) return;
         RaiseAlarm();
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         health -= damage;
         if (health > 0 || destroyed) return;
         destroyed = true;

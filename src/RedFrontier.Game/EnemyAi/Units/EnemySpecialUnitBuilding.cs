@@ -1,5 +1,6 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -29,7 +30,7 @@ public sealed class EnemySpecialUnitBuilding : SnappedEnemyStructure
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         health -= damage;
         if (health <= 0) Remove(GameObject);
     }

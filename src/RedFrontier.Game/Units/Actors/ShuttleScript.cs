@@ -77,12 +77,7 @@ public sealed class ShuttleScript : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal))
-        {
-            health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-            Remove(shot);
-        }
+        if (Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _)) health -= damage;
         if (health <= 0) Kill();
     }
 
