@@ -1,3 +1,4 @@
+using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Core;
@@ -30,17 +31,22 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
         string dataDir;
-        // Printing the profile reads only: it makes no folder either.
-        try { dataDir = settings.ProfileDump ? ProfileLocation.Locate(settings.ProfileDir) : ProfileLocation.Resolve(settings.ProfileDir); }
+        // Nothing is made or written before every setting has been checked: the folder is only
+        // named here, and made once the scene is known to exist.
+        try { dataDir = ProfileLocation.Locate(settings.ProfileDir); }
         catch (ProfileLocationException ex)
         {
             error.WriteLine($"error: {ex.Message}");
             return ExitCodes.Failure;
         }
 
+        // Printing the profile reads only.
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
+        // The pictures kept from an earlier start are read from the disk while the profile and the
+        // window open, which is all the first frame waits for.
+        var kept = settings.Headless ? null : Task.Run(TextureSources.OpenKept);
 
         World? world = null;
         WindowHost? window = null;
@@ -50,6 +56,19 @@ public static class GameLauncher
             world = new World(settings.Seed);
             world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
+            GameContent.Register(world);
+            DesktopScenes.Register(world);
+            if (!world.Scenes.Has(settings.Scene))
+            {
+                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
+                return ExitCodes.BadArguments;
+            }
+            try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+            catch (ProfileLocationException ex)
+            {
+                error.WriteLine($"error: {ex.Message}");
+                return ExitCodes.Failure;
+            }
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             // The first line of every run names the build, so a log sent in says which one it was.
             world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
@@ -66,17 +85,9 @@ public static class GameLauncher
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
 
-            GameContent.Register(world);
-            DesktopScenes.Register(world);
-            if (!world.Scenes.Has(settings.Scene))
-            {
-                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
-                return ExitCodes.BadArguments;
-            }
-
             if (!settings.Headless)
             {
-                window = WindowHost.Open(world, error);
+                window = WindowHost.Open(world, error, kept);
                 if (window == null) return ExitCodes.Failure;
             }
 

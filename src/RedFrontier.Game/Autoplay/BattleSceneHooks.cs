@@ -47,11 +47,31 @@ public static class BattleSceneHooks
             options.StopWhen = () => Component.Exists(hub)
                 && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!rebuilds || hub.HeadquartersRebuilt)));
             if (options.Playback) return 0;
+            AddPlayersParts(world, options, start, continuing: null);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// What a battle played by the player (or the bot) has beside its rules: its recording, its
+    /// mark as the battle to continue, and with --autoplay the bot. A battle continued from its
+    /// recording gets them when it is handed over (<paramref name="continuing"/>): the recording
+    /// goes on in the same file and the mark keeps its number.
+    /// </summary>
+    public static void AddPlayersParts(World world, RunOptions options, ReplayHeader? start, WaitingBattle? continuing)
+    {
+        world.Construct(() =>
+        {
             if (options.ReplayFolder != null && start != null)
             {
                 var recorder = new GameObject(world, ReplayRecorder.ObjectName) { OutsideSimulation = true }.AddComponent<ReplayRecorder>();
                 recorder.Header = start;
                 recorder.Library = new ReplayLibrary(options.ReplayFolder);
+                recorder.AppendTo = continuing?.RecordingPath;
+                var mark = new GameObject(world, WaitingBattleMark.ObjectName) { OutsideSimulation = true }.AddComponent<WaitingBattleMark>();
+                mark.Recorder = recorder;
+                mark.Folder = options.ReplayFolder;
+                mark.Continuing = continuing;
             }
             // A battle that waits behind its opening gets the bot's hands for the opening first;
             // they hand over to the bot once the battle runs (and the tutorial is done).

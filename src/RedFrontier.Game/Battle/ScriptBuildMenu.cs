@@ -254,9 +254,13 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
             _shownSecond = second;
             timerText.Content = BattleFormat.Time(timerFloat);
         }
-        // On the desktop Escape is the pause control, unless a menu or a result screen is up.
+        // On the desktop Escape closes an open building panel or build bar first; else it is the
+        // pause control, unless a menu or a result screen is up.
         if (World.Input.GetKeyDown("escape") && !Shown(pausemenu) && !Shown(winScreen) && !Shown(defeatScreen))
-            OpenSettingsMenu();
+        {
+            if (Shown(bottomInfoBar) || Shown(bottomBuildingBar)) Close();
+            else OpenSettingsMenu();
+        }
     }
 
     private int _shownSecond = -1;
@@ -293,6 +297,19 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
                 if (Due(i)) profile.SetInt(CounterKeys[i], profile.GetInt(CounterKeys[i]) + (now[i] - saved[i]));
         });
         _countsSaved = now;
+    }
+
+    /// <summary>
+    /// The battle goes on against the player's own profile after it was rebuilt from its
+    /// recording (against the recorded start's values): what that profile holds already is taken
+    /// as saved, and the counters are saved at once, so they stand at the battle's start plus
+    /// what this battle has counted, never counted twice.
+    /// </summary>
+    public void CountersGoOnIn(Engine.Storage.IProfileStore profile)
+    {
+        if (_countsSaved == null) return;
+        _countsSaved = Array.ConvertAll(CounterKeys, profile.GetInt);
+        SaveCounters();
     }
 
     /// <summary>The run report carries the money and the battle time.</summary>

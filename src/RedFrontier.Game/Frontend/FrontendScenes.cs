@@ -105,8 +105,8 @@ public static class ScenarioSelectScene
         new GameObject(world, "AdManagerScenarioSelect").AddComponent<AdManagerScenarioSelect>();
 
         MenuUi.Label(canvas, "Title", "Campaign", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 56), 40, bold: true);
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
-            settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor);
+        EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
+            settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor));
 
         var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 520));
         var selector = MenuUi.Node(map, "ScenarioSelector", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92));

@@ -73,6 +73,8 @@ public static class MainMenuScene
             menu.GoToShopMenu, "Sprites/Menu/coin", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonSettings", "", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(56, 56),
             menu.OpenSettingsButton, "Sprites/Menu/settings", MenuUi.PanelColor);
+        MenuUi.Button(canvas, "ButtonQuit", "Quit", new Vector2(1, 0), new Vector2(-84, 16), new Vector2(100, 56),
+            menu.QuitButton, color: MenuUi.PanelColor, fontSize: 22);
         VersionLabel(canvas, new Vector2(0, 0), new Vector2(16, 30), TextAlign.Left);
 
         menu.settingspanel = SettingsPanel(canvas, "SettingsPanel", menu.CloseSettingsButton, menu);
@@ -91,8 +93,8 @@ public static class MainMenuScene
         WelcomeCard.AddTo(canvas);
 
         if (world.GetService<StartupNotice>()?.Message is { Length: > 0 } notice)
-            Dialog(canvas, "ProfileNotice", "About your saved game", notice,
-                ("OK", () => world.Find("ProfileNotice")?.SetActive(false), MenuUi.ButtonColor));
+            Dialog(canvas, MainMenuScript.ProfileNoticeName, "About your saved game", notice,
+                ("OK", () => world.Find(MainMenuScript.ProfileNoticeName)?.SetActive(false), MenuUi.ButtonColor));
     }
 
     /// <summary>The volume panel, shared by the main menu and the pause menu.</summary>

@@ -123,6 +123,28 @@ public sealed class MainMenuScript : Behaviour
         World.Profile.SetInt("LeaveReview", 0);
     }
 
+    /// <summary>
+    /// Escape closes the dialog on top, one at a time: the credits (opened from the settings),
+    /// the settings, the review prompt, the first-visit explanation, the profile notice.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown("escape")) return;
+        if (Shown(creditspanel)) closeCreditsButton();
+        else if (Shown(settingspanel)) CloseSettingsButton();
+        else if (Shown(leaveReviewMenu)) CloseReview();
+        else if (Shown(ExplanationUpgrades) || Shown(ExplanationCommanders)) CloseInformation();
+        else if (Find(ProfileNoticeName) is { } notice) notice.SetActive(false);
+    }
+
+    private static bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+    /// <summary>The dialog that tells of a saved game that could not be read.</summary>
+    public const string ProfileNoticeName = "ProfileNotice";
+
+    /// <summary>Ends the game (the window closes; what the scene saves on closing is saved).</summary>
+    public void QuitButton() => World.RequestQuit();
+
     public void OpenSettingsButton() => MenuUi.Show(settingspanel, true);
     public void CloseSettingsButton() => MenuUi.Show(settingspanel, false);
     public void openCreditsButton() => MenuUi.Show(creditspanel, true);

@@ -27,8 +27,8 @@ public static class ShopScene
         (shop.DiamondPackage2Diamonds, shop.DiamondsPackage2Price) = (500, 7.99f);
         (shop.SupermanPackageCoins, shop.SupermanPackageDiamonds, shop.SupermanPackagePrice) = (50000, 1000, 9.99f);
 
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
-            shop.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor);
+        EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
+            shop.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor));
         (shop.MoneyText, shop.DiamondsText) = AchievementsScene.BalancePills(canvas);
 
         var banner = MenuUi.Panel(canvas, "Banner", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(516, 112));

@@ -10,7 +10,7 @@ namespace RedFrontier.Game.Tests.Replays;
 /// <summary>What is only seen or heard draws on a random source of its own and stays out of the battle's state.</summary>
 public sealed class PresentationApartTests
 {
-    /// <summary>The battle's checksum once a second, and how many pictures outside the simulation were made on their own (effects, not parts of a battle object).</summary>
+    /// <summary>The battle's checksum once a second, and how many pictures outside the simulation were shown on their own (effects, not parts of a battle object; a hidden interface marker shows nothing).</summary>
     private static (List<ulong> Checksums, int OutsideSeen) Play(string scene, double seconds, bool effects, bool shakes = false)
     {
         using var g = new GameFixture(seed: 5);
@@ -26,7 +26,7 @@ public sealed class PresentationApartTests
             g.Step();
             if (f % 60 != 0) continue;
             sums.Add(StateChecksum.Compute(g.World));
-            outside += g.World.Objects.Count(o => o.OutsideSimulation && GameObject.Exists(o) && o.Transform.Parent == null && o.GetComponent<SpriteRenderer>() != null);
+            outside += g.World.Objects.Count(o => o.OutsideSimulation && GameObject.Exists(o) && o.ActiveInHierarchy && o.Transform.Parent == null && o.GetComponent<SpriteRenderer>() != null);
         }
         return (sums, outside);
     }

@@ -51,9 +51,16 @@ public sealed class BattleOrders : IWorldSystem
     /// <summary>Orders carried out so far.</summary>
     public long Count { get; private set; }
 
+    /// <summary>Orders given in a playback (by its interface, fed the recorded taps) and left out.</summary>
+    public long LeftOut { get; private set; }
+
     public void Give(BattleOrder order)
     {
-        if (Playback) return;
+        if (Playback)
+        {
+            LeftOut++;
+            return;
+        }
         _given.Add(order);
     }
 

@@ -24,6 +24,9 @@ public sealed partial class ScriptBuildMenu
 
     private bool _rebuilt;
 
+    /// <summary>Raised inside the victory's one save: what must reach the disk with the rewards (or not at all) joins it.</summary>
+    public event Action? VictorySaving;
+
     /// <summary>The one rebuild of the headquarters has been used.</summary>
     public bool HeadquartersRebuilt => _rebuilt;
     private Action? _doubleRewardAction, _extraCoinsAdAction, _resetAction, _rebuildAdAction;
@@ -77,6 +80,7 @@ public sealed partial class ScriptBuildMenu
                 if (!before && profile.HasKey(key) && profile.GetFlag(key)) paid.Add(name.ToLowerInvariant());
             }
             SaveCounters();
+            VictorySaving?.Invoke();
         });
         MedalsPaid.AddRange(paid);
         foreach (var (name, limit, _, symbol) in medals)

@@ -23,6 +23,9 @@ public sealed class CameraShake : Behaviour
     private Vector3 originalPos;
     private Vector3 _offset;
 
+    /// <summary>How far the shake has moved the object from its rest position this frame.</summary>
+    public Vector3 Offset => _offset;
+
     protected override void Awake() => camTransform ??= Transform;
 
     protected override void OnEnable()
