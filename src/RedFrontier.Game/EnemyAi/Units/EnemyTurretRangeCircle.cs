@@ -9,6 +9,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// The gun of an enemy defence tower: fires at player units in its circle (tag exactly
 /// "FriendlyUnit") at most once per <see cref="fireRate"/> seconds and turns the tower toward its target.
 /// </summary>
+[SimulationState]
 public sealed class EnemyTurretRangeCircle : Behaviour
 {
     public const string Still = "EnemyDefenseTowerStill";
