@@ -204,6 +204,8 @@ public sealed class FullDiskBattleTests : IDisposable
 
     public static TheoryData<string> Moments => new() { "start", "middle", "victory" };
 
+    private static readonly string[] BattleCounters = ["UnitsKilled", "AmountOfUnitsTrained", "AmountOfPlanesCreated", "AmountOfturrentsBuild"];
+
     [NeedsSmallDiskTheory]
     [MemberData(nameof(Moments))]
     public void A_battle_on_a_disk_that_fills_up_is_won_and_its_report_says_what_was_not_stored(string moment)
@@ -231,8 +233,12 @@ public sealed class FullDiskBattleTests : IDisposable
             Assert.Empty(kept);
             Assert.Contains("the replay of Scenario01", Assert.Single((List<string>)run.Report["notStored"]!));
         }
-        // The victory reached the profile whole, or not at all.
-        Assert.True(run.After == run.Before || run.After == roomy.After, $"part of the victory was stored:\n{run.After}\nnot\n{roomy.After}");
+        // The victory reached the profile whole, or not at all. (The battle's four counters are
+        // saved on their own every ten seconds of battle, so a save that got through while the
+        // disk had room again may hold them; they are no part of the victory.)
+        string Victory(string stored) => string.Join(" ", stored.Split(' ').Where(e => !BattleCounters.Any(c => e.StartsWith(c + "=", StringComparison.Ordinal))));
+        Assert.True(Victory(run.After) == Victory(run.Before) || Victory(run.After) == Victory(roomy.After),
+            $"part of the victory was stored:\n{run.After}\nnot\n{roomy.After}");
     }
 }
 

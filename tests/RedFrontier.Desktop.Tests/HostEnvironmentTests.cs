@@ -51,6 +51,18 @@ public sealed class HostEnvironmentTests : IDisposable
         Assert.Contains(DisplayCheck.NoDisplay, err);
     }
 
+    [Theory]
+    [InlineData("host:0")]          // a host that is not there
+    [InlineData("garbage")]
+    [InlineData("127.0.0.1:59")]     // a host that does not listen
+    public void A_display_that_cannot_be_reached_is_no_display_not_a_crash(string display)
+    {
+        var (code, err) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "Demo", "--frames", "5", "--profile-dir", _dir);
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains(DisplayCheck.NoDisplay, err);
+    }
+
     [Fact]
     public void A_content_folder_asked_for_that_is_missing_exits_with_2_and_names_it()
     {
@@ -68,12 +80,17 @@ public sealed class HostEnvironmentTests : IDisposable
     [InlineData(":99", null, false, true)]     // no server answers on this machine
     [InlineData(":0", null, true, false)]
     [InlineData(":0.1", null, true, false)]
-    [InlineData("otherhost:0", null, false, false)] // a remote server is taken on trust
+    [InlineData("unix:0", null, true, false)]
+    [InlineData("otherhost:0", null, true, false)]
+    [InlineData("otherhost:0", null, false, true)] // a host that does not exist or does not listen
+    [InlineData("tcp/otherhost:0.0", null, true, false)]
     [InlineData(null, "wayland-0", false, false)]
     [InlineData(":zero", null, true, true)]
+    [InlineData("garbage", null, true, true)]
+    [InlineData("host:", null, true, true)]
     public void A_display_is_looked_for_before_the_window_opens(string? display, string? wayland, bool serverAnswers, bool refused)
     {
         string? Env(string key) => key switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
-        Assert.Equal(refused ? DisplayCheck.NoDisplay : null, DisplayCheck.Problem(Env, _ => serverAnswers));
+        Assert.Equal(refused ? DisplayCheck.NoDisplay : null, DisplayCheck.Problem(Env, (_, _) => serverAnswers));
     }
 }

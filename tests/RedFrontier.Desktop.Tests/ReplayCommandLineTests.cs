@@ -27,7 +27,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         var profile = Path.Combine(_dir, "player");
         var (code, _, err) = Run("Scenario01", "--autoplay", "--headless", "--seed", "2", "--seconds", "20", "--profile-dir", profile);
         Assert.True(code == 0, err);
-        return Directory.GetFiles(Path.Combine(profile, ReplayLauncher.FolderName)).Single();
+        return Directory.GetFiles(Path.Combine(profile, ReplayLauncher.FolderName), "*" + RedFrontier.Game.Replays.Replay.Extension).Single();
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class ReplayCommandLineTests : IDisposable
     [Theory]
     [InlineData("missing")]
     [InlineData("garbage")]
-    [InlineData("other version")]
+    [InlineData("other rules")]
     [InlineData("header cut")]
     public void a_replay_that_cannot_be_played_fails_with_its_reason_and_leaves_the_profile_alone(string damage)
     {
@@ -60,14 +60,14 @@ public sealed class ReplayCommandLineTests : IDisposable
         switch (damage)
         {
             case "garbage": File.WriteAllText(path, "\u0001\u0002 not a replay\n"); break;
-            case "other version": File.WriteAllText(path, Regex.Replace(good, "^game .*$", "game 0.0.0.9", RegexOptions.Multiline)); break;
+            case "other rules": File.WriteAllText(path, Regex.Replace(good, "^rules .*$", "rules 999", RegexOptions.Multiline)); break;
             case "header cut": File.WriteAllText(path, good[..good.IndexOf("random", StringComparison.Ordinal)]); break;
         }
         var watcher = Path.Combine(_dir, "watcher");
         var (code, _, err) = Run("--replay", path, "--headless", "--profile-dir", watcher);
         Assert.Equal(1, code);
         Assert.StartsWith("error:", err.TrimStart());
-        Assert.Contains(damage switch { "missing" => "cannot read the replay", "garbage" => "not a Red Frontier replay", "other version" => "game version 0.0.0.9", _ => "ends before" }, err);
+        Assert.Contains(damage switch { "missing" => "cannot read the replay", "garbage" => "not a Red Frontier replay", "other rules" => "battle rules 999", _ => "ends before" }, err);
         Assert.False(Directory.Exists(watcher) && Directory.EnumerateFiles(watcher, "profile*").Any());
     }
 }

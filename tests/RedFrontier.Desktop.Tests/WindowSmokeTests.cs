@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
+using RedFrontier.Desktop.Art;
 using RedFrontier.Desktop.Host;
 using Xunit;
 
@@ -45,7 +46,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shot.png");
         var report = Path.Combine(_dir, "report.json");
-        var (code, output) = RunGame("-screen 0 1024x1280x24", doubled: false, "--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
+        var (code, output) = RunGameWithCache("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "30", "--screenshot", shot, "--report", report, "--profile-dir", _dir);
         Assert.True(code == 0, output);
         AssertDrawnFrame(shot, WindowHost.DefaultWidth, WindowHost.DefaultHeight, output);
 
@@ -59,9 +60,49 @@ public sealed class WindowSmokeTests : IDisposable
     public void on_a_doubled_display_the_window_has_twice_the_pixels_and_the_screenshot_all_of_them()
     {
         var shot = Path.Combine(_dir, "doubled.png");
-        var (code, output) = RunGame("-noreset -screen 0 1400x2400x24", doubled: true, "ArtSheet", "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
+        var (code, output) = RunGameWithCache("-noreset -screen 0 1400x2400x24", doubled: true, _dir, "ArtSheet", "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
         Assert.True(code == 0, output);
         AssertDrawnFrame(shot, 2 * WindowHost.DefaultWidth, 2 * WindowHost.DefaultHeight, output);
+    }
+
+    [NeedsXvfbFact]
+    public void the_painted_pictures_are_kept_for_the_next_start_and_a_damaged_or_other_build_s_cache_is_painted_again()
+    {
+        var atlas = Path.Combine(_dir, "atlas");
+        var log = Path.Combine(_dir, ProfileDumper.LogFileName);
+        var shot = Path.Combine(_dir, "shot.png");
+        Directory.CreateDirectory(_dir);
+        string Start()
+        {
+            File.Delete(log);
+            File.Delete(shot);
+            var (code, output) = RunGameWithCache("-screen 0 1024x1280x24", doubled: false, _dir, "--frames", "10", "--screenshot", shot, "--profile-dir", _dir);
+            Assert.True(code == 0, output);
+            AssertDrawnFrame(shot, WindowHost.DefaultWidth, WindowHost.DefaultHeight, output);
+            return File.ReadAllText(log);
+        }
+        string Entry() => Assert.Single(Directory.GetDirectories(atlas), d => !Path.GetFileName(d).StartsWith('.'));
+
+        Assert.DoesNotContain("are used", Start());
+        var entry = Entry();
+        var texture = Path.Combine(entry, "texture0.bin");
+        long length = new FileInfo(texture).Length;
+        Assert.Contains("are used", Start());
+
+        // A page cut short: painted again, the game starts as usual, and the cache is whole again.
+        using (var f = new FileStream(texture, FileMode.Open, FileAccess.Write)) f.SetLength(length / 3);
+        var painted = Start();
+        Assert.Contains("cannot be used", painted);
+        Assert.DoesNotContain("are used", painted);
+        Assert.Equal(length, new FileInfo(texture).Length);
+        Assert.Contains("are used", Start());
+
+        // An entry of another build (the painting code changed): not used, and replaced by this build's.
+        var other = Path.Combine(atlas, "0123456789abcdef0123456789abcdef");
+        Directory.Move(entry, other);
+        Assert.DoesNotContain("are used", Start());
+        Assert.Equal(entry, Entry());
+        Assert.False(Directory.Exists(other));
     }
 
     private static void AssertDrawnFrame(string shot, int width, int height, string output)
@@ -93,19 +134,51 @@ public sealed class WindowSmokeTests : IDisposable
     /// inch (what desktops set for a 200 % scale), loaded before the game starts; the server must
     /// then not reset when that first client leaves.
     /// </summary>
-    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
+    /// <summary>Where the game to start is: the environment variable names a packaged executable to try instead of the build's.</summary>
+    public const string PackagedGameVariable = "REDFRONTIER_PACKAGED_GAME";
+
+    /// <summary>Runs the game with a cache folder of its own, removed afterwards.</summary>
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args) =>
+        RunGame(screen, doubled, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunGame(string, bool, string[])"/> with environment variables set (null: removed).</summary>
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, IDictionary<string, string?> environment, params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll");
+        var cache = Path.Combine(Path.GetTempPath(), "rf-cache-" + Guid.NewGuid().ToString("N"));
+        try { return RunGameWithCache(screen, doubled, cache, environment, args); }
+        finally
+        {
+            try { Directory.Delete(cache, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, params string[] args) =>
+        RunGameWithCache(screen, doubled, cacheDir, new Dictionary<string, string?>(), args);
+
+    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, IDictionary<string, string?> environment, string[] args)
+    {
+        var packaged = Environment.GetEnvironmentVariable(PackagedGameVariable);
+        // The packaged game must run on a machine without .NET: it gets a PATH with no dotnet on it.
+        var game = string.IsNullOrEmpty(packaged)
+            ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") }
+            : new[] { "/usr/bin/env", "PATH=/nonexistent", "DOTNET_ROOT=/nonexistent", packaged };
         var psi = new ProcessStartInfo(Tool("xvfb-run")!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Each test keeps the painted pictures in a folder of its own, never the user's cache.
+        psi.Environment[AtlasCache.EnvironmentVariable] = cacheDir;
         var command = doubled
-            ? new[] { "sh", "-c", "printf 'Xft.dpi:\\t192\\n' | xrdb -nocpp -merge - && exec dotnet \"$@\"", "sh", exe }
-            : new[] { "dotnet", exe };
+            ? new[] { "sh", "-c", "printf 'Xft.dpi:\\t192\\n' | xrdb -nocpp -merge - && exec \"$@\"", "sh" }.Concat(game).ToArray()
+            : game;
         foreach (var a in new[] { "-a", "-s", screen }.Concat(command).Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -8,15 +8,25 @@
 //                        process dead just before the K-th write reaches the profile file (0: never);
 //                        prints "writes N", the number of writes the victory made; K = N + 1 stops it
 //                        dead right after the last one returned.
+//   purchase FOLDER WHAT K
+//                        Opens the menu of a purchase and makes it, stopping dead as a victory
+//                        does: WHAT is "commander" (the selected commander's next rank), "upgrade"
+//                        (the first upgrade line's next star) or "shop" (the largest shop package
+//                        delivered). Prints "writes N" as a victory does.
 using System.Diagnostics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Campaign.Commanders;
+using RedFrontier.Game.Campaign.Upgrades;
 using RedFrontier.Game.Content;
+using RedFrontier.Game.Frontend;
+using RedFrontier.Services.Purchasing;
 
-if (args.Length < 2 || args[0] is not ("saves" or "victory") || (args[0] == "victory" && args.Length < 3))
+if (args.Length < 2 || args[0] is not ("saves" or "victory" or "purchase") || (args[0] == "victory" && args.Length < 3)
+    || (args[0] == "purchase" && (args.Length < 4 || args[2] is not ("commander" or "upgrade" or "shop"))))
 {
-    Console.Error.WriteLine("usage: RedFrontier.StoreCrashChild saves FOLDER | victory FOLDER K");
+    Console.Error.WriteLine("usage: RedFrontier.StoreCrashChild saves FOLDER | victory FOLDER K | purchase FOLDER commander|upgrade|shop K");
     return 2;
 }
 
@@ -27,7 +37,12 @@ if (opened.Problem is not null || !opened.Persistent)
     Console.Error.WriteLine($"problem: {opened.Problem}");
     return 3;
 }
-return args[0] == "saves" ? Saves(opened.Profile, log) : Victory((SqliteProfileStore)opened.Profile, int.Parse(args[2]));
+return args[0] switch
+{
+    "saves" => Saves(opened.Profile, log),
+    "victory" => Victory((SqliteProfileStore)opened.Profile, int.Parse(args[2])),
+    _ => Purchase((SqliteProfileStore)opened.Profile, args[2], int.Parse(args[3])),
+};
 
 static int Saves(IProfileStore profile, Log log)
 {
@@ -68,15 +83,49 @@ static int Victory(SqliteProfileStore profile, int killAt)
     hub.UnitsKilled += 4;
     hub.AmountOfUnitsTrained += 2;
     hub.timerFloat = 50;
+    return KilledAt(profile, killAt, hub.winButton);
+}
+
+static int Purchase(SqliteProfileStore profile, string what, int killAt)
+{
+    var world = new World(3) { Profile = profile };
+    GameContent.Register(world);
+    world.Scenes.LoadNow(what switch { "commander" => FrontendScenes.Commanders, "upgrade" => FrontendScenes.Upgrades, _ => FrontendScenes.Shop });
+    world.Step(1f / 60f);
+    Action buy;
+    switch (what)
+    {
+        case "commander":
+            var commanders = world.FindFirst<CommanderSelectMenu>()!;
+            commanders.ActiveCommander = profile.GetInt("selectedCommanderSave");
+            buy = commanders.BuyOrUpgradeButton;
+            break;
+        case "upgrade":
+            var upgrades = world.FindFirst<UpgradeMenu>()!;
+            upgrades.selectedButton = upgrades.AllOfTheUpgrades[0].button;
+            buy = upgrades.buyButton;
+            break;
+        default:
+            var shop = IAPManager.instance(world)!;
+            var package = new Product(new ProductDefinition("supermanpack", ProductType.Consumable), "supermanpack", true, "", "");
+            buy = () => shop.ProcessPurchase(package);
+            break;
+    }
+    return KilledAt(profile, killAt, buy);
+}
+
+// Runs the saves of one deed, stopping the process dead just before its K-th write reaches the
+// file (0: never; K = N + 1: right after the last of its N writes returned).
+static int KilledAt(SqliteProfileStore profile, int killAt, Action deed)
+{
     int writes = 0;
     profile.BeforeWrite = () =>
     {
         if (++writes == killAt) Process.GetCurrentProcess().Kill(); // SIGKILL: nothing more runs
     };
-    hub.winButton();
+    deed();
     Console.WriteLine($"writes {writes}");
     Console.Out.Flush();
-    if (killAt == writes + 1) Process.GetCurrentProcess().Kill(); // the victory's saves have all returned
-
+    if (killAt == writes + 1) Process.GetCurrentProcess().Kill(); // the saves have all returned
     return 0;
 }

@@ -42,15 +42,20 @@ public static class GameCommandLine
         var profileDump = new Option<bool>("--profile-dump") { Description = "Print the stored profile and exit" };
         var autoplay = new Option<string?>("--autoplay")
         {
-            Description = "A bot plays the player's side; with 'idle' it only presses the battle's start and then does nothing",
-            HelpName = "idle",
+            Description = "A bot plays the player's side: 'plan' (the default, the battle's own plan), 'rush', 'turtle', 'tech', 'air', "
+                + "'idle' (it only presses the battle's start), or 'plan-without:TOOL' (the plan without one of its tools)",
+            HelpName = "STRATEGY",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var botPace = new Option<string?>("--bot-pace") { Description = "How fast the bot's hands are: 'human' (the default: a person's pace) or 'fast'", HelpName = "human|fast" };
+        var noRebuild = new Option<bool>("--no-rebuild") { Description = "The bot declines the headquarters' rebuild: its first defeat stands" };
+        var reportTimeline = new Option<bool>("--report-timeline") { Description = "The report adds a row of both sides every 10 battle seconds" };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded battle back (with --headless: check it against its checksums)", HelpName = "FILE" };
+        var continueBattle = new Option<bool>("--continue") { Description = "Continue the battle that waits (left by Save and quit, by the end of a run, or by a crash)" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
         root.Arguments.Add(sceneArgument);
-        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, replay })
+        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, botPace, noRebuild, reportTimeline, replay, continueBattle })
             root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -83,11 +88,20 @@ public static class GameCommandLine
             var replayFile = parse.GetValue(replay);
             if (replayFile != null && (named != null || option != null)) return Fail("--replay plays the scene it recorded: leave out the scene.");
             if (replayFile != null && parse.GetResult(autoplay) != null) return Fail("--replay plays the recorded input: leave out --autoplay.");
+            bool continuing = parse.GetValue(continueBattle);
+            if (continuing && (named != null || option != null)) return Fail("--continue goes on with the battle that waits: leave out the scene.");
+            if (continuing && replayFile != null) return Fail("Give either --continue or --replay, not both.");
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
 
             var autoplayMode = parse.GetValue(autoplay);
-            if (autoplayMode != null && autoplayMode != "idle") return Fail($"--autoplay takes no value or 'idle' (got '{autoplayMode}').");
+            bool autoplayOn = parse.GetResult(autoplay) != null;
+            if (autoplayMode != null && !RedFrontier.Game.Autoplay.BotPlans.IsStrategy(autoplayMode, out var strategyError)) return Fail($"--autoplay: {strategyError}.");
+            var paceText = parse.GetValue(botPace);
+            if (paceText != null && paceText != "human" && paceText != "fast") return Fail($"--bot-pace takes 'human' or 'fast' (got '{paceText}').");
+            if (paceText != null && !autoplayOn) return Fail("--bot-pace sets the bot's pace: give --autoplay too.");
+            if (parse.GetValue(noRebuild) && !autoplayOn) return Fail("--no-rebuild is the bot's choice: give --autoplay too.");
+            if (parse.GetValue(reportTimeline) && parse.GetValue(report) == null) return Fail("--report-timeline adds to the report: give --report PATH too.");
 
             var settings = new RunSettings
             {
@@ -101,7 +115,12 @@ public static class GameCommandLine
                 ProfileDump = parse.GetValue(profileDump),
                 Autoplay = parse.GetResult(autoplay) != null,
                 AutoplayIdle = autoplayMode == "idle",
+                AutoplayStrategy = autoplayMode ?? "plan",
+                BotPace = paceText == "fast" ? RedFrontier.Game.Content.BotPace.Fast : RedFrontier.Game.Content.BotPace.Human,
+                NoRebuild = parse.GetValue(noRebuild),
+                ReportTimeline = parse.GetValue(reportTimeline),
                 Replay = replayFile,
+                Continue = continuing,
             };
             return launch(settings);
         });

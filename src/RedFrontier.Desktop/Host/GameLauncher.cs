@@ -1,9 +1,11 @@
+using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Replays;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -30,26 +32,47 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
         string dataDir;
-        // Printing the profile reads only: it makes no folder either.
-        try { dataDir = settings.ProfileDump ? ProfileLocation.Locate(settings.ProfileDir) : ProfileLocation.Resolve(settings.ProfileDir); }
+        // Nothing is made or written before every setting has been checked: the folder is only
+        // named here, and made once the scene is known to exist.
+        try { dataDir = ProfileLocation.Locate(settings.ProfileDir); }
         catch (ProfileLocationException ex)
         {
             error.WriteLine($"error: {ex.Message}");
             return ExitCodes.Failure;
         }
 
+        // Printing the profile reads only.
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
+        // The pictures kept from an earlier start are read from the disk while the profile and the
+        // window open, which is all the first frame waits for.
+        var kept = settings.Headless ? null : Task.Run(TextureSources.OpenKept);
 
         World? world = null;
         WindowHost? window = null;
         ProfileOpenResult? stores = null;
+        // SIGTERM and SIGINT end the run as the end of --frames does: the scene ends and saves,
+        // and a battle under way waits to be continued.
+        using var signals = QuitSignals.Listen(() => world?.RequestQuit());
         try
         {
             world = new World(settings.Seed);
             world.Scenes.CollectAfterLoad = true;
             world.Log.ToConsole = true;
+            GameContent.Register(world);
+            DesktopScenes.Register(world);
+            if (!world.Scenes.Has(settings.Scene))
+            {
+                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
+                return ExitCodes.BadArguments;
+            }
+            try { dataDir = ProfileLocation.Resolve(settings.ProfileDir); }
+            catch (ProfileLocationException ex)
+            {
+                error.WriteLine($"error: {ex.Message}");
+                return ExitCodes.Failure;
+            }
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             // The first line of every run names the build, so a log sent in says which one it was.
             world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
@@ -58,28 +81,43 @@ public static class GameLauncher
             // a best run would show a battle the profile does not hold.
             var options = new RunOptions
             {
-                Autoplay = settings.Autoplay, AutoplayIdle = settings.AutoplayIdle, Headless = settings.Headless,
+                Autoplay = settings.Autoplay, AutoplayStrategy = settings.AutoplayIdle ? "idle" : settings.AutoplayStrategy, BotPace = settings.BotPace,
+                NoRebuild = settings.NoRebuild, ReportTimeline = settings.ReportTimeline, Headless = settings.Headless,
                 ReplayFolder = stores.Persistent ? Path.Combine(dataDir, ReplayLauncher.FolderName) : null,
             };
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
 
-            GameContent.Register(world);
-            DesktopScenes.Register(world);
-            if (!world.Scenes.Has(settings.Scene))
+            WaitingBattle? waiting = null;
+            if (settings.Continue)
             {
-                error.WriteLine($"error: unknown scene '{settings.Scene}'. Known scenes: {string.Join(", ", world.Scenes.Names)}");
-                return ExitCodes.BadArguments;
+                waiting = WaitingBattles.Find(options.ReplayFolder, world.Profile);
+                if (waiting == null)
+                {
+                    error.WriteLine("error: no battle waits to be continued (one waits when it is left by Save and quit, by the end of a run or by a crash, until it is won or given up).");
+                    return ExitCodes.BadArguments;
+                }
             }
 
             if (!settings.Headless)
             {
-                window = WindowHost.Open(world, error);
+                window = WindowHost.Open(world, error, kept);
                 if (window == null) return ExitCodes.Failure;
             }
 
-            try { world.Scenes.LoadNow(settings.Scene); }
+            if (waiting != null)
+            {
+                var continued = BattleResume.Continue(world, waiting, window == null ? null : window.ShowProgress);
+                if (!continued.Continued)
+                {
+                    error.WriteLine($"error: {continued.Message}");
+                    return ExitCodes.Failure;
+                }
+                output.WriteLine(continued.Message);
+                window?.ShowContinued(continued);
+            }
+            else try { world.Scenes.LoadNow(settings.Scene); }
             catch (Exception ex)
             {
                 error.WriteLine($"error: scene '{settings.Scene}' failed to build: {ex.Message}");
@@ -102,7 +140,15 @@ public static class GameLauncher
             else
             {
                 var host = new HeadlessHost(world);
-                host.Run(settings.FrameLimit ?? HeadlessFrameCap, () => options.StopWhen?.Invoke() == true);
+                long limit = settings.FrameLimit ?? HeadlessFrameCap;
+                // A continue asked for from the menus is carried out between two frames.
+                var pending = PendingContinue.Of(world);
+                while (true)
+                {
+                    host.Run(limit - host.Frames, () => options.StopWhen?.Invoke() == true || pending.Battle != null);
+                    if (pending.Run(world) is not { } asked) break;
+                    output.WriteLine(asked.Message);
+                }
                 report = host.Report();
             }
             // The scene ends before the report is finished: its last saves and the replay's end

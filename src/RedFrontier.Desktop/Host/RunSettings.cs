@@ -15,8 +15,18 @@ public sealed record RunSettings
     public bool Autoplay { get; init; }
     /// <summary>--autoplay idle: the bot presses the opening's start and nothing else.</summary>
     public bool AutoplayIdle { get; init; }
+    /// <summary>--autoplay STRATEGY: how the bot plays ("plan" when no strategy is named).</summary>
+    public string AutoplayStrategy { get; init; } = "plan";
+    /// <summary>--bot-pace: a person's pace unless "fast" is asked for.</summary>
+    public RedFrontier.Game.Content.BotPace BotPace { get; init; } = RedFrontier.Game.Content.BotPace.Human;
+    /// <summary>--no-rebuild: the bot's first defeat stands.</summary>
+    public bool NoRebuild { get; init; }
+    /// <summary>--report-timeline: the report keeps a row of both sides every 10 battle seconds.</summary>
+    public bool ReportTimeline { get; init; }
     /// <summary>A replay file to play back (--replay) instead of opening a scene.</summary>
     public string? Replay { get; init; }
+    /// <summary>--continue: the battle that waits goes on instead of a scene being opened.</summary>
+    public bool Continue { get; init; }
 
     /// <summary>
     /// A windowed run with a frame limit steps the game at the fixed frame time, so that

@@ -116,6 +116,15 @@ public sealed class GameObject
 
     private int _layer;
 
+    /// <summary>
+    /// Outside the simulation: an effect for the eye, the interface, or something that only
+    /// watches or drives a battle (a bot, a recorder). The battle's state leaves such an object
+    /// and everything under it out, and no rule reads it, so showing it or not never changes a
+    /// battle. An object becomes part of the interface, and so outside, with its
+    /// <see cref="UI.RectTransform"/>.
+    /// </summary>
+    public bool OutsideSimulation { get; set; }
+
     /// <summary>Survives scene loads (set through <see cref="World.KeepAcrossScenes"/>).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
@@ -178,6 +187,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.RectTransform) OutsideSimulation = true;
         if (component is Behaviour b)
         {
             if (b.Hooks.Contacts)

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace RedFrontier.Engine;
 
 /// <summary>
-/// The world's one seeded random source (xoshiro128**). Same seed, same sequence, on every
-/// machine and runtime, which is what makes a battle replay identically.
+/// A seeded random source (xoshiro128**). Same seed, same sequence, on every machine and runtime,
+/// which is what makes a battle replay identically. A world has two: the simulation's
+/// (<see cref="World.Random"/>) and the presentation's (<see cref="World.PresentationRandom"/>).
 /// </summary>
 public sealed class GameRandom
 {
@@ -35,6 +36,15 @@ public sealed class GameRandom
             (_s0, _s1, _s2, _s3) = value;
             if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
         }
+    }
+
+    /// <summary>Starts this source from another's state, mixed so the two sequences have nothing in common; the other is not drawn from.</summary>
+    public void StartFrom(GameRandom other)
+    {
+        ulong x = ((ulong)other._s0 << 32 | other._s1) ^ ((ulong)other._s2 << 32 | other._s3) ^ 0xD1B54A32D192ED03UL;
+        _s0 = (uint)SplitMix(ref x); _s1 = (uint)SplitMix(ref x);
+        _s2 = (uint)SplitMix(ref x); _s3 = (uint)SplitMix(ref x);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
     private static ulong SplitMix(ref ulong x)

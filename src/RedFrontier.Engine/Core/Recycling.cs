@@ -79,7 +79,7 @@ internal sealed class ObjectSnapshot
 {
     private readonly string _name, _tag;
     private readonly int _layer;
-    private readonly bool _active;
+    private readonly bool _active, _outside;
     private readonly Vector3 _localPosition, _localScale;
     private readonly float _localRotation;
     private readonly Component[] _shadows;
@@ -95,6 +95,7 @@ internal sealed class ObjectSnapshot
         _tag = built.Tag;
         _layer = built.Layer;
         _active = built.ActiveSelf;
+        _outside = built.OutsideSimulation;
         _localPosition = built.Transform.LocalPosition;
         _localRotation = built.Transform.LocalRotation;
         _localScale = built.Transform.LocalScale;
@@ -138,6 +139,7 @@ internal sealed class ObjectSnapshot
     public void Restore(GameObject o)
     {
         o.ResetForNewLife(_name, _tag, _layer, _active);
+        o.OutsideSimulation = _outside;
         var t = o.Transform;
         t.LocalPosition = _localPosition;
         t.LocalRotation = _localRotation;

@@ -73,6 +73,7 @@ public sealed class SceneManager
         _world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
+        _world.PresentationRandom.StartFrom(_world.Random);
         SceneLoading?.Invoke(name);
         _world.Construct(() => { builder(_world); return 0; });
         SceneLoaded?.Invoke(name);

@@ -20,6 +20,11 @@ public interface IWorldSystem
     /// <summary>After all behaviours' frame steps, with the frame's game time.</summary>
     void AfterUpdate(float dt) { }
     /// <summary>
+    /// Order phase, after the late steps: carry out what the players ordered during this frame
+    /// (the one place a game turns its players' commands into changes of its state).
+    /// </summary>
+    void ApplyOrders() { }
+    /// <summary>
     /// An object was removed (its components are still attached). A system lets go of it and its
     /// components by the end of its next fixed step at the latest: a recycled copy
     /// (<see cref="TemplateCatalogue.Recycle"/>) may come back as a new object after that.
@@ -45,11 +50,14 @@ public interface IWorldSystem
 /// 6. systems after the frame step (navigation agents move);
 /// 7. timed routines resume, then delayed and repeating calls run;
 /// 8. late frame steps;
-/// 9. removals queued during the frame (children too, hooks once);
-/// 10. a scene load asked for during the frame;
-/// 11. calls deferred to the end of the frame (<see cref="AtEndOfFrame"/>), in the order asked;
-/// 12. <see cref="FrameEnded"/> (recorders and replays read the state here);
-/// 13. the first frame of a scene loaded with <see cref="SceneManager.CollectAfterLoad"/> collects the garbage.
+/// 9. orders: the systems carry out the commands given during the frame
+///    (<see cref="IWorldSystem.ApplyOrders"/>; whatever input, interface or driver gave them, at
+///    this one point, so a recording of the orders replays the same frame);
+/// 10. removals queued during the frame (children too, hooks once);
+/// 11. a scene load asked for during the frame;
+/// 12. calls deferred to the end of the frame (<see cref="AtEndOfFrame"/>), in the order asked;
+/// 13. <see cref="FrameEnded"/> (recorders and replays read the state here);
+/// 14. the first frame of a scene loaded with <see cref="SceneManager.CollectAfterLoad"/> collects the garbage.
 /// The host then draws.
 /// </remarks>
 public sealed class World : IDisposable
@@ -88,6 +96,8 @@ public sealed class World : IDisposable
     {
         Time = new GameTime();
         Random = new GameRandom(seed);
+        PresentationRandom = new GameRandom(seed);
+        PresentationRandom.StartFrom(Random);
         Log = new Log();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -108,8 +118,18 @@ public sealed class World : IDisposable
 
     /// <summary>The clock: frame and fixed steps, time scale, game and unscaled time.</summary>
     public GameTime Time { get; }
-    /// <summary>The one seeded random source of this world.</summary>
+    /// <summary>
+    /// The simulation's seeded random source: every rule of a battle draws from it, and its state
+    /// is part of the battle's state (a replay starts from it).
+    /// </summary>
     public GameRandom Random { get; }
+    /// <summary>
+    /// The random source of what is only seen or heard (effects, camera shake, music, tips): no
+    /// rule draws from it, so showing more or fewer effects never changes a battle. Each scene
+    /// load starts it from the simulation's state (without drawing from it), so a scene looks the
+    /// same each time it is played from the same start.
+    /// </summary>
+    public GameRandom PresentationRandom { get; }
     /// <summary>The log of this world.</summary>
     public Log Log { get; }
     /// <summary>Timed routines and delayed calls.</summary>
@@ -588,6 +608,7 @@ public sealed class World : IDisposable
         foreach (var s in _systems) s.AfterUpdate(Time.DeltaTime);
         Scheduler.Run();
         ForEachBehaviour(StepList.Late, static b => b.LateUpdate(), "late step");
+        foreach (var s in _systems) s.ApplyOrders();
         ProcessRemovals();
         Scenes.ProcessPendingLoad();
         RunEndOfFrame();

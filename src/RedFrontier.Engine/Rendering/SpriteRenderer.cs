@@ -53,4 +53,6 @@ public sealed class RenderSettings
     public float GlobalLight { get; set; } = 1f;
     /// <summary>Colour behind everything.</summary>
     public Color Background { get; set; } = Color.FromBytes(40, 22, 18);
+    /// <summary>Whether effects for the eye (sparks, blasts, blood, trails, camera shake) are shown; no rule depends on them.</summary>
+    public bool Effects { get; set; } = true;
 }

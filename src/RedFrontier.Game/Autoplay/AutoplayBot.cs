@@ -6,6 +6,7 @@ using RedFrontier.Engine.Input;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Content;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -14,62 +15,76 @@ namespace RedFrontier.Game.Autoplay;
 /// <summary>
 /// The bot that plays the player's side (--autoplay), through the pointer only, as a player
 /// would: it taps BUILD and a building's card, drags the ghost onto a free cell near its
-/// headquarters and taps the tick; taps its barracks and the unit card of the panel; taps the
-/// select button, drags a box around its idle units, pans the map to the enemy headquarters and
-/// taps it. Every position comes from the interface and the camera; it pans the map when what it
-/// wants to touch is off the screen or under the interface, and skips a card it cannot use.
+/// headquarters and taps the tick; taps a research center and buys its research; taps its
+/// barracks, factories and airfields and the unit cards of the panel; taps the select button,
+/// drags a box around its idle units, pans the map to its goal and taps it. Every position comes
+/// from the interface and the camera; it pans the map when what it wants to touch is off the
+/// screen or under the interface, and skips a card it cannot use. What it builds and trains is
+/// its plan (<see cref="BotPlans"/>); how fast it presses is its hands' (<see cref="BotHands"/>).
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    /// <summary>Idle units it gathers before it sends the first wave, and the later ones.</summary>
-    public int FirstWave = 6, LaterWave = 4;
-    /// <summary>Off: it only builds, trains and defends (a long battle for benchmarks).</summary>
-    public bool SendsWaves = true;
     /// <summary>Where it puts its buildings, relative to its headquarters (world units), in order of preference.</summary>
-    public Vector2[] BarracksSpots = { new(-2, 1.5f), new(2, 1.5f), new(-2.5f, 0), new(2.5f, 0) };
-    public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f) };
-    public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1) };
+    public Vector2[] BarracksSpots = { new(-2, 1.5f), new(2, 1.5f), new(-2.5f, 0), new(2.5f, 0), new(-3, -2), new(3, -2) };
+    public Vector2[] TurretSpots = { new(0, 2.5f), new(-1, 2.5f), new(1, 2.5f), new(-2, 3), new(2, 3), new(0, 3.5f), new(-1.5f, -2), new(1.5f, -2) };
+    public Vector2[] SupplySpots = { new(2.5f, -1), new(-2.5f, -1), new(3, 1), new(-3, 1), new(0, -2.5f) };
+    public Vector2[] LargeSpots = { new(0, -2.5f), new(-2.5f, -2.5f), new(2.5f, -2.5f), new(-3.5f, 1), new(3.5f, 1), new(-1.5f, -3.5f), new(1.5f, -3.5f), new(-3.5f, -1), new(3.5f, -1) };
 
     /// <summary>World units round the first idle unit within which the others go in the same box.</summary>
     public const float GroupRadius = 3.5f;
 
-    /// <summary>Frames the moving part of a drag lasts (a quick swipe: it moves too far to read as an order tap).</summary>
-    public const int DragFrames = 2;
+    /// <summary>Times a step of the build order is tried before the bot goes on without it.</summary>
+    public const int StepTries = 3;
 
     /// <summary>What it is doing, for the log and the report.</summary>
     public string Phase { get; private set; } = "starting";
     public int WavesSent { get; private set; }
 
     private ScriptBuildMenu? _hub;
+    private BotHands? _hands;
+    private bool _declinesRebuild;
+    private double? _defeatSeenAt;
     private bool _askedRebuild;
     // World units the camera moved per pixel of the last pan (learned from the first one).
     private float _panRate;
+    private int _step, _stepFailures;
+    private bool _placed;
 
-    /// <summary>This battle's plan (barracks, wave sizes, what to attack).</summary>
-    public BotPlan Plan { get; private set; } = BotPlans.Plain;
+    /// <summary>This battle's plan: its build order, its army, its waves and what it attacks.</summary>
+    public BotPlan Plan { get; set; } = BotPlans.Plain;
 
     protected override void Start()
     {
         _hub = ScriptBuildMenu.Of(World);
         if (_hub == null) return;
-        Plan = BotPlans.For(World.Scenes.ActiveScene);
-        FirstWave = Plan.FirstWave;
-        LaterWave = Plan.LaterWave;
+        _hands = BotHands.On(GameObject);
+        var options = World.GetService<RunOptions>();
+        _declinesRebuild = options?.NoRebuild ?? false;
+        string strategy = options?.AutoplayStrategy ?? "plan";
+        Plan = BotPlans.For(World.Scenes.ActiveScene, strategy, out var error) ?? BotPlans.For(World.Scenes.ActiveScene);
+        if (error != null) World.Log.Warning($"Autoplay: {error}; the battle's own plan plays");
+        World.Log.Info($"Autoplay: {Plan.Name} at the {_hands.pace.ToString().ToLowerInvariant()} pace: {string.Join(", ", Plan.Steps)}; trains {string.Join(", ", Plan.Army)}");
         StartRoutine(Play());
     }
 
     private ScriptBuildMenu Hub => _hub!;
+    private BotHands Hands => _hands!;
 
     /// <summary>
     /// On the defeat screen (time stands still, so the routine waits): taps the rebuild button
-    /// once; the advertisement placeholder, if any, runs on real time and then rebuilds.
+    /// once, a reaction time after the screen showed, unless the run declines the rebuild; the
+    /// advertisement placeholder, if any, runs on real time and then rebuilds.
     /// </summary>
     protected override void Update()
     {
-        if (_hub == null || Hub.Outcome != "defeat" || Hub.HeadquartersRebuilt || _askedRebuild) return;
+        if (_hub == null || Hub.Outcome != "defeat") { _defeatSeenAt = null; return; }
+        if (Hub.HeadquartersRebuilt || _askedRebuild || _declinesRebuild) return;
         if (Gestures.ScreenOfUi(World, Hub.ResetGameButton) is not { } at || !Gestures.CanTap(World, Hub.ResetGameButton)) return;
+        _defeatSeenAt ??= World.Time.UnscaledTime;
+        if (Hands.pace == BotPace.Human && (World.Time.UnscaledTime - _defeatSeenAt < BotHands.ReactionSeconds || !Hands.MayPress())) return;
         Phase = "rebuilding";
         _askedRebuild = true;
+        Hands.Pressed();
         World.InputQueue.Tap(at);
         World.Log.Info("Autoplay: headquarters rebuild asked for");
     }
@@ -79,56 +94,122 @@ public sealed class AutoplayBot : Behaviour
     private IEnumerator Play()
     {
         yield return new Wait(0.5f);
-        if (Find("Rock") != null && Hub.money >= Hub.SupplyCenterCost + Hub.BarracksCost)
-            yield return Build("ButtonBuildSupplyCenter", "Supply Center", SupplySpots);
-        yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
-        int turretsTried = 0;
-        // A battle whose plan wants a guarded base gets its turrets before the money goes on soldiers.
-        while (Plan.Turrets > 1 && turretsTried < Plan.Turrets && Hub.money >= Hub.TurretCost)
-        {
-            turretsTried++;
-            yield return Build("ButtonBuildTurret", "Turret", TurretSpots);
-        }
         while (true)
         {
             if (Hub.Outcome != "none") { yield return new Wait(1); continue; }
-            var barracks = Barracks();
-            int standing = World.FindAll<Production.BarracksScript>().Count;
-            if (standing < Plan.Barracks && Hub.money >= Hub.BarracksCost && !ConstructionUnderWay())
-                yield return Build("ButtonBuildBarracks", "Barracks", BarracksSpots);
-            // A turret by the headquarters as soon as the barracks stands and the money allows it.
-            if (turretsTried < Plan.Turrets && barracks != null && Hub.money >= Hub.TurretCost && !ConstructionUnderWay())
+            if (_step < Plan.Steps.Count && Ready(Plan.Steps[_step]) is { } ready)
             {
-                turretsTried++;
-                yield return Build("ButtonBuildTurret", "Turret", TurretSpots);
+                if (ready)
+                {
+                    var step = Plan.Steps[_step];
+                    bool done = false;
+                    yield return Do(step, ok => done = ok);
+                    if (done || ++_stepFailures >= StepTries)
+                    {
+                        if (!done) World.Log.Info($"Autoplay: {step} left out after {StepTries} tries");
+                        _step++;
+                        _stepFailures = 0;
+                    }
+                }
             }
-            // Trains in the barracks with the shortest queue.
-            foreach (var b in World.FindAll<Production.BarracksScript>())
-                if (b.QueueCount < (barracks?.QueueCount ?? int.MaxValue)) barracks = b;
-            if (barracks != null && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6)
-                yield return Train(barracks);
-            var idle = IdleUnits();
-            int wave = WavesSent == 0 ? FirstWave : LaterWave;
-            bool nothingMore = Hub.money < Hub.unit1Cost && (barracks == null || barracks.QueueCount == 0);
-            // Short of money it sends what stands, but not one soldier at a time.
-            if (SendsWaves && (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave))))
-                yield return Attack(idle);
+            else if (_step < Plan.Steps.Count)
+            {
+                World.Log.Info($"Autoplay: {Plan.Steps[_step]} left out: it cannot be done here");
+                _step++;
+            }
+            // Saving for the steps that come first: no training yet.
+            if (_step >= Plan.SaveForSteps) yield return TrainWhereShortest();
+            if (Plan.Attacks)
+            {
+                var idle = IdleUnits();
+                int wave = WavesSent == 0 ? Plan.FirstWave : Plan.LaterWave;
+                bool nothingMore = !CanTrainMore();
+                // Short of money it sends what stands, but not one soldier at a time.
+                if (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave)))
+                    yield return Attack(idle);
+            }
             // Looks again four times a second: its gestures take time that direct calls would not.
             yield return new Wait(0.25f);
         }
     }
 
-    private bool ConstructionUnderWay() => World.FindAll<ConstructionSite>().Count > 0;
+    // ---- the build order ----------------------------------------------------------------------
 
-    private Production.BarracksScript? Barracks() => World.FindFirst<Production.BarracksScript>();
-
-    private List<FriendlyUnit> IdleUnits()
+    private static readonly (BotBuilding Kind, string Card, string Name)[] Buildings =
     {
-        var list = new List<FriendlyUnit>();
-        foreach (var o in FindAllWithTag("FriendlyUnit"))
-            if (o.GetComponent<FriendlyUnit>() is { } u && !u.destroyed && !Exists(u.target)) list.Add(u);
-        return list;
+        (BotBuilding.SupplyCenter, "ButtonBuildSupplyCenter", "Supply Center"),
+        (BotBuilding.Barracks, "ButtonBuildBarracks", "Barracks"),
+        (BotBuilding.VehicleFactory, "ButtonBuildVehicleFactory", "Vehicle Factory"),
+        (BotBuilding.Airfield, "ButtonBuildAirfield", "Airfield"),
+        (BotBuilding.ResearchCenter, "ButtonBuildResearchCenter", "Research Center"),
+        (BotBuilding.Turret, "ButtonBuildTurret", "Turret"),
+        (BotBuilding.Cannon, "ButtonBuildTurret2", "Turret2"),
+    };
+
+    private float CostOf(BotBuilding b) => b switch
+    {
+        BotBuilding.SupplyCenter => Hub.SupplyCenterCost,
+        BotBuilding.Barracks => Hub.BarracksCost,
+        BotBuilding.VehicleFactory => Hub.VehicleFactoryCost,
+        BotBuilding.Airfield => Hub.AirfieldCost,
+        BotBuilding.ResearchCenter => Hub.ResearchCenterCost,
+        BotBuilding.Turret => Hub.TurretCost,
+        _ => Hub.Turret2Cost,
+    };
+
+    private float CostOf(BotResearch r) => r switch
+    {
+        BotResearch.VehicleFactory => Hub.researchCenter1Cost,
+        BotResearch.Airfield => Hub.researchCenter2Cost,
+        _ => Hub.researchCenter3Cost,
+    };
+
+    private bool Researched(BotResearch r) => r switch
+    {
+        BotResearch.VehicleFactory => Hub.VehicleFactoryResearched,
+        BotResearch.Airfield => Hub.AirfieldResearched,
+        _ => Hub.Turret2Researched,
+    };
+
+    private Vector2[] SpotsFor(BotBuilding b) => b switch
+    {
+        BotBuilding.SupplyCenter => SupplySpots,
+        BotBuilding.Barracks => BarracksSpots,
+        BotBuilding.Turret or BotBuilding.Cannon => TurretSpots,
+        _ => LargeSpots,
+    };
+
+    /// <summary>Can the step be done now (true), later (false), or never here (null)?</summary>
+    private bool? Ready(BotStep step)
+    {
+        if (step.Research is { } r)
+        {
+            if (Researched(r)) return true; // bought already (or given): done at once
+            if (Find("Research Center") == null && !ConstructionUnderWay() && !Plan.Steps.Any(s => s.Building == BotBuilding.ResearchCenter)) return null;
+            return Find("Research Center") != null && Hub.money >= CostOf(r);
+        }
+        var b = step.Building!.Value;
+        // A supply center is only worth it where there are rocks to mine.
+        if (b == BotBuilding.SupplyCenter && Find("Rock") == null) return null;
+        return Hub.money >= CostOf(b) && !ConstructionUnderWay();
     }
+
+    private IEnumerator Do(BotStep step, Action<bool> done)
+    {
+        if (step.Research is { } r)
+        {
+            if (Researched(r)) { done(true); yield break; }
+            yield return Research(r);
+            done(Researched(r));
+            yield break;
+        }
+        var b = Buildings.First(x => x.Kind == step.Building);
+        _placed = false;
+        yield return Build(b.Card, b.Name, SpotsFor(b.Kind));
+        done(_placed);
+    }
+
+    private bool ConstructionUnderWay() => World.FindAll<ConstructionSite>().Count > 0;
 
     // ---- the finger -----------------------------------------------------------------------------
 
@@ -142,7 +223,8 @@ public sealed class AutoplayBot : Behaviour
         var button = Find(name);
         tap = Empty();
         if (!Gestures.CanTap(World, button)) return false;
-        tap = Gestures.Tap(World, Gestures.ScreenOfUi(World, button)!.Value);
+        // Read again when the finger comes down: the button may have gone meanwhile.
+        tap = Hands.Tap(() => Gestures.CanTap(World, button) ? Gestures.ScreenOfUi(World, button) : null);
         return true;
     }
 
@@ -195,7 +277,7 @@ public sealed class AutoplayBot : Behaviour
             for (int shorter = 0; shorter < 3 && (start = PanStart(cam, finger)) == null; shorter++) finger /= 2;
             if (start is not { } from) yield break;
             var before = cam.Transform.Position;
-            yield return Gestures.Drag(World, from, from + finger, DragFrames);
+            yield return Hands.Drag(from, from + finger);
             var moved = Flat(cam.Transform.Position - before);
             if (moved.Length() < 1e-4f) yield break; // the map does not move (bounds, or a mode that owns drags)
             if (finger.Length() > 1) _panRate = moved.Length() / finger.Length();
@@ -261,6 +343,7 @@ public sealed class AutoplayBot : Behaviour
                 yield return NextFrame.Value; // the confirm removes the ghost at the end of its frame
                 if (!Exists(ghost))
                 {
+                    _placed = true;
                     World.Log.Info($"Autoplay: {what} placed at {placed.X:0.##}, {placed.Y:0.##}");
                     yield break;
                 }
@@ -285,7 +368,7 @@ public sealed class AutoplayBot : Behaviour
             }
             if (Gestures.OpenGround(World, to, 8))
             {
-                yield return Gestures.Drag(World, from, to, DragFrames);
+                yield return Hands.Drag(from, to);
                 yield break;
             }
             // The farthest point on the way that a finger can reach.
@@ -296,37 +379,119 @@ public sealed class AutoplayBot : Behaviour
                 if (!Gestures.OpenGround(World, p, 60)) break;
                 reach = p;
             }
-            if (Vector2.Distance(reach, from) > 4) yield return Gestures.Drag(World, from, reach, DragFrames);
+            if (Vector2.Distance(reach, from) > 4) yield return Hands.Drag(from, reach);
             yield return Bring(at);
         }
     }
 
     // ---- training -----------------------------------------------------------------------------
 
-    /// <summary>Taps the barracks, then its unit card while the money and the queue allow.</summary>
-    private IEnumerator Train(Production.BarracksScript barracks)
+    /// <summary>The kinds a building trains, with the panel card of each.</summary>
+    private static (BotUnit Unit, string Card)[] KindsOf(Production.ProductionBuilding b) => b switch
+    {
+        Production.BarracksScript => [(BotUnit.Rifleman, "ButtonUpgrade1"), (BotUnit.LaserTrooper, "ButtonUpgrade2")],
+        Production.VehicleFactoryScript => [(BotUnit.LightTank, "ButtonUpgrade1"), (BotUnit.HeavyTank, "ButtonUpgrade2")],
+        Production.AirfieldScript => [(BotUnit.Plane, "ButtonUpgrade1")],
+        _ => [],
+    };
+
+    private float CostOf(BotUnit u) => u switch
+    {
+        BotUnit.Rifleman => Hub.unit1Cost,
+        BotUnit.LaserTrooper => Hub.unit2Cost,
+        BotUnit.LightTank => Hub.vehicle1Cost,
+        BotUnit.HeavyTank => Hub.vehicle2Cost,
+        _ => Hub.planeCost,
+    };
+
+    /// <summary>The plan's kinds this building makes.</summary>
+    private IEnumerable<(BotUnit Unit, string Card)> PlanKindsOf(Production.ProductionBuilding b) =>
+        KindsOf(b).Where(k => Plan.Army.Contains(k.Unit));
+
+    /// <summary>Could it still train something: money for a kind of the plan in a building with room, or a queue still running?</summary>
+    private bool CanTrainMore()
+    {
+        foreach (var b in World.FindAll<Production.ProductionBuilding>())
+            foreach (var k in PlanKindsOf(b))
+                if (b.QueueCount < 6 && Hub.money >= CostOf(k.Unit) || b.QueueCount > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Trains the plan's first kind that has a standing building with room (the shortest queue
+    /// of those), saving for it when the money is short: the army's order is its priority.
+    /// </summary>
+    private IEnumerator TrainWhereShortest()
+    {
+        foreach (var unit in Plan.Army)
+        {
+            Production.ProductionBuilding? best = null;
+            foreach (var b in World.FindAll<Production.ProductionBuilding>())
+            {
+                if (b.QueueCount >= 6 || !KindsOf(b).Any(k => k.Unit == unit)) continue;
+                if (best == null || b.QueueCount < best.QueueCount) best = b;
+            }
+            if (best == null) continue;
+            if (Hub.money >= CostOf(unit)) yield return Train(best, unit);
+            yield break;
+        }
+    }
+
+    /// <summary>Taps the building, then the unit's card while the money and the queue allow.</summary>
+    private IEnumerator Train(Production.ProductionBuilding building, BotUnit unit)
     {
         Phase = "training";
-        // The panel may still show this barracks from the last round.
-        bool shown = Hub.BuildingQueueID == barracks.IdentityNumber && Gestures.CanTap(World, Find("ButtonUpgrade1"));
+        string card = KindsOf(building).First(k => k.Unit == unit).Card;
+        // The panel may still show this building from the last round.
+        bool shown = Hub.BuildingQueueID == building.IdentityNumber && Gestures.CanTap(World, Find(card));
         if (!shown)
         {
             yield return ClearModes();
-            yield return Bring(barracks.Transform.Position);
-            if (!Exists(barracks.GameObject) || Gestures.PointOn(World, barracks.GameObject) is not { } at) { GaveUp("the barracks is not on the screen"); yield break; }
-            yield return Gestures.Tap(World, at);
-            yield return Tappable("ButtonUpgrade1");
-            if (Hub.BuildingQueueID != barracks.IdentityNumber) { GaveUp("the barracks panel did not open"); yield break; } // the panel shows another building
+            yield return Bring(building.Transform.Position);
+            if (!Exists(building.GameObject) || Gestures.PointOn(World, building.GameObject) is not { } at) { GaveUp("the building is not on the screen"); yield break; }
+            yield return Hands.Tap(at);
+            yield return Tappable(card);
+            if (Hub.BuildingQueueID != building.IdentityNumber) { GaveUp("the building's panel did not open"); yield break; } // the panel shows another building
         }
-        int before = barracks.QueueCount;
-        while (Exists(barracks.GameObject) && Hub.money >= Hub.unit1Cost && barracks.QueueCount < 6
-               && TapButton("ButtonUpgrade1", out var tap))
+        int before = building.QueueCount;
+        while (Exists(building.GameObject) && building.QueueCount < 6 && Hub.money >= CostOf(unit) && TapButton(card, out var tap))
         {
-            int queued = barracks.QueueCount;
+            int queued = building.QueueCount;
             yield return tap;
-            if (barracks.QueueCount <= queued) break; // the card took no order (a refusal)
+            yield return NextFrame.Value; // the card's order is carried out at the end of the frame it was given in
+            if (building.QueueCount <= queued) break; // the card took no order (a refusal)
         }
-        if (barracks.QueueCount == before) GaveUp("the unit card trained nobody");
+        if (building.QueueCount == before) GaveUp("the unit card trained nobody");
+    }
+
+    /// <summary>Taps the research center, the research's card, and the panel's Research button.</summary>
+    private IEnumerator Research(BotResearch research)
+    {
+        Phase = "research " + research;
+        var centre = Find("Research Center");
+        if (centre == null) yield break;
+        string card = "ButtonUpgrade" + ((int)research + 1);
+        yield return ClearModes();
+        yield return Bring(centre.Transform.Position);
+        if (!Exists(centre) || Gestures.PointOn(World, centre) is not { } at) { GaveUp("the research center is not on the screen"); yield break; }
+        yield return Hands.Tap(at);
+        yield return Tappable(card);
+        if (!TapButton(card, out var tap)) { GaveUp($"{card} cannot be tapped"); yield return ClearModes(); yield break; }
+        yield return tap;
+        yield return Tappable("UpgradeButton");
+        if (!TapButton("UpgradeButton", out tap)) { GaveUp("the Research button is not there"); yield return ClearModes(); yield break; }
+        yield return tap;
+        yield return NextFrame.Value;
+        if (Researched(research)) World.Log.Info($"Autoplay: research {research} bought");
+        yield return ClearModes();
+    }
+
+    private List<FriendlyUnit> IdleUnits()
+    {
+        var list = new List<FriendlyUnit>();
+        foreach (var o in FindAllWithTag("FriendlyUnit"))
+            if (o.GetComponent<FriendlyUnit>() is { } u && !u.destroyed && !Exists(u.target)) list.Add(u);
+        return list;
     }
 
     /// <summary>
@@ -387,7 +552,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (seen == 0) { GaveUp("no idle unit on the screen"); yield return ClearModes(); yield break; }
         if (BoxCorners(min, max) is not { } box) { GaveUp("no free corner for the box"); yield return ClearModes(); yield break; }
-        yield return Gestures.Drag(World, box.From, box.To, DragFrames);
+        yield return Hands.Drag(box.From, box.To);
         if (!selection.dragUsed) { GaveUp("the box picked nobody"); yield return ClearModes(); yield break; }
         int picked = selection.selectedObjects.Count(Exists);
 
@@ -399,7 +564,7 @@ public sealed class AutoplayBot : Behaviour
             yield return ClearModes();
             yield break;
         }
-        yield return Gestures.Tap(World, target);
+        yield return Hands.Tap(target);
         WavesSent++;
         World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at {enemyHq.Name}");
         yield return ClearModes();

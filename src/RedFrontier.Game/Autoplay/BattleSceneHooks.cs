@@ -36,28 +36,50 @@ public static class BattleSceneHooks
         if (hub == null) return;
         world.Construct(() =>
         {
-            var report = new GameObject(world, ReportObjectName);
-            report.AddComponent<BattleReport>().hub = hub;
+            var report = new GameObject(world, ReportObjectName) { OutsideSimulation = true };
+            var battleReport = report.AddComponent<BattleReport>();
+            battleReport.hub = hub;
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
-            // The bot takes its one rebuild after a defeat, so its run ends only at a second defeat.
-            bool autoplay = options.Autoplay;
+            battleReport.timeline = options.ReportTimeline;
+            // The bot takes its one rebuild after a defeat (unless told not to), so its run ends only at a second defeat.
+            bool rebuilds = options.Autoplay && !options.NoRebuild;
             options.StopWhen = () => Component.Exists(hub)
-                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!autoplay || hub.HeadquartersRebuilt)));
+                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!rebuilds || hub.HeadquartersRebuilt)));
             if (options.Playback) return 0;
+            AddPlayersParts(world, options, start, continuing: null);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// What a battle played by the player (or the bot) has beside its rules: its recording, its
+    /// mark as the battle to continue, and with --autoplay the bot. A battle continued from its
+    /// recording gets them when it is handed over (<paramref name="continuing"/>): the recording
+    /// goes on in the same file and the mark keeps its number.
+    /// </summary>
+    public static void AddPlayersParts(World world, RunOptions options, ReplayHeader? start, WaitingBattle? continuing)
+    {
+        world.Construct(() =>
+        {
             if (options.ReplayFolder != null && start != null)
             {
-                var recorder = new GameObject(world, ReplayRecorder.ObjectName).AddComponent<ReplayRecorder>();
+                var recorder = new GameObject(world, ReplayRecorder.ObjectName) { OutsideSimulation = true }.AddComponent<ReplayRecorder>();
                 recorder.Header = start;
                 recorder.Library = new ReplayLibrary(options.ReplayFolder);
+                recorder.AppendTo = continuing?.RecordingPath;
+                var mark = new GameObject(world, WaitingBattleMark.ObjectName) { OutsideSimulation = true }.AddComponent<WaitingBattleMark>();
+                mark.Recorder = recorder;
+                mark.Folder = options.ReplayFolder;
+                mark.Continuing = continuing;
             }
             // A battle that waits behind its opening gets the bot's hands for the opening first;
             // they hand over to the bot once the battle runs (and the tutorial is done).
             if (options.Autoplay)
             {
                 if (world.FindFirst<Campaign.Scripts.ScenarioScript>() != null || options.AutoplayIdle)
-                    new GameObject(world, OpeningObjectName).AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
-                else new GameObject(world, BotObjectName).AddComponent<AutoplayBot>();
+                    new GameObject(world, OpeningObjectName) { OutsideSimulation = true }.AddComponent<OpeningPlayer>().idle = options.AutoplayIdle;
+                else new GameObject(world, BotObjectName) { OutsideSimulation = true }.AddComponent<AutoplayBot>();
             }
             return 0;
         });

@@ -43,7 +43,7 @@ public sealed class OpeningPlayer : Behaviour
             string button = script is Scenario01Script ? (tutorial ? "ButtonStartTutorial" : "ButtonSkipTutorial") : "ButtonStart";
             while (!script.Started)
             {
-                if (Find(button) is { } start) TapUi(start);
+                if (Find(button) is { } start) yield return TapUi(start);
                 yield return Frames(3);
             }
             World.Log.Info($"Autoplay: battle started{(tutorial ? " with the tutorial" : "")}");
@@ -51,7 +51,7 @@ public sealed class OpeningPlayer : Behaviour
         }
         if (idle) { Phase = "idle"; yield break; }
         Phase = "playing";
-        new GameObject(World, BattleSceneHooks.BotObjectName).AddComponent<AutoplayBot>();
+        new GameObject(World, BattleSceneHooks.BotObjectName) { OutsideSimulation = true }.AddComponent<AutoplayBot>();
     }
 
     // ---- the tutorial -------------------------------------------------------------------
@@ -72,14 +72,14 @@ public sealed class OpeningPlayer : Behaviour
             if (barracks == null) { yield return Frames(30); continue; }
             if (hub.buildingInfoNameText?.Content != "Barracks" || !(hub.bottomInfoBar?.ActiveInHierarchy ?? false))
             {
-                TapWorld(barracks.Transform.Position);
+                yield return TapWorld(barracks.Transform.Position);
                 yield return Frames(10);
                 continue;
             }
-            if (Find("ButtonUpgrade1") is { } train && hub.money >= hub.unit1Cost && QueuedOrStanding() < 3) TapUi(train);
+            if (Find("ButtonUpgrade1") is { } train && hub.money >= hub.unit1Cost && QueuedOrStanding() < 3) yield return TapUi(train);
             yield return Frames(30);
         }
-        if (Find("ButtonClosePanel") is { } close) { TapUi(close); yield return Frames(5); }
+        if (Find("ButtonClosePanel") is { } close) { yield return TapUi(close); yield return Frames(5); }
 
         // The select button, then a box round the soldiers.
         var selection = Camera.Main(World)!.GetComponent<ClickFixed>()!;
@@ -88,7 +88,7 @@ public sealed class OpeningPlayer : Behaviour
         {
             if (!selection.openScript)
             {
-                if (hub.dragSelectButton is { } select && select.ActiveInHierarchy) TapUi(select);
+                if (hub.dragSelectButton is { } select && select.ActiveInHierarchy) yield return TapUi(select);
                 yield return Frames(10);
                 continue;
             }
@@ -96,7 +96,7 @@ public sealed class OpeningPlayer : Behaviour
             yield return Frames(10);
         }
         // Leave the selection mode to the bot's own orders.
-        if (Find("ButtonCancelSelect") is { } cancel) { TapUi(cancel); yield return Frames(5); }
+        if (Find("ButtonCancelSelect") is { } cancel) { yield return TapUi(cancel); yield return Frames(5); }
         World.Log.Info("Autoplay: tutorial followed to its end");
     }
 
@@ -121,9 +121,9 @@ public sealed class OpeningPlayer : Behaviour
             if (Find("drag") is not { } ghost)
             {
                 var button = Find(buildButton)?.GetComponent<Button>();
-                if (button == null) { if (Find("ButtonOpen") is { } open) TapUi(open); yield return Frames(10); continue; }
+                if (button == null) { if (Find("ButtonOpen") is { } open) yield return TapUi(open); yield return Frames(10); continue; }
                 if (!button.Interactable || hub.money < CostOf(hub, building)) { yield return Frames(30); continue; }
-                TapUi(button.GameObject);
+                yield return TapUi(button.GameObject);
                 yield return Frames(5);
                 continue;
             }
@@ -137,12 +137,12 @@ public sealed class OpeningPlayer : Behaviour
                 yield return Frames(2);
                 if (ghost.GetComponent<PlacementGhost>() is { possibleBuild: true } && Find("ButtonBuildYes") is { } yes)
                 {
-                    TapUi(yes);
+                    yield return TapUi(yes);
                     placed = true;
                     break;
                 }
             }
-            if (!placed && Find("ButtonBuildNo") is { } no) TapUi(no);
+            if (!placed && Find("ButtonBuildNo") is { } no) yield return TapUi(no);
             yield return Frames(10);
         }
     }
@@ -162,21 +162,15 @@ public sealed class OpeningPlayer : Behaviour
         for (int i = 0; i < n; i++) yield return NextFrame.Value;
     }
 
-    private void TapUi(GameObject element)
-    {
-        if (Gestures.ScreenOfUi(World, element) is { } at) World.InputQueue.Tap(at);
-    }
+    private BotHands Hands => BotHands.On(GameObject);
 
-    private void TapWorld(Vector3 point)
-    {
-        if (Gestures.ScreenOf(World, point) is { } at) World.InputQueue.Tap(at);
-    }
+    // Every press goes through the bot's hands, which keep the pace across the opening and the battle.
+    private IEnumerator TapUi(GameObject element) => Hands.Tap(() => Gestures.ScreenOfUi(World, element));
 
-    private IEnumerator DragWorld(Vector3 from, Vector3 to)
-    {
-        if (Gestures.ScreenOf(World, from) is not { } a || Gestures.ScreenOf(World, to) is not { } b) yield break;
-        yield return Gestures.Drag(World, a, b, 6);
-    }
+    private IEnumerator TapWorld(Vector3 point) => Hands.Tap(() => Gestures.ScreenOf(World, point));
+
+    private IEnumerator DragWorld(Vector3 from, Vector3 to) =>
+        Hands.Drag(() => Gestures.ScreenOf(World, from) is { } a && Gestures.ScreenOf(World, to) is { } b ? (a, b) : null);
 
     private bool OnOpenGround(Camera cam, Vector2 screen)
     {
@@ -205,6 +199,6 @@ public sealed class OpeningPlayer : Behaviour
             to = new Vector2(max.X + m, min.Y - m);
             if (OnOpenGround(cam, from) && OnOpenGround(cam, to)) break;
         }
-        yield return Gestures.Drag(World, from, to, 8);
+        yield return Hands.Drag(from, to);
     }
 }

@@ -42,20 +42,29 @@ public static class BattleTemplates
     /// <summary>World size of a building's picture: its two by two cells of 0.5 (its <see cref="Footprint"/>).</summary>
     public static readonly Vector2 BuildingSize = new(1f, 1f);
 
+    /// <summary>Marks an object of the interface's (a ghost, a marker): outside the battle's state.</summary>
+    public static GameObject Interface(GameObject g)
+    {
+        g.OutsideSimulation = true;
+        return g;
+    }
+
     public static void Register(World world)
     {
         var t = world.Templates;
         t.Register(Drag, w =>
         {
+            // The interface's: the placement order, not the ghost, is the battle's.
             var g = Sprite(w, "drag", "Sprites/Buildings/GreenSquare", BuildingSize, GhostOrder);
+            g.OutsideSimulation = true;
             BattleColliders.AddBox(g, new Vector2(1.2f, 1.2f));
             // It tests the cells the building it places will take.
             Footprint.AddTo(g);
             g.AddComponent<GeneralDrag>();
             return g;
         });
-        t.Register(DemolishSquare, w => Sprite(w, "DemolishSquare", "Sprites/Buildings/DemolishSquare", BuildingSize, GhostOrder));
-        t.Register(DragRangeCircle, w => Sprite(w, "dragRangeCircle", "Sprites/Effects/rangecircle", new Vector2(2.8f, 2.8f), GhostOrder - 1));
+        t.Register(DemolishSquare, w => Interface(Sprite(w, "DemolishSquare", "Sprites/Buildings/DemolishSquare", BuildingSize, GhostOrder)));
+        t.Register(DragRangeCircle, w => Interface(Sprite(w, "dragRangeCircle", "Sprites/Effects/rangecircle", new Vector2(2.8f, 2.8f), GhostOrder - 1)));
         t.Register(ConstructionSite, w =>
         {
             var g = Sprite(w, "ConstructionSite", "Sprites/Buildings/constructionsite", BuildingSize, BuildingOrder);

@@ -32,6 +32,14 @@ public static class BattleUi
 
     /// <summary>Margin of the bottom controls from the screen edge and gap above an open bar.</summary>
     public const float EdgeMargin = 16, GapAboveBar = 12;
+    /// <summary>The top bar's margin from the top and its height.</summary>
+    public const float TopBarMargin = 8, TopBarHeight = 68;
+    /// <summary>
+    /// Canvas units the interface keeps at the top (the top bar alone; with the mode hint and a
+    /// countdown banner under it) and at the bottom (the bottom controls); the camera's limits
+    /// keep the map reachable between them.
+    /// </summary>
+    public const float TopBarBandHeight = TopBarMargin + TopBarHeight, TopBandHeight = 160, BottomBandHeight = EdgeMargin + 80;
 
     /// <summary>Size of one training-queue slot; the queue holds six.</summary>
     private static readonly Vector2 QueueCell = new(56, 50);
@@ -93,7 +101,7 @@ public static class BattleUi
     private static void TopBar(GameObject root, ScriptBuildMenu hub)
     {
         var bar = Panel(root, "TopBar", PanelColor);
-        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(524, 68));
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -TopBarMargin), new Vector2(524, TopBarHeight));
         var moneyIcon = Icon(bar, "MoneyIcon", "Sprites/Menu/moneyicon", 44);
         moneyIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(44, 44));
         hub.MoneyText = Label(bar, "MoneyText", "$0", 28, TextAlign.Left, bold: true, color: Gold);

@@ -26,8 +26,9 @@ public sealed class ConstructionSite : Behaviour
     protected override void Start()
     {
         InGameMenu = Find(ScriptBuildMenu.ObjectName);
+        // A site put down by a building order comes with its building; one placed by a scene takes the hub's choice.
         var hub = BuildingTap.Hub(InGameMenu);
-        if (hub != null)
+        if (hub != null && buildingPath.Length == 0)
         {
             constructionTime = hub.constructionTime;
             buildingPath = hub.buildingPath;

@@ -29,8 +29,13 @@ public sealed class Footprint : Component
     public static (Cell Min, Cell Max) Cells(GameObject o, Cell corner)
     {
         var f = o.GetComponent<Footprint>();
-        if (f == null) return (corner, corner);
-        var min = new Cell(corner.X - f.Width / 2, corner.Y - f.Height / 2);
-        return (min, new Cell(min.X + f.Width - 1, min.Y + f.Height - 1));
+        return f == null ? (corner, corner) : Cells(f.Width, f.Height, corner);
+    }
+
+    /// <summary>The inclusive cell range of a <paramref name="width"/> × <paramref name="height"/> footprint standing on the corner of <paramref name="corner"/>.</summary>
+    public static (Cell Min, Cell Max) Cells(int width, int height, Cell corner)
+    {
+        var min = new Cell(corner.X - width / 2, corner.Y - height / 2);
+        return (min, new Cell(min.X + width - 1, min.Y + height - 1));
     }
 }

@@ -55,13 +55,16 @@ public sealed class GeneralDrag : PlacementGhost
     /// Whether the building may stand on a cell: every cell it would take is free (so it stands over
     /// no part of another's picture) and it is between the enemy lines.
     /// </summary>
-    public bool Allows(Cell cell)
+    public bool Allows(Cell cell) =>
+        grid != null && Allows(grid, occupied, EnemyLine, EnemyLineSouth, Footprint.Cells(GameObject, cell), cell);
+
+    /// <summary>The placement rule (for the ghost and for the order that places the building): free cells, between the lines.</summary>
+    public static bool Allows(GridLayout grid, Tilemap? occupied, GameObject? enemyLine, GameObject? enemyLineSouth, (Cell Min, Cell Max) cells, Cell cell)
     {
-        if (grid == null) return false;
         float y = grid.CellToWorld(cell).Y;
-        if (!Occupancy.IsFree(occupied, GameObject, cell)) return false;
-        if (EnemyLine != null && y > EnemyLine.Transform.Position.Y) return false;
-        if (Exists(EnemyLineSouth) && y < EnemyLineSouth!.Transform.Position.Y) return false;
+        if (!Occupancy.IsFree(occupied, cells)) return false;
+        if (GameObject.Exists(enemyLine) && y > enemyLine!.Transform.Position.Y) return false;
+        if (GameObject.Exists(enemyLineSouth) && y < enemyLineSouth!.Transform.Position.Y) return false;
         return true;
     }
 
@@ -88,6 +91,12 @@ public sealed class GeneralDrag : PlacementGhost
                     Transform.Position = new Vector3(at.X, at.Y, -1);
                     return;
                 }
+    }
+
+    // The press already belongs to the ghost: the map must not take the drag's first movement.
+    protected override void OnPointerDown()
+    {
+        if (Camera.Main(World)?.GetComponent<cameradrag>() is { } drag) drag.menu = true;
     }
 
     protected override void OnPointerDrag()

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Battle;
@@ -14,7 +15,7 @@ namespace RedFrontier.Game.Battle;
 /// upgrades, loses strength to enemy shots and ends the battle in defeat when it falls. It can
 /// carry a small gun on its first child. It cannot be demolished.
 /// </summary>
-public sealed class Headquarters : Behaviour
+public sealed class Headquarters : Behaviour, IOrderTaker
 {
     public Animator? animator;
     /// <summary>Remaining hit points; 400 when the headquarters starts.</summary>
@@ -105,9 +106,19 @@ public sealed class Headquarters : Behaviour
     public void Upgrade2() => Offer(2);
     public void Upgrade3() => Offer(3);
 
-    public void Upgrade1bought() => Buy(1);
-    public void Upgrade2bought() => Buy(2);
-    public void Upgrade3bought() => Buy(3);
+    public void Upgrade1bought() => Order(1);
+    public void Upgrade2bought() => Order(2);
+    public void Upgrade3bought() => Order(3);
+
+    private void Order(int k) => BattleOrders.Give(World, new BattleOrder.BuyUpgrade(OrderSubject.Of(GameObject), k));
+
+    /// <summary>Upgrade orders (button 1 to 3).</summary>
+    public bool Take(BattleOrder order)
+    {
+        if (order is not BattleOrder.BuyUpgrade { Upgrade: >= 1 and <= 3 } o) return false;
+        Buy(o.Upgrade);
+        return true;
+    }
 
     private void Offer(int k)
     {

@@ -43,19 +43,27 @@ public static class Occupancy
     }
 
     /// <summary>Marks the cells the object takes standing on the corner of <paramref name="corner"/> (those not marked already).</summary>
-    public static void MarkFootprint(Tilemap? occupied, GameObject building, Cell corner, Tile? tile)
+    public static void MarkFootprint(Tilemap? occupied, GameObject building, Cell corner, Tile? tile) =>
+        MarkCells(occupied, Footprint.Cells(building, corner), tile);
+
+    /// <summary>Marks every cell of an inclusive range (those not marked already).</summary>
+    public static void MarkCells(Tilemap? occupied, (Cell Min, Cell Max) cells, Tile? tile)
     {
-        var (min, max) = Footprint.Cells(building, corner);
+        var (min, max) = cells;
         for (int y = min.Y; y <= max.Y; y++)
             for (int x = min.X; x <= max.X; x++)
                 Mark(occupied, new Cell(x, y), tile);
     }
 
     /// <summary>Whether every cell the object would take standing on the corner of <paramref name="corner"/> is free.</summary>
-    public static bool IsFree(Tilemap? occupied, GameObject building, Cell corner)
+    public static bool IsFree(Tilemap? occupied, GameObject building, Cell corner) =>
+        IsFree(occupied, Footprint.Cells(building, corner));
+
+    /// <summary>Whether every cell of an inclusive range is free.</summary>
+    public static bool IsFree(Tilemap? occupied, (Cell Min, Cell Max) cells)
     {
         if (occupied == null) return true;
-        var (min, max) = Footprint.Cells(building, corner);
+        var (min, max) = cells;
         for (int y = min.Y; y <= max.Y; y++)
             for (int x = min.X; x <= max.X; x++)
                 if (occupied.HasTile(new Cell(x, y))) return false;

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 
 namespace RedFrontier.Game.Battle;
 
@@ -82,48 +84,36 @@ public sealed partial class ScriptBuildMenu
 
     // ---- choosing a building -------------------------------------------------------------
 
-    public void SupplyCenterSelect() => Choose("Supply Center", "Supply Center", "Buildings/SupplyCenter",
-        "Sprites/Buildings/materialcollector1", SupplyCenterConstructionTime, SupplyCenterCost, SupplyCenterStrength, true, TextSupplyCenterCost);
-
-    public void BarracksSelect() => Choose("Barracks", "Barracks", "Buildings/Barracks",
-        "Sprites/Buildings/materialcollector2", BarracksConstructionTime, BarracksCost, BarracksStrength, true, TextBarracksCost);
-
-    public void VehicleFactorySelect() => Choose("Vehicle Factory", "Vehicle Factory", "Buildings/VehicleFactory",
-        "Sprites/Buildings/vehiclefactory1", VehicleFactoryConstructionTime, VehicleFactoryCost, VehicleFactoryStrength, VehicleFactoryResearched, TextVehicleFactoryCost);
-
-    public void AirfieldSelect() => Choose("Airfield", "Airfield", "Buildings/Airfield",
-        "Sprites/Buildings/airfieldmovement1", AirfieldConstructionTime, AirfieldCost, AirfieldStrength, AirfieldResearched, TextAirfieldCost);
-
-    public void ResearchCenterSelect() => Choose("Research Center", "Research Center", "Buildings/ResearchCenter",
-        "Sprites/Buildings/ResearchCenter001", ResearchCenterConstructionTime, ResearchCenterCost, ResearchCenterStrength, true, TextResearchCenterCost);
-
-    public void TurretSelect() => Choose("Turret", "Turret", "Buildings/Turret1",
-        "Sprites/Buildings/turret1", TurretConstructionTime, TurretCost, TurretStrength, true, TextTurretCost);
-
-    public void Turret2Select() => Choose("Cannon", "Turret2", "Buildings/Turret2",
-        "Sprites/Buildings/turret2n1", Turret2ConstructionTime, Turret2Cost, Turret2Strength, Turret2Researched, TextTurret2Cost);
+    public void SupplyCenterSelect() => Choose("Supply Center");
+    public void BarracksSelect() => Choose("Barracks");
+    public void VehicleFactorySelect() => Choose("Vehicle Factory");
+    public void AirfieldSelect() => Choose("Airfield");
+    public void ResearchCenterSelect() => Choose("Research Center");
+    public void TurretSelect() => Choose("Turret");
+    public void Turret2Select() => Choose("Turret2");
 
     /// <summary>
     /// A building choice. The affordability test uses the undiscounted cost; the confirm charges
     /// the discounted one, so money between the two cannot choose the building.
     /// </summary>
-    private void Choose(string label, string name, string path, string sprite, float time, float cost, float strength, bool researched, Text? price)
+    private void Choose(string name)
     {
-        if (!researched)
+        var row = BuildingPlacement.Row(name)!;
+        if (!row.Researched(this))
         {
-            Refuse(label + ": research it at a Research Center first");
+            Refuse(row.Label + ": research it at a Research Center first");
             return;
         }
-        if (RefuseUnaffordable(cost, price)) return;
-        buildingName = name;
-        buildingSelected = label;
-        if (buildingNameText != null) buildingNameText.Content = label;
-        buildingPath = path;
-        spritePath = sprite;
-        constructionTime = time * buildingTimePercentage;
-        buildingCost = cost * buildingDiscountPercentage;
+        if (RefuseUnaffordable(row.Cost(this), row.PriceLabel(this))) return;
+        buildingName = row.Name;
+        buildingSelected = row.Label;
+        if (buildingNameText != null) buildingNameText.Content = row.Label;
+        buildingPath = row.Path;
+        spritePath = row.Sprite;
+        constructionTime = row.Time(this) * buildingTimePercentage;
+        buildingCost = row.Cost(this) * buildingDiscountPercentage;
         if (buildingCostText != null) buildingCostText.Content = BattleFormat.Money(buildingCost);
-        buildingStrength = strength * buildingStrengthPercentage;
+        buildingStrength = row.Strength(this) * buildingStrengthPercentage;
         if (buildingStrengthText != null) buildingStrengthText.Content = BattleFormat.Number(buildingStrength);
         PlaySound(ButtonAudio);
         BuildButton();
@@ -177,7 +167,11 @@ public sealed partial class ScriptBuildMenu
         if (demolish) demolishing = true;
     }
 
-    /// <summary>Confirm: places a construction site on the ghost's cell, or demolishes the marked building.</summary>
+    /// <summary>
+    /// Confirm: orders a construction site on the ghost's cell, or the demolition of the marked
+    /// building. What the interface can see is refused at once (a red cell, too little money, no
+    /// building marked); the order itself is carried out at the frame's order phase.
+    /// </summary>
     public void BuildButtonYes()
     {
         var ghost = Find("drag");
@@ -189,30 +183,22 @@ public sealed partial class ScriptBuildMenu
                 Refuse("Tap one of your buildings to mark it first");
                 return;
             }
-            Remove(ObjectToDemolish);
-            if (ghost != null)
-            {
-                var grid = occupied?.Grid;
-                if (occupied != null && grid != null) occupied.ClearTile(grid.WorldToCell(ghost.Transform.Position));
-                ghost.Transform.Position = new Vector3(-100, -100, ghost.Transform.Position.Z);
-            }
+            BattleOrders.Give(World, new BattleOrder.Demolish(OrderSubject.Of(ObjectToDemolish!)));
+            ObjectToDemolish = null;
+            if (ghost != null) ghost.Transform.Position = new Vector3(-100, -100, ghost.Transform.Position.Z);
             PlaySound(BuildingSound);
             return;
         }
 
         var placement = ghost?.GetComponent<PlacementGhost>();
-        if (ghost == null || placement == null || !placement.possibleBuild)
+        var grid = occupied?.Grid ?? Find("Grid")?.GetComponent<GridLayout>();
+        if (ghost == null || placement == null || !placement.possibleBuild || grid == null)
         {
             Refuse("It cannot stand there: drag it onto a green cell");
             return;
         }
         if (RefuseUnaffordable(buildingCost, buildCostText)) return;
-        var at = ghost.Transform.Position;
-        Spawn(BattleTemplates.ConstructionSite, new Vector3(at.X, at.Y, 0));
-        Spend(buildingCost);
-        var g = occupied?.Grid;
-        // The building's cells are taken now, so the next ghost is red over the site too.
-        if (occupied != null && g != null) Occupancy.MarkFootprint(occupied, ghost, g.WorldToCell(at), replaceTile);
+        BattleOrders.Give(World, new BattleOrder.PlaceBuilding(buildingName, grid.WorldToCell(ghost.Transform.Position)));
         ghost.Name = "drag (placed)";
         Remove(ghost);
         menulocked = false;

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -42,6 +43,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     public Text? MoneyText;
     /// <summary>Game seconds since the battle started.</summary>
     public float timerFloat;
+    /// <summary>The battle clock stands still while set (a tutorial teaching).</summary>
+    public bool ClockHeld;
     public Text? timerText;
 
     // ---- buildings (times in seconds, costs in money, strength in hit points) ------------
@@ -194,6 +197,8 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     // ---- set-up, frame, end --------------------------------------------------------------
 
+    protected override void Awake() => BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
+
     protected override void Start()
     {
         pausemenu?.SetActive(false);
@@ -235,7 +240,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     protected override void Update()
     {
-        timerFloat += World.Time.DeltaTime;
+        if (!ClockHeld) timerFloat += World.Time.DeltaTime;
         // A crash loses at most the last few seconds of the battle's counts.
         if (timerFloat >= _nextCounterCheckpoint)
         {
@@ -249,9 +254,13 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
             _shownSecond = second;
             timerText.Content = BattleFormat.Time(timerFloat);
         }
-        // On the desktop Escape is the pause control, unless a menu or a result screen is up.
+        // On the desktop Escape closes an open building panel or build bar first; else it is the
+        // pause control, unless a menu or a result screen is up.
         if (World.Input.GetKeyDown("escape") && !Shown(pausemenu) && !Shown(winScreen) && !Shown(defeatScreen))
-            OpenSettingsMenu();
+        {
+            if (Shown(bottomInfoBar) || Shown(bottomBuildingBar)) Close();
+            else OpenSettingsMenu();
+        }
     }
 
     private int _shownSecond = -1;
@@ -288,6 +297,19 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
                 if (Due(i)) profile.SetInt(CounterKeys[i], profile.GetInt(CounterKeys[i]) + (now[i] - saved[i]));
         });
         _countsSaved = now;
+    }
+
+    /// <summary>
+    /// The battle goes on against the player's own profile after it was rebuilt from its
+    /// recording (against the recorded start's values): what that profile holds already is taken
+    /// as saved, and the counters are saved at once, so they stand at the battle's start plus
+    /// what this battle has counted, never counted twice.
+    /// </summary>
+    public void CountersGoOnIn(Engine.Storage.IProfileStore profile)
+    {
+        if (_countsSaved == null) return;
+        _countsSaved = Array.ConvertAll(CounterKeys, profile.GetInt);
+        SaveCounters();
     }
 
     /// <summary>The run report carries the money and the battle time.</summary>

@@ -15,8 +15,8 @@ public static class CampaignMenus
     /// <summary>The back button, the screen's title and the coin and diamond labels along the top.</summary>
     public static (Text Coins, Text Diamonds) TopBar(GameObject canvas, string title, Action back)
     {
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60), back,
-            "Sprites/Menu/back", MenuUi.PanelColor);
+        Frontend.EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60), back,
+            "Sprites/Menu/back", MenuUi.PanelColor));
         var coins = Balance(canvas, "Coins", "Sprites/Menu/coin", new Vector2(-192, -16), MenuUi.Gold);
         var diamonds = Balance(canvas, "Diamonds", "Sprites/Menu/diamond", new Vector2(-16, -16), DiamondColor);
         MenuUi.Label(canvas, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(500, 56), 42, bold: true);

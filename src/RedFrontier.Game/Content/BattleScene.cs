@@ -50,7 +50,8 @@ public static class BattleScene
 
     public static void Build(World w, ScenarioFile s)
     {
-        var camera = new GameObject(w, "Main Camera") { Tag = Camera.MainTag };
+        // The view (and its shake) is no part of the battle: what the player does with it arrives as input.
+        var camera = new GameObject(w, "Main Camera") { Tag = Camera.MainTag, OutsideSimulation = true };
         camera.Transform.Position = new Vector3(s.CameraPosition, s.CameraMin.Z);
         camera.AddComponent<Camera>().OrthographicSize = s.CameraSize;
         camera.AddComponent<AudioSource>().MixerGroup = RedFrontier.Game.Frontend.MixerGroups.Effects;
@@ -131,6 +132,7 @@ public static class BattleScene
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         hub.GameObject.AddComponent<BattleGoals>().Rules = s.Goals;
+        hub.GameObject.AddComponent<EnemyAi.EnemyUnitSheet>().Rows = s.EnemyUnits;
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
 
@@ -72,7 +73,10 @@ public sealed class ClickFixed : Behaviour
         if (order.Count == 0) order.Add(World.Audio.Clip("ButtonClick"));
         selectSquareImage ??= SelectionRectangle.Make(World);
         selectSquareImage.GameObject.SetActive(false);
+        BattleOrders.Of(World).Applied += Acknowledge;
     }
+
+    protected override void OnDestroy() => BattleOrders.Of(World).Applied -= Acknowledge;
 
     private Camera? Cam => GetComponent<Camera>() ?? Camera.Main(World);
 
@@ -179,119 +183,54 @@ public sealed class ClickFixed : Behaviour
     }
 
     /// <summary>
-    /// What a short tap at a world point does in order mode: the selection attacks the enemy
-    /// building or unit there, or moves to the point in formation (an attack-move when
-    /// <see cref="attackMoveNext"/> is armed). Says which order it gave.
+    /// Orders the selection onto a world point: onto the enemy building or unit there, else to the
+    /// point (an attack-move when one is armed). The order is carried out at the frame's order
+    /// phase; what it is comes back at once (and the target, for an attack).
     /// </summary>
-    public OrderKind OrderAt(Vector3 world)
+    public OrderKind OrderAt(Vector3 world) => OrderAt(world, out _);
+
+    public OrderKind OrderAt(Vector3 world, out GameObject? target)
     {
         selectedObjects.RemoveAll(o => !Exists(o));
         bool attackMove = attackMoveNext;
         attackMoveNext = false;
-        // A new order replaces an attack-move under way.
-        foreach (var unit in SelectedUnits()) AttackMove.Stop(unit);
-        if (selectedObjects.Count >= 2 && order.Count > 0)
-        {
-            orderClip = order[World.Random.Range(0, order.Count)];
-            if (Component.Exists(audioSource))
-            {
-                audioSource!.Clip = orderClip;
-                audioSource.Play();
-            }
-        }
+        target = null;
+        var units = BattleOrder.SubjectsOf(selectedObjects.Where(o => o.GetComponent<FriendlyUnit>() != null));
         var hit = World.Physics.OverlapPoint(Flat(world), ArmyLayers.DefaultRaycast);
         if (hit == null)
         {
-            var marker = MoveOrder(world);
-            if (!attackMove) return OrderKind.Move;
-            foreach (var unit in SelectedUnits()) AttackMove.Begin(unit, unit.endtarget);
-            OrderMarker.Tint(marker, OrderKind.AttackMove);
-            return OrderKind.AttackMove;
+            var point = Flat(world);
+            BattleOrders.Give(World, attackMove ? new BattleOrder.AttackMove(units, point) : new BattleOrder.Move(units, point));
+            return attackMove ? OrderKind.AttackMove : OrderKind.Move;
         }
-        var target = hit.GameObject;
-        var at = target.Transform.Position;
-        if (target.Tag.Contains("Enemy_Building", StringComparison.Ordinal))
-        {
-            foreach (var unit in SelectedUnits())
-            {
-                unit.AttackingBuilding = true;
-                unit.target = target;
-                unit.WalkTo(at);
-                unit.endtarget = at;
-            }
-            return OrderKind.AttackBuilding;
-        }
-        if (target.Tag.Contains("Enemy_Unit", StringComparison.Ordinal))
-        {
-            World.Log.Info(target.Name);
-            foreach (var unit in SelectedUnits())
-            {
-                if (unit.IsGround)
-                {
-                    unit.target = target;
-                    unit.WalkTo(at);
-                }
-                unit.endtarget = at;
-            }
-            return OrderKind.AttackUnit;
-        }
-        return OrderKind.None;
+        var kind = UnitOrders.KindOfTarget(hit.GameObject);
+        if (kind == OrderKind.None) return kind;
+        target = hit.GameObject;
+        BattleOrders.Give(World, new BattleOrder.Attack(units, OrderSubject.Of(target)));
+        return kind;
     }
 
-    private IEnumerable<FriendlyUnit> SelectedUnits()
+    /// <summary>Acknowledges an order of two units or more aloud (in a playback too: the same clip).</summary>
+    private void Acknowledge(BattleOrder order)
     {
-        foreach (var o in selectedObjects.ToArray())
-            if (Exists(o) && o.GetComponent<FriendlyUnit>() is { } u) yield return u;
+        int count = order switch
+        {
+            BattleOrder.Move m => m.Units.Count,
+            BattleOrder.AttackMove a => a.Units.Count,
+            BattleOrder.Attack a => a.Units.Count,
+            _ => 0,
+        };
+        if (count < 2 || this.order.Count == 0) return;
+        orderClip = this.order[World.PresentationRandom.Range(0, this.order.Count)];
+        if (Component.Exists(audioSource))
+        {
+            audioSource!.Clip = orderClip;
+            audioSource.Play();
+        }
     }
 
-    private GameObject MoveOrder(Vector3 point)
-    {
-        var marker = Spawn(ArmyTemplates.MoveMarker, new Vector3(point.X, point.Y, 0));
-        var units = SelectedUnits().ToList();
-        var spots = Formation(point.X, point.Y, units.Select(u => u.UnitVehiclePlane).ToList());
-        for (int i = 0; i < units.Count; i++)
-        {
-            var unit = units[i];
-            unit.endtarget = new Vector3(spots[i], 0);
-            unit.AttackingBuilding = false;
-            unit.target = null;
-            unit.RemoveBeam();
-            unit.WalkTo(unit.endtarget);
-        }
-        return marker;
-    }
-
-    /// <summary>
-    /// The formation of a move order to (x, y): R = √n rounded columns, growing right and up from
-    /// the point; infantry 0.1 apart with rows 0.1 apart, vehicles 1/3 apart with rows 0.2 apart,
-    /// planes at the point itself (they take no place in the rows).
-    /// </summary>
-    public static List<Vector2> Formation(float x, float y, IReadOnlyList<string> kinds)
-    {
-        var spots = new List<Vector2>(kinds.Count);
-        int r = (int)MathF.Round(MathF.Sqrt(kinds.Count));
-        int k = 1, c = 0;
-        foreach (var kind in kinds)
-        {
-            int row = r == 0 ? 0 : (int)MathF.Ceiling(k / (float)r);
-            switch (kind)
-            {
-                case "Unit":
-                    spots.Add(new Vector2(x + c / 10f, y + row / 10f));
-                    k++; c++;
-                    break;
-                case "Vehicle":
-                    spots.Add(new Vector2(x + c / 3f, y + row / 5f));
-                    k++; c++;
-                    break;
-                default:
-                    spots.Add(new Vector2(x, y));
-                    break;
-            }
-            if (c == r) c = 0;
-        }
-        return spots;
-    }
+    /// <summary>The move spots of units of the given kinds (<see cref="UnitOrders.Formation"/>).</summary>
+    public static List<Vector2> Formation(float x, float y, IReadOnlyList<string> kinds) => UnitOrders.Formation(x, y, kinds);
 
     /// <summary>Deselects every selected unit and empties the selection.</summary>
     public void ClearSelection()
@@ -308,19 +247,6 @@ public sealed class ClickFixed : Behaviour
 }
 
 /// <summary>Which order a tap or click gave.</summary>
-public enum OrderKind
-{
-    /// <summary>No order (a friendly building, a rock, the interface).</summary>
-    None,
-    /// <summary>A move to open ground.</summary>
-    Move,
-    /// <summary>A walk to open ground that fights whatever it meets on the way.</summary>
-    AttackMove,
-    /// <summary>An attack on an enemy building.</summary>
-    AttackBuilding,
-    /// <summary>An attack on an enemy unit.</summary>
-    AttackUnit,
-}
 
 /// <summary>The selection rectangle on a screen overlay of its own.</summary>
 public static class SelectionRectangle

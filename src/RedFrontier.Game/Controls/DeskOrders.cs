@@ -98,12 +98,7 @@ public sealed class DeskOrders : Behaviour
     {
         if (selection.selectedObjects.Count == 0 || GetComponent<Camera>() is not { } cam) return;
         var at = cam.ScreenToWorld(World.Input.PointerPosition);
-        var kind = selection.OrderAt(at);
-        // A move leaves its own marker; an attack is marked on its target.
-        if (kind is OrderKind.AttackBuilding or OrderKind.AttackUnit
-            && selection.selectedObjects.Count > 0
-            && selection.selectedObjects[0].GetComponent<FriendlyUnit>()?.target is { } target)
-            OrderMarker.Tint(Spawn(ArmyTemplates.MoveMarker, target.Transform.Position with { Z = 0 }), kind);
+        selection.OrderAt(at);
     }
 
     private void KeepGroup(int n, ClickFixed selection)
@@ -134,20 +129,4 @@ public sealed class DeskOrders : Behaviour
     public void CentreOn(Vector3 point) => Transform.Position = new Vector3(point.X, point.Y, Transform.Position.Z);
 
     private static bool Alive(GameObject o) => Exists(o) && o.GetComponent<FriendlyUnit>() is { destroyed: false };
-}
-
-/// <summary>The colours of the marker where an order went.</summary>
-public static class OrderMarker
-{
-    /// <summary>Attack orders' markers are red, an attack-move's orange; a move keeps the marker's own colour.</summary>
-    public static void Tint(GameObject marker, OrderKind kind)
-    {
-        if (marker.GetComponent<SpriteRenderer>() is not { } sr) return;
-        sr.Color = kind switch
-        {
-            OrderKind.AttackBuilding or OrderKind.AttackUnit => new Color(1f, 0.3f, 0.25f, sr.Color.A),
-            OrderKind.AttackMove => new Color(1f, 0.62f, 0.2f, sr.Color.A),
-            _ => sr.Color,
-        };
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Game.Controls;
 
@@ -71,46 +72,83 @@ public sealed class cameradrag : Behaviour
         KeepInBounds();
     }
 
-    /// <summary>With <see cref="bounds"/>, brings the camera back inside its box (and a zoomed-out view inside the map).</summary>
+    /// <summary>
+    /// Canvas units of the reference layout the battle's interface covers at the top: the top
+    /// bar alone, and with the mode hint and a countdown banner under it; and at the bottom (the
+    /// bottom controls).
+    /// </summary>
+    public float topBarBand = Battle.BattleUi.TopBarBandHeight, topBand = Battle.BattleUi.TopBandHeight, bottomBand = Battle.BattleUi.BottomBandHeight;
+
+    /// <summary>
+    /// With <see cref="bounds"/>, brings the camera back inside <see cref="Limits"/>. A shake
+    /// under way is left on top: its rest position is what is kept in, so the shake strays no
+    /// further than its amount at the limits.
+    /// </summary>
     public void KeepInBounds()
     {
-        var cam = GetComponent<Camera>();
-        if (bounds)
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(
-                Math.Clamp(p.X, MathF.Min(minCameraPos.X, maxCameraPos.X), MathF.Max(minCameraPos.X, maxCameraPos.X)),
-                Math.Clamp(p.Y, MathF.Min(minCameraPos.Y, maxCameraPos.Y), MathF.Max(minCameraPos.Y, maxCameraPos.Y)),
-                Math.Clamp(p.Z, MathF.Min(minCameraPos.Z, maxCameraPos.Z), MathF.Max(minCameraPos.Z, maxCameraPos.Z)));
-            if (cam != null && _startSize > 0 && cam.OrthographicSize > _startSize) KeepZoomedOutViewIn(cam);
-            // A view as wide as the map stands over its middle, showing it edge to edge.
-            if (cam != null && mapMax.X > mapMin.X && cam.HalfWidth * 2 >= mapMax.X - mapMin.X)
-                Transform.Position = Transform.Position with { X = (mapMin.X + mapMax.X) / 2 };
-        }
+        if (!bounds) return;
+        var shake = GetComponent<Units.Effects.CameraShake>()?.Offset ?? Vector3.Zero;
+        var rest = Transform.Position - shake;
+        var (min, max) = GetComponent<Camera>() is { } cam ? Limits(cam)
+            : (new Vector2(MathF.Min(minCameraPos.X, maxCameraPos.X), MathF.Min(minCameraPos.Y, maxCameraPos.Y)),
+               new Vector2(MathF.Max(minCameraPos.X, maxCameraPos.X), MathF.Max(minCameraPos.Y, maxCameraPos.Y)));
+        rest = new Vector3(Math.Clamp(rest.X, min.X, max.X), Math.Clamp(rest.Y, min.Y, max.Y),
+            Math.Clamp(rest.Z, MathF.Min(minCameraPos.Z, maxCameraPos.Z), MathF.Max(minCameraPos.Z, maxCameraPos.Z)));
+        Transform.Position = rest + shake;
     }
 
     /// <summary>
-    /// The bounds are set for the scene's own view: a view zoomed out past it has them narrowed
-    /// by what it shows more on each side, so that it shows no more beyond the map (or beyond a
-    /// part the scenario keeps closed) than the scene's own view would.
+    /// Where the camera may stand for the window and the zoom as they are now. The box
+    /// <see cref="minCameraPos"/> to <see cref="maxCameraPos"/> is set for the scene's own view
+    /// (its zoom on the portrait reference screen); another window shape or zoom shows more or
+    /// less of the world between the interface's top and bottom bands (the interface keeps its
+    /// portrait band, the map fills the window), and the box grows or shrinks by that much on
+    /// each side. So every part of the map the scene's own view could bring out between the
+    /// bands can be brought out there in any window (and zoomed in). A view larger than the
+    /// box stands over its middle; one as wide as the map, over the map's middle.
     /// </summary>
-    private void KeepZoomedOutViewIn(Camera cam)
+    public (Vector2 Min, Vector2 Max) Limits(Camera cam)
     {
-        float extraY = cam.OrthographicSize - _startSize;
-        float extraX = extraY * (cam.HalfWidth / cam.OrthographicSize);
-        var p = Transform.Position;
-        Transform.Position = p with
+        var boxMin = new Vector2(MathF.Min(minCameraPos.X, maxCameraPos.X), MathF.Min(minCameraPos.Y, maxCameraPos.Y));
+        var boxMax = new Vector2(MathF.Max(minCameraPos.X, maxCameraPos.X), MathF.Max(minCameraPos.Y, maxCameraPos.Y));
+        var screen = World.Input.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0) return (boxMin, boxMax);
+        float ownSize = _startSize > 0 ? _startSize : cam.OrthographicSize, size = MathF.Min(cam.OrthographicSize, ownSize);
+        var fit = World.Ui.CanvasFit();
+        var reference = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var portrait = (1f, Vector2.Zero);
+        // Sideways nothing covers the view: the box grows by what the portrait view's half width has more.
+        float grow = ownSize * Canvas.ReferenceWidth / Canvas.ReferenceHeight - size * screen.X / screen.Y;
+        float loX = boxMin.X - grow, hiX = boxMax.X + grow;
+        float loY = boxMin.Y - ClearBelow(ownSize, reference, portrait) + ClearBelow(size, screen, fit);
+        // What the top band hides changes with the window in proportion to its height: the
+        // limit is the larger of the two for the top bar alone and for the whole band.
+        float hiY = boxMax.Y + MathF.Max(
+            ClearAbove(ownSize, reference, portrait, topBarBand) - ClearAbove(size, screen, fit, topBarBand),
+            ClearAbove(ownSize, reference, portrait, topBand) - ClearAbove(size, screen, fit, topBand));
+        // Zoomed out past the scene's own view, the box narrows by what the view shows more on
+        // each side, so it shows no more beyond the map (or beyond a part the scenario keeps
+        // closed) than the scene's own view does in this window.
+        if (cam.OrthographicSize > ownSize)
         {
-            X = Narrowed(p.X, minCameraPos.X, maxCameraPos.X, extraX),
-            Y = Narrowed(p.Y, minCameraPos.Y, maxCameraPos.Y, extraY),
-        };
+            float extraY = cam.OrthographicSize - ownSize, extraX = extraY * screen.X / screen.Y;
+            loX += extraX; hiX -= extraX; loY += extraY; hiY -= extraY;
+        }
+        (loX, hiX) = Range(loX, hiX);
+        (loY, hiY) = Range(loY, hiY);
+        if (mapMax.X > mapMin.X && cam.HalfWidth * 2 >= mapMax.X - mapMin.X) loX = hiX = (mapMin.X + mapMax.X) / 2;
+        return (new Vector2(loX, loY), new Vector2(hiX, hiY));
     }
 
-    private static float Narrowed(float v, float a, float b, float by)
-    {
-        float lo = MathF.Min(a, b) + by, hi = MathF.Max(a, b) - by;
-        return lo <= hi ? Math.Clamp(v, lo, hi) : (MathF.Min(a, b) + MathF.Max(a, b)) / 2;
-    }
+    /// <summary>World units from the camera's position up to the lower edge of a top band of <paramref name="band"/> canvas units.</summary>
+    private static float ClearAbove(float halfHeight, Vector2 screen, (float Scale, Vector2 Offset) fit, float band) =>
+        (fit.Offset.Y + (Canvas.ReferenceHeight - band) * fit.Scale - screen.Y / 2) * 2 * halfHeight / screen.Y;
+
+    /// <summary>World units from the camera's position down to the upper edge of the bottom band (screen pixels count up from the bottom).</summary>
+    private float ClearBelow(float halfHeight, Vector2 screen, (float Scale, Vector2 Offset) fit) =>
+        (screen.Y / 2 - fit.Offset.Y - bottomBand * fit.Scale) * 2 * halfHeight / screen.Y;
+
+    private static (float Lo, float Hi) Range(float lo, float hi) => lo <= hi ? (lo, hi) : ((lo + hi) / 2, (lo + hi) / 2);
 
     /// <summary>The largest half height the wheel zooms out to: the scene's own, or enough to see the map's whole width.</summary>
     public float ZoomOutLimit(Camera cam)

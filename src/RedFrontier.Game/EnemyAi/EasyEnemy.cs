@@ -50,6 +50,7 @@ public sealed class EasyEnemy : EnemyCommander
 
     protected override void Update()
     {
+        if (Waiting) return;
         if (OffensiveUnitsAmount >= OffensiveUnitsRequired - 1 && attackinprogress == 0)
         {
             attackinprogress = 1;
@@ -58,7 +59,10 @@ public sealed class EasyEnemy : EnemyCommander
         }
     }
 
-    private void MoneyBonus() => Money += MoneyBonusPerFewSeconds;
+    private void MoneyBonus()
+    {
+        if (!Waiting) Money += MoneyBonusPerFewSeconds;
+    }
 
     // ---- the planner contract -------------------------------------------------------------
 
@@ -92,6 +96,7 @@ public sealed class EasyEnemy : EnemyCommander
     /// <summary>One planning evaluation.</summary>
     public override void RunBehaviourTree()
     {
+        if (Waiting) return;
         if (UnderAttack)
         {
             if (BarracksAmount >= 1)

@@ -47,6 +47,7 @@ public sealed class EasyEnemy2 : EnemyCommander
 
     protected override void Update()
     {
+        if (Waiting) return;
         if (MoneyNeededForTree != 0 && MoneyNeededForTree < Money)
         {
             MoneyNeededForTree = 0;
@@ -71,6 +72,7 @@ public sealed class EasyEnemy2 : EnemyCommander
     /// <summary>One planning evaluation.</summary>
     public override void RunBehaviourTree()
     {
+        if (Waiting) return;
         if (UnderAttack)
         {
             if (BarracksAmount >= 1)

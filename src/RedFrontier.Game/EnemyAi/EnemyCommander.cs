@@ -41,6 +41,12 @@ public abstract class EnemyCommander : Behaviour, IEnemyPlanner
     public int DefensiveUnitsRequired;
     /// <summary>Units in training in all enemy barracks together.</summary>
     public int TrainingUnits;
+    /// <summary>
+    /// Set while the battle asks the enemy to wait (a tutorial still teaching): the commander
+    /// earns nothing, plans nothing and sends no wave until it is cleared, then goes on from
+    /// where it stood. Units already in training still come out.
+    /// </summary>
+    public bool Waiting;
 
     protected EnemyCommander(float money) => Money = money;
 

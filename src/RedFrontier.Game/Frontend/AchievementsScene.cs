@@ -87,8 +87,8 @@ public static class AchievementsScene
         menu.FullStar = StarFull;
         menu.buttonSound = world.FindWithTag("ButtonSound");
 
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
-            menu.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor);
+        EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
+            menu.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor));
         (menu.MoneyText, menu.DiamondsText) = BalancePills(canvas);
 
         MenuUi.Label(canvas, "Title", "Achievements", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 50), 38, bold: true);

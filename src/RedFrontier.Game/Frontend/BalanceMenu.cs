@@ -5,9 +5,9 @@ using RedFrontier.Game.Battle;
 namespace RedFrontier.Game.Frontend;
 
 /// <summary>
-/// A menu that holds the balances while it is open: it loads "coinSave" and "diamondSave" when
-/// it starts, takes the <see cref="Wallet"/>'s balances whenever someone credits them (so its
-/// close-time save never undoes a purchase or reward), and saves them when its scene closes.
+/// A menu that shows the balances while it is open: it reads them from the <see cref="Wallet"/>
+/// when it starts and again whenever someone credits or spends them. It writes nothing: the
+/// wallet has stored every change already.
 /// </summary>
 public abstract class BalanceMenu : Behaviour
 {
@@ -16,27 +16,14 @@ public abstract class BalanceMenu : Behaviour
     public Text? MoneyText;
     public Text? DiamondsText;
 
-    /// <summary>Whether the balances were loaded: a menu left before its first frame has nothing of its own to save.</summary>
-    private bool _loaded;
-
-    /// <summary>Loads and shows the balances and starts listening to the wallet; the menu's start calls it first.</summary>
+    /// <summary>Reads and shows the balances and starts listening to the wallet; the menu's start calls it first.</summary>
     protected void LoadBalances()
     {
-        var profile = World.Profile;
-        _loaded = true;
-        if (profile.HasKey(Wallet.CoinKey)) coins = profile.GetFloat(Wallet.CoinKey);
-        if (profile.HasKey(Wallet.DiamondKey)) diamonds = profile.GetFloat(Wallet.DiamondKey);
-        ShowBalances();
+        TakeWalletBalances();
         Wallet.For(World).Changed += TakeWalletBalances;
     }
 
-    protected override void OnDestroy()
-    {
-        Wallet.For(World).Changed -= TakeWalletBalances;
-        if (!_loaded) return;
-        World.Profile.SetFloat(Wallet.CoinKey, coins);
-        World.Profile.SetFloat(Wallet.DiamondKey, diamonds);
-    }
+    protected override void OnDestroy() => Wallet.For(World).Changed -= TakeWalletBalances;
 
     private void TakeWalletBalances()
     {

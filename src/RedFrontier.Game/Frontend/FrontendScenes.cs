@@ -105,8 +105,8 @@ public static class ScenarioSelectScene
         new GameObject(world, "AdManagerScenarioSelect").AddComponent<AdManagerScenarioSelect>();
 
         MenuUi.Label(canvas, "Title", "Campaign", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(400, 56), 40, bold: true);
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
-            settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor);
+        EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
+            settings.GoToMainMenu, "Sprites/Menu/back", MenuUi.PanelColor));
 
         var map = MenuUi.Node(canvas, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 520));
         var selector = MenuUi.Node(map, "ScenarioSelector", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92));
@@ -143,7 +143,8 @@ public static class ScenarioSelectScene
         (settings.scenarioGoldTime, settings.scenarioGoldReward, settings.goldRedGreenCross) = MedalRow(info, "Gold", "Sprites/Menu/medalgold", y);
         (settings.scenarioSilverTime, settings.scenarioSilverReward, settings.silverRedGreenCross) = MedalRow(info, "Silver", "Sprites/Menu/medalsilver", y - 46);
         (settings.scenarioBronzeTime, settings.scenarioBronzeReward, settings.bronzeRedGreenCross) = MedalRow(info, "Bronze", "Sprites/Menu/medalbronze", y - 92);
-        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60), settings.FightButton, fontSize: 32);
+        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60),
+            ContinueMenu.AskBeforeNewBattle(canvas, settings.FightButton), fontSize: 32);
         settings.watchBestRunButton = MenuUi.Button(info, "WatchBestRunButton", "Watch best run", new Vector2(1, 0), new Vector2(-12, 14),
             new Vector2(94, 60), settings.WatchBestRun, fontSize: 15).GameObject;
         settings.watchBestRunButton.SetActive(false);

@@ -152,14 +152,16 @@ public sealed class IAPManager : Behaviour, IPurchaseListener
         else if (string.Equals(id, supermanPack, StringComparison.Ordinal))
         {
             World.Log.Info("SUPERMAN PACK added");
-            profile.SetFlag("BoughtAds", true);
-            if (!profile.HasKey("CommanderRankOlivia") || profile.GetInt("CommanderRankOlivia") == 0)
+            // No-ads, Olivia and the balances: one save, so the package is never delivered in part.
+            wallet.Deliver(50000, 1000, () =>
             {
-                profile.SetInt("CommanderRankOlivia", 1);
-                profile.SetInt("AmountOfCommanderUpgrades", profile.GetInt("AmountOfCommanderUpgrades") + 1);
-            }
-            // Credited last, so the open menu's refresh already sees the commander and the no-ads flag.
-            wallet.Credit(50000, 1000);
+                profile.SetFlag("BoughtAds", true);
+                if (!profile.HasKey("CommanderRankOlivia") || profile.GetInt("CommanderRankOlivia") == 0)
+                {
+                    profile.SetInt("CommanderRankOlivia", 1);
+                    profile.SetInt("AmountOfCommanderUpgrades", profile.GetInt("AmountOfCommanderUpgrades") + 1);
+                }
+            });
             Thank("SUPERMAN PACK added");
         }
         else World.Log.Info("Purchase Failed");

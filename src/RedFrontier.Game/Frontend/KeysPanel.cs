@@ -24,7 +24,7 @@ public static class KeysPanel
         ("Q E R T, Z X C V", "cards and actions as they lie"),
         ("Shift+click", "train five"),
         ("Enter, Backspace", "confirm or cancel a building"),
-        ("Escape, F11", "pause and resume, fullscreen"),
+        ("Escape, F11", "close a panel, pause and resume; fullscreen"),
     ];
 
     public static GameObject AddTo(GameObject shade, Action close)

@@ -60,9 +60,10 @@ public static class MainMenuScene
         MenuUi.Label(commanderFrame, "CommanderCaption", "Your commander", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(200, 30), 20,
             color: MenuUi.MutedText);
 
-        // Play and the other menus.
+        // Play and the other menus; with a battle waiting, PLAY offers to continue it.
+        ContinueOffer? offer = null;
         MenuUi.Button(canvas, "ButtonScenario", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(330, 96),
-            menu.GoToScenarioScene, fontSize: 40);
+            () => offer?.Play(), fontSize: 40);
         MenuUi.Button(canvas, "ButtonUpgrades", "Upgrades", new Vector2(0.5f, 0), new Vector2(-132, 160), new Vector2(250, 70),
             menu.GoToUpgradeMenu, "Sprites/Menu/icon_upgrade", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
@@ -73,6 +74,8 @@ public static class MainMenuScene
             menu.GoToShopMenu, "Sprites/Menu/coin", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonSettings", "", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(56, 56),
             menu.OpenSettingsButton, "Sprites/Menu/settings", MenuUi.PanelColor);
+        MenuUi.Button(canvas, "ButtonQuit", "Quit", new Vector2(1, 0), new Vector2(-84, 16), new Vector2(100, 56),
+            menu.QuitButton, color: MenuUi.PanelColor, fontSize: 22);
         VersionLabel(canvas, new Vector2(0, 0), new Vector2(16, 30), TextAlign.Left);
 
         menu.settingspanel = SettingsPanel(canvas, "SettingsPanel", menu.CloseSettingsButton, menu);
@@ -88,11 +91,12 @@ public static class MainMenuScene
             "A short review helps a small team a lot. Would you rate the game?",
             ("Rate the game", menu.OpenReview, MenuUi.ButtonColor), ("Not now", menu.CloseReview, MenuUi.SecondaryButton));
 
+        offer = ContinueMenu.AddTo(canvas, menu.GoToScenarioScene);
         WelcomeCard.AddTo(canvas);
 
         if (world.GetService<StartupNotice>()?.Message is { Length: > 0 } notice)
-            Dialog(canvas, "ProfileNotice", "About your saved game", notice,
-                ("OK", () => world.Find("ProfileNotice")?.SetActive(false), MenuUi.ButtonColor));
+            Dialog(canvas, MainMenuScript.ProfileNoticeName, "About your saved game", notice,
+                ("OK", () => world.Find(MainMenuScript.ProfileNoticeName)?.SetActive(false), MenuUi.ButtonColor));
     }
 
     /// <summary>The volume panel, shared by the main menu and the pause menu.</summary>

@@ -55,10 +55,8 @@ public sealed class MainMenuScript : Behaviour
             LockHub(true);
         }
 
-        coins = LoadOrInitialise("coinSave");
-        if (coinsText != null) coinsText.Content = BattleFormat.Number(coins);
-        diamonds = LoadOrInitialise("diamondSave");
-        if (diamondsText != null) diamondsText.Content = BattleFormat.Number(diamonds);
+        Wallet.For(World).SetUp();
+        TakeWalletBalances();
         Wallet.For(World).Changed += TakeWalletBalances;
 
         if (profile.HasKey("selectedCommanderSave"))
@@ -77,13 +75,6 @@ public sealed class MainMenuScript : Behaviour
             portrait.Sprite = commanders[selectedCommander];
     }
 
-    private float LoadOrInitialise(string key)
-    {
-        if (World.Profile.HasKey(key)) return World.Profile.GetFloat(key);
-        World.Profile.SetFloat(key, 0);
-        return 0;
-    }
-
     /// <summary>A credit paid while the menu is open (a purchase, a reward) becomes the menu's balance, so closing keeps it.</summary>
     private void TakeWalletBalances()
     {
@@ -94,13 +85,7 @@ public sealed class MainMenuScript : Behaviour
         if (diamondsText != null) diamondsText.Content = BattleFormat.Number(diamonds);
     }
 
-    protected override void OnDestroy()
-    {
-        Wallet.For(World).Changed -= TakeWalletBalances;
-        if (!HasStarted) return; // removed before its start: the balances were never loaded
-        World.Profile.SetFloat("coinSave", coins);
-        World.Profile.SetFloat("diamondSave", diamonds);
-    }
+    protected override void OnDestroy() => Wallet.For(World).Changed -= TakeWalletBalances;
 
     /// <summary>Makes the nine hub buttons non-interactable (true) or interactable again (false).</summary>
     public void LockHub(bool locked)
@@ -137,6 +122,28 @@ public sealed class MainMenuScript : Behaviour
         LockHub(false);
         World.Profile.SetInt("LeaveReview", 0);
     }
+
+    /// <summary>
+    /// Escape closes the dialog on top, one at a time: the credits (opened from the settings),
+    /// the settings, the review prompt, the first-visit explanation, the profile notice.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown("escape")) return;
+        if (Shown(creditspanel)) closeCreditsButton();
+        else if (Shown(settingspanel)) CloseSettingsButton();
+        else if (Shown(leaveReviewMenu)) CloseReview();
+        else if (Shown(ExplanationUpgrades) || Shown(ExplanationCommanders)) CloseInformation();
+        else if (Find(ProfileNoticeName) is { } notice) notice.SetActive(false);
+    }
+
+    private static bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+    /// <summary>The dialog that tells of a saved game that could not be read.</summary>
+    public const string ProfileNoticeName = "ProfileNotice";
+
+    /// <summary>Ends the game (the window closes; what the scene saves on closing is saved).</summary>
+    public void QuitButton() => World.RequestQuit();
 
     public void OpenSettingsButton() => MenuUi.Show(settingspanel, true);
     public void CloseSettingsButton() => MenuUi.Show(settingspanel, false);

@@ -80,7 +80,7 @@ public sealed class inGameMusic : Behaviour
         StartRoutine(playEngineSound());
         if (backgroundSongs.Count > 0 && _source != null)
         {
-            playingSong = backgroundSongs[World.Random.Range(0, backgroundSongs.Count)];
+            playingSong = backgroundSongs[World.PresentationRandom.Range(0, backgroundSongs.Count)];
             _source.Clip = playingSong;
             _source.Play();
         }
@@ -96,7 +96,7 @@ public sealed class inGameMusic : Behaviour
     {
         // No songs: nothing to play, and no endless loop of zero-length waits.
         if (backgroundSongs.Count == 0 || _source == null) yield break;
-        playingSong = backgroundSongs[World.Random.Range(0, backgroundSongs.Count)];
+        playingSong = backgroundSongs[World.PresentationRandom.Range(0, backgroundSongs.Count)];
         _source.Clip = playingSong;
         _source.Play();
         yield return new Wait(Math.Max(playingSong.Length, 0.1f));

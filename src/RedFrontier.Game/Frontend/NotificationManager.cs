@@ -31,7 +31,7 @@ public sealed class NotificationManager : Behaviour
         foreach (var id in new[] { "notif1", "notif2", "notif3" })
             service.RegisterChannel(new NotificationChannel(id, "playreminder", "Reminds the player to play the game", Importance.High));
 
-        string first = FirstText(World.Random.Value());
+        string first = FirstText(World.PresentationRandom.Value());
         var now = LocalReminders.Clock(World).GetUtcNow();
         service.Schedule(new Notification("Hi Commander!", first, now.AddHours(24), LargeIcon), "notif1");
         service.Schedule(new Notification("Hi Commander!", "We haven't seen you for a while! We miss you.", now.AddDays(4), LargeIcon), "notif2");

@@ -27,8 +27,8 @@ public static class ShopScene
         (shop.DiamondPackage2Diamonds, shop.DiamondsPackage2Price) = (500, 7.99f);
         (shop.SupermanPackageCoins, shop.SupermanPackageDiamonds, shop.SupermanPackagePrice) = (50000, 1000, 9.99f);
 
-        MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
-            shop.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor);
+        EscapeGoesBack.AddTo(canvas, MenuUi.Button(canvas, "ButtonBack", "", new Vector2(0, 1), new Vector2(16, -16), new Vector2(60, 60),
+            shop.MainMenuButton, "Sprites/Menu/back", MenuUi.PanelColor));
         (shop.MoneyText, shop.DiamondsText) = AchievementsScene.BalancePills(canvas);
 
         var banner = MenuUi.Panel(canvas, "Banner", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(516, 112));
@@ -47,8 +47,10 @@ public static class ShopScene
             "Sprites/Shop/diamonds2", shop.DiamondPackage2Button, PurchaseType.diamond500);
         (shop.SupermanPackageCoinsText, shop.SupermanPackagePriceText) = SupermanCard(canvas, shop.SupermanPackageButton);
 
-        MenuUi.Button(canvas, "RestoreButton", "Restore purchases", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(260, 46),
-            () => IAPManager.instance(world)?.RestorePurchases(), color: MenuUi.SecondaryButton, fontSize: 20);
+        shop.BuyButtons.Add(MenuUi.Button(canvas, "RestoreButton", "Restore purchases", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(260, 46),
+            () => IAPManager.instance(world)?.RestorePurchases(), color: MenuUi.SecondaryButton, fontSize: 20));
+        foreach (var buyer in canvas.GetComponentsInChildren<PurchaseButton>())
+            if (buyer.GameObject.GetComponent<Button>() is { } b) shop.BuyButtons.Add(b);
     }
 
     /// <summary>A package card: tapping it names the package; its buy button names it and buys it.</summary>

@@ -3,12 +3,13 @@ using RedFrontier.Engine;
 namespace RedFrontier.Game.Frontend;
 
 /// <summary>
-/// The one owner of the player's coins ("coinSave") and diamonds ("diamondSave") while menus are
-/// open. The balances live in the profile store only: every credit or spend is written there at
-/// once, and <see cref="Changed"/> tells the open menu to rewrite its labels. Menus keep no copy
-/// of their own, so a purchase or reward paid while a menu is open is never undone when it closes.
-/// A purchase that also saves what it bought runs both in one profile batch, so the charge and the
-/// goods reach the disk together.
+/// The one owner of the player's coins ("coinSave") and diamonds ("diamondSave"): every write of
+/// a balance goes through here. The balances live in the profile store only: every credit or
+/// spend is written there at once, and <see cref="Changed"/> tells the open menus to rewrite their
+/// labels. Menus keep no copy of their own, so a purchase or reward paid while a menu is open is
+/// never undone when it closes. A purchase (<see cref="TryBuy"/>) or a delivery
+/// (<see cref="Deliver"/>) saves the balances and what they paid for in one profile batch, so the
+/// charge and the goods reach the disk together or not at all.
 /// </summary>
 public sealed class Wallet
 {
@@ -40,11 +41,58 @@ public sealed class Wallet
     /// <summary>Whether both balances cover the price.</summary>
     public bool CanAfford(int coins, int diamonds) => Coins >= coins && Diamonds >= diamonds;
 
+    /// <summary>Whether the profile holds both balances (the main menu sets them up on the first start).</summary>
+    public bool HasBalances => _world.Profile.HasKey(CoinKey) && _world.Profile.HasKey(DiamondKey);
+
+    /// <summary>Stores a balance of 0 for each one the profile does not hold yet (a new profile).</summary>
+    public void SetUp()
+    {
+        if (HasBalances) return;
+        Write(_world.Profile.HasKey(CoinKey) ? Coins : 0, _world.Profile.HasKey(DiamondKey) ? Diamonds : 0);
+    }
+
     /// <summary>Adds to both balances (a purchase, a reward) and saves them at once.</summary>
-    public void Credit(int coins, int diamonds)
+    public void Credit(float coins, float diamonds)
     {
         if (coins < 0 || diamonds < 0) throw new ArgumentOutOfRangeException(nameof(coins), "A credit adds; spend with TrySpend.");
         Write(Coins + coins, Diamonds + diamonds);
+    }
+
+    /// <summary>
+    /// Takes the price and saves what it bought (<paramref name="goods"/>, the profile writes of
+    /// the purchase) in one batch: on the disk there is the charge with the goods, or neither.
+    /// False, with nothing written, when the balances do not cover the price.
+    /// </summary>
+    public bool TryBuy(int coins, int diamonds, Action goods)
+    {
+        bool paid = false;
+        InOneSave(() =>
+        {
+            paid = TrySpend(coins, diamonds);
+            if (paid) goods();
+        });
+        return paid;
+    }
+
+    /// <summary>Credits a delivery (a shop package) and saves what else it brings (<paramref name="goods"/>) in one batch.</summary>
+    public void Deliver(float coins, float diamonds, Action goods) => InOneSave(() =>
+    {
+        goods();
+        Credit(coins, diamonds);
+    });
+
+    // Inside a purchase the menus hear of the change once, when the goods are saved too.
+    private int _holding;
+    private bool _changedWhileHolding;
+
+    private void InOneSave(Action writes)
+    {
+        _holding++;
+        try { _world.Profile.Batch(writes); }
+        finally { _holding--; }
+        if (_holding > 0 || !_changedWhileHolding) return;
+        _changedWhileHolding = false;
+        Changed?.Invoke();
     }
 
     /// <summary>Takes the price from both balances when both cover it; false (and nothing taken) otherwise.</summary>
@@ -67,6 +115,7 @@ public sealed class Wallet
             _world.Profile.SetFloat(CoinKey, coins);
             _world.Profile.SetFloat(DiamondKey, diamonds);
         });
-        Changed?.Invoke();
+        if (_holding > 0) _changedWhileHolding = true;
+        else Changed?.Invoke();
     }
 }

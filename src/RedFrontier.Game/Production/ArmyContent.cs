@@ -88,7 +88,7 @@ public static class ArmyContent
         t.Register(ArmyTemplates.MoveMarker, w => Effect(w, "pointSelect", "Sprites/Menu/pointselect9", 0.3f, 0.6f));
         t.Register(BattleTemplates.SpawnPoint, w =>
         {
-            var g = new GameObject(w, "SpawnPoint");
+            var g = new GameObject(w, "SpawnPoint") { OutsideSimulation = true }; // the interface's marker: the gathering-point order is the battle's
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Menu/pointselect9";
             sr.Size = new Vector2(0.5f, 0.5f);
@@ -110,7 +110,7 @@ public static class ArmyContent
         });
         t.Register(ArmyTemplates.GatheringPlaceDrag, w =>
         {
-            var g = new GameObject(w, "GatheringPlaceDrag");
+            var g = new GameObject(w, "GatheringPlaceDrag") { OutsideSimulation = true };
             var sr = g.AddComponent<SpriteRenderer>();
             sr.Sprite = "Sprites/Buildings/gatheringplace";
             sr.Size = new Vector2(0.8f, 0.8f);
@@ -268,7 +268,7 @@ public static class ArmyContent
 
     private static GameObject Effect(World w, string name, string sprite, float size, float life)
     {
-        var g = new GameObject(w, name);
+        var g = new GameObject(w, name) { OutsideSimulation = true };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(size, size);

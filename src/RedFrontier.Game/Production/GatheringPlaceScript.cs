@@ -4,6 +4,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.Production;
@@ -107,8 +108,7 @@ public sealed class GatheringPlaceScript : Behaviour
         hub.buttonOpen?.SetActive(true);
         BuildingTap.ClearUpgradeButton(hub);
 
-        Occupancy.Free(occupied, GameObject);
-        Remove(GameObject);
+        BattleOrders.Give(World, new BattleOrder.Demolish(OrderSubject.Of(GameObject)));
     }
 
     private Action WhileStanding(Action action) => () =>

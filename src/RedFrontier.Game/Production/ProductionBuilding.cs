@@ -7,6 +7,7 @@ using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -66,7 +67,7 @@ public sealed record ProductionKind
 /// its purchase buttons; the shared spawn-point marker never becomes part of a building, so it
 /// survives the removal of the building that last showed it.
 /// </remarks>
-public abstract class ProductionBuilding : Behaviour
+public abstract class ProductionBuilding : Behaviour, IOrderTaker
 {
     /// <summary>The most units a queue holds, the one in training included.</summary>
     public const int QueueLimit = 6;
@@ -128,7 +129,7 @@ public abstract class ProductionBuilding : Behaviour
     protected override void Start()
     {
         inGameMenu = Find(ScriptBuildMenu.ObjectName);
-        if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
+        if (World.PresentationRandom.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         strength = 400;
         var sound = Find("InGameSoundManager");
         audioSource = sound?.GetComponent<AudioSource>() ?? audioSource ?? GetComponent<AudioSource>();
@@ -254,8 +255,24 @@ public abstract class ProductionBuilding : Behaviour
     {
         var input = World.Input;
         int wanted = input.GetKey("left shift") || input.GetKey("right shift") ? ShiftClickUnits : 1;
-        for (int i = 0; i < wanted; i++)
-            if (!PurchaseOne(type, refuseAloud: i == 0)) break;
+        BattleOrders.Give(World, new BattleOrder.Train(OrderSubject.Of(GameObject), type, wanted));
+    }
+
+    /// <summary>Training orders (as many as the money and the queue allow) and new gathering points.</summary>
+    public bool Take(BattleOrder order)
+    {
+        switch (order)
+        {
+            case BattleOrder.Train train when !_destroyed:
+                for (int i = 0; i < train.Count; i++)
+                    if (!PurchaseOne(train.Kind, refuseAloud: i == 0)) break;
+                return true;
+            case BattleOrder.SetGatheringPoint point when !_destroyed:
+                spawnPoint = new Vector3(point.Point.X, point.Point.Y, 0);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private bool PurchaseOne(int type, bool refuseAloud)

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -63,8 +64,10 @@ public sealed class selectSpawnPointScript : Behaviour
         };
         if (building != null)
         {
-            building.spawnPoint = Transform.Position;
+            BattleOrders.Give(World, new BattleOrder.SetGatheringPoint(OrderSubject.Of(building.GameObject), new Vector2(p.X, p.Y)));
             building.buildingSettings();
+            // The panel shows the point ordered, which the building takes at the frame's order phase.
+            Transform.Position = new Vector3(p.X, p.Y, 0);
         }
 
         var hub = ScriptBuildMenu.Of(World);

@@ -2,13 +2,15 @@ using System.Text;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Input;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Content;
 
 namespace RedFrontier.Game.Replays;
 
 /// <summary>
 /// Records the battle it is part of into a replay file as the battle goes: the header at once,
-/// every input event as it is applied, a state checksum every <see cref="ChecksumEvery"/>
+/// every order as it is carried out, the time scale where it changes, the interface's input
+/// events as they are applied (to check the interface by), a state checksum every <see cref="ChecksumEvery"/>
 /// frames (handed to the system with it, so a crash of the game keeps all but the last second,
 /// and forced to the disk on a worker thread, so a crash of the machine keeps all but about the
 /// last two), and the end when the scene ends. Then it keeps the latest and best replays of the
@@ -24,6 +26,8 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>Set before the first frame by whoever adds it.</summary>
     public ReplayHeader? Header;
     public ReplayLibrary? Library;
+    /// <summary>A battle continued from its recording: the new stretch is appended to that file (its header is there).</summary>
+    public string? AppendTo;
 
     /// <summary>The file being written (null when it could not be opened).</summary>
     public string? Path { get; private set; }
@@ -48,10 +52,18 @@ public sealed class ReplayRecorder : Behaviour
         _hub = ScriptBuildMenu.Of(World);
         try
         {
-            (Path, _file) = Library.Create(Header.Scenario);
-            // Synced on the worker as every second's lines are: the battle's loading moment does
-            // not wait for the disk, and the worker is up before the fight needs it.
-            Write(Replay.HeaderText(Header), sync: false);
+            if (AppendTo != null)
+            {
+                Path = AppendTo;
+                _file = new FileStream(AppendTo, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            else
+            {
+                (Path, _file) = Library.Create(Header.Scenario);
+                // Synced on the worker as every second's lines are: the battle's loading moment does
+                // not wait for the disk, and the worker is up before the fight needs it.
+                Write(Replay.HeaderText(Header), sync: false);
+            }
             SyncInBackground();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -60,7 +72,9 @@ public sealed class ReplayRecorder : Behaviour
             return;
         }
         if (_file == null) return; // the header could not be written
+        _lastScale = Header.Clock.TimeScale;
         World.InputQueue.Applied += OnInput;
+        BattleOrders.Of(World).Applied += OnOrder;
         World.FrameEnded += OnFrameEnded;
         // One checksum now, at the battle's loading moment, thrown away: it compiles the
         // checksum's code and its readers of the battle's kinds of behaviour, which would
@@ -70,12 +84,25 @@ public sealed class ReplayRecorder : Behaviour
 
     private void OnInput(InputEvent e) => _pending.Append(Replay.EventLine(e with { Frame = BattleFrame }));
 
+    private void OnOrder(BattleOrder order)
+    {
+        if (BattleFrame > 0) _pending.Append(Replay.OrderLine(BattleFrame, order));
+    }
+
+    // The time scale last written: a frame whose end finds another writes it.
+    private float _lastScale;
+
     private void OnFrameEnded()
     {
         if (_file == null || !Exists(this)) return;
         long frame = BattleFrame;
         if (frame <= 0) return; // the frame whose end built the battle
         if (Exists(_hub)) _last = (frame, _hub!.Outcome, _hub.timerFloat, _hub.UnitsKilled);
+        if (World.Time.TimeScale != _lastScale)
+        {
+            _lastScale = World.Time.TimeScale;
+            _pending.Append(Replay.TimeScaleLine(frame, _lastScale));
+        }
         bool check = frame % ChecksumEvery == 0;
         if (check) _pending.Append(Replay.ChecksumLine(frame, StateChecksum.Compute(World)));
         if (_pending.Length == 0) return;
@@ -152,6 +179,7 @@ public sealed class ReplayRecorder : Behaviour
     protected override void OnDestroy()
     {
         World.InputQueue.Applied -= OnInput;
+        World.GetService<BattleOrders>()?.Applied -= OnOrder;
         World.FrameEnded -= OnFrameEnded;
         if (_file == null) return;
         _pending.Clear(); // events of a frame that never ended are not part of the battle

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using RedFrontier.Engine;
-using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 
 namespace RedFrontier.Game.Replays;
@@ -11,16 +10,13 @@ namespace RedFrontier.Game.Replays;
 /// <summary>
 /// A 64-bit digest of a battle's state: the hub's money, timer and kills; then, in creation
 /// order, every active object of the battle scene with its name, position and the health or
-/// strength of its behaviours. Interface objects, effects for the eye only (marked
-/// <see cref="Units.Effects.Cosmetic"/>), objects kept across scenes and the objects
-/// that only watch or drive the battle (the bot, the recorder) are left out, so a battle
-/// recorded with the bot after a visit to the menus and its playback in a fresh world agree.
+/// strength of its behaviours. Objects outside the simulation (<see cref="GameObject.OutsideSimulation"/>:
+/// the interface, effects for the eye, the bot and the recorder) and objects kept across scenes
+/// are left out with everything under them, so a battle recorded with the bot after a visit to
+/// the menus and its playback in a fresh world agree, and effects shown or not change nothing.
 /// </summary>
 public static class StateChecksum
 {
-    /// <summary>Objects that watch or drive a battle and are not part of it.</summary>
-    public static readonly HashSet<string> Outside = new(StringComparer.Ordinal) { Autoplay.BattleSceneHooks.BotObjectName, Autoplay.BattleSceneHooks.OpeningObjectName, ReplayRecorder.ObjectName };
-
     private static readonly string[] VitalFields = ["health", "strength"];
     // Read through compiled getters: a field read by reflection would box every float.
     private static readonly ConcurrentDictionary<Type, Func<Behaviour, float>[]> Vitals = new();
@@ -40,10 +36,7 @@ public static class StateChecksum
         int counted = 0;
         foreach (var o in world.Objects)
         {
-            if (!o.ActiveInHierarchy || !GameObject.Exists(o) || Outside.Contains(o.Name) || o.GetComponent<RectTransform>() != null) continue;
-            // Effects for the eye only (sparks, blasts, scorch marks) are no part of the battle.
-            if (o.GetComponent<Units.Effects.Cosmetic>() != null) continue;
-            if (Root(o).SurvivesSceneLoad) continue;
+            if (!o.ActiveInHierarchy || !GameObject.Exists(o) || !InSimulation(o)) continue;
             counted++;
             h.Add(o.Name);
             var p = o.Transform.Position;
@@ -60,11 +53,14 @@ public static class StateChecksum
         return h.Value;
     }
 
-    private static GameObject Root(GameObject o)
+    /// <summary>Neither the object nor any above it stands outside the simulation or survives scene loads.</summary>
+    private static bool InSimulation(GameObject o)
     {
-        var t = o.Transform;
-        while (t.Parent != null) t = t.Parent;
-        return t.GameObject;
+        for (var t = o.Transform; ; t = t.Parent)
+        {
+            if (t.GameObject.OutsideSimulation) return false;
+            if (t.Parent == null) return !t.GameObject.SurvivesSceneLoad;
+        }
     }
 
     private static Func<Behaviour, float>[] FindVitals(Type t) =>

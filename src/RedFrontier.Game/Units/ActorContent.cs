@@ -38,6 +38,7 @@ public static class ActorContent
         t.Register(ActorTemplates.MissileTrail, w =>
         {
             var g = Sprite(w, "MissileTrail", "Sprites/Effects/smoke", new Vector2(0.25f, 0.25f), 17);
+            g.OutsideSimulation = true;
             g.AddComponent<FadeAway>().Life = 0.7f;
             return g;
         });
@@ -134,10 +135,13 @@ public static class ActorContent
         var light = g.AddComponent<Light2D>();
         light.Color = Color.FromBytes(255, 200, 120);
         light.Radius = 3.5f;
+        // The flash and the ring are for the eye only: the blast's own object does the work.
         var flash = Sprite(w, "Flash", "Sprites/Effects/flash", new Vector2(3.2f, 3.2f), 25);
+        flash.OutsideSimulation = true;
         flash.Transform.SetParent(g.Transform, false);
         flash.AddComponent<FadeAway>().Life = 0.6f;
         var ring = Sprite(w, "Shockwave", "Sprites/Effects/shockwave", new Vector2(1f, 1f), 23);
+        ring.OutsideSimulation = true;
         ring.Transform.SetParent(g.Transform, false);
         var grow = ring.AddComponent<FromSmallToBig>();
         grow.maxsize = 5;
@@ -203,6 +207,6 @@ public sealed class MissileTrailPuffs : Behaviour
         if (_since < every) return;
         _since = 0;
         var back = Transform.Position - new Vector3(MathF.Cos(Transform.Rotation * MathF.PI / 180), MathF.Sin(Transform.Rotation * MathF.PI / 180), 0) * 0.3f;
-        Spawn(ActorTemplates.MissileTrail, back);
+        Effects.BattleEffects.Show(World, ActorTemplates.MissileTrail, back, 0);
     }
 }

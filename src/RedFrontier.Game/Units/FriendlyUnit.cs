@@ -362,7 +362,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
     {
         if (!EnemyFire.TryTake(other, out float damage, out var shooter)) return;
         health -= damage;
-        Spawn(ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
+        Effects.BattleEffects.Show(World, ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
 
         if (target == null && Vector3.Distance(Transform.Position, endtarget) <= 0.3f && Exists(shooter))
         {
@@ -385,9 +385,9 @@ public sealed class FriendlyUnit : Behaviour, IKillable
             selection.selectedObjects.Remove(GameObject);
             selection.selectableObjects.Remove(GameObject);
         }
-        if (World.Random.Value() < 0.2f && death.Count > 0)
+        if (World.PresentationRandom.Value() < 0.2f && death.Count > 0)
         {
-            var deathClip = death[World.Random.Range(0, death.Count)];
+            var deathClip = death[World.PresentationRandom.Range(0, death.Count)];
             if (Component.Exists(audioSource))
             {
                 audioSource!.Clip = deathClip;

@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Production;
 using RedFrontier.Game.Units;
+using RedFrontier.Game.Tests.Fixtures;
 
 namespace RedFrontier.Game.Tests.Army;
 
@@ -40,6 +41,7 @@ public sealed class ProductionTests
         using var _ = s;
         s.Audio.Played.Clear();
         b.Upgrade1();
+        s.World.CarryOrders();
         Assert.Equal(bought ? 1 : 0, b.QueueCount);
         Assert.Equal(left, s.Hub.money);
         Assert.Equal(bought ? "ButtonClick" : "ButtonError", s.Audio.Played.Last());
@@ -52,17 +54,20 @@ public sealed class ProductionTests
         var (s, b) = Barracks(5000);
         using var _ = s;
         for (int i = 0; i < 6; i++) b.Upgrade1();
+        s.World.CarryOrders();
         Assert.Equal(6, b.QueueCount);
         Assert.Equal(4400, s.Hub.money);
 
         s.Audio.Played.Clear();
         b.Upgrade2();
+        s.World.CarryOrders();
         Assert.Equal(6, b.QueueCount);
         Assert.Equal(4400, s.Hub.money);
         Assert.Equal(new[] { "ButtonError" }, s.Audio.Played);
 
         Assert.True(s.Game.StepUntil(() => s.CountNamed("FriendlyUnit1(Clone)") == 1, 4));
         b.Upgrade2();
+        s.World.CarryOrders();
         Assert.Equal(6, b.QueueCount);
         Assert.Equal(4250, s.Hub.money);
     }
@@ -102,6 +107,7 @@ public sealed class ProductionTests
         s.Hub.unit1TrainTime = time;
         b.buildingSettings();
         b.Upgrade1();
+        s.World.CarryOrders();
         var bar = Bar(s);
         Assert.Equal(time, bar.MaxValue);
         var seen = new List<float> { bar.Value };

@@ -43,7 +43,8 @@ public sealed class TutorialTests
         Assert.Equal(0.1f, t.TutorialNr);
         Assert.Equal(Scenario01Script.StartText, t.tutorialText!.Content);
         Assert.Equal(new[] { 0 }, Usable(t));
-        // an arrow shows BUILD until the build bar is open
+        // an arrow shows BUILD until the build bar is open (from the frame after the start order, which the order phase carries out after the hint's late step)
+        g.Step();
         var toBuild = g.Get<Image>("PointerArrowBuild");
         Assert.True(toBuild.Enabled);
         g.TapButton("ButtonOpen");
@@ -118,5 +119,95 @@ public sealed class TutorialTests
         Assert.Equal(Scenario01Script.OrderText, t.tutorialText!.Content);
         g.World.Scenes.LoadNow(RedFrontier.Game.Frontend.FrontendScenes.MainMenu);
         Assert.True(g.Profile.GetFlag("ActiveTutorial"));
+    }
+
+    [Fact]
+    public void while_the_tutorial_teaches_the_enemy_waits_construction_is_quicker_and_the_clock_stands_still_until_the_attack_step()
+    {
+        var (g, t) = FirstBattle();
+        using var _ = g;
+        var hub = ScriptBuildMenu.Of(g.World)!;
+        var enemy = g.World.FindFirst<RedFrontier.Game.EnemyAi.EasyEnemy>()!;
+        float[] Times() => new[] { hub.SupplyCenterConstructionTime, hub.BarracksConstructionTime, hub.VehicleFactoryConstructionTime,
+            hub.AirfieldConstructionTime, hub.ResearchCenterConstructionTime, hub.TurretConstructionTime, hub.Turret2ConstructionTime };
+        var usual = Times();
+        g.TapButton("ButtonStartTutorial");
+        float money = enemy.Money;
+        g.Seconds(60);
+        Assert.True(enemy.Waiting);
+        Assert.Equal(money, enemy.Money);
+        Assert.Equal(0, enemy.AttackedTimes);
+        Assert.Equal(0, enemy.SupplyCenterAmount + enemy.BarracksAmount);
+        Assert.Empty(g.World.FindAllWithTag(RedFrontier.Game.EnemyAi.EnemyPlanner.AttackerTag));
+        Assert.Equal(0f, hub.timerFloat);
+        var quick = Times();
+        for (int i = 0; i < usual.Length; i++) Assert.Equal(usual[i] * Scenario01Script.TutorialConstructionShare, quick[i], 3);
+
+        // Three selected units end the tutorial's teaching: everything goes back to the battle's own pace.
+        t.TutorialNr = 6;
+        var selection = RedFrontier.Engine.Rendering.Camera.Main(g.World)!.GetComponent<RedFrontier.Game.Controls.ClickFixed>()!;
+        for (int i = 0; i < 3; i++) selection.selectedObjects.Add(g.World.Templates.Spawn(ArmyTemplates.Unit1, new System.Numerics.Vector3(i * 0.5f, -12, 0)));
+        g.Step();
+        Assert.Equal(7f, t.TutorialNr);
+        Assert.False(enemy.Waiting);
+        var back = Times();
+        for (int i = 0; i < usual.Length; i++) Assert.Equal(usual[i], back[i], 3);
+        g.Seconds(12);
+        Assert.True(enemy.SupplyCenterAmount > 0, "the enemy plans again");
+        Assert.True(hub.timerFloat > 10, "the battle clock runs again");
+    }
+
+    [Fact]
+    public void a_skipped_tutorial_leaves_the_enemy_the_clock_and_construction_alone()
+    {
+        var (g, _) = FirstBattle();
+        using var __ = g;
+        var hub = ScriptBuildMenu.Of(g.World)!;
+        var enemy = g.World.FindFirst<RedFrontier.Game.EnemyAi.EasyEnemy>()!;
+        float time = hub.SupplyCenterConstructionTime;
+        g.TapButton("ButtonSkipTutorial");
+        g.Seconds(12);
+        Assert.False(enemy.Waiting);
+        Assert.True(enemy.SupplyCenterAmount > 0, "the enemy plans from the start");
+        Assert.True(hub.timerFloat > 10);
+        Assert.Equal(time, hub.SupplyCenterConstructionTime);
+    }
+
+    [Fact]
+    public void the_turret_the_tutorial_asks_for_starts_between_the_headquarters_and_the_enemy_within_its_guns_reach()
+    {
+        var (g, t) = FirstBattle();
+        using var _ = g;
+        g.TapButton("ButtonStartTutorial");
+        t.TutorialNr = 2;
+        t.BuildButtons[Scenario01Script.TurretButton].Interactable = true;
+        // The player has looked elsewhere: the ghost would otherwise start in the middle of the view.
+        RedFrontier.Engine.Rendering.Camera.Main(g.World)!.Transform.Position += new System.Numerics.Vector3(-2.5f, 2, 0);
+        g.TapButton("ButtonOpen");
+        g.Step(30);
+        g.TapButton("ButtonBuildTurret");
+        g.Step();
+        var ghost = g.Find("drag");
+        var hq = g.Find("HeadQuarter").Transform.Position;
+        float reach = g.World.Templates.Spawn("Buildings/Turret1", new System.Numerics.Vector3(50, 50, 0)).GetComponentInChildren<RedFrontier.Game.Battle.Economy.TurretFireScript>()!.range;
+        Assert.True(ghost.GetComponent<PlacementGhost>()!.possibleBuild);
+        Assert.True(ghost.Transform.Position.Y > hq.Y, $"the ghost at {ghost.Transform.Position} is not on the enemy's side of the headquarters at {hq}");
+        Assert.True(System.Numerics.Vector2.Distance(new(ghost.Transform.Position.X, ghost.Transform.Position.Y), new(hq.X, hq.Y)) <= reach + 0.5f,
+            $"the ghost at {ghost.Transform.Position} stands out of reach of the headquarters at {hq}");
+    }
+
+    [Fact]
+    public void the_alerts_are_drawn_over_the_tutorials_box()
+    {
+        var (g, _) = FirstBattle();
+        using var __ = g;
+        var hub = ScriptBuildMenu.Of(g.World)!;
+        int box = g.Find("Scenario01Canvas").Transform.SiblingIndex;
+        foreach (var alert in new[] { "AlertBanner", "AlertMarker" })
+        {
+            var o = hub.Transform.Find(alert);
+            Assert.NotNull(o);
+            Assert.True(o!.SiblingIndex > box, $"{alert} is drawn under the tutorial");
+        }
     }
 }

@@ -35,6 +35,7 @@ public sealed class DeskKeysTests
         s.Hub.money = 10000;
         var b = s.Add<BarracksScript>(ArmyTemplates.Barracks, new Vector3(1.2f, 1.2f, 0));
         for (int i = 0; i < before; i++) b.Upgrade1();
+        s.World.CarryOrders();
         s.Hub.money = money;
         b.buildingSettings();
         s.Game.Step(12);

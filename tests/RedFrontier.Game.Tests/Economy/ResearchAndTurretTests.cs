@@ -4,6 +4,7 @@ using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Game.Battle.Economy;
+using RedFrontier.Game.Tests.Fixtures;
 
 namespace RedFrontier.Game.Tests.Economy;
 
@@ -66,6 +67,7 @@ public sealed class ResearchCenterTests
         first.buildingSettings();
         first.Upgrade3();
         first.Upgrade3bought();
+        f.World.CarryOrders();
         Assert.Equal(5000f, f.Hub.money);
         second.buildingSettings();
         Assert.True(second.Turret2Researched);

@@ -26,7 +26,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void balances_and_the_commander_portrait_come_from_the_profile_and_are_saved_when_the_menu_closes()
+    public void balances_and_the_commander_portrait_come_from_the_profile_and_only_the_wallet_writes_a_balance()
     {
         var profile = new MemoryProfileStore();
         profile.SetFloat("coinSave", 2500);
@@ -37,10 +37,14 @@ public sealed class MainMenuTests
         Assert.Equal("62.5", game.Get<Text>("DiamondsText").Content);
         Assert.Equal(MainMenuScene.CommanderPortraits[3], game.Get<Image>("ButtonCommander").Sprite);
 
+        // What the menu shows is no balance of its own: closing it stores what the wallet stored.
         var menu = game.Get<MainMenuScript>("MainMenuCanvas");
-        menu.coins = 3000;
+        Wallet.For(game.World).Credit(500, 0);
+        Assert.Equal("3000", game.Get<Text>("CoinsText").Content);
+        menu.coins = 1;
         game.World.Scenes.LoadNow(FrontendScenes.ScenarioSelect);
         Assert.Equal(3000f, profile.GetFloat("coinSave"));
+        Assert.Equal(62.5f, profile.GetFloat("diamondSave"));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
+using RedFrontier.Game.Battle.Orders;
 
 namespace RedFrontier.Game.Battle.Economy;
 
@@ -13,7 +14,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// "Increase Strength" and "Add Supply Car", the extra car the research or the permanent upgrade
 /// grants, and enemy fire. Its cars are siblings under the group.
 /// </summary>
-public sealed class MaterialCollectorScript : Behaviour
+public sealed class MaterialCollectorScript : Behaviour, IOrderTaker
 {
     public const string CarTemplate = "Buildings/SupplyCar";
     public const string Picture = "Sprites/Buildings/materialcollector1";
@@ -46,7 +47,7 @@ public sealed class MaterialCollectorScript : Behaviour
             inGameMenu = menu;
             UpgradedForExtraCar = Hub?.ExtraSupplyCarResearched ?? false;
         }
-        if (World.Random.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
+        if (World.PresentationRandom.Value() <= 0.5f && GetComponent<SpriteRenderer>() is { } sr) sr.FlipX = true;
         // The sheet's strength (which the permanent upgrade raises); 400 when the scene gives none.
         strength = Hub is { SupplyCenterStrength: > 0 } hub ? hub.SupplyCenterStrength : 400;
         audioSource = BuildingParts.SoundSource(this) ?? audioSource;
@@ -121,7 +122,18 @@ public sealed class MaterialCollectorScript : Behaviour
         BuildingTap.OfferOnUpgradeButton(hub, "Upgrade", buy);
     }
 
-    public void Upgrade1bought()
+    public void Upgrade1bought() => BattleOrders.Give(World, new BattleOrder.BuyUpgrade(OrderSubject.Of(GameObject), 1));
+    public void Upgrade2bought() => BattleOrders.Give(World, new BattleOrder.BuyUpgrade(OrderSubject.Of(GameObject), 2));
+
+    /// <summary>Upgrade orders (button 1 to 2).</summary>
+    public bool Take(BattleOrder order)
+    {
+        if (order is not BattleOrder.BuyUpgrade { Upgrade: >= 1 and <= 2 } o) return false;
+        if (o.Upgrade == 1) MoreStrength(); else SecondCar();
+        return true;
+    }
+
+    private void MoreStrength()
     {
         if (!CanPay(0)) return;
         upgraded1 = true;
@@ -129,7 +141,7 @@ public sealed class MaterialCollectorScript : Behaviour
         AfterPurchase(0);
     }
 
-    public void Upgrade2bought()
+    private void SecondCar()
     {
         if (!CanPay(1)) return;
         upgraded2 = true;

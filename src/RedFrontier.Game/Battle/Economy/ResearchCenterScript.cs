@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 
 namespace RedFrontier.Game.Battle.Economy;
 
@@ -13,7 +14,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// of the battle. The hub's flags are the truth; every research center offers only what is
 /// still missing when its panel opens, and research outlives the building.
 /// </summary>
-public sealed class ResearchCenterScript : Behaviour
+public sealed class ResearchCenterScript : Behaviour, IOrderTaker
 {
     public const string Picture = "Sprites/Buildings/ResearchCenter001";
 
@@ -95,9 +96,19 @@ public sealed class ResearchCenterScript : Behaviour
     public void Upgrade1() => Offer(0, Upgrade1bought);
     public void Upgrade2() => Offer(1, Upgrade2bought);
     public void Upgrade3() => Offer(2, Upgrade3bought);
-    public void Upgrade1bought() => Buy(0);
-    public void Upgrade2bought() => Buy(1);
-    public void Upgrade3bought() => Buy(2);
+    public void Upgrade1bought() => Order(1);
+    public void Upgrade2bought() => Order(2);
+    public void Upgrade3bought() => Order(3);
+
+    private void Order(int line) => BattleOrders.Give(World, new BattleOrder.Research(OrderSubject.Of(GameObject), line));
+
+    /// <summary>Research orders (line 1 to 3).</summary>
+    public bool Take(BattleOrder order)
+    {
+        if (order is not BattleOrder.Research { Line: >= 1 and <= 3 } o) return false;
+        Buy(o.Line - 1);
+        return true;
+    }
 
     private void Offer(int k, Action buy)
     {

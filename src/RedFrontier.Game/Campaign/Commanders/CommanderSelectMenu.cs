@@ -214,15 +214,16 @@ public sealed class CommanderSelectMenu : Behaviour
             return;
         }
         if (c.NextStep is not { } step) return;
-        bool paid = false;
-        World.Profile.Batch(() =>
+        // The charge, the new rank, the count and (for the selected commander) the rank the next
+        // battle applies: one save.
+        bool selected = SelectedIndex == ActiveCommander;
+        bool paid = Wallet.For(World).TryBuy(step.Money, step.Diamonds, () =>
         {
-            paid = Wallet.For(World).TrySpend(step.Money, step.Diamonds);
-            if (!paid) return;
             c.rank += 1;
             World.Profile.SetInt(RankKey(c), c.rank);
             AmountOfCommanderUpgrades += 1;
             World.Profile.SetInt("AmountOfCommanderUpgrades", AmountOfCommanderUpgrades);
+            if (selected) World.Profile.SetInt("commanderRankSave", c.rank);
         });
         if (!paid)
         {
@@ -231,18 +232,17 @@ public sealed class CommanderSelectMenu : Behaviour
         }
         showCommanderInfo();
         upgradebutton?.Play();
-        if (SelectedIndex == ActiveCommander)
-        {
-            World.Log.Info(SameDudeLog);
-            World.Profile.SetInt("commanderRankSave", c.rank);
-        }
+        if (selected) World.Log.Info(SameDudeLog);
     }
 
     public void CommanderSelectButton()
     {
         if (AllOfTheCommanders.Count == 0 || Active.rank <= 0) return;
-        World.Profile.SetInt("selectedCommanderSave", ActiveCommander);
-        World.Profile.SetInt("commanderRankSave", Active.rank);
+        World.Profile.Batch(() =>
+        {
+            World.Profile.SetInt("selectedCommanderSave", ActiveCommander);
+            World.Profile.SetInt("commanderRankSave", Active.rank);
+        });
         SetText(selectButtonText, "SELECTED");
     }
 

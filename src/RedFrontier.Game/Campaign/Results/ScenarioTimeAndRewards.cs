@@ -99,20 +99,20 @@ public sealed class ScenarioTimeAndRewards : Behaviour
     /// <summary>Pays the active scenario's gold medal (diamonds) once.</summary>
     public void AllRewardsGold()
     {
-        if (Row is { } row) PayOnce("Gold", "diamondSave", row.GoldDiamonds, ref diamonds, ref GoldLevels, log: true);
+        if (Row is { } row) PayOnce("Gold", 0, row.GoldDiamonds, ref GoldLevels, log: true);
     }
 
     /// <summary>Pays the active scenario's silver medal (coins) once.</summary>
     public void AllRewardsSilver()
     {
-        if (Row is { } row) PayOnce("Silver", "coinSave", row.SilverCoins, ref coins, ref SilverLevels, log: false);
+        if (Row is { } row) PayOnce("Silver", row.SilverCoins, 0, ref SilverLevels, log: false);
     }
 
     /// <summary>
-    /// A medal paid in currency: only when it is not yet marked as paid and the balance exists
-    /// (a missing balance holds the medal back for a later victory, unmarked).
+    /// A medal paid in currency: only when it is not yet marked as paid and the balances exist
+    /// (missing balances hold the medal back for a later victory, unmarked).
     /// </summary>
-    private void PayOnce(string medal, string balanceKey, float amount, ref float balance, ref int levels, bool log)
+    private void PayOnce(string medal, float paysCoins, float paysDiamonds, ref int levels, bool log)
     {
         var profile = World.Profile;
         string key = "Scenario" + ActiveScenario + medal + "Awarded";
@@ -126,9 +126,10 @@ public sealed class ScenarioTimeAndRewards : Behaviour
                 World.Log.Info(awarded ? "True" : "False");
             }
         }
-        if (awarded || !profile.HasKey(balanceKey)) return;
-        balance = profile.GetFloat(balanceKey) + amount;
-        profile.SetFloat(balanceKey, balance);
+        var wallet = Frontend.Wallet.For(World);
+        if (awarded || !wallet.HasBalances) return;
+        wallet.Credit(paysCoins, paysDiamonds);
+        (coins, diamonds) = (wallet.Coins, wallet.Diamonds);
         profile.SetFlag(key, true);
         levels++;
         profile.SetInt(medal + "Levels", levels);
@@ -152,8 +153,8 @@ public sealed class ScenarioTimeAndRewards : Behaviour
     {
         var row = Row;
         if (row == null) return;
-        var profile = World.Profile;
-        coins = profile.GetFloat("coinSave") + row.VideoReward;
-        profile.SetFloat("coinSave", coins);
+        var wallet = Frontend.Wallet.For(World);
+        wallet.Credit(row.VideoReward, 0);
+        coins = wallet.Coins;
     }
 }

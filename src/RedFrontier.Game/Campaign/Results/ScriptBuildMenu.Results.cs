@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
@@ -22,6 +23,9 @@ public sealed partial class ScriptBuildMenu
     public List<string> MedalsPaid { get; } = new();
 
     private bool _rebuilt;
+
+    /// <summary>Raised inside the victory's one save: what must reach the disk with the rewards (or not at all) joins it.</summary>
+    public event Action? VictorySaving;
 
     /// <summary>The one rebuild of the headquarters has been used.</summary>
     public bool HeadquartersRebuilt => _rebuilt;
@@ -76,6 +80,7 @@ public sealed partial class ScriptBuildMenu
                 if (!before && profile.HasKey(key) && profile.GetFlag(key)) paid.Add(name.ToLowerInvariant());
             }
             SaveCounters();
+            VictorySaving?.Invoke();
         });
         MedalsPaid.AddRange(paid);
         foreach (var (name, limit, _, symbol) in medals)
@@ -155,6 +160,12 @@ public sealed partial class ScriptBuildMenu
     /// resumes the battle. One rebuild per battle: the reset button stays off afterwards.
     /// </summary>
     public void AdFreeResetGame()
+    {
+        if (!_rebuilt) BattleOrders.Give(World, new BattleOrder.RebuildHeadquarters());
+    }
+
+    /// <summary>The rebuild order (the first of a battle: a second does nothing).</summary>
+    private void RebuildHeadquarters()
     {
         if (_rebuilt) return;
         _rebuilt = true;

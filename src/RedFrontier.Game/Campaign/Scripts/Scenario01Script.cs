@@ -2,6 +2,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -31,19 +32,29 @@ public sealed class Scenario01Script : ScenarioScript
     private static readonly string[] FreshNames = { "FriendlyUnit1(Clone)", "FriendlyUnit2(Clone)" };
     private readonly HashSet<GameObject> _before = new();
     private ClickFixed? _selection;
+    private GameObject? _placedGhost;
+    private bool _teaching;
+    private bool _waveNamed = true;
 
     public const int SupplyCenterButton = 0, BarracksButton = 1, ResearchButton = 4, TurretButton = 5;
 
-    public const string StartText = "TUTORIAL: You need money. Click on the Supply Center icon at the bottom menu.";
-    public const string DragText = "TUTORIAL: Great, you can drag it around with your finger. Press the green build button on the bottom left to build.";
+    public const string StartText = "TUTORIAL: You need money. Tap BUILD at the bottom, then the Supply Center.";
+    public const string DragText = "TUTORIAL: Great, you can drag it around with your finger. Put it next to the purple rocks, then press the green tick on the bottom right to build.";
     public const string ConstructionText = "TUTORIAL: Construction time is sped up for the tutorial...";
-    public const string TurretText = "TUTORIAL: The vehicle will collect money automatically. Build a turret to protect from the enemy.";
+    public const string TurretText = "TUTORIAL: The vehicle will collect money automatically. Build a turret to protect your headquarters from the enemy.";
     public const string BarracksText = "TUTORIAL: It will automatically attack when enemies come close. Now, let's fight back. You need a barracks.";
-    public const string OpenBarracksText = "TUTORIAL: You are on your way to victory! Click on the barracks so you can start training units.";
+    public const string OpenBarracksText = "TUTORIAL: You are on your way to victory! Tap the barracks so you can start training units.";
     public const string TrainText = "TUTORIAL: Great! Train 3 units.";
-    public const string AttackText = "TUTORIAL: Let's attack! Click the button on the right";
-    public const string SelectText = "TUTORIAL: Hold your finger and drag a square over your units to select them.Select at least 3.";
-    public const string OrderText = "TUTORIAL: Great, they're selected. Find the enemy by swiping down, and click where the units should attack! Press the red cross to cancel selection";
+    public const string AttackText = "TUTORIAL: Let's attack! Tap the select button at the bottom right, under ALL.";
+    public const string SelectText = "TUTORIAL: Hold your finger and drag a square over your units to select them. Select at least 3.";
+    public const string OrderText = "TUTORIAL: Great, they're selected. Find the enemy by swiping down, and tap where the units should attack! The red cross cancels the selection.";
+    /// <summary>Said when the enemy's first wave sets out, once the tutorial has let it go.</summary>
+    public const string WaveText = "TUTORIAL: Enemy wave approaching! Your turret and the soldiers at home fight it. Keep training at the barracks; ALL selects every unit.";
+
+    /// <summary>While the tutorial teaches, construction takes this share of its usual time.</summary>
+    public const float TutorialConstructionShare = 0.35f;
+    /// <summary>Where the tutorial puts the turret's ghost: this far north of the headquarters (towards the enemy), inside its guns' reach.</summary>
+    public static readonly System.Numerics.Vector3 TurretGuardOffset = new(0, 1.5f, 0);
 
     protected override void Start()
     {
@@ -55,21 +66,66 @@ public sealed class Scenario01Script : ScenarioScript
     }
 
     /// <summary>Plays the battle without the tutorial: every build button but research is usable at once.</summary>
-    public void skipTutorial()
+    public void skipTutorial() => BattleOrders.Give(World, new BattleOrder.Begin(false));
+
+    /// <summary>Plays the battle with the tutorial: only the supply center can be built first.</summary>
+    public void startTutorial() => BattleOrders.Give(World, new BattleOrder.Begin(true));
+
+    protected override void Begin(bool tutorial)
+    {
+        if (tutorial) BeginTutorial();
+        else BeginWithoutTutorial();
+    }
+
+    private void BeginWithoutTutorial()
     {
         Release();
         for (int i = 0; i < BuildButtons.Count; i++) BuildButtons[i].Interactable = i != ResearchButton;
         unitSelector?.SetActive(true);
     }
 
-    /// <summary>Plays the battle with the tutorial: only the supply center can be built first.</summary>
-    public void startTutorial()
+    private void BeginTutorial()
     {
         Release();
         SetInteractable(Button(SupplyCenterButton), true);
         tutorialInfoObj?.SetActive(true);
         Say(StartText);
         TutorialNr = 0.1f;
+        Teach(true);
+    }
+
+    /// <summary>
+    /// While the tutorial teaches, the enemy commander waits, construction is quicker (as
+    /// the tutorial says) and the battle clock stands still, so the medal times stay in reach.
+    /// </summary>
+    private void Teach(bool on)
+    {
+        if (_teaching == on) return;
+        _teaching = on;
+        if (World.FindFirst<EnemyAi.EnemyCommander>() is { } enemy) enemy.Waiting = on;
+        _waveNamed = on;
+        if (Hub is { } h)
+        {
+            float share = on ? TutorialConstructionShare : 1 / TutorialConstructionShare;
+            h.SupplyCenterConstructionTime *= share;
+            h.BarracksConstructionTime *= share;
+            h.VehicleFactoryConstructionTime *= share;
+            h.AirfieldConstructionTime *= share;
+            h.ResearchCenterConstructionTime *= share;
+            h.TurretConstructionTime *= share;
+            h.Turret2ConstructionTime *= share;
+            h.ClockHeld = on;
+        }
+    }
+
+    /// <summary>The turret's ghost starts where the turret guards the headquarters (the nearest free cell to that).</summary>
+    private void PlaceTurretGhost()
+    {
+        if (Hub is not { buildingName: "Turret" } || World.Find("drag") is not { } ghost || ghost == _placedGhost) return;
+        _placedGhost = ghost;
+        if (World.Find("HeadQuarter") is not { } hq || ghost.GetComponent<Battle.GeneralDrag>() is not { } drag) return;
+        ghost.Transform.Position = hq.Transform.Position + TurretGuardOffset;
+        drag.MoveToNearestFreeCell();
     }
 
     private Button? Button(int index) => index < BuildButtons.Count ? BuildButtons[index] : null;
@@ -116,6 +172,7 @@ public sealed class Scenario01Script : ScenarioScript
             pointerArrow1?.SetActive(true);
         }
         if (At(TutorialNr, 2) && Has("ButtonBuildSupplyCenter")) pointerArrow1?.SetActive(false);
+        if (At(TutorialNr, 2)) PlaceTurretGhost();
         if (At(TutorialNr, 2) && Has("Turret"))
         {
             TutorialNr = 3;
@@ -157,6 +214,13 @@ public sealed class Scenario01Script : ScenarioScript
         {
             Say(OrderText);
             TutorialNr = 7;
+            Teach(false);
+        }
+        // The first wave after the tutorial is named, so the player knows what comes at the base.
+        if (!_waveNamed && Battle.BattleAlerts.Of(World) is { Shown: true, Last: Battle.AlertKind.WaveApproaching })
+        {
+            _waveNamed = true;
+            Say(WaveText);
         }
     }
 

@@ -40,7 +40,9 @@ public static class ScenarioBriefing
             case Scenario02Script s2: s2.researchButton = Find("ButtonBuildResearchCenter"); break;
             case Scenario03Script s3: s3.researchButton = Find("ButtonBuildResearchCenter"); break;
         }
-        // The pause menu and the mode hint stay on top of the briefing.
+        // The alerts, the pause menu and the mode hint stay on top of the briefing and the tutorial.
+        foreach (var alert in new[] { "AlertBanner", "AlertMarker" })
+            hub.Transform.Find(alert)?.SetAsLastSibling();
         hub.pausemenu?.Transform.SetAsLastSibling();
         return root;
     }
@@ -108,13 +110,13 @@ public static class ScenarioBriefing
         t.unitSelector = hub.dragSelectButton;
 
         var info = Panel(root, "TutorialInfo", new Color(0.05f, 0.09f, 0.12f, 0.94f));
-        // Below the top bar and the mode hint, so what a placement says stays readable.
-        info.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(500, 110));
+        // Below the top bar, the mode hint and the alert banner, so what they say stays readable.
+        info.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -202), new Vector2(500, 104), new Vector2(0.5f, 1));
         info.GetComponent<Image>()!.RaycastTarget = false;
         var stripe = Panel(info, "Stripe", Color.FromBytes(34, 200, 255));
-        stripe.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(6, 90), new Vector2(0, 0.5f));
+        stripe.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(6, 86), new Vector2(0, 0.5f));
         var text = Label(info, "TutorialText", "", 20, TextAlign.Left);
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(8, 0), new Vector2(460, 100));
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(8, 0), new Vector2(460, 96));
         t.tutorialInfoObj = info;
         t.tutorialText = text;
 

@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
+using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
@@ -20,7 +21,14 @@ public abstract class ScenarioScript : Behaviour
     public bool Started { get; protected set; }
 
     /// <summary>The battle waits from its very first frame, before anything has counted time.</summary>
-    protected override void Awake() => World.Time.TimeScale = 0;
+    protected override void Awake()
+    {
+        World.Time.TimeScale = 0;
+        BattleOrders.Of(World).On<BattleOrder.Begin>(this, o => Begin(o.Tutorial));
+    }
+
+    /// <summary>The battle starts (the start order): what each battle's start button does.</summary>
+    protected abstract void Begin(bool tutorial);
 
     protected cameradrag? CameraDrag => Camera.Main(World)?.GetComponent<cameradrag>();
 
@@ -69,6 +77,8 @@ public abstract class BattleOpeningScript : ScenarioScript
     /// <summary>What the battle sets up before it freezes behind its message.</summary>
     protected virtual void Opening() { }
 
-    /// <summary>The battle starts.</summary>
-    public void StartButton() => Release();
+    /// <summary>The start button: orders the battle to start.</summary>
+    public void StartButton() => BattleOrders.Give(World, new BattleOrder.Begin(false));
+
+    protected override void Begin(bool tutorial) => Release();
 }

@@ -168,11 +168,8 @@ public sealed class UpgradeMenu : Behaviour
         if (Selected is not { } line) return;
         if (line.rank >= UpgradeLines.MaxRank) return;
         var (priceCoins, priceDiamonds) = Price(Math.Max(0, line.rank) + 1);
-        bool paid = false;
-        World.Profile.Batch(() =>
+        bool paid = Wallet.For(World).TryBuy(priceCoins, priceDiamonds, () =>
         {
-            paid = Wallet.For(World).TrySpend(priceCoins, priceDiamonds);
-            if (!paid) return;
             line.rank += 1;
             World.Profile.SetInt(UpgradeLines.RankKey(line.title), line.rank);
             AmountOfUpgrades += 1;

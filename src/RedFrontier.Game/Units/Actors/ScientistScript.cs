@@ -86,7 +86,7 @@ public sealed class ScientistScript : Behaviour, IKillable
         {
             health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
             Remove(shot);
-            Spawn(ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
+            Effects.BattleEffects.Show(World, ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
         }
         if (health <= 0) Kill();
     }

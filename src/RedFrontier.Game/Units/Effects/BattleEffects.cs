@@ -5,18 +5,12 @@ using RedFrontier.Engine.Rendering;
 namespace RedFrontier.Game.Units.Effects;
 
 /// <summary>
-/// Marks an object as purely for the eye (a spark, a blast, a scorch mark): nothing in the battle
-/// reads it, and the replay checksum leaves it out.
-/// </summary>
-public sealed class Cosmetic : Component
-{
-}
-
-/// <summary>
 /// The small effects that make hits and deaths readable: a muzzle flash where a shot leaves, a
 /// spark where one strikes, smoke over a burning building, and a blast with a scorch mark that
-/// fades where a building or a unit falls. Each is a short-lived <see cref="Cosmetic"/> object
-/// that fades and goes by itself; none draws on the world's random numbers.
+/// fades where a building or a unit falls. Each is a short-lived object outside the simulation
+/// (<see cref="GameObject.OutsideSimulation"/>) that fades and goes by itself; none draws on the
+/// world's random numbers. With the world's effects off (<see cref="RenderSettings.Effects"/>) none
+/// is made, and the battle plays exactly the same.
 /// </summary>
 public static class BattleEffects
 {
@@ -47,21 +41,24 @@ public static class BattleEffects
         foreach (var effect in All) t.Recycle(effect);
     }
 
-    /// <summary>Shows an effect at a point when the world has it (a test world may not).</summary>
-    public static void Show(World world, string effect, Vector3 at)
+    /// <summary>Shows an effect at a point when the world has it (a test world may not) and shows effects.</summary>
+    public static void Show(World world, string effect, Vector3 at) => Show(world, effect, at, 0);
+
+    /// <summary>Shows any effect template (blood, a trail) at a point and turn; null when effects are off or the world lacks it.</summary>
+    public static GameObject? Show(World world, string effect, Vector3 at, float rotation)
     {
-        if (world.Templates.Has(effect)) world.Templates.Spawn(effect, new Vector3(at.X, at.Y, 0));
+        if (!world.Render.Effects || !world.Templates.Has(effect)) return null;
+        return world.Templates.Spawn(effect, new Vector3(at.X, at.Y, 0), rotation);
     }
 
     private static GameObject Make(World w, string name, string sprite, float size, float life, int order, Color tint, float grow = 1, float rise = 0)
     {
-        var g = new GameObject(w, name);
+        var g = new GameObject(w, name) { OutsideSimulation = true };
         var sr = g.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(size, size);
         sr.SortingOrder = order;
         sr.Color = tint;
-        g.AddComponent<Cosmetic>();
         var fade = g.AddComponent<EffectFade>();
         (fade.life, fade.grow, fade.rise, fade.size) = (life, grow, rise, size);
         return g;

@@ -37,7 +37,7 @@ public sealed class FromSmallToBig : Behaviour
         {
             if (Transform.LocalScale.X >= maxsize) continue;
             Transform.LocalScale += new Vector3(amount, amount, 0);
-            if (tremble) Transform.LocalPosition = originalpos + World.Random.InsideUnitSphere() * Tremble;
+            if (tremble && World.Render.Effects) Transform.LocalPosition = originalpos + World.PresentationRandom.InsideUnitSphere() * Tremble;
             yield return NextFrame.Value;
             Transform.LocalPosition = originalpos;
         }

@@ -23,6 +23,9 @@ public sealed class CameraShake : Behaviour
     private Vector3 originalPos;
     private Vector3 _offset;
 
+    /// <summary>How far the shake has moved the object from its rest position this frame.</summary>
+    public Vector3 Offset => _offset;
+
     protected override void Awake() => camTransform ??= Transform;
 
     protected override void OnEnable()
@@ -31,9 +34,10 @@ public sealed class CameraShake : Behaviour
         _offset = Vector3.Zero;
     }
 
-    /// <summary>Starts (or lengthens) a shake of the given strength.</summary>
+    /// <summary>Starts (or lengthens) a shake of the given strength; nothing with the world's effects off.</summary>
     public void Shake(float seconds, float amount)
     {
+        if (!World.Render.Effects) return;
         if (shakeDuration <= 0 || amount > shakeAmount) shakeAmount = amount;
         shakeDuration = MathF.Max(shakeDuration, seconds);
     }
@@ -45,7 +49,7 @@ public sealed class CameraShake : Behaviour
         originalPos = camTransform.LocalPosition - _offset;
         if (shakeDuration > 0)
         {
-            _offset = World.Random.InsideUnitSphere() * shakeAmount;
+            _offset = World.PresentationRandom.InsideUnitSphere() * shakeAmount;
             _offset.Z = 0;
             shakeDuration -= World.Time.DeltaTime * decreaseFactor;
         }

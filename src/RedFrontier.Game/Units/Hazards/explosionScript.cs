@@ -44,7 +44,7 @@ public sealed class explosionScript : Behaviour
             var p = enemyLine.Transform.Position;
             enemyLine.Transform.Position = new Vector3(p.X, enemyLineTarget.Y, p.Z);
         }
-        if (Camera.Main(World)?.GetComponent<Effects.CameraShake>() is { } shake) shake.shakeDuration = MathF.Max(shake.shakeDuration, 0.6f);
+        if (Camera.Main(World)?.GetComponent<Effects.CameraShake>() is { } shake) shake.Shake(0.6f, shake.shakeAmount);
     }
 
     protected override void Update()

@@ -1,0 +1,113 @@
+using RedFrontier.Engine;
+using RedFrontier.Game.Battle;
+
+namespace RedFrontier.Game.Replays;
+
+/// <summary>
+/// Keeps a recorded battle marked as the one to continue while it is undecided. The mark is
+/// made when the battle begins (a continued battle keeps its own), goes in the victory's own
+/// save, goes at a final defeat, and goes when the player leaves the battle by the pause menu's
+/// main menu. Whatever else ends the battle's scene (Save and quit, the end of the run, a
+/// crash) leaves it, so the battle waits to be continued.
+/// </summary>
+public sealed class WaitingBattleMark : Behaviour
+{
+    public const string ObjectName = "WaitingBattleMark";
+    /// <summary>Seconds of battle between two notes of the battle time in the mark.</summary>
+    public const float NoteEvery = 10;
+
+    public ReplayRecorder? Recorder;
+    /// <summary>The replays folder the mark lives in.</summary>
+    public string? Folder;
+    /// <summary>The mark of a battle being continued (null for a battle that begins now).</summary>
+    public WaitingBattle? Continuing;
+
+    /// <summary>The battle's mark (null when the battle is not recorded, so cannot be continued).</summary>
+    public WaitingBattle? Battle { get; private set; }
+    /// <summary>The mark has gone: the battle was decided or left.</summary>
+    public bool Cleared { get; private set; }
+
+    private ScriptBuildMenu? _hub;
+    private float _nextNote = NoteEvery;
+    // The battle time at the last frame (the hub may go before this mark when the scene ends).
+    private float _time;
+
+    /// <summary>The mark of the battle shown in this world, if it has one.</summary>
+    public static WaitingBattleMark? Of(World world) => world.Find(ObjectName)?.GetComponent<WaitingBattleMark>();
+
+    protected override void Awake()
+    {
+        _hub = ScriptBuildMenu.Of(World);
+        if (Recorder?.Path is not { } path || Folder == null || _hub == null) return;
+        var scenario = World.Scenes.ActiveScene;
+        if (Continuing == null)
+        {
+            // A new battle takes the place of the one that waited: that one is given up.
+            if (WaitingBattles.Find(Folder, World.Profile) != null) WaitingBattles.Clear(Folder, World.Profile, left: true);
+            Battle = new WaitingBattle(System.Random.Shared.Next(1, int.MaxValue), path, scenario,
+                WaitingBattles.TitleOf(scenario), WaitingBattles.ContentHashOf(scenario), 0);
+        }
+        else Battle = Continuing with { BattleTime = _hub.timerFloat };
+        _time = _hub.timerFloat;
+        _nextNote = _time + NoteEvery;
+        if (!Write()) { Battle = null; return; }
+        _hub.VictorySaving += OnVictorySaving;
+    }
+
+    private bool Write()
+    {
+        try
+        {
+            WaitingBattles.Mark(Folder!, World.Profile, Battle!);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"This battle cannot be continued later: {ex.Message}");
+            return false;
+        }
+    }
+
+    // Inside the victory's one save: the rewards and the end of the profile's mark reach the
+    // disk together (the file goes after, when the scene ends: a stray file is no battle).
+    private void OnVictorySaving() => Clear(left: false, withFile: false);
+
+    protected override void Update()
+    {
+        if (Battle == null || Cleared || !Exists(_hub)) return;
+        _time = _hub!.timerFloat;
+        // A defeat after the one rebuild is final: nothing is left to continue.
+        if (_hub.Outcome == "defeat" && _hub.HeadquartersRebuilt) { Clear(left: false); return; }
+        if (_time >= _nextNote) Note();
+    }
+
+    private void Note()
+    {
+        _nextNote = _time + NoteEvery;
+        Battle = Battle! with { BattleTime = _time };
+        Write();
+    }
+
+    /// <summary>The player gives the battle up (the pause menu's main menu): it is counted as a battle left.</summary>
+    public void Leave()
+    {
+        if (Exists(_hub) && _hub!.Outcome == "victory") return;
+        Clear(left: true);
+    }
+
+    private void Clear(bool left, bool withFile = true)
+    {
+        if (Battle == null || Cleared) return;
+        Cleared = true;
+        WaitingBattles.Clear(withFile ? Folder : null, World.Profile, left);
+    }
+
+    /// <summary>The scene ends: a battle that still waits notes where it stands.</summary>
+    protected override void OnDestroy()
+    {
+        if (_hub != null) _hub.VictorySaving -= OnVictorySaving;
+        if (Battle == null) return;
+        if (!Cleared) Note();
+        else if (WaitingBattles.ReadFile(Folder!)?.Id == Battle.Id) WaitingBattles.Clear(Folder, World.Profile, left: false);
+    }
+}

@@ -1,0 +1,66 @@
+using RedFrontier.Game.Battle;
+using RedFrontier.Game.Content;
+using RedFrontier.Game.Replays;
+
+namespace RedFrontier.Game.Tests.Bot;
+
+public sealed class BotRebuildTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rf-rebuild-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>A battle whose headquarters the bot loses once at a person's pace (the camp's guards hold it up); seeds tried in turn.</summary>
+    private const string Battle = "Scenario03";
+
+    // A battle won only after the rebuild says so in its report, and its replay plays back to the same end.
+    [Fact]
+    public void a_battle_won_through_the_rebuild_says_so_and_plays_back_exactly()
+    {
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            string folder = Path.Combine(_folder, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Dictionary<string, object?> report;
+            using (var run = new BotRun(seed, new RunOptions { BotPace = BotPace.Human }, folder))
+                report = run.Play(Battle);
+            if (report["outcome"] as string != "victory" || report["headquartersRebuilt"] is not true) continue;
+
+            Assert.IsType<double>(report["headquartersFellAt"]);
+            Assert.InRange((double)report["headquartersFellAt"]!, 1, (double)report["battleTime"]!);
+            var replay = Replay.Load(Directory.GetFiles(folder, "*" + Replay.Extension).First(p => !p.Contains("-best")));
+            var playback = ReplayPlayback.Start(replay, GameContent.Register);
+            try
+            {
+                playback.RunTo(long.MaxValue);
+                Assert.Null(playback.Mismatch);
+                var hub = ScriptBuildMenu.Of(playback.World)!;
+                Assert.Equal(("victory", true), (hub.Outcome, hub.HeadquartersRebuilt));
+                Assert.Equal(replay.End!.BattleTime, hub.timerFloat);
+            }
+            finally { playback.World.Dispose(); }
+            return;
+        }
+        Assert.Fail($"no seed of {Battle} was won through the rebuild: pick a battle the bot loses once");
+    }
+
+    // Without the rebuild the first fall ends the run as a defeat; the same run with it goes on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void declining_the_rebuild_lets_the_first_defeat_stand(bool noRebuild)
+    {
+        using var run = new BotRun(1, new RunOptions { BotPace = BotPace.Fast, NoRebuild = noRebuild });
+        run.F.World.Scenes.LoadNow("Scenario02");
+        run.F.StepUntil(() => run.F.World.Find(Autoplay.BattleSceneHooks.BotObjectName) != null, 30);
+        var hub = ScriptBuildMenu.Of(run.F.World)!;
+        run.F.Seconds(5);
+        hub.LoseButton(); // the defeat screen, as a fall shows it
+        Assert.Equal(noRebuild, run.Options.StopWhen!());
+        // The rebuild's advertisement placeholder counts down its own seconds first.
+        Assert.Equal(!noRebuild, run.F.StepUntil(() => hub.HeadquartersRebuilt, 30));
+        Assert.Equal(noRebuild ? "defeat" : "none", hub.Outcome);
+    }
+}
