@@ -138,20 +138,30 @@ public sealed class WindowSmokeTests : IDisposable
     public const string PackagedGameVariable = "REDFRONTIER_PACKAGED_GAME";
 
     /// <summary>Runs the game with a cache folder of its own, removed afterwards.</summary>
-    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args)
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, params string[] args) =>
+        RunGame(screen, doubled, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunGame(string, bool, string[])"/> with environment variables set (null: removed).</summary>
+    internal static (int Code, string Output) RunGame(string screen, bool doubled, IDictionary<string, string?> environment, params string[] args)
     {
         var cache = Path.Combine(Path.GetTempPath(), "rf-cache-" + Guid.NewGuid().ToString("N"));
-        try { return RunGameWithCache(screen, doubled, cache, args); }
+        try { return RunGameWithCache(screen, doubled, cache, environment, args); }
         finally
         {
             try { Directory.Delete(cache, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 
-    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, params string[] args)
+    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, params string[] args) =>
+        RunGameWithCache(screen, doubled, cacheDir, new Dictionary<string, string?>(), args);
+
+    private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, IDictionary<string, string?> environment, string[] args)
     {
         var packaged = Environment.GetEnvironmentVariable(PackagedGameVariable);
-        var game = string.IsNullOrEmpty(packaged) ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") } : new[] { packaged };
+        // The packaged game must run on a machine without .NET: it gets a PATH with no dotnet on it.
+        var game = string.IsNullOrEmpty(packaged)
+            ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") }
+            : new[] { "/usr/bin/env", "PATH=/nonexistent", "DOTNET_ROOT=/nonexistent", packaged };
         var psi = new ProcessStartInfo(Tool("xvfb-run")!)
         {
             RedirectStandardOutput = true,
@@ -164,6 +174,11 @@ public sealed class WindowSmokeTests : IDisposable
             ? new[] { "sh", "-c", "printf 'Xft.dpi:\\t192\\n' | xrdb -nocpp -merge - && exec \"$@\"", "sh" }.Concat(game).ToArray()
             : game;
         foreach (var a in new[] { "-a", "-s", screen }.Concat(command).Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

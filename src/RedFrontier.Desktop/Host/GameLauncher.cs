@@ -1,3 +1,4 @@
+using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Core;
@@ -44,6 +45,9 @@ public static class GameLauncher
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
+        // The pictures kept from an earlier start are read from the disk while the profile and the
+        // window open, which is all the first frame waits for.
+        var kept = settings.Headless ? null : Task.Run(TextureSources.OpenKept);
 
         World? world = null;
         WindowHost? window = null;
@@ -98,7 +102,7 @@ public static class GameLauncher
 
             if (!settings.Headless)
             {
-                window = WindowHost.Open(world, error);
+                window = WindowHost.Open(world, error, kept);
                 if (window == null) return ExitCodes.Failure;
             }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RedFrontier.Desktop.Art;
 using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
@@ -60,16 +61,16 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private ContinueScreen? _card;
     private string? _watchAsked;
 
-    private WindowHost(World world)
+    private WindowHost(World world, Task<KeptArt?>? kept)
     {
         _world = _game = world;
         world.SetService<IReplayWatcher>(this);
-        var art = TextureSources.Create(world.Log);
+        var art = TextureSources.Create(world.Log, kept);
         _textures = art.Source;
         _preload = art.Preload;
         _allKept = art.AllKept;
         _keepWhenPainted = art.KeepWhenPainted;
-        _fonts = new FontCache(FontCache.DefaultFolder);
+        _fonts = new FontCache(FontCache.DefaultFolder, world.Log);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
         _audio = AudioStartup.Open(world);
@@ -83,7 +84,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// sized in real pixels for the monitor's scale, so that window size, drawing size and mouse
     /// positions are always the same pixels, and the canvas fit scales the layout.
     /// </remarks>
-    public static WindowHost? Open(World world, TextWriter error)
+    /// <param name="kept">The kept pictures, opened while the window opened (see <see cref="TextureSources.OpenKept"/>).</param>
+    public static WindowHost? Open(World world, TextWriter error, Task<KeptArt?>? kept = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -100,7 +102,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
         world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
-        return new WindowHost(world);
+        return new WindowHost(world, kept);
     }
 
     /// <summary>
@@ -170,13 +172,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // never stops to paint.
         // With every picture kept from an earlier start, nothing is painted: each kept texture
         // goes up as the first frame draws from it, the others with the next scene.
+        // The rest is painted from the end of the menu's first frame on, so the painting of the
+        // menu's own pictures and their upload have every core to themselves.
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
-        if (_allKept) PaintAhead();
-        else if (menuFirst)
-        {
-            PaintAhead();
-            PaintRest(background: true);
-        }
+        bool restAfterFirstFrame = menuFirst && !_allKept;
+        if (_allKept || menuFirst) PaintAhead();
         else
         {
             var templates = PaintRest(background: false);
@@ -249,6 +249,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
+            if (restAfterFirstFrame && frames == 1) PaintRest(background: true);
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
             WaitUntil(wall, nextFrame, PollInput);
