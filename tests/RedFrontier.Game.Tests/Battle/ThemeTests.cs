@@ -22,7 +22,9 @@ public sealed class ThemeTests
     [Fact]
     public void the_stores_confirmation_wears_the_menus_theme()
     {
-        using var game = new RedFrontier.Game.Tests.Fixtures.GameFixture().Load(FrontendScenes.Shop);
+        using var game = new RedFrontier.Game.Tests.Fixtures.GameFixture();
+        game.World.Settings.SetFloat(shopMenu.StoreOpenSetting, 1);
+        game.Load(FrontendScenes.Shop);
         game.TapButton("CoinPackage1BuyButton");
         var panel = game.Find("PurchaseDialog").Transform.Find("Panel")!;
         var card = panel.Find("Card")!;
