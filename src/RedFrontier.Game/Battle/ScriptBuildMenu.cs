@@ -12,14 +12,15 @@ using RedFrontier.Game.Units;
 namespace RedFrontier.Game.Battle;
 
 /// <summary>
-/// The battle hub on the scene object <see cref="ObjectName"/>: the shared record of the battle
-/// (money, balance sheet, bonus factors, statistics, input-mode flags) and the owner of the
-/// bottom interface (build bar, building panel, placement controls). Everything else reaches it
-/// with <see cref="Of"/> and reads its fields directly; money changes only through
-/// <see cref="Spend"/> and <see cref="Earn"/>, which also rewrite <see cref="MoneyText"/>.
+/// The battle hub on the scene object <see cref="ObjectName"/>: the battle's interface (build
+/// bar, building panel, placement controls, input-mode flags) over the battle's
+/// <see cref="Ledger"/>, whose money, balance sheet, commander, counters, clock and outcome it
+/// forwards under the names the rules and the scenario files know. Everything else reaches it
+/// with <see cref="Of"/>; money changes only through <see cref="Spend"/> and <see cref="Earn"/>
+/// (the ledger's), and the money label follows.
 /// </summary>
 /// <remarks>
-/// The hub is split by role: this file holds the record, the set-up and the shared helpers;
+/// The hub is split by role: this file holds the ledger's names, the set-up and the shared helpers;
 /// <c>ScriptBuildMenu.Placement.cs</c> the bottom bars and the placement flow,
 /// <c>ScriptBuildMenu.Commander.cs</c> the commander bonus and price labels,
 /// <c>ScriptBuildMenu.Selection.cs</c> the selection-box mode and the pause control, and
