@@ -44,7 +44,7 @@ public interface IWorldSystem
 /// 2. input: the last frame's edges clear, the input queue applies the events due by this frame,
 ///    then UI pointer events, then pointer hooks on colliders;
 /// 3. zero or more fixed steps of 0.02 game seconds (start set-up of new behaviours, their
-///    fixed steps, then physics: integrate, then triggers);
+///    fixed steps, then physics: integrate, then triggers, then their after-physics steps);
 /// 4. start set-up of every behaviour that has not started;
 /// 5. frame steps of all behaviours, in creation order;
 /// 6. systems after the frame step (navigation agents move);
@@ -67,7 +67,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<string, ObjectIndex.Chain> _byTag = new();
     // Per step hook (fixed, frame, late), the behaviours whose type overrides it, in creation
     // order: a pass walks only those, not every behaviour in the world.
-    private readonly StepList[] _steps = { new(StepList.Fixed), new(StepList.Frame), new(StepList.Late) };
+    private readonly StepList[] _steps = { new(StepList.Fixed), new(StepList.Frame), new(StepList.Late), new(StepList.AfterPhysics) };
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingAwake = new();
     private readonly Stack<List<Behaviour>> _spareBatches = new();
@@ -395,6 +395,7 @@ public sealed class World : IDisposable
         if (b.Hooks.FixedUpdate) _steps[StepList.Fixed].Add(b);
         if (b.Hooks.Update) _steps[StepList.Frame].Add(b);
         if (b.Hooks.LateUpdate) _steps[StepList.Late].Add(b);
+        if (b.Hooks.AfterPhysicsStep) _steps[StepList.AfterPhysics].Add(b);
         if (_constructionDepth > 0) { _pendingAwake.Add(b); return; }
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
@@ -602,6 +603,7 @@ public sealed class World : IDisposable
             RunStarts(); // objects spawned since start up before their first fixed step and contact
             ForEachBehaviour(StepList.Fixed, static b => b.FixedUpdate(), "fixed step");
             foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
+            ForEachBehaviour(StepList.AfterPhysics, static b => b.AfterPhysicsStep(), "after-physics step");
             FixedStepsDone++;
         }
         if (steps == GameTime.MaxFixedStepsPerFrame && Time.FixedAccumulator > GameTime.FixedDeltaTime) Time.FixedAccumulator = 0;
@@ -700,7 +702,7 @@ public sealed class World : IDisposable
 /// <summary>The behaviours of one step hook, in creation order; removed ones leave a hole until the list is compacted.</summary>
 internal sealed class StepList
 {
-    public const int Fixed = 0, Frame = 1, Late = 2;
+    public const int Fixed = 0, Frame = 1, Late = 2, AfterPhysics = 3;
 
     private readonly List<Behaviour?> _items = new();
     private Behaviour?[] _buffer = new Behaviour?[64];
@@ -716,7 +718,8 @@ internal sealed class StepList
     {
         if (_index == Fixed) return ref b.FixedSlot;
         if (_index == Frame) return ref b.FrameSlot;
-        return ref b.LateSlot;
+        if (_index == Late) return ref b.LateSlot;
+        return ref b.AfterPhysicsSlot;
     }
 
     public void Add(Behaviour b)

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.Battle;
 /// The top bar's readings beside the money and the timer: the headquarters' health (a number and
 /// a bar coloured by level) and the next medal still in reach with its time limit.
 /// </summary>
+[NotSimulationState("the interface: the top bar's readout")]
 public sealed class TopBarReadout : Behaviour
 {
     public Text? hqText, medalText;

@@ -12,6 +12,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// it lives. Trip states (<see cref="carrying"/>): 0 to the rock, 2 arrived, 3 loading, 1 home
 /// bound, 4 arrived home, 5 unloading.
 /// </summary>
+[SimulationState]
 public sealed class AICollector : Behaviour
 {
     /// <summary>A car counts as standing when its squared speed is at most this.</summary>

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -14,6 +15,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// target is lost on to the player's headquarters, strike-back at a shooter while idle, and
 /// death from player shots with the kill credited to the hub.
 /// </summary>
+[SimulationState]
 public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 {
     /// <summary>The player object being attacked.</summary>
@@ -32,6 +34,8 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     public float range;
     /// <summary>Seconds between shots.</summary>
     public float fireRate = 0.5f;
+    /// <summary>Taken off every player shot that hits it (see <see cref="EnemyUnitSheet.AfterArmour"/>); 0 for none.</summary>
+    public float armour;
     /// <summary>1 while reloading.</summary>
     public int bulletsfired;
     /// <summary>Engagement class, 1 (headquarters) to 5 (free); lower is more urgent.</summary>
@@ -60,6 +64,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         EnemyControlScript = EnemyStructures.Planner(this);
         audioSource = Find("InGameSoundManager")?.GetComponent<AudioSource>();
         SetUpStatistics();
+        if (EnemyUnitSheet.Of(World, SheetKind) is { } row) EnemyUnitSheet.Apply(row, this);
         agent ??= GetComponent<NavAgent>();
         if (agent != null)
         {
@@ -72,6 +77,9 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 
     /// <summary>Health, damage, range and fire interval when the unit starts.</summary>
     protected abstract void SetUpStatistics();
+
+    /// <summary>The unit's kind in the battle's enemy unit values ("Unit1", "Unit2", "Special").</summary>
+    protected abstract string SheetKind { get; }
 
     /// <summary>Where the unit goes when it starts.</summary>
     protected abstract Vector3 SetUpDestination();
@@ -134,9 +142,9 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out var shotParent)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out var shotParent)) return;
         var shot = other.GameObject;
-        health -= damage;
+        health -= EnemyUnitSheet.AfterArmour(damage, armour);
         Units.Effects.BattleEffects.Show(World, EnemyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
         if (health <= 0 && MayDie())
         {
@@ -144,7 +152,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
             return;
         }
         if (health <= 0) return;
-        StrikeBack(ShotContract.Grandparent(shot));
+        StrikeBack(shotParent);
     }
 
     /// <summary>Whether this hit runs the death steps (enemy units die once; special units on every such hit).</summary>
@@ -156,7 +164,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     private void Die(GameObject shot, GameObject? shotParent)
     {
         if (shotParent != null && shotParent.Name.Contains("Turret", StringComparison.Ordinal))
-            ShotContract.CreditTurret(shot);
+            Battle.Economy.TurretFireScript.CreditKill(shot);
         LeavePlanner();
         if (World.PresentationRandom.Value() < 0.2f && death.Count > 0)
         {

@@ -7,10 +7,13 @@ namespace RedFrontier.Game.EnemyAi;
 /// An enemy unit, trained by the enemy barracks or placed with the scene: its statistics come from
 /// the planner by kind ("Unit1" or "Unit2" in its name); defenders go to a defence post.
 /// </summary>
+[SimulationState]
 public sealed class testenemyscript : EnemyUnitBase
 {
     /// <summary>Set once, when the unit dies.</summary>
     public bool destroyed;
+
+    protected override string SheetKind => GameObject.Name.Contains("Unit2", StringComparison.Ordinal) ? "Unit2" : "Unit1";
 
     protected override void SetUpStatistics()
     {
