@@ -45,8 +45,8 @@ public static class GameLauncher
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
-        // The pictures kept from an earlier start are read from the disk while the profile and the
-        // window open, which is all the first frame waits for.
+        // The pictures kept from an earlier start are read from the disk, and the audio device
+        // opens, while the profile and the window open.
         var kept = settings.Headless ? null : Task.Run(TextureSources.OpenKept);
 
         World? world = null;
@@ -102,7 +102,7 @@ public static class GameLauncher
 
             if (!settings.Headless)
             {
-                window = WindowHost.Open(world, error, kept);
+                window = WindowHost.Open(world, error, kept, AudioStartup.BeginDevice());
                 if (window == null) return ExitCodes.Failure;
             }
 
