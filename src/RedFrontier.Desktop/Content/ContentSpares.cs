@@ -26,6 +26,8 @@ public static class ContentSpares
         "Sprites/Menu/icon_gather",
         "Sprites/Menu/panel",
         "Sprites/Menu/button",
+        // the game's icon: its window's and, exported, the packages' (tools/package.sh); no scene names it
+        "Sprites/Menu/appicon",
         "GameAssets/Star1",
     };
 

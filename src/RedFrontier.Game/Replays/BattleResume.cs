@@ -59,7 +59,7 @@ public static class BattleResume
         long target = replay.LastFrame;
         // Only what is kept goes in: input recorded after the last checkpoint was never proved.
         var kept = replay.UpTo(target);
-        long lastSeen = replay.Events.Count > 0 ? Math.Max(target, replay.Events[^1].Frame) : target;
+        long lastSeen = LastSeen(replay, target);
 
         var profile = world.Profile;
         var sound = world.Audio.Backend;
@@ -104,14 +104,26 @@ public static class BattleResume
         hub.CountersGoOnIn(world.Profile);
         BattleSceneHooks.AddPlayersParts(world, options, replay.Header, battle);
         LetGo(world);
-        world.Log.Info($"Battle {battle.Scenario} continued at frame {target} ({BattleFormat.Time(hub.timerFloat)} of battle)");
-
+        // After a crash the file knows only what it holds: what was played after its last checkpoint
+        // and not yet handed to the system (well under a second) is gone without a trace.
         double lost = replay.End == null ? (lastSeen - target) * (double)HeadlessHost.FrameTime : 0;
+        world.Log.Info($"Battle {battle.Scenario} continued at frame {target} ({BattleFormat.Time(hub.timerFloat)} of battle)" +
+            (replay.End == null ? $" after a crash, at least {lost:0.00} s lost" : ""));
         string message = replay.End != null
             ? $"{battle.Name}: the battle goes on from {BattleFormat.Time(hub.timerFloat)}, where you left it."
             : $"{battle.Name}: the game stopped during this battle. It goes on from {BattleFormat.Time(hub.timerFloat)}, its last checkpoint; " +
-              (lost >= 0.05 ? $"the last {lost:0.0} s played after it are lost." : "nothing after it was lost.");
+              (lost >= 0.05 ? $"the last {lost:0.0} s or so played after it are lost." : "the moments played after it (under a second) are lost.");
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
+    }
+
+    // The last frame the file shows was played (what it holds past its last checkpoint).
+    private static long LastSeen(Replay replay, long target)
+    {
+        long last = target;
+        if (replay.Events.Count > 0) last = Math.Max(last, replay.Events[^1].Frame);
+        if (replay.Orders.Count > 0) last = Math.Max(last, replay.Orders[^1].Frame);
+        if (replay.TimeScales.Count > 0) last = Math.Max(last, replay.TimeScales[^1].Frame);
+        return last;
     }
 
     private static ContinueResult Refused(World world, string why)
@@ -150,5 +162,34 @@ public static class BattleResume
         var held = world.Input.Capture();
         if (held.PointerHeld) world.InputQueue.Release(held.Pointer);
         foreach (var key in held.KeysHeld) world.InputQueue.KeyUp(key);
+    }
+}
+
+/// <summary>
+/// A continue the menus asked for. It steps the world many times, which cannot be done from
+/// inside one of its frames, so the host carries it out between two frames (and shows its
+/// progress); a host without a window does the same in its loop.
+/// </summary>
+public sealed class PendingContinue
+{
+    /// <summary>The battle asked for (null when nothing waits to be done).</summary>
+    public WaitingBattle? Battle { get; private set; }
+
+    public void Ask(WaitingBattle battle) => Battle = battle;
+
+    /// <summary>The world's pending continue (made when first asked for).</summary>
+    public static PendingContinue Of(World world)
+    {
+        var pending = world.GetService<PendingContinue>();
+        if (pending == null) world.SetService(pending = new PendingContinue());
+        return pending;
+    }
+
+    /// <summary>Carries out the continue asked for, if any (between two frames); null when none was.</summary>
+    public ContinueResult? Run(World world, Action<double>? progress = null)
+    {
+        if (Battle is not { } battle) return null;
+        Battle = null;
+        return BattleResume.Continue(world, battle, progress);
     }
 }

@@ -26,8 +26,6 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     }
 
     public const string ObjectName = "UpgradeScript";
-    /// <summary>Where the free plane stands beside a headquarters when no airfield stands.</summary>
-    public static readonly Vector3 PlaneBesideHeadquarters = new(0.9f, -0.5f, 0);
 
     public List<upgrades> AllOfTheUpgrades = UpgradeLines.Titles.Select(t => new upgrades { title = t }).ToList();
     public GameObject? InGameMenu;
@@ -179,14 +177,14 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     /// <summary>Units 1 and 2, vehicles 1 and 2: health at levels 1 and 4, damage at 2 and 5, speed at 3.</summary>
     private void UnitLevel(ScriptBuildMenu h, int kind, int level)
     {
-        if (level is 1 or 4) UnitStat(h, kind, 0) *= 1.2f;
-        else if (level is 2 or 5) UnitStat(h, kind, 1) *= 1.2f;
-        else UnitStat(h, kind, 2) *= 2f;
+        if (level is 1 or 4) UnitStat(h.Ledger.Sheet, kind, 0) *= 1.2f;
+        else if (level is 2 or 5) UnitStat(h.Ledger.Sheet, kind, 1) *= 1.2f;
+        else UnitStat(h.Ledger.Sheet, kind, 2) *= 2f;
         RefreshUnits(h, UnitNames[kind]);
     }
 
-    /// <summary>The hub's health (0), shot damage (1) or speed (2) of a ground unit kind.</summary>
-    private static ref float UnitStat(ScriptBuildMenu h, int kind, int stat)
+    /// <summary>The balance sheet's health (0), shot damage (1) or speed (2) of a ground unit kind.</summary>
+    private static ref float UnitStat(BalanceSheet h, int kind, int stat)
     {
         switch (kind * 3 + stat)
         {
@@ -239,8 +237,8 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     }
 
     /// <summary>
-    /// One free plane per standing airfield, at the airfield and bound for its spawn point; with no
-    /// airfield standing, one beside the headquarters.
+    /// One free plane per standing airfield, at the airfield and bound for its spawn point; none
+    /// without one (every airfield built later brings its own).
     /// </summary>
     private void FreePlanes()
     {
@@ -250,12 +248,6 @@ public sealed class UpgradeScript : Behaviour, IReportSource
         {
             var plane = Spawn(ArmyTemplates.FreePlane, airfield.Transform.Position, airfield.Transform.Rotation);
             if (plane.GetComponent<FriendlyUnit>() is { } unit) unit.endtarget = airfield.GetComponent<AirfieldScript>()!.spawnPoint;
-        }
-        if (airfields.Count == 0 && Exists(headquarterobj))
-        {
-            var at = headquarterobj!.Transform.Position + PlaneBesideHeadquarters;
-            var plane = Spawn(ArmyTemplates.FreePlane, at);
-            if (plane.GetComponent<FriendlyUnit>() is { } unit) unit.endtarget = at;
         }
     }
 
