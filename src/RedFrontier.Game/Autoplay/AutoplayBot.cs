@@ -126,7 +126,7 @@ public sealed class AutoplayBot : Behaviour
             // Saving for the steps that come first: no training yet.
             if (_step >= Math.Min(Plan.SaveForSteps, Plan.Steps.Count)) yield return TrainWhereShortest();
             // Enemies at the base: every idle unit goes for the nearest, as a player would answer the alarm.
-            if (Plan.Defends && Hub.timerFloat >= _nextDefence && Threat() is { } threat && IdleUnits() is { Count: > 0 } guards)
+            if (Plan.Defends && Hub.timerFloat >= _nextDefence && Threat() is { } threat && IdleAtHome() is { Count: > 0 } guards)
             {
                 _nextDefence = Hub.timerFloat + DefenceSeconds;
                 yield return Attack(guards, threat);
@@ -137,8 +137,8 @@ public sealed class AutoplayBot : Behaviour
                 int wave = WavesSent == 0 ? Plan.FirstWave : Plan.LaterWave;
                 if (idle.Count > _idleSeen) _grewAt = Hub.timerFloat;
                 _idleSeen = idle.Count;
-                // An army that has stopped growing goes as it is, but not one soldier at a time.
-                bool stalled = Hub.timerFloat - _grewAt > StallSeconds && idle.Count >= Math.Min(3, wave);
+                // Short of money, or with an army that has stopped growing, it sends what stands, but not one soldier at a time.
+                bool stalled = (!CanTrainMore() || Hub.timerFloat - _grewAt > StallSeconds) && idle.Count >= Math.Min(3, wave);
                 if (idle.Count >= wave || stalled)
                 {
                     yield return Attack(idle);
@@ -422,6 +422,15 @@ public sealed class AutoplayBot : Behaviour
     };
 
 
+    /// <summary>Could it still train something: money for a kind of the plan in a building with room, or a queue still running?</summary>
+    private bool CanTrainMore()
+    {
+        foreach (var b in World.FindAll<Production.ProductionBuilding>())
+            foreach (var k in KindsOf(b))
+                if (Plan.Army.Contains(k.Unit) && (b.QueueCount < 6 && Hub.money >= CostOf(k.Unit) || b.QueueCount > 0)) return true;
+        return false;
+    }
+
     /// <summary>
     /// Trains the plan's first kind that has a standing building with room (the shortest queue
     /// of those), saving for it when the money is short: the army's order is its priority.
@@ -514,6 +523,17 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private static readonly string[] EnemyUnitTags = ["Enemy_Unit_Attack", "Enemy_Unit_Defend", "Enemy_Unit_Standing", "Enemy_Unit_Special"];
+
+    /// <summary>World units round the headquarters within which idle units count as at home.</summary>
+    public const float HomeRadius = 8;
+
+    /// <summary>The idle units at home (those idle by the enemy's base stay there).</summary>
+    private List<FriendlyUnit> IdleAtHome()
+    {
+        var idle = IdleUnits();
+        if (Headquarters is { } hq) idle.RemoveAll(u => Vector3.Distance(u.Transform.Position, hq.Transform.Position) > HomeRadius);
+        return idle;
+    }
 
     private List<FriendlyUnit> IdleUnits()
     {
