@@ -4,7 +4,6 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.EnemyAi;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Battle;
 

@@ -117,6 +117,6 @@ public sealed class RefusalFlash : Behaviour
             _startedAt = double.NegativeInfinity;
             return;
         }
-        text.Color = (int)(t / 0.13) % 2 == 0 ? Ui.Theme.Loss : Engine.Rendering.Color.White;
+        text.Color = (int)(t / 0.13) % 2 == 0 ? Engine.UI.Theme.Loss : Engine.Rendering.Color.White;
     }
 }

@@ -1,6 +1,5 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Battle;
 

@@ -101,7 +101,7 @@ public sealed class AICollector : Behaviour
             {
                 hub.Earn(MoneyPerTime);
                 hub.PlayEffect(hub.MoneyAudio);
-                FloatingTexts.Show(World, house.Transform.Position, "+" + BattleFormat.Money(MoneyPerTime), Ui.Theme.Gold);
+                FloatingTexts.Show(World, house.Transform.Position, "+" + BattleFormat.Money(MoneyPerTime), Engine.UI.Theme.Gold);
             }
             house.GetComponent<Animator>()?.SetBool("GotMoney", true);
             StartRoutine(depositComplete());
