@@ -166,6 +166,11 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     /// <summary>The service of type <typeparamref name="T"/> set with <see cref="SetService{T}"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Takes the service of type <typeparamref name="T"/> away, if it is still <paramref name="service"/> (a scene's service goes with its scene).</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 
     /// <summary>Adds a system that takes part in every frame, after the ones already there.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
@@ -664,17 +669,23 @@ public sealed class World : IDisposable
     private void ForEachBehaviour(int step, Action<Behaviour> call, string what)
     {
         var list = _steps[step];
-        // A snapshot: behaviours added during the pass wait for the next one.
-        var buffer = list.Snapshot(out int n);
-        for (int i = 0; i < n; i++)
+        // The list as it stands when the pass begins: behaviours added during it are appended past
+        // `n` and wait for the next pass; removed ones leave a hole (null); it is not compacted
+        // while a pass runs. No copy of the list is made: a copy per pass of every behaviour's
+        // reference cost more than the pass over a big battle's reloading units.
+        int n = list.BeginPass();
+        try
         {
-            var b = buffer[i];
-            buffer[i] = null;
-            if (b == null || !b.Started || b.IsRemoved || !b.Enabled) continue;
-            if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
-            try { call(b); }
-            catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.Started || b.IsRemoved || !b.Enabled) continue;
+                if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
+                try { call(b); }
+                catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            }
         }
+        finally { list.EndPass(); }
     }
 
     private void Guard(Behaviour b, string what, Action<Behaviour> action)
@@ -700,7 +711,6 @@ internal sealed class StepList
     public const int Fixed = 0, Frame = 1, Late = 2, AfterPhysics = 3;
 
     private readonly List<Behaviour?> _items = new();
-    private Behaviour?[] _buffer = new Behaviour?[64];
     private int _dead;
 
     // Which of the three lists this is: which of the behaviour's slots holds its place here.
@@ -735,7 +745,7 @@ internal sealed class StepList
 
     public void CompactIfSparse()
     {
-        if (_dead <= 256 || _dead <= _items.Count / 2) return;
+        if (_passes > 0 || _dead <= 256 || _dead <= _items.Count / 2) return;
         int w = 0;
         for (int r = 0; r < _items.Count; r++)
         {
@@ -748,11 +758,17 @@ internal sealed class StepList
         _dead = 0;
     }
 
-    public Behaviour?[] Snapshot(out int count)
+    private int _passes;
+
+    /// <summary>A pass over the list begins: how many it holds now; until <see cref="EndPass"/> the places stay put.</summary>
+    public int BeginPass()
     {
-        count = _items.Count;
-        if (_buffer.Length < count) _buffer = new Behaviour?[Math.Max(count, _buffer.Length * 2)];
-        _items.CopyTo(0, _buffer, 0, count);
-        return _buffer;
+        _passes++;
+        return _items.Count;
     }
+
+    public void EndPass() => _passes--;
+
+    public Behaviour? this[int index] => _items[index];
+
 }

@@ -13,21 +13,21 @@ public interface ICandidateChooser
 /// <summary>
 /// The shapes of one fixed step's colliders on some layers, packed into one array sorted by cell
 /// (a counting sort, rebuilt in one pass per step), for circle queries that read only the cells
-/// they cover. Holds no references to the objects: an entry's id is its place in the caller's list.
+/// they cover. Cells are hashed into a table about twice as long as the entries, so one far-off
+/// collider does not make a table the size of the whole field. Holds no references to the
+/// objects: an entry's id is its place in the order added.
 /// </summary>
 internal sealed class PositionGrid
 {
     private Entry[] _added = new Entry[64];
     private Entry[] _sorted = new Entry[64];
     private int _count;
-    private int[] _cellStart = new int[65];
-    private int[] _cellOf = new int[64];
-    private int[] _fill = new int[64]; // where each cell's next entry goes, while filling
-    private int _minX, _minY, _cols, _rows;
-    private float _inv = 1f;
+    private int[] _bucketStart = new int[65];
+    private int[] _bucketOf = new int[64];
+    private int[] _fill = new int[64]; // where each bucket's next entry goes, while filling
+    private int _shift = 32, _buckets;
+    private float _inv = 1f, _reach;
     private readonly List<int> _large = new(); // entries too big for the cells: tested by every query
-
-    private const int MaxCells = 1 << 20;
 
     /// <summary>How many shapes were added since the last <see cref="Clear"/>.</summary>
     public int Count => _count;
@@ -35,6 +35,7 @@ internal sealed class PositionGrid
     public void Clear()
     {
         _count = 0;
+        _buckets = 0;
         _large.Clear();
     }
 
@@ -44,7 +45,7 @@ internal sealed class PositionGrid
         {
             Array.Resize(ref _added, _count * 2);
             _sorted = new Entry[_added.Length];
-            _cellOf = new int[_added.Length];
+            _bucketOf = new int[_added.Length];
         }
         _added[_count] = new Entry(s, layerBit, _count);
         _count++;
@@ -56,23 +57,13 @@ internal sealed class PositionGrid
         if (!(cellSize > 1e-3f)) cellSize = 1;
         _inv = 1f / cellSize;
         int n = _count;
-        if (n == 0) { _cols = _rows = 0; return; }
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            ref var e = ref _added[i];
-            minX = MathF.Min(minX, e.Shape.X); minY = MathF.Min(minY, e.Shape.Y);
-            maxX = MathF.Max(maxX, e.Shape.X); maxY = MathF.Max(maxY, e.Shape.Y);
-        }
-        // A field too wide for the table (or positions gone wild) widens the cells instead.
-        while ((double)((maxX - minX) * _inv + 1) * ((maxY - minY) * _inv + 1) > MaxCells) _inv *= 0.5f;
-        _minX = Floor(minX * _inv);
-        _minY = Floor(minY * _inv);
-        _cols = Floor(maxX * _inv) - _minX + 1;
-        _rows = Floor(maxY * _inv) - _minY + 1;
-        int cells = _cols * _rows;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        else Array.Clear(_cellStart, 0, cells + 1);
+        int size = 16, bits = 4;
+        while (size < 2 * n) { size <<= 1; bits++; }
+        _shift = 32 - bits;
+        _buckets = size;
+        if (_bucketStart.Length < size + 1) _bucketStart = new int[size + 1];
+        else Array.Clear(_bucketStart, 0, size + 1);
+        if (_fill.Length < size) _fill = new int[size];
 
         // The widest reach of an entry beyond its centre: a query looks that much further round.
         float reach = 0;
@@ -81,45 +72,52 @@ internal sealed class PositionGrid
             ref var e = ref _added[i];
             var s = e.Shape;
             float r = MathF.Max(MathF.Max(s.X - s.MinX, s.MaxX - s.X), MathF.Max(s.Y - s.MinY, s.MaxY - s.Y));
-            if (r * _inv > 2) { _large.Add(i); _cellOf[i] = -1; continue; }
+            if (!(r * _inv <= 2) || !float.IsFinite(s.X) || !float.IsFinite(s.Y)) { _large.Add(i); _bucketOf[i] = -1; continue; }
             reach = MathF.Max(reach, r);
-            int c = (Floor(s.Y * _inv) - _minY) * _cols + Floor(s.X * _inv) - _minX;
-            _cellOf[i] = c;
-            _cellStart[c + 1]++;
+            int b = Bucket(Floor(s.X * _inv), Floor(s.Y * _inv));
+            _bucketOf[i] = b;
+            _bucketStart[b + 1]++;
         }
         _reach = reach;
-        for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        // Filled in the order added, so every cell lists its entries oldest first.
-        if (_fill.Length < cells) _fill = new int[_cellStart.Length];
+        for (int b = 0; b < size; b++) _bucketStart[b + 1] += _bucketStart[b];
+        // Filled in the order added, so every bucket lists its entries oldest first.
         var fill = _fill;
-        Array.Copy(_cellStart, fill, cells);
+        Array.Copy(_bucketStart, fill, size);
         for (int i = 0; i < n; i++)
-            if (_cellOf[i] >= 0) _sorted[fill[_cellOf[i]]++] = _added[i];
+            if (_bucketOf[i] >= 0) _sorted[fill[_bucketOf[i]]++] = _added[i];
     }
 
-    private float _reach;
-
     /// <summary>
-    /// Visits, in no particular order, every entry on <paramref name="layers"/> whose shape overlaps
-    /// the circle (touching counts), with its id.
+    /// Visits every entry on <paramref name="layers"/> whose shape overlaps the circle (touching
+    /// counts), with its id; in no particular order, and an entry may be visited twice.
     /// </summary>
     public void Visit<TVisitor>(float cx, float cy, float radius, int layers, ref TVisitor visitor) where TVisitor : struct, IEntryVisitor
     {
-        if (_count == 0) return;
+        if (_count == 0 || !float.IsFinite(cx) || !float.IsFinite(cy) || !(radius >= 0)) return;
         float r = radius + _reach;
-        int x0 = Math.Max(Floor((cx - r) * _inv) - _minX, 0), x1 = Math.Min(Floor((cx + r) * _inv) - _minX, _cols - 1);
-        int y0 = Math.Max(Floor((cy - r) * _inv) - _minY, 0), y1 = Math.Min(Floor((cy + r) * _inv) - _minY, _rows - 1);
-        if (x0 > x1) y1 = y0 - 1; // the circle misses the grid's columns: only the large entries are left
-        for (int y = y0; y <= y1; y++)
+        int x0 = Floor((cx - r) * _inv), x1 = Floor((cx + r) * _inv);
+        int y0 = Floor((cy - r) * _inv), y1 = Floor((cy + r) * _inv);
+        if ((double)x1 - x0 + 1 > _buckets || ((double)x1 - x0 + 1) * ((double)y1 - y0 + 1) > _buckets)
         {
-            int row = y * _cols;
-            for (int e = _cellStart[row + x0], end = _cellStart[row + x1 + 1]; e < end; e++)
+            // A circle covering more cells than there are buckets: every entry once.
+            for (int i = 0; i < _count; i++)
             {
-                ref var en = ref _sorted[e];
-                if ((en.LayerBit & layers) == 0) continue;
-                if (en.Shape.OverlapsCircle(cx, cy, radius)) visitor.Visit(en.Id);
+                ref var en = ref _added[i];
+                if ((en.LayerBit & layers) != 0 && en.Shape.OverlapsCircle(cx, cy, radius)) visitor.Visit(en.Id);
             }
+            return;
         }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, y);
+                for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
+                {
+                    ref var en = ref _sorted[e];
+                    if ((en.LayerBit & layers) == 0) continue;
+                    if (en.Shape.OverlapsCircle(cx, cy, radius)) visitor.Visit(en.Id);
+                }
+            }
         foreach (int i in _large)
         {
             ref var en = ref _added[i];
@@ -127,7 +125,12 @@ internal sealed class PositionGrid
         }
     }
 
-    private static int Floor(float v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)MathF.Floor(v);
+    // Mixed, then the high bits taken (Fibonacci hashing), as the broad phase hashes its cells.
+    private int Bucket(int x, int y) => (int)((uint)((x * 73856093) ^ (y * 19349663)) * 0x9E3779B1u >> _shift);
+
+    // Cell coordinates are kept well inside the int range, so a walk over them cannot overflow.
+    private const float Limit = 1 << 29;
+    private static int Floor(float v) => v >= Limit ? (int)Limit : v <= -Limit ? -(int)Limit : (int)MathF.Floor(v);
 
     private readonly struct Entry(Shape shape, int layerBit, int id)
     {

@@ -81,9 +81,8 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
     internal GameObject? FirstInRange(FriendlyUnit unit)
     {
         var me = Transform.Position;
-        var chooser = new AnyEnemy { Tags = _tags };
+        var chooser = new AnyEnemy { Circle = this };
         var found = World.Physics.BestInCircle(new Vector2(me.X, me.Y), unit.range, EnemyLayers, ref chooser);
-        _tags = chooser.Tags;
         return found?.GameObject;
     }
 
@@ -96,12 +95,13 @@ public sealed class PlayerUnitRangeCirlce : Behaviour
     }
 
     // Every enemy unit or building scores the same: of several, the physics gives the oldest.
+    // (The circle's memo of tags is used in place: a copy of it, references and all, per query costs more than the query.)
     private struct AnyEnemy : ICandidateChooser
     {
-        public TagMemo Tags;
+        public PlayerUnitRangeCirlce Circle;
 
-        public float Score(Collider2D candidate) =>
-            (Tags.Of(candidate.GameObject.Tag) & (TagKind.EnemyUnit | TagKind.EnemyBuilding)) != 0 ? 0 : -1;
+        public readonly float Score(Collider2D candidate) =>
+            (Circle._tags.Of(candidate.GameObject.Tag) & (TagKind.EnemyUnit | TagKind.EnemyBuilding)) != 0 ? 0 : -1;
     }
 
     private struct Only : ICandidateChooser

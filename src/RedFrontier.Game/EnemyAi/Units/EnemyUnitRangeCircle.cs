@@ -75,9 +75,8 @@ public abstract class EnemyRangeCircleBase : Behaviour
         }
         _unitInside = null;
         var me = Transform.Position;
-        var chooser = new BestTarget { From = new Vector2(me.X, me.Y), Reach = u.range + 0.1f, Priority = u.AttackPriority, Tags = _tags };
+        var chooser = new BestTarget { From = new Vector2(me.X, me.Y), Reach = u.range + 0.1f, Priority = u.AttackPriority, Circle = this };
         var found = World.Physics.BestInCircle(chooser.From, u.range, PlayerLayers, ref chooser);
-        _tags = chooser.Tags;
         if (found == null) return;
         var c = found.GameObject;
         var k = _tags.Of(c.Tag);
@@ -115,12 +114,12 @@ public abstract class EnemyRangeCircleBase : Behaviour
         public Vector2 From;
         public float Reach;
         public int Priority;
-        public TagMemo Tags;
+        public EnemyRangeCircleBase Circle; // its memo of tags used in place, not copied per query
 
-        public float Score(Collider2D candidate)
+        public readonly float Score(Collider2D candidate)
         {
             var o = candidate.GameObject;
-            var kind = Tags.Of(o.Tag);
+            var kind = Circle._tags.Of(o.Tag);
             bool allowed = (kind & TagKind.FriendlyHeadquarters) != 0 && Priority > 0
                 || (kind & TagKind.FriendlyUnit) != 0 && Priority > 1
                 || (kind & TagKind.FriendlyTurret) != 0 && Priority > 2;
