@@ -158,7 +158,10 @@ public sealed class WindowSmokeTests : IDisposable
     private static (int Code, string Output) RunGameWithCache(string screen, bool doubled, string cacheDir, IDictionary<string, string?> environment, string[] args)
     {
         var packaged = Environment.GetEnvironmentVariable(PackagedGameVariable);
-        var game = string.IsNullOrEmpty(packaged) ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") } : new[] { packaged };
+        // The packaged game must run on a machine without .NET: it gets a PATH with no dotnet on it.
+        var game = string.IsNullOrEmpty(packaged)
+            ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "RedFrontier.dll") }
+            : new[] { "/usr/bin/env", "PATH=/nonexistent", "DOTNET_ROOT=/nonexistent", packaged };
         var psi = new ProcessStartInfo(Tool("xvfb-run")!)
         {
             RedirectStandardOutput = true,

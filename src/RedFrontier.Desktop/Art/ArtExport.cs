@@ -21,6 +21,96 @@ public static class ArtExport
         return sheet;
     }
 
+    /// <summary>The picture the game's icon is painted from.</summary>
+    public const string IconPath = "Sprites/Menu/appicon";
+
+    /// <summary>The sizes of the Windows icon: the small ones the shell asks for, and one for large views.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// Writes the game's icon as RedFrontier.png (256 pixels, for a Linux desktop entry) and
+    /// RedFrontier.ico (every size of <see cref="IconSizes"/>, for the Windows executable), each
+    /// size painted at its own resolution; returns the two paths.
+    /// </summary>
+    public static (string Png, string Ico) WriteIcons(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var images = IconSizes.Select(s => ArtPainter.Paint(IconPath, s, s)).ToList();
+        string png = Path.Combine(directory, "RedFrontier.png"), ico = Path.Combine(directory, "RedFrontier.ico");
+        images[^1].SavePng(png);
+        using (var file = File.Create(ico)) WriteIco(file, images);
+        return (png, ico);
+    }
+
+    /// <summary>
+    /// An icon file of square pictures: those under 256 pixels as 32-bit bitmaps (as every
+    /// version of Windows reads them), 256 as PNG.
+    /// </summary>
+    public static void WriteIco(Stream output, IReadOnlyList<PaintedImage> images)
+    {
+        var bodies = images.Select(im => im.Width >= 256 ? Png(im) : Dib(im)).ToList();
+        using var w = new BinaryWriter(output, System.Text.Encoding.UTF8, leaveOpen: true);
+        w.Write((ushort)0);
+        w.Write((ushort)1); // an icon
+        w.Write((ushort)images.Count);
+        int offset = 6 + 16 * images.Count;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var im = images[i];
+            if (im.Width != im.Height || im.Width > 256) throw new ArgumentException("icon pictures are square and at most 256 pixels");
+            w.Write((byte)(im.Width & 0xFF)); // 0 means 256
+            w.Write((byte)(im.Height & 0xFF));
+            w.Write((byte)0); // no palette
+            w.Write((byte)0);
+            w.Write((ushort)1); // planes
+            w.Write((ushort)32); // bits per pixel
+            w.Write(bodies[i].Length);
+            w.Write(offset);
+            offset += bodies[i].Length;
+        }
+        foreach (var body in bodies) w.Write(body);
+    }
+
+    private static byte[] Png(PaintedImage im)
+    {
+        using var ms = new MemoryStream();
+        im.WritePng(ms);
+        return ms.ToArray();
+    }
+
+    // A bitmap as an icon holds it: the header says twice the height (picture and mask), rows
+    // bottom up in blue-green-red-alpha order, then a one-bit mask (all clear: alpha decides).
+    private static byte[] Dib(PaintedImage im)
+    {
+        int n = im.Width, maskRow = (n + 31) / 32 * 4;
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms))
+        {
+            w.Write(40);
+            w.Write(n);
+            w.Write(2 * n);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(0); // no compression
+            w.Write(n * n * 4 + maskRow * n);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            for (int y = n - 1; y >= 0; y--)
+                for (int x = 0; x < n; x++)
+                {
+                    var (r, g, b, a) = im.At(x, y);
+                    w.Write(b);
+                    w.Write(g);
+                    w.Write(r);
+                    w.Write(a);
+                }
+            w.Write(new byte[maskRow * n]);
+        }
+        return ms.ToArray();
+    }
+
     public static string FileName(string path) => path.Replace('/', '_').Replace('\\', '_') + ".png";
 
     /// <summary>The pictures in a grid, each shrunk to fit its cell (never enlarged).</summary>

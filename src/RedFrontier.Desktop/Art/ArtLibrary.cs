@@ -6,6 +6,39 @@ using RedFrontier.Desktop.Rendering;
 namespace RedFrontier.Desktop.Art;
 
 /// <summary>
+/// The cache's entry for this build as found (null, and why, when none is whole) and the reading
+/// of its textures from the disk, started on worker threads as soon as it was opened; it needs no
+/// window, so it is opened while the window opens.
+/// </summary>
+public sealed class KeptArt
+{
+    private KeptArt(AtlasCache cache, AtlasCache.Entry? entry, string? problem, Task<CachedTexture>?[] reads)
+    {
+        Cache = cache;
+        Entry = entry;
+        Problem = problem;
+        Reads = reads;
+    }
+
+    public AtlasCache Cache { get; }
+    public AtlasCache.Entry? Entry { get; }
+    public string? Problem { get; }
+    public IReadOnlyList<Task<CachedTexture>?> Reads { get; }
+
+    public static KeptArt Open(AtlasCache cache)
+    {
+        var entry = cache.Open(out var problem);
+        var reads = new Task<CachedTexture>?[entry?.Textures.Count ?? 0];
+        for (int i = 0; i < reads.Length; i++)
+        {
+            int index = i;
+            reads[i] = Task.Run(() => entry!.Read(index));
+        }
+        return new KeptArt(cache, entry, problem, reads);
+    }
+}
+
+/// <summary>
 /// The game's textures. Each sprite path is painted on the CPU the first time it is asked for (or
 /// ahead of time by <see cref="StartPreload"/>, on worker threads) and packed into 2048-pixel atlas
 /// pages (with mipmaps unless <see cref="Mipmaps"/> is off), so most sprites
@@ -91,24 +124,21 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
     /// (or with the next <see cref="UploadReady"/>). True when the entry is used; when it is
     /// missing or damaged, false, and the pictures are painted (and kept once all are).
     /// </summary>
-    public bool UseCache(AtlasCache cache)
+    public bool UseCache(AtlasCache cache) => UseKept(KeptArt.Open(cache));
+
+    /// <summary>As <see cref="UseCache"/>, with the entry opened (and its reading started) before, as the window opened.</summary>
+    public bool UseKept(KeptArt kept)
     {
-        _cache = cache;
-        var entry = cache.Open(out var problem);
-        if (problem != null) Logger?.Invoke($"Art: the kept pictures in {cache.EntryFolder} cannot be used ({problem}); painting them again.");
-        if (entry == null) return false;
-        Logger?.Invoke($"Art: the pictures kept in {cache.EntryFolder} are used ({entry.Sprites.Count} sprites on {entry.Textures.Count} textures).");
+        _cache = kept.Cache;
+        if (kept.Problem != null) Logger?.Invoke($"Art: the kept pictures in {kept.Cache.EntryFolder} cannot be used ({kept.Problem}); painting them again.");
+        if (kept.Entry is not { } entry) return false;
+        Logger?.Invoke($"Art: the pictures kept in {kept.Cache.EntryFolder} are used ({entry.Sprites.Count} sprites on {entry.Textures.Count} textures).");
         _entry = entry;
         int n = entry.Textures.Count;
         _kept = new Texture2D[n];
         _keptUp = new bool[n];
         _keptFailed = new bool[n];
-        _reads = new Task<CachedTexture>?[n];
-        for (int i = 0; i < n; i++)
-        {
-            int index = i;
-            _reads[i] = Task.Run(() => entry.Read(index));
-        }
+        _reads = kept.Reads.ToArray();
         return true;
     }
 

@@ -17,9 +17,16 @@ public static class ArtPainter
 
     public static PaintedImage Paint(string path)
     {
+        var (w, h) = SizeOf(path);
+        return Paint(path, w, h);
+    }
+
+    /// <summary>Paints the path at another pixel size: the same drawing, scaled (an icon at each of its sizes).</summary>
+    public static PaintedImage Paint(string path, int width, int height)
+    {
         var name = SpriteName.Parse(path);
         var plan = Plan(name);
-        var c = new Canvas(plan.Width, plan.Height, plan.Design);
+        var c = new Canvas(width, height, plan.Design > 0 ? plan.Design : plan.Width);
         plan.Draw(c, name);
         return c.ToImage();
     }

@@ -63,7 +63,7 @@ internal static class MenuPainter
     };
 
     /// <summary>Every UI picture name, icons first.</summary>
-    public static IReadOnlyList<string> Names { get; } = [.. Icons.Keys, "mapbackground", "logo", "panel", "button"];
+    public static IReadOnlyList<string> Names { get; } = [.. Icons.Keys, "mapbackground", "logo", "appicon", "panel", "button"];
 
     public static PaintPlan Plan(SpriteName s)
     {
@@ -72,6 +72,7 @@ internal static class MenuPainter
         {
             case "mapbackground": return new(540, 960, 540, (c, _) => MapBackground(c), true);
             case "logo": return new(512, 256, 512, (c, _) => Logo(c), true);
+            case "appicon": return new(256, 256, 256, (c, _) => AppIcon(c), true);
             case "panel": return new(96, 96, 96, (c, _) => Panel(c), true);
             case "button": return new(256, 96, 256, (c, _) => Button(c), true);
         }
@@ -478,10 +479,35 @@ internal static class MenuPainter
         });
     }
 
-    private static void Logo(Canvas c)
+    private static void Logo(Canvas c) => Emblem(c, wings: true);
+
+    // The game's icon (the packages' desktop entry and executable): the logo's planet, orbit and
+    // star without the wings, on a rounded tile of night sky so it reads on any desktop.
+    private static void AppIcon(Canvas c)
+    {
+        var tile = new RoundRect(10, 10, 236, 236, 52);
+        c.Shadow(tile, 2, 4, 6, 0.45f);
+        c.Fill(tile.Grow(3), Pal.Ink);
+        c.Fill(tile, c.Vertical(10, 246, Pal.Hex(0x3B2030), Pal.Hex(0x120A14)));
+        using (c.Push())
+        {
+            c.Translate(128, 132);
+            c.Scale(0.74f);
+            c.Translate(-256, -128);
+            Emblem(c, wings: false);
+        }
+    }
+
+    private static void Emblem(Canvas c, bool wings)
     {
         // emblem: a steel chevron wing behind a red planet with an orbit and the cyan frontier star
         var t = Team.Player;
+        if (wings) Wings(c, t);
+        Orbit(c, t);
+    }
+
+    private static void Wings(Canvas c, Team t)
+    {
         var wingL = Kit.Poly(256, 150, 40, 96, 70, 130, 30, 140, 90, 168, 60, 180, 250, 200);
         var wingR = Kit.Poly(256, 150, 472, 96, 442, 130, 482, 140, 422, 168, 452, 180, 262, 200);
         c.Shadow(wingL | wingR, 5, 7, 8, 0.5f);
@@ -490,6 +516,10 @@ internal static class MenuPainter
         c.Fill(wingR, c.Linear(new Vector2(472, 96), new Vector2(262, 200), t.Hull.Shade(0.3f), t.Hull.Shade(-0.5f)));
         c.Fill(Kit.Poly(240, 170, 70, 122, 100, 150, 240, 184), t.Trim.WithAlpha(0.9f));
         c.Fill(Kit.Poly(272, 170, 442, 122, 412, 150, 272, 184), t.Trim.WithAlpha(0.9f));
+    }
+
+    private static void Orbit(Canvas c, Team t)
+    {
         var ring = new Ellipse(256, 128, 150, 44).Outline(9);
         c.Fill(ring.Grow(3), Pal.Ink);
         c.Fill(ring, c.Vertical(84, 172, Pal.Gold.Shade(0.4f), Pal.Gold.Shade(-0.3f)));

@@ -26,6 +26,8 @@ public static class ContentSpares
         "Sprites/Menu/icon_gather",
         "Sprites/Menu/panel",
         "Sprites/Menu/button",
+        // the game's icon, exported for the packages (tools/package.sh), not drawn in the game
+        "Sprites/Menu/appicon",
         "GameAssets/Star1",
     };
 

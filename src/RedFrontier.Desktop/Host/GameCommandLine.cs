@@ -51,10 +51,11 @@ public static class GameCommandLine
         var noRebuild = new Option<bool>("--no-rebuild") { Description = "The bot declines the headquarters' rebuild: its first defeat stands" };
         var reportTimeline = new Option<bool>("--report-timeline") { Description = "The report adds a row of both sides every 10 battle seconds" };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded battle back (with --headless: check it against its checksums)", HelpName = "FILE" };
+        var continueBattle = new Option<bool>("--continue") { Description = "Continue the battle that waits (left by Save and quit, by the end of a run, or by a crash)" };
 
         var root = new RootCommand("Red Frontier, a real-time strategy game");
         root.Arguments.Add(sceneArgument);
-        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, botPace, noRebuild, reportTimeline, replay })
+        foreach (var o in new Option[] { scene, seed, profileDir, headless, frames, seconds, screenshot, report, profileDump, autoplay, botPace, noRebuild, reportTimeline, replay, continueBattle })
             root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -87,6 +88,9 @@ public static class GameCommandLine
             var replayFile = parse.GetValue(replay);
             if (replayFile != null && (named != null || option != null)) return Fail("--replay plays the scene it recorded: leave out the scene.");
             if (replayFile != null && parse.GetResult(autoplay) != null) return Fail("--replay plays the recorded input: leave out --autoplay.");
+            bool continuing = parse.GetValue(continueBattle);
+            if (continuing && (named != null || option != null)) return Fail("--continue goes on with the battle that waits: leave out the scene.");
+            if (continuing && replayFile != null) return Fail("Give either --continue or --replay, not both.");
             var name = named ?? option ?? DesktopScenes.DefaultScene;
             if (string.IsNullOrWhiteSpace(name)) return Fail("--scene needs a scene name.");
 
@@ -116,6 +120,7 @@ public static class GameCommandLine
                 NoRebuild = parse.GetValue(noRebuild),
                 ReportTimeline = parse.GetValue(reportTimeline),
                 Replay = replayFile,
+                Continue = continuing,
             };
             return launch(settings);
         });

@@ -20,6 +20,14 @@ public sealed class InputFeed
     private Vector2? _lastPosition;
     private Vector2? _lastSize;
 
+    /// <summary>Forgets what was sent: the next frame sends the window's size and the pointer again (the world's input was set from elsewhere).</summary>
+    public void Forget()
+    {
+        _touching = false;
+        _lastPosition = null;
+        _lastSize = null;
+    }
+
     /// <summary>Feeds one frame of the mouse. A press and a release seen in the same frame make a tap.</summary>
     public void Feed(InputQueue input, MouseSample m, Vector2 screenSize)
     {

@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Frontend;
+using RedFrontier.Game.Replays;
 
 namespace RedFrontier.Desktop.Host;
 
@@ -34,6 +35,10 @@ public static class ProfileDumper
             return ExitCodes.Failure;
         }
         ProfileDump.Write(profile, output);
+        // Not a stored value: the battle that waits to be continued, marked in the profile and beside the replays.
+        if (WaitingBattles.Find(Path.Combine(dataDir, ReplayLauncher.FolderName), profile) is { } waiting)
+            output.WriteLine($"# battle to continue: {waiting.Name}, {RedFrontier.Game.Battle.BattleFormat.Time(waiting.BattleTime)} of battle, " +
+                $"recording {Path.GetFileName(waiting.RecordingPath)}");
         return ExitCodes.Ok;
     }
 }

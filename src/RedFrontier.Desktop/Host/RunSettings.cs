@@ -25,6 +25,8 @@ public sealed record RunSettings
     public bool ReportTimeline { get; init; }
     /// <summary>A replay file to play back (--replay) instead of opening a scene.</summary>
     public string? Replay { get; init; }
+    /// <summary>--continue: the battle that waits goes on instead of a scene being opened.</summary>
+    public bool Continue { get; init; }
 
     /// <summary>
     /// A windowed run with a frame limit steps the game at the fixed frame time, so that

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RedFrontier.Desktop.Art;
 using RedFrontier.Desktop.Rendering;
 using RedFrontier.Desktop.Scenes;
 using RedFrontier.Engine;
@@ -56,13 +57,15 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private readonly WorldStepper _stepper = new();
 
     private ReplayViewer? _viewer;
+    // The card over a battle just continued: while it is up, the battle does not step.
+    private ContinueScreen? _card;
     private string? _watchAsked;
 
-    private WindowHost(World world)
+    private WindowHost(World world, Task<KeptArt?>? kept)
     {
         _world = _game = world;
         world.SetService<IReplayWatcher>(this);
-        var art = TextureSources.Create(world.Log);
+        var art = TextureSources.Create(world.Log, kept);
         _textures = art.Source;
         _preload = art.Preload;
         _allKept = art.AllKept;
@@ -81,7 +84,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// sized in real pixels for the monitor's scale, so that window size, drawing size and mouse
     /// positions are always the same pixels, and the canvas fit scales the layout.
     /// </remarks>
-    public static WindowHost? Open(World world, TextWriter error)
+    /// <param name="kept">The kept pictures, opened while the window opened (see <see cref="TextureSources.OpenKept"/>).</param>
+    public static WindowHost? Open(World world, TextWriter error, Task<KeptArt?>? kept = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -98,7 +102,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
         world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
-        return new WindowHost(world);
+        return new WindowHost(world, kept);
     }
 
     /// <summary>
@@ -168,13 +172,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // never stops to paint.
         // With every picture kept from an earlier start, nothing is painted: each kept texture
         // goes up as the first frame draws from it, the others with the next scene.
+        // The rest is painted from the end of the menu's first frame on, so the painting of the
+        // menu's own pictures and their upload have every core to themselves.
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
-        if (_allKept) PaintAhead();
-        else if (menuFirst)
-        {
-            PaintAhead();
-            PaintRest(background: true);
-        }
+        bool restAfterFirstFrame = menuFirst && !_allKept;
+        if (_allKept || menuFirst) PaintAhead();
         else
         {
             var templates = PaintRest(background: false);
@@ -208,8 +210,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             double stepMs = 0;
             // The first frame shows the world stepped once, as it was built and started; later
             // frames show it as the steps of the frame before left it.
-            bool stepNow = _viewer == null && frames == 0, stepBehind = _viewer == null && frames > 0;
-            if (_viewer != null)
+            bool stepNow = _viewer == null && _card == null && frames == 0, stepBehind = _viewer == null && _card == null && frames > 0;
+            if (_card != null) CardFrame();
+            else if (_viewer != null)
             {
                 StepViewer(due);
                 stepMs = frameClock.Elapsed.TotalMilliseconds;
@@ -231,12 +234,14 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             Raylib.BeginDrawing();
             Render(phases);
             _viewer?.Draw(ScreenSize, _fonts);
+            _card?.Draw(ScreenSize);
             double t3 = frameClock.Elapsed.TotalMilliseconds;
             if (stepBehind) StartStep(due);
             Raylib.EndDrawing(); // polls the window's events
             _sampled = false;
             double t4 = frameClock.Elapsed.TotalMilliseconds;
             stepMs += _stepper.Wait();
+            if (_viewer == null) ContinueAsked();
             _audio.Update();
             double t5 = frameClock.Elapsed.TotalMilliseconds;
             phases[0] += stepMs;
@@ -244,6 +249,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
+            if (restAfterFirstFrame && frames == 1) PaintRest(background: true);
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
             WaitUntil(wall, nextFrame, PollInput);
@@ -256,6 +262,37 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         var phaseMs = names.Select((n, i) => (n, Math.Round(frames == 0 ? 0 : phases[i] / frames, 3))).ToDictionary(p => p.n, p => p.Item2);
         if (frames > 0) _world.Log.Info($"First frame on the screen {firstFrame:0.00} s after the start");
         return new WindowRunResult(frames, seconds, stats, phaseMs, firstFrame, shotError, seconds - firstFrameEnded);
+    }
+
+    /// <summary>
+    /// A battle continued before the window's first frame (--continue): its card comes up over
+    /// it, and the battle waits behind it.
+    /// </summary>
+    public void ShowContinued(ContinueResult result)
+    {
+        _card = new ContinueScreen(_fonts, result.Message, result.Continued);
+        _input.Forget(); // the rebuilt battle's input state is the recording's: the window's is sent afresh
+    }
+
+    /// <summary>The progress of a continue, drawn at once (between two frames).</summary>
+    public void ShowProgress(double share) => ContinueScreen.DrawProgress(_fonts, share);
+
+    // A continue asked for from the menus is carried out now, between two frames, with its progress on the screen.
+    private void ContinueAsked()
+    {
+        if (_game.GetService<PendingContinue>() is not { Battle: not null } pending) return;
+        if (pending.Run(_game, ShowProgress) is { } result) ShowContinued(result);
+    }
+
+    private void CardFrame()
+    {
+        SampleInput();
+        _card!.Frame(ScreenSize, _polled);
+        _polled.Clear();
+        if (!_card.Closed) return;
+        // The touch that closed it is not the battle's.
+        _card = null;
+        _sampled = true;
     }
 
     /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>

@@ -22,11 +22,19 @@ public static class TextureSources
     /// Makes the window's art, the painted library, with the pictures kept in the user's cache
     /// folder under the hash of what paints them; call it once the window (and its GL context) is open.
     /// </summary>
-    public static TextureChoice Create(Log log)
+    /// <param name="kept">The cache's entry, opened ahead (see <see cref="OpenKept"/>); opened here when not given.</param>
+    public static TextureChoice Create(Log log, Task<KeptArt?>? kept = null)
     {
         var art = new ArtLibrary { Logger = log.Info };
-        bool kept = AtlasCache.DefaultFolder() is { } folder && art.UseCache(new AtlasCache(folder, PaintingKey()));
-        return new TextureChoice(art, art.StartPreload, kept, art.KeepWhenPainted);
+        bool all = (kept != null ? kept.GetAwaiter().GetResult() : OpenKept()) is { } found && art.UseKept(found);
+        return new TextureChoice(art, art.StartPreload, all, art.KeepWhenPainted);
+    }
+
+    /// <summary>Opens this build's entry in the user's cache folder and starts reading its textures (null when no cache folder can be named).</summary>
+    public static KeptArt? OpenKept()
+    {
+        try { return AtlasCache.DefaultFolder() is { } folder ? KeptArt.Open(new AtlasCache(folder, PaintingKey())) : null; }
+        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException) { return null; }
     }
 
     /// <summary>What the pictures are painted by: the painters, the game's templates and scenes, the engine, and the content.</summary>

@@ -13,6 +13,9 @@ public sealed class UiSystem : IWorldSystem
     private Button? _pressedButton;
     private Slider? _draggedSlider;
     private ScrollList? _draggedList;
+    // A list under a pressed button: the press turns into a drag of it once it moves far enough.
+    private ScrollList? _listUnderButton;
+    private Vector2 _pressAt;
     private readonly List<UiElement> _hits = new();
 
     internal UiSystem(World world) => _world = world;
@@ -124,12 +127,31 @@ public sealed class UiSystem : IWorldSystem
         {
             var hit = Raycast(input.PointerPosition);
             _gestureOnUi = hit != null;
-            if (hit is Button b && b.Interactable) { _pressedButton = b; b.IsPressed = true; }
+            _pressAt = ScreenToCanvas(input.PointerPosition);
+            if (hit is Button b && b.Interactable)
+            {
+                _pressedButton = b;
+                b.IsPressed = true;
+                _listUnderButton = b.GetComponentInParent<ScrollList>();
+            }
             else if (hit is Slider s) { _draggedSlider = s; s.DragTo(ScreenToCanvas(input.PointerPosition).X); }
             else if (hit?.GetComponentInParent<ScrollList>() is { } list) _draggedList = list;
         }
         else if (input.PointerHeld)
         {
+            if (_listUnderButton != null && _pressedButton != null)
+            {
+                float moved = ScreenToCanvas(input.PointerPosition).Y - _pressAt.Y;
+                if (MathF.Abs(moved) >= ScrollList.DragThreshold && Component.Exists(_listUnderButton))
+                {
+                    // The list takes the whole movement so far, so the row stays under the finger.
+                    _pressedButton.IsPressed = false;
+                    _pressedButton = null;
+                    _draggedList = _listUnderButton;
+                    _listUnderButton = null;
+                    _draggedList.ScrollBy(moved - input.PointerDelta.Y / CanvasFit().Scale);
+                }
+            }
             if (_draggedSlider != null && Component.Exists(_draggedSlider)) _draggedSlider.DragTo(ScreenToCanvas(input.PointerPosition).X);
             if (_draggedList != null && Component.Exists(_draggedList))
                 _draggedList.ScrollBy(input.PointerDelta.Y / CanvasFit().Scale);
@@ -143,6 +165,7 @@ public sealed class UiSystem : IWorldSystem
             _pressedButton = null;
             _draggedSlider = null;
             _draggedList = null;
+            _listUnderButton = null;
             if (b != null)
             {
                 b.IsPressed = false;

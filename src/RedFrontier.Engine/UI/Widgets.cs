@@ -203,6 +203,12 @@ public sealed class LayoutGroup : Behaviour
 /// <summary>A vertical scroll list: its child "Content" moves with a drag and is clipped to this rectangle.</summary>
 public sealed class ScrollList : UiElement
 {
+    /// <summary>
+    /// Reference pixels a press on a button of the list must move before it becomes a drag of
+    /// the list (the button's press is then let go, so its release is no click).
+    /// </summary>
+    public const float DragThreshold = 10;
+
     /// <summary>How far the content is scrolled, in reference pixels.</summary>
     public float Offset { get; set; }
     /// <summary>Height of the content in canvas units (how far it can scroll).</summary>

@@ -47,7 +47,7 @@ public sealed class AutoplayBot : Behaviour
     private bool _askedRebuild;
     // World units the camera moved per pixel of the last pan (learned from the first one).
     private float _panRate;
-    private int _step, _stepFailures, _nextUnit;
+    private int _step, _stepFailures;
     private bool _placed;
 
     /// <summary>This battle's plan: its build order, its army, its waves and what it attacks.</summary>
@@ -404,11 +404,11 @@ public sealed class AutoplayBot : Behaviour
         _ => Hub.planeCost,
     };
 
-    /// <summary>The plan's kinds this building makes, in the plan's order.</summary>
-    private List<(BotUnit Unit, string Card)> PlanKindsOf(Production.ProductionBuilding b) =>
-        KindsOf(b).Where(k => Plan.Army.Contains(k.Unit)).OrderBy(k => Plan.Army.ToList().IndexOf(k.Unit)).ToList();
+    /// <summary>The plan's kinds this building makes.</summary>
+    private IEnumerable<(BotUnit Unit, string Card)> PlanKindsOf(Production.ProductionBuilding b) =>
+        KindsOf(b).Where(k => Plan.Army.Contains(k.Unit));
 
-    /// <summary>Could it still train something: money for a kind of the plan in a building with room?</summary>
+    /// <summary>Could it still train something: money for a kind of the plan in a building with room, or a queue still running?</summary>
     private bool CanTrainMore()
     {
         foreach (var b in World.FindAll<Production.ProductionBuilding>())
@@ -417,51 +417,49 @@ public sealed class AutoplayBot : Behaviour
         return false;
     }
 
-    /// <summary>Trains in the building of the plan with the shortest queue.</summary>
+    /// <summary>
+    /// Trains the plan's first kind that has a standing building with room (the shortest queue
+    /// of those), saving for it when the money is short: the army's order is its priority.
+    /// </summary>
     private IEnumerator TrainWhereShortest()
     {
-        Production.ProductionBuilding? best = null;
-        foreach (var b in World.FindAll<Production.ProductionBuilding>())
+        foreach (var unit in Plan.Army)
         {
-            var kinds = PlanKindsOf(b);
-            if (kinds.Count == 0 || b.QueueCount >= 6 || !kinds.Any(k => Hub.money >= CostOf(k.Unit))) continue;
-            if (best == null || b.QueueCount < best.QueueCount) best = b;
+            Production.ProductionBuilding? best = null;
+            foreach (var b in World.FindAll<Production.ProductionBuilding>())
+            {
+                if (b.QueueCount >= 6 || !KindsOf(b).Any(k => k.Unit == unit)) continue;
+                if (best == null || b.QueueCount < best.QueueCount) best = b;
+            }
+            if (best == null) continue;
+            if (Hub.money >= CostOf(unit)) yield return Train(best, unit);
+            yield break;
         }
-        if (best != null) yield return Train(best);
     }
 
-    /// <summary>Taps the building, then its unit cards in the plan's turn while the money and the queue allow.</summary>
-    private IEnumerator Train(Production.ProductionBuilding building)
+    /// <summary>Taps the building, then the unit's card while the money and the queue allow.</summary>
+    private IEnumerator Train(Production.ProductionBuilding building, BotUnit unit)
     {
         Phase = "training";
-        var kinds = PlanKindsOf(building);
+        string card = KindsOf(building).First(k => k.Unit == unit).Card;
         // The panel may still show this building from the last round.
-        bool shown = Hub.BuildingQueueID == building.IdentityNumber && Gestures.CanTap(World, Find(kinds[0].Card));
+        bool shown = Hub.BuildingQueueID == building.IdentityNumber && Gestures.CanTap(World, Find(card));
         if (!shown)
         {
             yield return ClearModes();
             yield return Bring(building.Transform.Position);
             if (!Exists(building.GameObject) || Gestures.PointOn(World, building.GameObject) is not { } at) { GaveUp("the building is not on the screen"); yield break; }
             yield return Hands.Tap(at);
-            yield return Tappable(kinds[0].Card);
+            yield return Tappable(card);
             if (Hub.BuildingQueueID != building.IdentityNumber) { GaveUp("the building's panel did not open"); yield break; } // the panel shows another building
         }
         int before = building.QueueCount;
-        for (int tries = 0; tries < 6 && Exists(building.GameObject) && building.QueueCount < 6; tries++)
+        while (Exists(building.GameObject) && building.QueueCount < 6 && Hub.money >= CostOf(unit) && TapButton(card, out var tap))
         {
-            var kind = kinds[_nextUnit % kinds.Count];
-            // One it cannot pay yet waits its turn; a cheaper one may go first.
-            if (Hub.money < CostOf(kind.Unit))
-            {
-                if (!kinds.Any(k => Hub.money >= CostOf(k.Unit))) break;
-                _nextUnit++;
-                continue;
-            }
-            if (!TapButton(kind.Card, out var tap)) break;
             int queued = building.QueueCount;
             yield return tap;
+            yield return NextFrame.Value; // the card's order is carried out at the end of the frame it was given in
             if (building.QueueCount <= queued) break; // the card took no order (a refusal)
-            _nextUnit++;
         }
         if (building.QueueCount == before) GaveUp("the unit card trained nobody");
     }
@@ -483,6 +481,7 @@ public sealed class AutoplayBot : Behaviour
         yield return Tappable("UpgradeButton");
         if (!TapButton("UpgradeButton", out tap)) { GaveUp("the Research button is not there"); yield return ClearModes(); yield break; }
         yield return tap;
+        yield return NextFrame.Value;
         if (Researched(research)) World.Log.Info($"Autoplay: research {research} bought");
         yield return ClearModes();
     }

@@ -37,7 +37,7 @@ public sealed record BotPlan
     /// <summary>Steps (from the first) that the bot saves its money for: no training until they are done.</summary>
     public int SaveForSteps { get; init; }
 
-    /// <summary>What it trains, in turn, in every building that makes the kind.</summary>
+    /// <summary>What it trains, first things first: the first kind with a standing building is trained (and saved for), the others wait until there is none.</summary>
     public IReadOnlyList<BotUnit> Army { get; init; } = [BotUnit.Rifleman];
 
     /// <summary>Idle units it gathers before it sends the first wave, and the later ones.</summary>
@@ -138,6 +138,8 @@ public static class BotPlans
         SaveForSteps = 4, Army = [BotUnit.Plane], FirstWave = 3, LaterWave = 3, Goal = battle.Goal,
     };
 
+
+    // Each battle's own plan.
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
         // The camp's gate towers would shoot the scientist on her way out: they go first, then her two guards.

@@ -132,6 +132,7 @@ public static class BattleScene
         ApplyFields(hub.GameObject, s.Hub, s.File, "$.hub", ScriptBuildMenu.ObjectName, references);
         hub.pausemenu = PauseMenu.AddTo(hub.GameObject);
         hub.GameObject.AddComponent<BattleGoals>().Rules = s.Goals;
+        hub.GameObject.AddComponent<EnemyAi.EnemyUnitSheet>().Rows = s.EnemyUnits;
         ResultsScreens.Build(w, hub, ScenarioNumber(s.Name));
         hub.SpawnPointObj = Place(w, s, ArmyTemplates.SpawnPointMarker, "$");
 

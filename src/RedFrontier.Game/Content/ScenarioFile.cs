@@ -35,6 +35,18 @@ public sealed record Placement(string Template, string? Name, Vector2? Cell, Vec
     public LinePath? Line { get; init; }
 }
 
+/// <summary>
+/// The values of one kind of enemy unit in a battle; a value left out keeps what the unit would
+/// have without the row (the commander's fields, the template's). Armour is taken off every
+/// player shot (never below a tenth of it), so small arms barely scratch an armoured unit.
+/// </summary>
+public sealed record EnemyUnitRow(float? Health, float? Damage, float? FireRate, float? Range, float? Speed, float? Armour)
+{
+    /// <summary>The kinds a row can be given for: the enemy barracks' two, the special-unit building's.</summary>
+    public static readonly IReadOnlyList<string> Kinds = ["Unit1", "Unit2", "Special"];
+    public static readonly IReadOnlyList<string> Keys = ["health", "damage", "fireRate", "range", "speed", "armour"];
+}
+
 /// <summary>A line for an object to follow: world points in order, the speed, curves or corners, once or round.</summary>
 public sealed record LinePath(IReadOnlyList<Vector2> Points, float Speed, bool Smooth, bool Loop, string Path);
 
@@ -95,6 +107,8 @@ public sealed class ScenarioFile
     public MoverChoice? GatheringMover { get; init; }
     /// <summary>How the battle is won and lost.</summary>
     public GoalRules Goals { get; init; } = GoalRules.Default;
+    /// <summary>The enemy's unit values by kind (<see cref="EnemyUnitRow.Kinds"/>); empty keeps the commander's.</summary>
+    public IReadOnlyDictionary<string, EnemyUnitRow> EnemyUnits { get; init; } = new Dictionary<string, EnemyUnitRow>();
 
     public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
     public int Height => Rows.Count;
@@ -147,7 +161,7 @@ public sealed class ScenarioFile
     private sealed class Reader
     {
         private static readonly HashSet<string> TopKeys = new(StringComparer.Ordinal)
-        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes", "briefing", "light", "goals" };
+        { "name", "title", "map", "camera", "enemyLine", "enemyLineSouth", "hub", "placements", "gatheringMover", "enemy", "notes", "briefing", "light", "goals", "enemyUnits" };
 
         private readonly string _file;
         // The map's origin, cell size and size in cells, once read: placements are checked against it.
@@ -234,6 +248,7 @@ public sealed class ScenarioFile
                 Light = light,
                 GatheringMover = root.TryGetProperty("gatheringMover", out var gm) ? Mover(gm, "$.gatheringMover") : null,
                 Goals = root.TryGetProperty("goals", out var go) ? Goals(go, "$.goals", list, legend) : GoalRules.Default,
+                EnemyUnits = root.TryGetProperty("enemyUnits", out var eu) ? EnemyUnitRows(eu, "$.enemyUnits") : new Dictionary<string, EnemyUnitRow>(),
             };
         }
 
@@ -271,6 +286,29 @@ public sealed class ScenarioFile
             string? rescue = e.TryGetProperty("rescue", out var r) ? Named(r, path + ".rescue") : null;
             if (ScenarioRules.GoalsProblem(headquarters, destroy.Count, rescue != null) is { } noWin) throw Fail(path, noWin);
             return new GoalRules(headquarters, destroy, rescue, protect);
+        }
+
+        private Dictionary<string, EnemyUnitRow> EnemyUnitRows(JsonElement e, string path)
+        {
+            Expect(e, JsonValueKind.Object, path, "an object of enemy unit kinds");
+            var rows = new Dictionary<string, EnemyUnitRow>(StringComparer.Ordinal);
+            foreach (var kind in e.EnumerateObject())
+            {
+                string at = $"{path}.{kind.Name}";
+                if (!EnemyUnitRow.Kinds.Contains(kind.Name)) throw Fail(at, $"unknown enemy unit kind (known: {string.Join(", ", EnemyUnitRow.Kinds)})");
+                Expect(kind.Value, JsonValueKind.Object, at, "an object of unit values");
+                foreach (var p in kind.Value.EnumerateObject())
+                    if (!EnemyUnitRow.Keys.Contains(p.Name)) throw Fail($"{at}.{p.Name}", $"unknown key (known: {string.Join(", ", EnemyUnitRow.Keys)})");
+                float? Value(string key, bool zeroAllowed)
+                {
+                    if (OptionalNumber(kind.Value, key, at) is not { } v) return null;
+                    if (zeroAllowed ? v < 0 : !(v > 0)) throw Fail($"{at}.{key}", zeroAllowed ? "must be 0 or more" : "must be greater than 0");
+                    return v;
+                }
+                rows[kind.Name] = new EnemyUnitRow(Value("health", false), Value("damage", true), Value("fireRate", false),
+                    Value("range", false), Value("speed", false), Value("armour", true));
+            }
+            return rows;
         }
 
         private Briefing BriefingAt(JsonElement e, string path)

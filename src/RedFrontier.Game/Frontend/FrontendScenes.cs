@@ -143,7 +143,8 @@ public static class ScenarioSelectScene
         (settings.scenarioGoldTime, settings.scenarioGoldReward, settings.goldRedGreenCross) = MedalRow(info, "Gold", "Sprites/Menu/medalgold", y);
         (settings.scenarioSilverTime, settings.scenarioSilverReward, settings.silverRedGreenCross) = MedalRow(info, "Silver", "Sprites/Menu/medalsilver", y - 46);
         (settings.scenarioBronzeTime, settings.scenarioBronzeReward, settings.bronzeRedGreenCross) = MedalRow(info, "Bronze", "Sprites/Menu/medalbronze", y - 92);
-        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60), settings.FightButton, fontSize: 32);
+        MenuUi.Button(info, "FightButton", "FIGHT!", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 60),
+            ContinueMenu.AskBeforeNewBattle(canvas, settings.FightButton), fontSize: 32);
         settings.watchBestRunButton = MenuUi.Button(info, "WatchBestRunButton", "Watch best run", new Vector2(1, 0), new Vector2(-12, 14),
             new Vector2(94, 60), settings.WatchBestRun, fontSize: 15).GameObject;
         settings.watchBestRunButton.SetActive(false);

@@ -49,8 +49,23 @@ public sealed class InGamePauseMenuScript : Behaviour
 
     public void ConfirmMainMenuButton()
     {
+        Replays.WaitingBattleMark.Of(World)?.Leave();
         World.Time.TimeScale = 1;
         World.Scenes.Load(FrontendScenes.MainMenu);
+    }
+
+    /// <summary>
+    /// Save and quit: the battle resumes, as Continue would (in its recording too, so that it
+    /// goes on from here when it is continued), and the game leaves for the main menu after
+    /// this frame, so that this frame is the recording's last. The battle waits to be continued.
+    /// A playback only resumes.
+    /// </summary>
+    public void SaveAndQuitButton()
+    {
+        continueplayingButton();
+        if (World.GetService<Content.RunOptions>() is { Playback: true }) return;
+        if (Battle.ScriptBuildMenu.Of(World) is { } hub) World.AtEndOfFrame(hub, () => World.Scenes.Load(FrontendScenes.MainMenu));
+        else World.Scenes.Load(FrontendScenes.MainMenu);
     }
 
     public void settingsMenuButton() => MenuUi.Show(settingsmenu, true);

@@ -60,9 +60,10 @@ public static class MainMenuScene
         MenuUi.Label(commanderFrame, "CommanderCaption", "Your commander", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(200, 30), 20,
             color: MenuUi.MutedText);
 
-        // Play and the other menus.
+        // Play and the other menus; with a battle waiting, PLAY offers to continue it.
+        ContinueOffer? offer = null;
         MenuUi.Button(canvas, "ButtonScenario", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(330, 96),
-            menu.GoToScenarioScene, fontSize: 40);
+            () => offer?.Play(), fontSize: 40);
         MenuUi.Button(canvas, "ButtonUpgrades", "Upgrades", new Vector2(0.5f, 0), new Vector2(-132, 160), new Vector2(250, 70),
             menu.GoToUpgradeMenu, "Sprites/Menu/icon_upgrade", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
@@ -90,6 +91,7 @@ public static class MainMenuScene
             "A short review helps a small team a lot. Would you rate the game?",
             ("Rate the game", menu.OpenReview, MenuUi.ButtonColor), ("Not now", menu.CloseReview, MenuUi.SecondaryButton));
 
+        offer = ContinueMenu.AddTo(canvas, menu.GoToScenarioScene);
         WelcomeCard.AddTo(canvas);
 
         if (world.GetService<StartupNotice>()?.Message is { Length: > 0 } notice)

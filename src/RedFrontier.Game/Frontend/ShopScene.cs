@@ -47,8 +47,10 @@ public static class ShopScene
             "Sprites/Shop/diamonds2", shop.DiamondPackage2Button, PurchaseType.diamond500);
         (shop.SupermanPackageCoinsText, shop.SupermanPackagePriceText) = SupermanCard(canvas, shop.SupermanPackageButton);
 
-        MenuUi.Button(canvas, "RestoreButton", "Restore purchases", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(260, 46),
-            () => IAPManager.instance(world)?.RestorePurchases(), color: MenuUi.SecondaryButton, fontSize: 20);
+        shop.BuyButtons.Add(MenuUi.Button(canvas, "RestoreButton", "Restore purchases", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(260, 46),
+            () => IAPManager.instance(world)?.RestorePurchases(), color: MenuUi.SecondaryButton, fontSize: 20));
+        foreach (var buyer in canvas.GetComponentsInChildren<PurchaseButton>())
+            if (buyer.GameObject.GetComponent<Button>() is { } b) shop.BuyButtons.Add(b);
     }
 
     /// <summary>A package card: tapping it names the package; its buy button names it and buys it.</summary>

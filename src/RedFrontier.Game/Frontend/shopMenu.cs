@@ -10,9 +10,26 @@ namespace RedFrontier.Game.Frontend;
 /// the package last picked. Purchases are credited by <see cref="IAPManager"/> through the
 /// <see cref="Wallet"/>; this screen only shows the balances it is told about.
 /// </summary>
+/// <remarks>
+/// This edition sells nothing: with the stored setting <see cref="StoreOpenSetting"/> absent or
+/// 0 the packages are shown as not for sale and their buy buttons (and the restore button) take
+/// no tap, so coins and diamonds come only from battles and rewarded advertisements. Set to 1,
+/// the working local store (which takes no payment) opens, for trying its paths.
+/// </remarks>
 public sealed class shopMenu : BalanceMenu
 {
+    /// <summary>The stored setting that opens the local store (1); closed by default.</summary>
+    public const string StoreOpenSetting = "StoreOpen";
+    public const string ClosedTitle = "STORE";
+    public const string ClosedLine = "Not for sale in this edition: earn coins and diamonds in battle.";
+    public const string NotForSale = "Not for sale";
+
     public Text? TitleText, PriceText;
+    /// <summary>The buy buttons of the five packages and the restore button, closed with the store.</summary>
+    public List<Button> BuyButtons = new();
+
+    /// <summary>Whether this profile's settings open the local store.</summary>
+    public static bool StoreOpen(World world) => world.Settings.GetFloat(StoreOpenSetting, 0) >= 0.5f;
 
     public float CoinPackage1Coins, CoinPackage1Price;
     public Text? CoinPackage1CoinsText, CoinPackage1PriceText;
@@ -35,6 +52,11 @@ public sealed class shopMenu : BalanceMenu
         Set(SupermanPackageCoinsText, Number(SupermanPackageCoins) + " COINS\n" + Number(SupermanPackageDiamonds) + " DIAMONDS\nNO ADS\nCOMMANDER OLIVIA");
         ShowPrice(CoinPackage1Price);
 
+        if (!StoreOpen(World))
+        {
+            Close();
+            return;
+        }
         if (Find(IAPManager.ObjectName)?.GetComponent<IAPManager>() is { } iap)
         {
             iap.CoinPackage1PriceText = CoinPackage1PriceText;
@@ -44,6 +66,18 @@ public sealed class shopMenu : BalanceMenu
             iap.SupermanPackagePriceText = SupermanPackagePriceText;
             iap.debugCoffeeText = TitleText;
             iap.SetText();
+        }
+    }
+
+    /// <summary>The store closed: every package says it is not for sale and no buy button takes a tap.</summary>
+    private void Close()
+    {
+        Set(TitleText, ClosedTitle);
+        Set(PriceText, ClosedLine);
+        foreach (var b in BuyButtons)
+        {
+            b.Interactable = false;
+            if (b.Label != null && b.GameObject.GetComponent<PurchaseButton>() != null) b.Label.Content = NotForSale;
         }
     }
 
@@ -61,7 +95,8 @@ public sealed class shopMenu : BalanceMenu
         ShowPrice(price);
     }
 
-    private void ShowPrice(float price) => Set(PriceText, "Buy for $" + price.ToString("0.00", CultureInfo.InvariantCulture));
+    private void ShowPrice(float price) =>
+        Set(PriceText, StoreOpen(World) ? "Buy for $" + price.ToString("0.00", CultureInfo.InvariantCulture) : ClosedLine);
 
     private static string Number(float value) => BattleFormat.Number(value);
 

@@ -59,7 +59,7 @@ public static class BattleResume
         long target = replay.LastFrame;
         // Only what is kept goes in: input recorded after the last checkpoint was never proved.
         var kept = replay.UpTo(target);
-        long lastSeen = replay.Events.Count > 0 ? Math.Max(target, replay.Events[^1].Frame) : target;
+        long lastSeen = LastSeen(replay, target);
 
         var profile = world.Profile;
         var sound = world.Audio.Backend;
@@ -114,6 +114,16 @@ public static class BattleResume
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
     }
 
+    // The last frame the file shows was played (what it holds past its last checkpoint).
+    private static long LastSeen(Replay replay, long target)
+    {
+        long last = target;
+        if (replay.Events.Count > 0) last = Math.Max(last, replay.Events[^1].Frame);
+        if (replay.Orders.Count > 0) last = Math.Max(last, replay.Orders[^1].Frame);
+        if (replay.TimeScales.Count > 0) last = Math.Max(last, replay.TimeScales[^1].Frame);
+        return last;
+    }
+
     private static ContinueResult Refused(World world, string why)
     {
         world.Log.Warning($"The battle cannot be continued: {why}");
@@ -150,5 +160,34 @@ public static class BattleResume
         var held = world.Input.Capture();
         if (held.PointerHeld) world.InputQueue.Release(held.Pointer);
         foreach (var key in held.KeysHeld) world.InputQueue.KeyUp(key);
+    }
+}
+
+/// <summary>
+/// A continue the menus asked for. It steps the world many times, which cannot be done from
+/// inside one of its frames, so the host carries it out between two frames (and shows its
+/// progress); a host without a window does the same in its loop.
+/// </summary>
+public sealed class PendingContinue
+{
+    /// <summary>The battle asked for (null when nothing waits to be done).</summary>
+    public WaitingBattle? Battle { get; private set; }
+
+    public void Ask(WaitingBattle battle) => Battle = battle;
+
+    /// <summary>The world's pending continue (made when first asked for).</summary>
+    public static PendingContinue Of(World world)
+    {
+        var pending = world.GetService<PendingContinue>();
+        if (pending == null) world.SetService(pending = new PendingContinue());
+        return pending;
+    }
+
+    /// <summary>Carries out the continue asked for, if any (between two frames); null when none was.</summary>
+    public ContinueResult? Run(World world, Action<double>? progress = null)
+    {
+        if (Battle is not { } battle) return null;
+        Battle = null;
+        return BattleResume.Continue(world, battle, progress);
     }
 }

@@ -102,14 +102,35 @@ public sealed class UpgradeApplierTests
         game.Step();
         Assert.Equal(hub.SupplyCenterStrength, later.GetComponentInChildren<MaterialCollectorScript>()!.strength);
 
-        // no airfield stands: the free plane waits beside the headquarters
-        var plane = Assert.Single(game.World.FindAll<FriendlyUnit>(), u => u.IsPlane);
-        Assert.Equal(planesBefore + 1, game.World.FindAll<FriendlyUnit>().Count(u => u.IsPlane));
-        Assert.Equal(hq + UpgradeScript.PlaneBesideHeadquarters, plane.Transform.Position);
+        // no airfield stands: no free plane (one comes with each airfield, now or later)
+        Assert.Equal(planesBefore, game.World.FindAll<FriendlyUnit>().Count(u => u.IsPlane));
+        Assert.True(hub.extraPlaneOnBuild);
 
         game.Seconds(1.5);
         // the center that stood gets its extra car, found by its tag; the later one came with its own and its extra
         Assert.Equal(carsBefore + 2 + 1, game.World.FindAll<AICollector>().Count);
+    }
+
+    // None, one and two airfields standing when the battle's upgrades are applied.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void the_airfield_lines_top_rank_gives_one_free_plane_per_standing_airfield_and_none_without(int airfields)
+    {
+        using var game = Battle();
+        var hq = game.Find("HeadQuarter").Transform.Position;
+        var standing = Enumerable.Range(0, airfields)
+            .Select(i => game.World.Templates.Spawn(ArmyTemplates.Airfield, hq + new Vector3(2 + 1.5f * i, 0, 0))).ToList();
+        game.Step();
+        var applier = game.Get<UpgradeScript>(UpgradeScript.ObjectName);
+        applier.AllOfTheUpgrades.Single(u => u.title == "Airfield").rank = 5;
+        applier.theUpgrades();
+        game.Step();
+        var planes = game.World.FindAll<FriendlyUnit>().Where(u => u.IsPlane).ToList();
+        Assert.Equal(airfields, planes.Count);
+        Assert.Equal(standing.Select(a => a.GetComponent<AirfieldScript>()!.spawnPoint).OrderBy(p => p.X),
+            planes.Select(p => p.endtarget).OrderBy(p => p.X));
     }
 
     [Fact]

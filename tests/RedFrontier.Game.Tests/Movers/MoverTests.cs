@@ -93,6 +93,29 @@ public class WanderingRouteTests
         Assert.InRange(Vector3.Distance(only, path.Corners[0]), 0, 1.0001f);
     }
 
+    // The units' own stopping distance, none at all, and a wide one.
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void an_agent_has_arrived_once_it_stands_within_its_stopping_distance_of_the_end_and_not_before(float stopping)
+    {
+        var (scene, mover) = Scene(0.3f, 0);
+        using var _ = scene;
+        var agent = mover.agent!;
+        agent.StoppingDistance = stopping;
+        var goal = NavScene.At(8, 2);
+        agent.SetDestination(goal);
+        scene.Step();
+        Assert.True(agent.RemainingDistance > stopping + 0.5f);
+        Assert.False(mover.HasArrived());
+        for (int f = 0; f < 60 * 30 && !mover.HasArrived(); f++) scene.Step();
+        Assert.True(mover.HasArrived(), $"{agent.RemainingDistance} left to go with a stopping distance of {stopping}");
+        scene.Step(60);
+        Assert.True(mover.HasArrived());
+        Assert.InRange(Vector3.Distance(mover.Transform.Position, goal), 0, stopping + 0.05f);
+    }
+
     [Fact]
     public void a_wander_walk_goes_point_by_point_to_its_target_and_is_refused_without_a_path()
     {

@@ -74,7 +74,8 @@ public sealed class BattleResumeTests : IDisposable
             var cut = Replay.Parse(text);
             expected = cut.LastFrame;
             // What the file shows was played after its last checkpoint is what is said lost.
-            lost = (Math.Max(expected, cut.Events[^1].Frame) - expected) / 60.0;
+            long seen = new[] { expected, cut.Events.LastOrDefault().Frame, cut.Orders.LastOrDefault().Frame, cut.TimeScales.LastOrDefault().Frame }.Max();
+            lost = (seen - expected) / 60.0;
             Assert.InRange(expected, HeadlessHost.FramesFor(leaveAt) - 2 * ReplayRecorder.ChecksumEvery, HeadlessHost.FramesFor(leaveAt));
         }
 

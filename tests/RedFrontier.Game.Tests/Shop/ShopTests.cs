@@ -11,6 +11,8 @@ public sealed class ShopTests
     private static GameFixture Shop(MemoryProfileStore? profile = null, bool storeUnavailable = false)
     {
         var game = new GameFixture(profile: profile ?? new MemoryProfileStore());
+        // These try the local store's own paths: it opens only behind its setting.
+        game.World.Settings.SetFloat(shopMenu.StoreOpenSetting, 1);
         if (storeUnavailable) game.World.Settings.SetFloat(LocalStore.UnavailableSetting, 1);
         return game.Load(FrontendScenes.Shop);
     }
@@ -187,5 +189,27 @@ public sealed class ShopTests
         game.TapButton(card);
         Assert.Equal(title, game.Get<Text>("TitleText").Content);
         Assert.Equal(price, game.Get<Text>("PriceText").Content);
+    }
+
+    [Fact]
+    public void in_this_edition_the_shop_sells_nothing_until_its_setting_opens_the_local_store()
+    {
+        using var game = new GameFixture(profile: new MemoryProfileStore()).Load(FrontendScenes.Shop);
+        var wallet = Wallet.For(game.World);
+        float coins = wallet.Coins, diamonds = wallet.Diamonds;
+        foreach (var name in BuyButtons.Append("RestoreButton"))
+        {
+            var button = game.Get<Button>(name);
+            Assert.False(button.Interactable, $"{name} takes a tap");
+            game.TapButton(name);
+        }
+        foreach (var name in BuyButtons) Assert.Equal(shopMenu.NotForSale, game.Get<Button>(name).Label!.Content);
+        Assert.Equal(shopMenu.ClosedLine, game.Get<Text>("PriceText").Content);
+        game.TapButton("CoinPackage2");
+        Assert.Equal(shopMenu.ClosedLine, game.Get<Text>("PriceText").Content);
+        game.Step(30);
+        Assert.Null(game.World.Find("PurchaseDialog"));
+        Assert.Equal((coins, diamonds), (wallet.Coins, wallet.Diamonds));
+        Assert.Null(Store(game).Pending);
     }
 }

@@ -26,8 +26,6 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     }
 
     public const string ObjectName = "UpgradeScript";
-    /// <summary>Where the free plane stands beside a headquarters when no airfield stands.</summary>
-    public static readonly Vector3 PlaneBesideHeadquarters = new(0.9f, -0.5f, 0);
 
     public List<upgrades> AllOfTheUpgrades = UpgradeLines.Titles.Select(t => new upgrades { title = t }).ToList();
     public GameObject? InGameMenu;
@@ -239,8 +237,8 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     }
 
     /// <summary>
-    /// One free plane per standing airfield, at the airfield and bound for its spawn point; with no
-    /// airfield standing, one beside the headquarters.
+    /// One free plane per standing airfield, at the airfield and bound for its spawn point; none
+    /// without one (every airfield built later brings its own).
     /// </summary>
     private void FreePlanes()
     {
@@ -250,12 +248,6 @@ public sealed class UpgradeScript : Behaviour, IReportSource
         {
             var plane = Spawn(ArmyTemplates.FreePlane, airfield.Transform.Position, airfield.Transform.Rotation);
             if (plane.GetComponent<FriendlyUnit>() is { } unit) unit.endtarget = airfield.GetComponent<AirfieldScript>()!.spawnPoint;
-        }
-        if (airfields.Count == 0 && Exists(headquarterobj))
-        {
-            var at = headquarterobj!.Transform.Position + PlaneBesideHeadquarters;
-            var plane = Spawn(ArmyTemplates.FreePlane, at);
-            if (plane.GetComponent<FriendlyUnit>() is { } unit) unit.endtarget = at;
         }
     }
 

@@ -10,6 +10,8 @@ public sealed class EnemySpecialUnitScript : EnemyUnitBase
 {
     protected override void SetUpStatistics() { }
 
+    protected override string SheetKind => "Special";
+
     protected override Vector3 SetUpDestination() =>
         FindWithTag("Friendly_Building_HeadQuarter")?.Transform.Position ?? Transform.Position;
 

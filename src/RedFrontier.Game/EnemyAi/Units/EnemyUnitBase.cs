@@ -32,6 +32,8 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     public float range;
     /// <summary>Seconds between shots.</summary>
     public float fireRate = 0.5f;
+    /// <summary>Taken off every player shot that hits it (see <see cref="EnemyUnitSheet.AfterArmour"/>); 0 for none.</summary>
+    public float armour;
     /// <summary>1 while reloading.</summary>
     public int bulletsfired;
     /// <summary>Engagement class, 1 (headquarters) to 5 (free); lower is more urgent.</summary>
@@ -60,6 +62,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
         EnemyControlScript = EnemyStructures.Planner(this);
         audioSource = Find("InGameSoundManager")?.GetComponent<AudioSource>();
         SetUpStatistics();
+        if (EnemyUnitSheet.Of(World, SheetKind) is { } row) EnemyUnitSheet.Apply(row, this);
         agent ??= GetComponent<NavAgent>();
         if (agent != null)
         {
@@ -72,6 +75,9 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 
     /// <summary>Health, damage, range and fire interval when the unit starts.</summary>
     protected abstract void SetUpStatistics();
+
+    /// <summary>The unit's kind in the battle's enemy unit values ("Unit1", "Unit2", "Special").</summary>
+    protected abstract string SheetKind { get; }
 
     /// <summary>Where the unit goes when it starts.</summary>
     protected abstract Vector3 SetUpDestination();
@@ -136,7 +142,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     {
         if (!ShotContract.TryTakePlayerShot(other, out float damage, out var shotParent)) return;
         var shot = other.GameObject;
-        health -= damage;
+        health -= EnemyUnitSheet.AfterArmour(damage, armour);
         Units.Effects.BattleEffects.Show(World, EnemyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
         if (health <= 0 && MayDie())
         {

@@ -12,6 +12,8 @@ public sealed class testenemyscript : EnemyUnitBase
     /// <summary>Set once, when the unit dies.</summary>
     public bool destroyed;
 
+    protected override string SheetKind => GameObject.Name.Contains("Unit2", StringComparison.Ordinal) ? "Unit2" : "Unit1";
+
     protected override void SetUpStatistics()
     {
         var p = EnemyControlScript;

@@ -53,8 +53,14 @@ public class NavAgentEx : Behaviour
     /// <summary>The agent has less than <paramref name="threshold"/> of its path to go.</summary>
     public bool HasArrived(float threshold) => Component.Exists(agent) && agent!.RemainingDistance < threshold;
 
-    /// <summary>The agent has none of its path to go.</summary>
-    public bool HasArrived() => Component.Exists(agent) && agent!.RemainingDistance == 0;
+    /// <summary>
+    /// The agent has stopped where its path ends: no further from the end than its stopping
+    /// distance (an agent stops that far short of it, never at 0).
+    /// </summary>
+    public bool HasArrived() => Component.Exists(agent) && agent!.RemainingDistance <= agent.StoppingDistance + ArrivalSlack;
+
+    /// <summary>World units of rounding allowed beyond the stopping distance.</summary>
+    public const float ArrivalSlack = 1e-3f;
 
     /// <summary>
     /// Fills <see cref="generatedPath"/> from the path's corners: each corner, then 0 to
