@@ -8,16 +8,10 @@ namespace RedFrontier.Services;
 /// <summary>
 /// The few widgets the stand-in services draw themselves (the advertisement placeholder, the
 /// purchase confirmation): an overlay that survives scene loads, labels and buttons, in the
-/// colours of the game's menus.
+/// game's own <see cref="Theme"/>.
 /// </summary>
 internal static class ServiceUi
 {
-    public static readonly Color Dialog = new(0.09f, 0.08f, 0.1f, 1f);
-    public static readonly Color Accent = new(0.86f, 0.36f, 0.16f, 1f);
-    public static readonly Color Secondary = new(0.22f, 0.28f, 0.36f, 1f);
-    public static readonly Color Highlight = new(1f, 0.82f, 0.25f, 1f);
-    public static readonly Color Muted = new(0.78f, 0.74f, 0.7f, 1f);
-
     /// <summary>
     /// A full-screen overlay above every screen that blocks the pointer behind it. It survives
     /// scene loads: what the service shows belongs to the service, not to the screen that asked.
@@ -40,7 +34,7 @@ internal static class ServiceUi
         var g = new GameObject(parent.GameObject.World, "Card", parent);
         g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var image = g.AddComponent<Image>();
-        image.Color = Dialog;
+        image.Color = Theme.Dialog;
         image.CornerRadius = 18;
         image.PreserveAspect = false;
         return g;
@@ -58,18 +52,18 @@ internal static class ServiceUi
         return t;
     }
 
-    /// <summary>A rounded button with its label as child "Text".</summary>
-    public static Button Button(Transform parent, string name, string text, Vector2 at, Vector2 size, Color face, Action onClick)
+    /// <summary>A rounded button of the given look with its label as child "Text".</summary>
+    public static Button Button(Transform parent, string name, string text, Vector2 at, Vector2 size, ButtonLook look, Action onClick)
     {
         var g = new GameObject(parent.GameObject.World, name, parent);
         g.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, size);
         var image = g.AddComponent<Image>();
-        image.Color = face;
-        image.CornerRadius = Math.Min(size.Y * 0.3f, 22);
+        image.Color = look.Face;
+        image.CornerRadius = look.Corner(size.Y);
         image.PreserveAspect = false;
         var button = g.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        Label(g.Transform, "Text", text, Vector2.Zero, size, 24, true);
+        Label(g.Transform, "Text", text, Vector2.Zero, size, 24, true, look.Label);
         return button;
     }
 }

@@ -84,16 +84,22 @@ public sealed class WindowSmokeTests : IDisposable
         string Entry() => Assert.Single(Directory.GetDirectories(atlas), d => !Path.GetFileName(d).StartsWith('.'));
 
         Assert.DoesNotContain("are used", Start());
+        var painted = Path.Combine(_dir, "painted.png");
+        File.Copy(shot, painted);
         var entry = Entry();
         var texture = Path.Combine(entry, "texture0.bin");
         long length = new FileInfo(texture).Length;
         Assert.Contains("are used", Start());
+        // The menu drawn from the kept pages is the menu drawn from the painted ones: every picture
+        // where it was (the mipmaps, made on the CPU for the cache and by the GPU otherwise, may
+        // round a shrunk picture's pixels a step apart).
+        AssertSameFrame(painted, shot, tolerance: 8);
 
         // A page cut short: painted again, the game starts as usual, and the cache is whole again.
         using (var f = new FileStream(texture, FileMode.Open, FileAccess.Write)) f.SetLength(length / 3);
-        var painted = Start();
-        Assert.Contains("cannot be used", painted);
-        Assert.DoesNotContain("are used", painted);
+        var repainted = Start();
+        Assert.Contains("cannot be used", repainted);
+        Assert.DoesNotContain("are used", repainted);
         Assert.Equal(length, new FileInfo(texture).Length);
         Assert.Contains("are used", Start());
 
@@ -103,6 +109,30 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("are used", Start());
         Assert.Equal(entry, Entry());
         Assert.False(Directory.Exists(other));
+    }
+
+    private static void AssertSameFrame(string expected, string actual, int tolerance)
+    {
+        var a = Raylib.LoadImage(expected);
+        var b = Raylib.LoadImage(actual);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int apart = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) apart++;
+                }
+            Assert.True(apart == 0, $"{apart} pixels differ by more than {tolerance}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
     }
 
     private static void AssertDrawnFrame(string shot, int width, int height, string output)

@@ -205,16 +205,21 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         return new AtlasLayout(textures, sprites);
     }
 
+    // A page is kept only as tall as its pictures reach (in whole steps of 64 rows, so the small
+    // mipmap levels still average the pixels they do on a whole page): a page half full is read
+    // and uploaded in half the time.
     private static CachedTexture PageImage(List<(Prepared Prepared, int X, int Y)> blocks)
     {
-        var pixels = new byte[PageSize * PageSize * 4];
+        int bottom = blocks.Max(b => b.Y + b.Prepared.Part.Height + Margin);
+        int height = Math.Min(PageSize, (bottom + 63) / 64 * 64);
+        var pixels = new byte[PageSize * height * 4];
         foreach (var (prepared, x, y) in blocks)
         {
             int bw = prepared.Part.Width + 2 * Margin, bh = prepared.Part.Height + 2 * Margin;
             for (int row = 0; row < bh; row++)
                 Buffer.BlockCopy(prepared.Block!, row * bw * 4, pixels, ((y - Margin + row) * PageSize + x - Margin) * 4, bw * 4);
         }
-        return CachedTexture.WithMipmaps(PageSize, PageSize, pixels);
+        return CachedTexture.WithMipmaps(PageSize, height, pixels);
     }
 
     private SpriteTexture? FromCache(string path)

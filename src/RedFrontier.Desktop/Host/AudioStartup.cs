@@ -21,12 +21,25 @@ public sealed class AudioStartup : IDisposable
         _device = device;
     }
 
-    public static AudioStartup Open(World world)
+    /// <summary>
+    /// Starts opening the audio device on a worker thread, so that it opens while the window does
+    /// (a sound server can take a tenth of a second to answer); <see cref="Open"/> waits for it.
+    /// </summary>
+    public static Task BeginDevice() => Task.Run(OpenDevice);
+
+    private static void OpenDevice()
     {
         QuietAlsa();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    /// <param name="device">The device's opening, begun ahead by <see cref="BeginDevice"/>; opened here when not given.</param>
+    public static AudioStartup Open(World world, Task? device = null)
+    {
+        if (device != null) device.GetAwaiter().GetResult();
+        else OpenDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             world.Log.Warning("No audio device: the game runs silently.");

@@ -45,8 +45,8 @@ public static class GameLauncher
         if (settings.ProfileDump) return ProfileDumper.Dump(dataDir, output, error);
         // A replay plays in a world of its own: the player's profile is not opened.
         if (settings.Replay != null) return ReplayLauncher.Run(settings, output, error);
-        // The pictures kept from an earlier start are read from the disk while the profile and the
-        // window open, which is all the first frame waits for.
+        // The pictures kept from an earlier start are read from the disk, and the audio device
+        // opens, while the profile and the window open.
         var kept = settings.Headless ? null : Task.Run(TextureSources.OpenKept);
 
         World? world = null;
@@ -75,7 +75,7 @@ public static class GameLauncher
             }
             world.Log.OpenFile(Path.Combine(dataDir, ProfileDumper.LogFileName));
             // The first line of every run names the build, so a log sent in says which one it was.
-            world.Log.Info($"Red Frontier {GameVersion.Current}: scene {settings.Scene}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
+            world.Log.Info($"Red Frontier {GameVersion.Current}: {(settings.Continue ? "continuing the battle that waits" : "scene " + settings.Scene)}, seed {settings.Seed}{(settings.Headless ? ", headless" : "")}");
             stores = ProfileDumper.AttachStores(world, dataDir);
             // A copy refused the profile (or one kept only in memory) records no replays either:
             // a best run would show a battle the profile does not hold.
@@ -102,13 +102,14 @@ public static class GameLauncher
 
             if (!settings.Headless)
             {
-                window = WindowHost.Open(world, error, kept);
+                window = WindowHost.Open(world, error, kept, AudioStartup.BeginDevice());
                 if (window == null) return ExitCodes.Failure;
             }
 
+            ContinueResult? continued = null;
             if (waiting != null)
             {
-                var continued = BattleResume.Continue(world, waiting, window == null ? null : window.ShowProgress);
+                continued = BattleResume.Continue(world, waiting, window == null ? null : window.ShowProgress);
                 if (!continued.Continued)
                 {
                     error.WriteLine($"error: {continued.Message}");
@@ -158,6 +159,13 @@ public static class GameLauncher
             CloseScene(closing, error);
             RunReportWriter.AddStorage(report, stores, options.NotStored);
             report["seed"] = settings.Seed;
+            if (continued != null)
+                report["continued"] = new Dictionary<string, object?>
+                {
+                    ["frame"] = continued.Frame,
+                    ["battleTime"] = Math.Round(continued.BattleTime, 3),
+                    ["lostSeconds"] = Math.Round(continued.LostSeconds, 3),
+                };
             report["headless"] = settings.Headless;
 
             if (settings.Report != null)

@@ -61,7 +61,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private ContinueScreen? _card;
     private string? _watchAsked;
 
-    private WindowHost(World world, Task<KeptArt?>? kept)
+    private WindowHost(World world, Task<KeptArt?>? kept, Task? audioDevice)
     {
         _world = _game = world;
         world.SetService<IReplayWatcher>(this);
@@ -73,7 +73,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         _fonts = new FontCache(FontCache.DefaultFolder, world.Log);
         _worldRenderer = new WorldRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _fonts);
-        _audio = AudioStartup.Open(world);
+        _audio = AudioStartup.Open(world, audioDevice);
         world.Ui.SpriteSize = path => _textures.NativeSize(path);
     }
 
@@ -85,7 +85,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// positions are always the same pixels, and the canvas fit scales the layout.
     /// </remarks>
     /// <param name="kept">The kept pictures, opened while the window opened (see <see cref="TextureSources.OpenKept"/>).</param>
-    public static WindowHost? Open(World world, TextWriter error, Task<KeptArt?>? kept = null)
+    /// <param name="audioDevice">The audio device's opening, begun while the window opened (see <see cref="AudioStartup.BeginDevice"/>).</param>
+    public static WindowHost? Open(World world, TextWriter error, Task<KeptArt?>? kept = null, Task? audioDevice = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -102,7 +103,7 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // Frames are paced here, so that the frame time measured excludes the wait.
         Raylib.SetTargetFPS(0);
         world.Log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
-        return new WindowHost(world, kept);
+        return new WindowHost(world, kept, audioDevice);
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnableCalled;
     // Places in the world's lists of fixed, frame and late steps, plus one (0: not listed).
-    internal int FixedSlot, FrameSlot, LateSlot;
+    internal int FixedSlot, FrameSlot, LateSlot, AfterPhysicsSlot;
     internal readonly BehaviourHooks Hooks;
     // What this behaviour started and the scheduler still runs (made on first use).
     internal List<Routine>? OwnRoutines;
@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
         Life++;
         _enabled = enabled;
         Awoken = Started = EnableCalled = false;
-        FixedSlot = FrameSlot = LateSlot = 0;
+        FixedSlot = FrameSlot = LateSlot = AfterPhysicsSlot = 0;
         OwnRoutines?.Clear();
         OwnCalls?.Clear();
     }
@@ -95,6 +95,12 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     /// <summary>Runs on each fixed physics step (0.02 s of game time).</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>
+    /// Runs on each fixed step after the physics has moved the bodies and delivered the step's
+    /// contacts: where circle queries (<c>PhysicsWorld.BestInCircle</c>) see the step's own shapes.
+    /// What it spawns joins the physics on the next step, as what a contact hook spawns does.
+    /// </summary>
+    protected internal virtual void AfterPhysicsStep() { }
     /// <summary>Called when the behaviour becomes active and enabled (also right after it wakes).</summary>
     protected internal virtual void OnEnable() { }
     /// <summary>Called when the behaviour stops being active and enabled (also before it is removed).</summary>
@@ -170,7 +176,7 @@ internal sealed class BehaviourHooks
 {
     // Facts about types, the same for every world: read without a lock on every behaviour made.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
-    public bool Update, LateUpdate, FixedUpdate;
+    public bool Update, LateUpdate, FixedUpdate, AfterPhysicsStep;
     public bool TriggerEnter, TriggerStay, TriggerExit, Pointer;
 
     /// <summary>Overrides a trigger or pointer hook, so the physics layer must call it.</summary>
@@ -183,6 +189,7 @@ internal sealed class BehaviourHooks
         Update = Overrides(t, nameof(Behaviour.Update)),
         LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
         FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+        AfterPhysicsStep = Overrides(t, nameof(Behaviour.AfterPhysicsStep)),
         TriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider2D)),
         TriggerStay = Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider2D)),
         TriggerExit = Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider2D)),

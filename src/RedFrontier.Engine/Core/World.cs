@@ -44,7 +44,7 @@ public interface IWorldSystem
 /// 2. input: the last frame's edges clear, the input queue applies the events due by this frame,
 ///    then UI pointer events, then pointer hooks on colliders;
 /// 3. zero or more fixed steps of 0.02 game seconds (start set-up of new behaviours, their
-///    fixed steps, then physics: integrate, then triggers);
+///    fixed steps, then physics: integrate, then triggers, then their after-physics steps);
 /// 4. start set-up of every behaviour that has not started;
 /// 5. frame steps of all behaviours, in creation order;
 /// 6. systems after the frame step (navigation agents move);
@@ -67,7 +67,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<string, ObjectIndex.Chain> _byTag = new();
     // Per step hook (fixed, frame, late), the behaviours whose type overrides it, in creation
     // order: a pass walks only those, not every behaviour in the world.
-    private readonly StepList[] _steps = { new(StepList.Fixed), new(StepList.Frame), new(StepList.Late) };
+    private readonly StepList[] _steps = { new(StepList.Fixed), new(StepList.Frame), new(StepList.Late), new(StepList.AfterPhysics) };
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingAwake = new();
     private readonly Stack<List<Behaviour>> _spareBatches = new();
@@ -166,6 +166,11 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     /// <summary>The service of type <typeparamref name="T"/> set with <see cref="SetService{T}"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Takes the service of type <typeparamref name="T"/> away, if it is still <paramref name="service"/> (a scene's service goes with its scene).</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 
     /// <summary>Adds a system that takes part in every frame, after the ones already there.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
@@ -390,6 +395,7 @@ public sealed class World : IDisposable
         if (b.Hooks.FixedUpdate) _steps[StepList.Fixed].Add(b);
         if (b.Hooks.Update) _steps[StepList.Frame].Add(b);
         if (b.Hooks.LateUpdate) _steps[StepList.Late].Add(b);
+        if (b.Hooks.AfterPhysicsStep) _steps[StepList.AfterPhysics].Add(b);
         if (_constructionDepth > 0) { _pendingAwake.Add(b); return; }
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
@@ -597,6 +603,7 @@ public sealed class World : IDisposable
             RunStarts(); // objects spawned since start up before their first fixed step and contact
             ForEachBehaviour(StepList.Fixed, static b => b.FixedUpdate(), "fixed step");
             foreach (var s in _systems) s.FixedStep(GameTime.FixedDeltaTime);
+            ForEachBehaviour(StepList.AfterPhysics, static b => b.AfterPhysicsStep(), "after-physics step");
             FixedStepsDone++;
         }
         if (steps == GameTime.MaxFixedStepsPerFrame && Time.FixedAccumulator > GameTime.FixedDeltaTime) Time.FixedAccumulator = 0;
@@ -662,17 +669,23 @@ public sealed class World : IDisposable
     private void ForEachBehaviour(int step, Action<Behaviour> call, string what)
     {
         var list = _steps[step];
-        // A snapshot: behaviours added during the pass wait for the next one.
-        var buffer = list.Snapshot(out int n);
-        for (int i = 0; i < n; i++)
+        // The list as it stands when the pass begins: behaviours added during it are appended past
+        // `n` and wait for the next pass; removed ones leave a hole (null); it is not compacted
+        // while a pass runs. No copy of the list is made: a copy per pass of every behaviour's
+        // reference cost more than the pass over a big battle's reloading units.
+        int n = list.BeginPass();
+        try
         {
-            var b = buffer[i];
-            buffer[i] = null;
-            if (b == null || !b.Started || b.IsRemoved || !b.Enabled) continue;
-            if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
-            try { call(b); }
-            catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.Started || b.IsRemoved || !b.Enabled) continue;
+                if (b.GameObject.IsRemovedFlag || !b.GameObject.ActiveInHierarchy) continue;
+                try { call(b); }
+                catch (Exception ex) { Log.Error($"{what} of '{b.GameObject.Name}' ({b.GetType().Name}) failed: {ex}"); }
+            }
         }
+        finally { list.EndPass(); }
     }
 
     private void Guard(Behaviour b, string what, Action<Behaviour> action)
@@ -695,10 +708,9 @@ public sealed class World : IDisposable
 /// <summary>The behaviours of one step hook, in creation order; removed ones leave a hole until the list is compacted.</summary>
 internal sealed class StepList
 {
-    public const int Fixed = 0, Frame = 1, Late = 2;
+    public const int Fixed = 0, Frame = 1, Late = 2, AfterPhysics = 3;
 
     private readonly List<Behaviour?> _items = new();
-    private Behaviour?[] _buffer = new Behaviour?[64];
     private int _dead;
 
     // Which of the three lists this is: which of the behaviour's slots holds its place here.
@@ -711,7 +723,8 @@ internal sealed class StepList
     {
         if (_index == Fixed) return ref b.FixedSlot;
         if (_index == Frame) return ref b.FrameSlot;
-        return ref b.LateSlot;
+        if (_index == Late) return ref b.LateSlot;
+        return ref b.AfterPhysicsSlot;
     }
 
     public void Add(Behaviour b)
@@ -732,7 +745,7 @@ internal sealed class StepList
 
     public void CompactIfSparse()
     {
-        if (_dead <= 256 || _dead <= _items.Count / 2) return;
+        if (_passes > 0 || _dead <= 256 || _dead <= _items.Count / 2) return;
         int w = 0;
         for (int r = 0; r < _items.Count; r++)
         {
@@ -745,11 +758,17 @@ internal sealed class StepList
         _dead = 0;
     }
 
-    public Behaviour?[] Snapshot(out int count)
+    private int _passes;
+
+    /// <summary>A pass over the list begins: how many it holds now; until <see cref="EndPass"/> the places stay put.</summary>
+    public int BeginPass()
     {
-        count = _items.Count;
-        if (_buffer.Length < count) _buffer = new Behaviour?[Math.Max(count, _buffer.Length * 2)];
-        _items.CopyTo(0, _buffer, 0, count);
-        return _buffer;
+        _passes++;
+        return _items.Count;
     }
+
+    public void EndPass() => _passes--;
+
+    public Behaviour? this[int index] => _items[index];
+
 }

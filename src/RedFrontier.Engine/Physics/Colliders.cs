@@ -67,6 +67,9 @@ public abstract class Collider2D : Component
         return s.Contains(point.X, point.Y);
     }
 
+    /// <summary>Whether the shape where it is now overlaps the circle (touching counts).</summary>
+    public bool OverlapsCircle(Vector2 center, float radius) => ComputeShape().OverlapsCircle(center.X, center.Y, radius);
+
     /// <summary>Takes part in contacts and queries: alive, enabled, active and not about to be removed.</summary>
     internal bool Participates =>
         Enabled && !IsRemoved && !PhysicsWorld.IsGoing(GameObject) && GameObject.ActiveInHierarchy;

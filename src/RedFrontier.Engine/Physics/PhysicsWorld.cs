@@ -59,6 +59,12 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private bool _gesture;
 
+    // The step's colliders on QueryLayers, for circle queries between steps.
+    private readonly PositionGrid _queryGrid = new();
+    private Collider2D[] _queryColliders = new Collider2D[64];
+    private readonly List<int> _queryFound = new();
+    private int _queryLayers;
+
     /// <summary>The physics of <paramref name="world"/>.</summary>
     public PhysicsWorld(World world) => _world = world;
 
@@ -108,6 +114,56 @@ public sealed class PhysicsWorld : IWorldSystem
 
     /// <summary>The collider the pointer went down on in the current gesture (kept through the release frame), or null.</summary>
     public Collider2D? PointerTarget { get; private set; }
+
+    /// <summary>
+    /// Layers whose colliders every fixed step also sorts into a packed grid for
+    /// <see cref="BestInCircle{TChooser}"/> (none by default: the grid costs nothing then).
+    /// </summary>
+    public int QueryLayers
+    {
+        get => _queryLayers;
+        set
+        {
+            _queryLayers = value;
+            if (value == 0) { _queryGrid.Clear(); Array.Clear(_queryColliders); }
+        }
+    }
+
+    /// <summary>Cell size of the query grid in world units: about the radius of the usual query.</summary>
+    public float QueryCellSize { get; set; } = 1.5f;
+
+    /// <summary>
+    /// Of the colliders on <see cref="QueryLayers"/> and <paramref name="layerMask"/> whose shapes
+    /// overlapped the circle (touching counts) at the last fixed step and that still take part, the
+    /// one <paramref name="chooser"/> scores lowest; of equal scores the older collider. Null when
+    /// there is none. Reads only the grid's cells the circle covers; allocates nothing.
+    /// </summary>
+    /// <remarks>Shapes are those of the last fixed step (asked from an after-physics step, this one's): what moved since is where it was then, as for contacts.</remarks>
+    public Collider2D? BestInCircle<TChooser>(Vector2 center, float radius, int layerMask, ref TChooser chooser) where TChooser : struct, ICandidateChooser
+    {
+        var found = _queryFound;
+        found.Clear();
+        var collect = new Collect(found);
+        _queryGrid.Visit(center.X, center.Y, radius, layerMask & _queryLayers, ref collect);
+        Collider2D? best = null;
+        int bestId = int.MaxValue;
+        float bestScore = float.PositiveInfinity;
+        for (int k = 0; k < found.Count; k++)
+        {
+            int id = found[k];
+            var c = _queryColliders[id];
+            if (!c.Participates) continue;
+            float score = chooser.Score(c);
+            if (!(score >= 0)) continue;
+            if (score < bestScore || score == bestScore && id < bestId) (best, bestScore, bestId) = (c, score, id);
+        }
+        return best;
+    }
+
+    private readonly struct Collect(List<int> into) : IEntryVisitor
+    {
+        public void Visit(int id) => into.Add(id);
+    }
 
     /// <summary>Pairs currently overlapping (after the last fixed step).</summary>
     public int ContactCount => _openCount;
@@ -247,14 +303,26 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         _grid.BeginStep();
         _colliders.DropGone();
+        int queried = _queryLayers;
+        int stale = _queryGrid.Count;
+        _queryGrid.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             ref var c = ref _colliders[i];
             if (!c.TakesPart) continue;
             var shape = c.IsCircle ? CircleCollider2D.ShapeAt(c.Transform, c.Offset, c.Radius) : c.Collider.ComputeShape();
             _grid.Add(c.Collider, shape, c.Serial, c.Layer, c.Trigger, c.Owner, c.OwnerId, c.State, c.Listener);
+            if ((queried & (1 << (c.Layer & 31))) != 0)
+            {
+                int id = _queryGrid.Count;
+                if (id == _queryColliders.Length) Array.Resize(ref _queryColliders, id * 2);
+                _queryColliders[id] = c.Collider;
+                _queryGrid.Add(shape, 1 << (c.Layer & 31));
+            }
         }
         _grid.EndAdding();
+        if (stale > _queryGrid.Count) Array.Clear(_queryColliders, _queryGrid.Count, stale - _queryGrid.Count); // let the gone go
+        if (queried != 0) _queryGrid.Build(QueryCellSize);
     }
 
     /// <summary>Something of the object that its colliders' and bodies' rows copy changed (what it listens for, its layer, active or going flags).</summary>

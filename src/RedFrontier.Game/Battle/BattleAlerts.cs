@@ -4,7 +4,6 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.EnemyAi;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Battle;
 
@@ -22,6 +21,7 @@ public enum AlertKind
 /// place (at the screen's edge, towards it, when the place is out of view). Each kind is raised
 /// at most once every <see cref="Cooldown"/> game seconds.
 /// </summary>
+[NotSimulationState("the interface: alerts and their markers")]
 public sealed class BattleAlerts : Behaviour
 {
     /// <summary>Game seconds between two alerts of one kind.</summary>

@@ -563,6 +563,7 @@ public static class BattleUi
 /// condition holds, checked every frame. The object stays active, so look-ups by name still see it;
 /// a hidden button takes no taps.
 /// </summary>
+[NotSimulationState("the interface: shows an element while a condition holds")]
 public sealed class ShownWhen : Behaviour
 {
     public Func<bool>? condition;
@@ -622,6 +623,7 @@ public sealed class HighlightWhen : Behaviour
 }
 
 /// <summary>Lines up the shown ones of a row of elements from the left, leaving no gaps for hidden ones.</summary>
+[NotSimulationState("the interface: lines up a row of elements")]
 public sealed class RowPacker : Behaviour
 {
     public RectTransform[] items = Array.Empty<RectTransform>();
@@ -661,6 +663,7 @@ public sealed class PriceColor : Behaviour
 /// shown the button stands just above its top edge (following it as it slides), otherwise at its
 /// place at the bottom.
 /// </summary>
+[NotSimulationState("the interface: keeps a button clear of the bars")]
 public sealed class AboveBottomBars : Behaviour
 {
     public ScriptBuildMenu? hub;

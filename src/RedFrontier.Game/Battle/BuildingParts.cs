@@ -40,7 +40,7 @@ public static class BuildingParts
     /// </summary>
     public static bool TakeShot(Behaviour building, Collider2D other, ref float strength)
     {
-        if (!EnemyFire.TryTake(other, out float damage, out _)) return false;
+        if (!Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _)) return false;
         strength -= damage;
         if (ScriptBuildMenu.Of(building.World) is { } hub) hub.PlayEffect(hub.HitAudio);
         BattleAlerts.Of(building.World)?.Raise(AlertKind.BaseUnderAttack, building.Transform.Position);

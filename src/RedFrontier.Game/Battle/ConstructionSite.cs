@@ -7,6 +7,7 @@ namespace RedFrontier.Game.Battle;
 /// A confirmed placement: waits out the construction time, then replaces itself with the
 /// finished building. A gathering point being moved skips the wait.
 /// </summary>
+[SimulationState]
 public sealed class ConstructionSite : Behaviour
 {
     public GameObject? InGameMenu;

@@ -15,6 +15,7 @@ namespace RedFrontier.Game.Battle;
 /// upgrades, loses strength to enemy shots and ends the battle in defeat when it falls. It can
 /// carry a small gun on its first child. It cannot be demolished.
 /// </summary>
+[SimulationState]
 public sealed class Headquarters : Behaviour, IOrderTaker
 {
     public Animator? animator;
@@ -184,6 +185,7 @@ public sealed class Headquarters : Behaviour, IOrderTaker
 /// that fires one shot every <see cref="fireRate"/> seconds at the enemy that last reported itself
 /// inside it.
 /// </summary>
+[SimulationState]
 public sealed class HeadQuarterTurret : Behaviour
 {
     /// <summary>The gun fires only when this is "Bullet".</summary>

@@ -17,6 +17,7 @@ namespace RedFrontier.Game.Battle;
 /// side, the fill the level. Nothing here changes the battle: the bars are interface objects,
 /// outside the replay checksum.
 /// </summary>
+[NotSimulationState("the interface: health bars drawn over the battle")]
 public sealed class HealthBars : Behaviour
 {
     /// <summary>Game seconds a hit keeps a bar up.</summary>

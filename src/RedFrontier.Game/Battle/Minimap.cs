@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Battle;
 /// units as dots, and the camera's view as a frame. A press or a drag on it moves the camera
 /// there, within the camera's bounds. The stored setting <see cref="DeskSettings.Minimap"/> hides it.
 /// </summary>
+[NotSimulationState("the interface: the minimap")]
 public sealed class Minimap : Behaviour
 {
     public const string ObjectName = "Minimap";

@@ -89,6 +89,7 @@ public sealed partial class ScriptBuildMenu
 /// Blinks a price label red for a moment after a refusal, then gives it back its colour. While it
 /// blinks, the label's own colouring (<see cref="PriceColor"/>) stands aside.
 /// </summary>
+[NotSimulationState("the interface: a refused tap flashing")]
 public sealed class RefusalFlash : Behaviour
 {
     public const float Seconds = 0.8f;
@@ -116,6 +117,6 @@ public sealed class RefusalFlash : Behaviour
             _startedAt = double.NegativeInfinity;
             return;
         }
-        text.Color = (int)(t / 0.13) % 2 == 0 ? Ui.Theme.Loss : Engine.Rendering.Color.White;
+        text.Color = (int)(t / 0.13) % 2 == 0 ? Engine.UI.Theme.Loss : Engine.Rendering.Color.White;
     }
 }

@@ -1,6 +1,5 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Battle;
 
@@ -8,6 +7,7 @@ namespace RedFrontier.Game.Battle;
 /// The top bar's readings beside the money and the timer: the headquarters' health (a number and
 /// a bar coloured by level) and the next medal still in reach with its time limit.
 /// </summary>
+[NotSimulationState("the interface: the top bar's readout")]
 public sealed class TopBarReadout : Behaviour
 {
     public Text? hqText, medalText;

@@ -124,7 +124,7 @@ public sealed class SiteProgress : Behaviour
                 if (!site.GameObject.ActiveInHierarchy || site.buildingName == "GatheringPlace") continue;
                 if (WorldOverlay.CanvasPoint(World, cam, site.Transform.Position + new Vector3(0, 0.55f, 0)) is not { } at) continue;
                 OverlayBar.Take(_bars, used++, this, "SiteProgress").Show(at, new Vector2(60, 8), site.Progress,
-                    Color.FromBytes(30, 30, 34), Ui.Theme.BattleAccent, site.SecondsLeft + "s");
+                    Color.FromBytes(30, 30, 34), Engine.UI.Theme.BattleAccent, site.SecondsLeft + "s");
             }
         OverlayBar.HideFrom(_bars, used);
     }

@@ -9,6 +9,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// An enemy barracks: trains one unit at a time for the planner, charged to the planner's money,
 /// and gives its build location back when it is destroyed.
 /// </summary>
+[SimulationState]
 public sealed class AIBarracksScript : Behaviour
 {
     /// <summary>The barracks picture; "created" flashes when a unit leaves.</summary>

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// A free enemy build location: an invisible marker snapped to its cell that closes the cell to
 /// the player's buildings and says which enemy buildings may stand on it.
 /// </summary>
+[SimulationState]
 public sealed class AIBuildLocationScript : Behaviour
 {
     public bool Barracks, SupplyCenter, DefenseTower;

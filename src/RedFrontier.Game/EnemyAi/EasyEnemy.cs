@@ -10,6 +10,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// buildings on free build locations after their construction time and sends attack waves at
 /// the player's headquarters. It spends only its own <see cref="Money"/>.
 /// </summary>
+[SimulationState]
 public sealed class EasyEnemy : EnemyCommander
 {
     public const string ObjectName = EnemyPlanner.ObjectName;

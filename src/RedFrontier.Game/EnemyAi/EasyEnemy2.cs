@@ -16,6 +16,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// barracks it commands and the units they trained. Without an income tick it stops for good
 /// once its barracks can no longer pay for a unit: it is meant for short battles.
 /// </remarks>
+[SimulationState]
 public sealed class EasyEnemy2 : EnemyCommander
 {
     /// <summary>Chance that an attack order goes out when one is attempted.</summary>

@@ -7,6 +7,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// The state both enemy commanders keep, with the defaults they share, and the planner contract
 /// over it. Each commander adds its own fields and decides in its own way.
 /// </summary>
+[SimulationState]
 public abstract class EnemyCommander : Behaviour, IEnemyPlanner
 {
     /// <summary>The enemy's money; every price the commander or its barracks pay comes off it.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -52,7 +53,7 @@ public static class EnemyStructures
     /// </summary>
     public static bool TakeShot(Behaviour building, Collider2D other, ref float health, ref bool destroyed, bool preMade, PlannerBuilding kind)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return false;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return false;
         health -= damage;
         if (health > 0 || destroyed) return false;
         destroyed = true;

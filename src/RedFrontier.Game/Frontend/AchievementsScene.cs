@@ -2,7 +2,6 @@ using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 

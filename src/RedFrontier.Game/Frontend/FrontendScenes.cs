@@ -5,7 +5,6 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Campaign.ScenarioSelect;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 

@@ -5,7 +5,6 @@ using RedFrontier.Engine.Core;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Services.Notifications;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Frontend;
 

@@ -69,6 +69,7 @@ public static class ArmyDrill
 }
 
 /// <summary>Plays the army in the drill ground: trains, marches in formation, attacks.</summary>
+[SimulationState]
 public sealed class DrillSergeant : Behaviour
 {
     /// <summary>Where the company assembles before the attack.</summary>

@@ -67,6 +67,7 @@ public sealed record ProductionKind
 /// its purchase buttons; the shared spawn-point marker never becomes part of a building, so it
 /// survives the removal of the building that last showed it.
 /// </remarks>
+[SimulationState]
 public abstract class ProductionBuilding : Behaviour, IOrderTaker
 {
     /// <summary>The most units a queue holds, the one in training included.</summary>
@@ -437,7 +438,7 @@ public abstract class ProductionBuilding : Behaviour, IOrderTaker
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!EnemyFire.TryTake(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _)) return;
         strength -= damage;
         if (strength <= 0 && !_destroyed)
         {

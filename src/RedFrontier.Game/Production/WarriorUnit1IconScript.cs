@@ -4,6 +4,7 @@ using RedFrontier.Engine;
 namespace RedFrontier.Game.Production;
 
 /// <summary>On every queue icon: the training time used for an icon whose name the building does not know.</summary>
+[SimulationState]
 public sealed class WarriorUnit1IconScript : Behaviour
 {
     public float spawnTime;

@@ -20,6 +20,7 @@ namespace RedFrontier.Game.Production;
 /// removal of any building. A marker armed by a building that is removed before the press still
 /// ends the arming and unlocks the hub on that press, without writing a spawn point.
 /// </remarks>
+[SimulationState]
 public sealed class selectSpawnPointScript : Behaviour
 {
     /// <summary>Kind of building that armed the marker: "Barracks", "VehicleFactory" or "Airfield".</summary>

@@ -104,13 +104,15 @@ public static class BattleResume
         hub.CountersGoOnIn(world.Profile);
         BattleSceneHooks.AddPlayersParts(world, options, replay.Header, battle);
         LetGo(world);
-        world.Log.Info($"Battle {battle.Scenario} continued at frame {target} ({BattleFormat.Time(hub.timerFloat)} of battle)");
-
+        // After a crash the file knows only what it holds: what was played after its last checkpoint
+        // and not yet handed to the system (well under a second) is gone without a trace.
         double lost = replay.End == null ? (lastSeen - target) * (double)HeadlessHost.FrameTime : 0;
+        world.Log.Info($"Battle {battle.Scenario} continued at frame {target} ({BattleFormat.Time(hub.timerFloat)} of battle)" +
+            (replay.End == null ? $" after a crash, at least {lost:0.00} s lost" : ""));
         string message = replay.End != null
             ? $"{battle.Name}: the battle goes on from {BattleFormat.Time(hub.timerFloat)}, where you left it."
             : $"{battle.Name}: the game stopped during this battle. It goes on from {BattleFormat.Time(hub.timerFloat)}, its last checkpoint; " +
-              (lost >= 0.05 ? $"the last {lost:0.0} s played after it are lost." : "nothing after it was lost.");
+              (lost >= 0.05 ? $"the last {lost:0.0} s or so played after it are lost." : "the moments played after it (under a second) are lost.");
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
     }
 

@@ -196,6 +196,7 @@ public static class ActorContent
 }
 
 /// <summary>Puffs of smoke behind a flying missile.</summary>
+[NotSimulationState("for the eye: the missile's smoke trail")]
 public sealed class MissileTrailPuffs : Behaviour
 {
     public float every = 0.06f;

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.Units;
 /// that comes within sight on the way (its range and a little more), and once that enemy is gone
 /// walks on. It ends at the goal, or when the unit gets another order.
 /// </summary>
+[SimulationState]
 public sealed class AttackMove : Behaviour
 {
     /// <summary>How far beyond its range a unit on an attack-move sees an enemy to turn on.</summary>

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Rendering;
 namespace RedFrontier.Game.Units;
 
 /// <summary>A short-lived mark (blood spatter, the move marker): fades out over its life, then goes.</summary>
+[NotSimulationState("for the eye: fades a picture out")]
 public sealed class FadeAway : Behaviour
 {
     /// <summary>Seconds until the mark is gone.</summary>

@@ -22,6 +22,7 @@ namespace RedFrontier.Game.Units;
 /// the set-up then takes health, shot damage and speed from the hub's balance sheet by the
 /// object's name and multiplies health and damage by the hub's two bonus factors.
 /// </remarks>
+[SimulationState]
 public sealed class FriendlyUnit : Behaviour, IKillable
 {
     /// <summary>Aim points sit this far above an object's position.</summary>
@@ -360,7 +361,7 @@ public sealed class FriendlyUnit : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!EnemyFire.TryTake(other, out float damage, out var shooter)) return;
+        if (!Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out var shooter)) return;
         health -= damage;
         Effects.BattleEffects.Show(World, ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
 

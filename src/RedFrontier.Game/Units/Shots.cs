@@ -1,20 +1,52 @@
 using System.Collections;
 using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Physics;
 
 namespace RedFrontier.Game.Units;
 
 /// <summary>
-/// The damage contract of a shot: the shooter loads it with its damage, its target and itself;
-/// what the shot enters reads <see cref="Damage"/> and removes the shot.
+/// The damage contract of a shot, the same for both sides: the shooter loads it with its damage,
+/// its target and itself; what the shot enters takes it through <see cref="Shots.TryTake"/>.
 /// </summary>
 public interface IShot
 {
     /// <summary>The damage the hit object takes.</summary>
     float Damage { get; }
 
+    /// <summary>The object that fired the shot (what its loader gave), or null.</summary>
+    GameObject? Shooter { get; }
+
     /// <summary>Loads a fresh shot: its damage, the object it homes on and the object that fired it.</summary>
     void Load(float damage, GameObject? target, GameObject? shooter);
+}
+
+/// <summary>
+/// How a shot is taken, on either side: a shot of the side (its tag holds the side's tag) that
+/// enters an object gives up its <see cref="IShot.Damage"/> and <see cref="IShot.Shooter"/> and is
+/// removed by what it hit. The player's shots are tagged <see cref="PlayerShotTag"/>, the enemy's
+/// <see cref="EnemyShotTag"/>.
+/// </summary>
+public static class Shots
+{
+    public const string PlayerShotTag = "Player_Bullet";
+    public const string EnemyShotTag = "Enemy_Bullet";
+
+    /// <summary>
+    /// When <paramref name="other"/> is a shot of the side <paramref name="sideTag"/>: its damage
+    /// (0 for a shot without the contract) and its shooter, and the shot is removed. False, and
+    /// nothing happens, for every other contact.
+    /// </summary>
+    public static bool TryTake(Collider2D other, string sideTag, out float damage, out GameObject? shooter)
+    {
+        damage = 0;
+        shooter = null;
+        var shot = other.GameObject;
+        if (!GameObject.Exists(shot) || !shot.Tag.Contains(sideTag, StringComparison.Ordinal)) return false;
+        if (shot.GetComponent<IShot>() is { } contract) (damage, shooter) = (contract.Damage, contract.Shooter);
+        shot.Remove();
+        return true;
+    }
 }
 
 /// <summary>
@@ -22,6 +54,7 @@ public interface IShot
 /// on top of the velocity the shooter gave: 0.25 above a building's position, 0.03 above anything
 /// else. A shot never damages by itself; what it enters reads <see cref="damage"/> and removes it.
 /// </summary>
+[SimulationState]
 public abstract class HomingShot : Behaviour, IShot
 {
     public float damage;
@@ -33,6 +66,9 @@ public abstract class HomingShot : Behaviour, IShot
 
     /// <inheritdoc />
     public float Damage => damage;
+
+    /// <inheritdoc />
+    public GameObject? Shooter => parent;
 
     /// <inheritdoc />
     public void Load(float damage, GameObject? target, GameObject? shooter)
@@ -96,6 +132,7 @@ public abstract class HomingShot : Behaviour, IShot
 }
 
 /// <summary>The player's shot ("GameAssets/Bullet", tag "Player_Bullet"). A plane's shot vanishes one second after reaching its target.</summary>
+[SimulationState]
 public sealed class PlayerBulletScripot : HomingShot
 {
     private bool _fading;

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.Units;
 /// Plays a clip once when its object appears (a shot leaving the barrel). The clip plays to its
 /// end even when the object is gone a moment later.
 /// </summary>
+[NotSimulationState("for the ear: a sound as the object appears")]
 public sealed class SoundOnSpawn : Behaviour
 {
     [ClipName] public string Clip = "";

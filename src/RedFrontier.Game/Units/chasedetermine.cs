@@ -9,6 +9,7 @@ namespace RedFrontier.Game.Units;
 /// <see cref="NavFollow"/>, picking a load up within 2 of the rock and counting each delivery
 /// within 2 of the building in the rock's <see cref="material"/>.
 /// </summary>
+[SimulationState]
 public sealed class chasedetermine : Behaviour
 {
     /// <summary>How close counts as arrived at the rock or the building.</summary>
@@ -55,6 +56,7 @@ public sealed class chasedetermine : Behaviour
 }
 
 /// <summary>The count of loads delivered from a rock (the carrier prototype's tally).</summary>
+[SimulationState]
 public sealed class material : Behaviour
 {
     public int materials;

@@ -23,7 +23,7 @@ internal sealed class AdPlaceholderScreen : Behaviour
         return world.Construct(() =>
         {
             // An interstitial asked for as a battle loads stays over the new scene until it ends.
-            var root = ServiceUi.Overlay(world, PlaceholderAdvertising.ScreenName, new Color(0.05f, 0.04f, 0.05f, 0.96f));
+            var root = ServiceUi.Overlay(world, PlaceholderAdvertising.ScreenName, Theme.FullScreenPage);
             var panel = root.Transform.Find("Panel")!;
             ServiceUi.Label(panel, "Title", "Advertisement", new Vector2(0, 120), new Vector2(500, 64), 40, true);
             ServiceUi.Label(panel, "Placement", placement, new Vector2(0, 50), new Vector2(500, 38), 24, false);
@@ -32,8 +32,8 @@ internal sealed class AdPlaceholderScreen : Behaviour
             var screen = root.AddComponent<AdPlaceholderScreen>();
             if (rewarded)
             {
-                ServiceUi.Label(panel, "Offer", "Watch to the end for your reward.", new Vector2(0, -150), new Vector2(500, 36), 22, false, ServiceUi.Muted);
-                ServiceUi.Button(panel, PlaceholderAdvertising.CloseButtonName, "Close (no reward)", new Vector2(0, -240), new Vector2(300, 64), ServiceUi.Secondary,
+                ServiceUi.Label(panel, "Offer", "Watch to the end for your reward.", new Vector2(0, -150), new Vector2(500, 36), 22, false, Theme.MutedText);
+                ServiceUi.Button(panel, PlaceholderAdvertising.CloseButtonName, "Close (no reward)", new Vector2(0, -240), new Vector2(300, 64), Theme.SecondaryButton,
                     screen.CloseEarly);
             }
             screen._left = seconds;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine;
-using RedFrontier.Engine.Rendering;
+using RedFrontier.Engine.UI;
 
 namespace RedFrontier.Services.Purchasing;
 
@@ -15,14 +15,14 @@ internal static class PurchaseDialog
 
     public static GameObject Build(World world, Product product, Action confirm, Action cancel) => world.Construct(() =>
     {
-        var root = ServiceUi.Overlay(world, Name, new Color(0, 0, 0, 0.7f));
+        var root = ServiceUi.Overlay(world, Name, Theme.DialogShade);
         var card = ServiceUi.Card(root.Transform.Find("Panel")!, new Vector2(480, 420)).Transform;
-        ServiceUi.Label(card, "Title", "Confirm purchase", new Vector2(0, 160), new Vector2(440, 50), 32, true, ServiceUi.Highlight);
+        ServiceUi.Label(card, "Title", "Confirm purchase", new Vector2(0, 160), new Vector2(440, 50), 32, true, Theme.Gold);
         ServiceUi.Label(card, "Product", product.Title, new Vector2(0, 100), new Vector2(440, 44), 28, true);
-        ServiceUi.Label(card, "Price", "Store price " + product.LocalizedPriceString, new Vector2(0, 56), new Vector2(440, 34), 22, false, ServiceUi.Muted);
+        ServiceUi.Label(card, "Price", "Store price " + product.LocalizedPriceString, new Vector2(0, 56), new Vector2(440, 34), 22, false, Theme.MutedText);
         ServiceUi.Label(card, "NoPayment", NoPayment, new Vector2(0, -24), new Vector2(440, 100), 22, false);
-        ServiceUi.Button(card, ConfirmButton, "Take it free", new Vector2(-112, -150), new Vector2(210, 66), ServiceUi.Accent, confirm);
-        ServiceUi.Button(card, CancelButton, "Cancel", new Vector2(112, -150), new Vector2(210, 66), ServiceUi.Secondary, cancel);
+        ServiceUi.Button(card, ConfirmButton, "Take it free", new Vector2(-112, -150), new Vector2(210, 66), Theme.PrimaryButton, confirm);
+        ServiceUi.Button(card, CancelButton, "Cancel", new Vector2(112, -150), new Vector2(210, 66), Theme.SecondaryButton, cancel);
         return root;
     });
 }

@@ -177,7 +177,7 @@ public sealed class ArmyScene : IDisposable
         var shot = World.Templates.Spawn(ArmyTemplates.BulletEnemy, at, 0, gun);
         shot.Transform.Position = at;
         var b = shot.GetComponent<EnemyBulletScript>()!;
-        b.damage = damage;
+        b.Load(damage, null, shooter);
         return b;
     }
 

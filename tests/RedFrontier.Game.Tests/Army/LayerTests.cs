@@ -37,17 +37,21 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void a_block_of_player_units_makes_no_contact_until_an_enemy_walks_in()
+    public void range_circles_make_no_contacts_even_with_an_enemy_among_the_units()
     {
         using var s = new ArmyScene();
-        for (int i = 0; i < 4; i++) s.Unit(ArmyTemplates.Unit1, new Vector3(0.1f * i, 1, 0));
+        var units = Enumerable.Range(0, 4).Select(i => s.Unit(ArmyTemplates.Unit1, new Vector3(0.1f * i, 1, 0))).ToList();
         s.Game.Step(3);
         Assert.Equal(0, s.World.Physics.ContactCount);
 
-        s.World.Templates.Spawn(EnemyTemplates.Unit1, new Vector3(0.2f, 1.3f, 0));
+        var enemy = s.World.Templates.Spawn(EnemyTemplates.Unit1, new Vector3(0.2f, 1.3f, 0));
         s.Game.Step(2);
-        // Each unit's circle sees the enemy, the enemy's circle sees each unit (shots may add more).
-        Assert.InRange(s.World.Physics.ContactCount, 8, 40);
+        // Eight circles lie over the other side: none of them is a contact; only shots in flight may be.
+        Assert.InRange(s.World.Physics.ContactCount, 0, 4);
+        // And yet both sides shoot: the enemy has taken the units on, the units fire at it.
+        Assert.Contains(enemy.GetComponent<testenemyscript>()!.target, units.Select(u => u.GameObject));
+        s.Game.Seconds(1);
+        Assert.True(enemy.GetComponent<testenemyscript>()!.health < 80 || !GameObject.Exists(enemy));
     }
 
     [Fact]

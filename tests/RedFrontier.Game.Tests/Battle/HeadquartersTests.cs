@@ -16,6 +16,8 @@ public sealed class HeadquartersTests
 
         public float Damage => damage;
 
+        public GameObject? Shooter => null;
+
         public void Load(float damage, GameObject? target, GameObject? shooter) => this.damage = damage;
     }
 

@@ -15,6 +15,8 @@ public sealed class TestShot : Behaviour, IShot
 
     public float Damage => damage;
 
+    public GameObject? Shooter => parent;
+
     public void Load(float damage, GameObject? target, GameObject? shooter) => (this.damage, this.target, parent) = (damage, target, shooter);
 
     public const string Template = "GameAssets/Bullet";

@@ -81,6 +81,23 @@ public class VictoryTests
         }
     }
 
+    // A fresh profile (a battle opened from the command line) against one the main menu has set up.
+    [Theory]
+    [InlineData(false, 50f, "Gold medal reached!\nNot paid yet: the gold and silver rewards wait for a later victory (this profile has no coin balance yet).")]
+    [InlineData(false, 80f, "Silver medal reached!\nNot paid yet: the silver reward waits for a later victory (this profile has no coin balance yet).")]
+    [InlineData(true, 80f, "Silver medal reached!")]
+    [InlineData(false, 400f, "Bronze medal reached!")]
+    public void the_victory_screen_says_which_reached_medals_were_not_paid(bool menuTouched, float time, string verdict)
+    {
+        var profile = menuTouched ? ResultsFixtureScene.MenuTouchedProfile() : new MemoryProfileStore();
+        using var f = ResultsFixtureScene.Battle(1, profile);
+        var row = RewardTable.For(1)!;
+        Assert.InRange(time, 0, row.BronzeTime);
+        Win(f, time);
+        Assert.Equal(verdict, f.Hub().medalVerdictText!.Content);
+        Assert.Equal(menuTouched, profile.HasKey("Scenario1SilverAwarded"));
+    }
+
     [Fact]
     public void a_missing_balance_holds_the_medal_back_until_a_later_victory()
     {

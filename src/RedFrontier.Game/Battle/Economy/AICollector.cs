@@ -12,6 +12,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// it lives. Trip states (<see cref="carrying"/>): 0 to the rock, 2 arrived, 3 loading, 1 home
 /// bound, 4 arrived home, 5 unloading.
 /// </summary>
+[SimulationState]
 public sealed class AICollector : Behaviour
 {
     /// <summary>A car counts as standing when its squared speed is at most this.</summary>
@@ -100,7 +101,7 @@ public sealed class AICollector : Behaviour
             {
                 hub.Earn(MoneyPerTime);
                 hub.PlayEffect(hub.MoneyAudio);
-                FloatingTexts.Show(World, house.Transform.Position, "+" + BattleFormat.Money(MoneyPerTime), Ui.Theme.Gold);
+                FloatingTexts.Show(World, house.Transform.Position, "+" + BattleFormat.Money(MoneyPerTime), Engine.UI.Theme.Gold);
             }
             house.GetComponent<Animator>()?.SetBool("GotMoney", true);
             StartRoutine(depositComplete());

@@ -14,6 +14,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// "Increase Strength" and "Add Supply Car", the extra car the research or the permanent upgrade
 /// grants, and enemy fire. Its cars are siblings under the group.
 /// </summary>
+[SimulationState]
 public sealed class MaterialCollectorScript : Behaviour, IOrderTaker
 {
     public const string CarTemplate = "Buildings/SupplyCar";

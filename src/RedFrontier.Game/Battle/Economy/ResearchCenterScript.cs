@@ -14,6 +14,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// of the battle. The hub's flags are the truth; every research center offers only what is
 /// still missing when its panel opens, and research outlives the building.
 /// </summary>
+[SimulationState]
 public sealed class ResearchCenterScript : Behaviour, IOrderTaker
 {
     public const string Picture = "Sprites/Buildings/ResearchCenter001";

@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Battle.Economy;
 /// A turret or cannon building: hit points by its name from the hub's sheet, a panel without
 /// upgrades that shows the gun's reach, and enemy fire. The gun is its first child.
 /// </summary>
+[SimulationState]
 public sealed class TurretScript : Behaviour
 {
     public float health = 100;
@@ -73,6 +74,7 @@ public sealed class TurretScript : Behaviour
 /// unit that reported itself last, turns the building towards it, and earns a star (+5 damage,
 /// yellow shots) with its first kill.
 /// </summary>
+[SimulationState]
 public sealed class TurretFireScript : Behaviour
 {
     public const string BulletTemplate = "GameAssets/Bullet";
@@ -148,6 +150,21 @@ public sealed class TurretFireScript : Behaviour
     protected override void OnTriggerExit(Collider2D other)
     {
         if (other.GameObject.Tag.Contains("Enemy")) animator?.SetInteger("Direction", 0);
+    }
+
+    /// <summary>
+    /// A kill by a turret's shot: the turret gun in the shot's parents gains 100 experience and
+    /// its star at 100 (once).
+    /// </summary>
+    public static void CreditKill(GameObject shot)
+    {
+        if (shot.GetComponentInParent<TurretFireScript>() is not { } gun) return;
+        gun.XP += 100;
+        if (gun.XP > 99 && !gun.hasStar)
+        {
+            gun.hasStar = true;
+            gun.CreateStar();
+        }
     }
 
     /// <summary>The star of the first kill: a star over the gun and 5 more damage per shot.</summary>

@@ -48,6 +48,7 @@ public static class CrowdRoutes
 }
 
 /// <summary>Sends a wave from every enemy barracks site at the headquarters and draws each rifleman's route.</summary>
+[SimulationState]
 public sealed class RouteDrill : Behaviour
 {
     /// <summary>Riflemen per barracks site.</summary>

@@ -30,6 +30,7 @@ public sealed class NavMeshBuilder : Behaviour
 }
 
 /// <summary>Builds the navigation surface once <see cref="secondsToWait"/> game seconds have passed after the start.</summary>
+[SimulationState]
 public sealed class NavMeshCalculatro : Behaviour
 {
     public float secondsToWait;

@@ -8,6 +8,7 @@ namespace RedFrontier.Game.Battle.Navigation;
 /// Lays copies of a template in a line from its object, one per frame, as children of the object
 /// and turned like it: <see cref="counter"/> + 1 copies, <see cref="Spacing"/> apart.
 /// </summary>
+[SimulationState]
 public abstract class PlacementRow : Behaviour
 {
     /// <summary>Copies still to lay, minus one (10 lays 11).</summary>
@@ -46,6 +47,7 @@ public abstract class PlacementRow : Behaviour
 /// Lays a row of "AI/RenderPlacement" markers to the right of its object (0.25 apart), then, 151
 /// frames after the start, builds the navigation surface once so that the markers' areas count.
 /// </summary>
+[NotSimulationState("for the eye: draws the placement rows")]
 public sealed class RenderPlacements : PlacementRow
 {
     public const string MarkerTemplate = "AI/RenderPlacement";

@@ -4,7 +4,6 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Frontend;
-using RedFrontier.Game.Ui;
 
 namespace RedFrontier.Game.Campaign.Results;
 

@@ -17,7 +17,7 @@ public sealed partial class ScriptBuildMenu
     public const string RebuildAd = "Rewarded Ad";
 
     /// <summary>"victory", "defeat" or "none" (still fighting, also after a rebuild).</summary>
-    public string Outcome { get; private set; } = "none";
+    public string Outcome => Ledger.OutcomeName;
 
     /// <summary>The medals this battle paid ("gold", "silver", "bronze"), in the order paid.</summary>
     public List<string> MedalsPaid { get; } = new();
@@ -40,7 +40,7 @@ public sealed partial class ScriptBuildMenu
     {
         if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
         World.Time.TimeScale = 0;
-        Outcome = "victory";
+        Ledger.Outcome = BattleOutcome.Victory;
         PlayEffect(VictoryAudio);
         if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
 
@@ -91,7 +91,16 @@ public sealed partial class ScriptBuildMenu
         }
 
         bool nextOpen = n >= RewardTable.Count || profile.GetFlag("scenario" + (n + 1) + "unlocked");
-        SetText(medalVerdictText, MedalVerdict(timerFloat, e.GoldTime, e.SilverTime, e.BronzeTime, n, nextOpen));
+        // A medal reached whose reward could not be paid (a profile without balances yet) is named, not claimed.
+        var heldBack = new List<string>();
+        foreach (var (name, limit, _, _) in medals)
+        {
+            string key = "Scenario" + n + name + "Awarded";
+            if (timerFloat <= limit && !(profile.HasKey(key) && profile.GetFlag(key))) heldBack.Add(name);
+        }
+        string verdict = MedalVerdict(timerFloat, e.GoldTime, e.SilverTime, e.BronzeTime, n, nextOpen);
+        if (heldBack.Count > 0) verdict += "\n" + HeldBackLine(heldBack);
+        SetText(medalVerdictText, verdict);
 
         winScreen?.GetComponent<Animator>()?.Play("Show");
 
@@ -108,7 +117,7 @@ public sealed partial class ScriptBuildMenu
     {
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
         World.Time.TimeScale = 0;
-        Outcome = "defeat";
+        Ledger.Outcome = BattleOutcome.Defeat;
         PlayEffect(DefeatAudio);
         SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
@@ -125,6 +134,11 @@ public sealed partial class ScriptBuildMenu
         else
             Bind(button, ref _rebuildAdAction, () => Find(RebuildAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
+
+    /// <summary>What the victory screen adds when medals were reached but their rewards could not be paid.</summary>
+    public static string HeldBackLine(IReadOnlyList<string> medals) =>
+        "Not paid yet: the " + string.Join(" and ", medals).ToLowerInvariant() + " reward" + (medals.Count > 1 ? "s wait" : " waits")
+        + " for a later victory (this profile has no coin balance yet).";
 
     /// <summary>The victory screen's line that names the medal reached, or says why none was.</summary>
     public Text? medalVerdictText;
@@ -184,7 +198,7 @@ public sealed partial class ScriptBuildMenu
         if (reset != null) reset.Interactable = false;
         World.Time.TimeScale = 1;
         defeatScreen?.SetActive(false);
-        Outcome = "none";
+        Ledger.Outcome = BattleOutcome.None;
 
         var planner = EnemyPlanner.Of(this);
         foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })

@@ -5,6 +5,7 @@ using RedFrontier.Game.Units.Actors;
 namespace RedFrontier.Game.Campaign.Scripts;
 
 /// <summary>A battle with a countdown to a scripted arrival: when it runs out the object appears.</summary>
+[SimulationState]
 public abstract class CountdownScript : BattleOpeningScript
 {
     /// <summary>Seconds left.</summary>
@@ -45,6 +46,7 @@ public abstract class CountdownScript : BattleOpeningScript
 }
 
 /// <summary>Scenario 5: the shuttle arrives after the countdown; the camera is held low until it is through.</summary>
+[SimulationState]
 public sealed class Scenario05Script : CountdownScript
 {
     public GameObject? shuttle;

@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Campaign.Scripts;
 /// turret, barracks) and each step waits for what the player does, with arrows and short
 /// texts, up to the first attack order.
 /// </summary>
+[SimulationState]
 public sealed class Scenario01Script : ScenarioScript
 {
     public GameObject? unitSelector;

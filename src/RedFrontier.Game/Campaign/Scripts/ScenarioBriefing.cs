@@ -190,6 +190,7 @@ public sealed class FirstStepHint : Behaviour
 }
 
 /// <summary>Keeps a UI element just above another one (a tutorial arrow over its button), bobbing gently.</summary>
+[NotSimulationState("the interface: the tutorial's pointing arrow")]
 public sealed class PointAtUi : Behaviour
 {
     public GameObject? target;

@@ -12,6 +12,7 @@ namespace RedFrontier.Game.Campaign.Scripts;
 /// The script of a campaign battle, on its briefing canvas: the battle waits behind the
 /// opening message (time stopped, camera locked) until the player presses start.
 /// </summary>
+[SimulationState]
 public abstract class ScenarioScript : Behaviour
 {
     /// <summary>The opening message with its start button.</summary>

@@ -1,6 +1,7 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -8,6 +9,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// The enemy headquarters: a hit raises the alarm (nearby defenders go after the nearest player
 /// unit) and its fall counts towards the battle's goals (one fall wins the usual battle).
 /// </summary>
+[SimulationState]
 public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
 {
     public float health = 100;
@@ -16,9 +18,9 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
     protected override void OnTriggerEnter(Collider2D other)
     {
         var shot = other.GameObject;
-        if (!shot.Tag.Contains(ShotContract.PlayerShotTag, StringComparison.Ordinal)) return;
+        if (!shot.Tag.Contains(Shots.PlayerShotTag, StringComparison.Ordinal)) return;
         RaiseAlarm();
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         health -= damage;
         if (health > 0 || destroyed) return;
         destroyed = true;

@@ -4,6 +4,7 @@ using RedFrontier.Engine.Physics;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>An enemy supply center: 200 money to the planner every 5 seconds while it stands.</summary>
+[SimulationState]
 public sealed class EnemyBuildingSupplyCenter : Behaviour
 {
     public float health = 100;

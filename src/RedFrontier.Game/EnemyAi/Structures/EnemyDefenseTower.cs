@@ -4,6 +4,7 @@ using RedFrontier.Engine.Physics;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>An enemy defence tower's body; its gun (<see cref="EnemyTurretRangeCircle"/>) is a child.</summary>
+[SimulationState]
 public sealed class EnemyDefenseTower : Behaviour
 {
     public float health = 100;

@@ -1,5 +1,6 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -11,7 +12,7 @@ public sealed class EnemyHitPoint : Behaviour
 {
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         var tower = GetComponentInParent<EnemyDefenseTower>();
         if (tower == null) return;
         tower.health -= damage;

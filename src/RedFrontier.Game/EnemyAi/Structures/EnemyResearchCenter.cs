@@ -1,9 +1,11 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy research center: a goal building where the battle's goals name it.</summary>
+[SimulationState]
 public sealed class EnemyResearchCenter : SnappedEnemyStructure
 {
     public float health = 100;
@@ -11,7 +13,7 @@ public sealed class EnemyResearchCenter : SnappedEnemyStructure
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         health -= damage;
         // Several shots can land in one step: the fall is reported once.
         if (health > 0 || _fallen) return;

@@ -1,9 +1,11 @@
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>The enemy's special-unit building: releases a special unit every <see cref="UnitSpawnTime"/> seconds while it stands.</summary>
+[SimulationState]
 public sealed class EnemySpecialUnitBuilding : SnappedEnemyStructure
 {
     public float health = 100;
@@ -28,7 +30,7 @@ public sealed class EnemySpecialUnitBuilding : SnappedEnemyStructure
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out _)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
         health -= damage;
         if (health <= 0) Remove(GameObject);
     }

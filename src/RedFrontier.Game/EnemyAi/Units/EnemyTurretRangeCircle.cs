@@ -6,9 +6,13 @@ using RedFrontier.Engine.Rendering;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>
-/// The gun of an enemy defence tower: fires at player units in its circle (tag exactly
-/// "FriendlyUnit") at most once per <see cref="fireRate"/> seconds and turns the tower toward its target.
+/// The gun of an enemy defence tower: on every fixed step it takes the nearest player unit (tag
+/// exactly "FriendlyUnit") whose collider lies in its range as its target, fires at it at most
+/// once per <see cref="fireRate"/> seconds and turns the tower toward it; when the last one has
+/// left, the tower stands still. The gun's collider only carries the radius and takes part in no
+/// contacts.
 /// </summary>
+[SimulationState]
 public sealed class EnemyTurretRangeCircle : Behaviour
 {
     public const string Still = "EnemyDefenseTowerStill";
@@ -25,18 +29,33 @@ public sealed class EnemyTurretRangeCircle : Behaviour
     public GameObject? target;
     public Animator? animator;
     public int bulletsfired;
+    private bool _aiming;
 
     protected override void Start()
     {
         animator = GetComponentInParent<Animator>();
         if (GetComponent<SpriteRenderer>() is { } sr) sr.Size = new System.Numerics.Vector2(2 * range, 2 * range);
-        if (GetComponent<CircleCollider2D>() is { } circle) circle.Radius = range;
+        if (GetComponent<CircleCollider2D>() is { } circle)
+        {
+            circle.Radius = range;
+            circle.Enabled = false;
+        }
+        World.Physics.QueryLayers |= EnemyRangeCircleBase.PlayerLayers;
     }
 
-    protected override void OnTriggerStay(Collider2D other)
+    protected override void AfterPhysicsStep()
     {
-        if (other.GameObject.Tag != "FriendlyUnit") return;
-        target = other.GameObject;
+        var p = Transform.Position;
+        var chooser = new NearestUnit { From = new System.Numerics.Vector2(p.X, p.Y) };
+        var found = World.Physics.BestInCircle(chooser.From, range, EnemyRangeCircleBase.PlayerLayers, ref chooser);
+        if (found == null)
+        {
+            if (_aiming) animator?.Play(Still);
+            _aiming = false;
+            return;
+        }
+        _aiming = true;
+        target = found.GameObject;
         if (WeaponType != "Bullet") return;
         if (bulletsfired == 0)
         {
@@ -45,10 +64,22 @@ public sealed class EnemyTurretRangeCircle : Behaviour
             After(fireRate, Reloaded);
         }
         var t = target.Transform.Position;
-        var p = Transform.Position;
         float a = MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / MathF.PI;
         var state = Facing(a);
         if (state != null) animator?.Play(state);
+    }
+
+    private struct NearestUnit : ICandidateChooser
+    {
+        public System.Numerics.Vector2 From;
+
+        public readonly float Score(Collider2D candidate)
+        {
+            var o = candidate.GameObject;
+            if (o.Tag != "FriendlyUnit") return -1;
+            var q = o.Transform.Position;
+            return System.Numerics.Vector2.DistanceSquared(From, new System.Numerics.Vector2(q.X, q.Y));
+        }
     }
 
     /// <summary>The tower's state for an aim angle in degrees; null at exactly -90 (no change).</summary>
@@ -59,11 +90,6 @@ public sealed class EnemyTurretRangeCircle : Behaviour
         if (a >= 157 || a < -90) return BottomLeft;
         if (a > -90 && a < 22) return BottomRight;
         return null;
-    }
-
-    protected override void OnTriggerExit(Collider2D other)
-    {
-        if (other.GameObject.Tag == "FriendlyUnit") animator?.Play(Still);
     }
 
     // The end of a reload, made once: a wait per shot then allocates nothing.

@@ -5,6 +5,7 @@ using RedFrontier.Engine.Audio;
 using RedFrontier.Engine.Navigation;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Game.Battle;
+using RedFrontier.Game.Units;
 
 namespace RedFrontier.Game.EnemyAi;
 
@@ -14,6 +15,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// target is lost on to the player's headquarters, strike-back at a shooter while idle, and
 /// death from player shots with the kill credited to the hub.
 /// </summary>
+[SimulationState]
 public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 {
     /// <summary>The player object being attacked.</summary>
@@ -140,7 +142,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!ShotContract.TryTakePlayerShot(other, out float damage, out var shotParent)) return;
+        if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out var shotParent)) return;
         var shot = other.GameObject;
         health -= EnemyUnitSheet.AfterArmour(damage, armour);
         Units.Effects.BattleEffects.Show(World, EnemyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
@@ -150,7 +152,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
             return;
         }
         if (health <= 0) return;
-        StrikeBack(ShotContract.Grandparent(shot));
+        StrikeBack(shotParent);
     }
 
     /// <summary>Whether this hit runs the death steps (enemy units die once; special units on every such hit).</summary>
@@ -162,7 +164,7 @@ public abstract class EnemyUnitBase : Behaviour, IEnemyUnit
     private void Die(GameObject shot, GameObject? shotParent)
     {
         if (shotParent != null && shotParent.Name.Contains("Turret", StringComparison.Ordinal))
-            ShotContract.CreditTurret(shot);
+            Battle.Economy.TurretFireScript.CreditKill(shot);
         LeavePlanner();
         if (World.PresentationRandom.Value() < 0.2f && death.Count > 0)
         {

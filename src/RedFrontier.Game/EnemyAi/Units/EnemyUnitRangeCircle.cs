@@ -1,3 +1,4 @@
+using System.Numerics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Physics;
 using RedFrontier.Engine.Rendering;
@@ -8,6 +9,9 @@ namespace RedFrontier.Game.EnemyAi;
 /// <summary>
 /// The range circle of an enemy unit or special unit: takes player objects in range as the
 /// unit's target by class (headquarters, then units, then turrets) and fires the unit's shots.
+/// Of several in the circle the oldest is taken (the order contacts were always reported in). On every fixed step a unit without a target asks the
+/// physics for the best one in its circle; a unit with one checks only that one. The circle's own
+/// collider only carries the radius and takes part in no contacts.
 /// </summary>
 public abstract class EnemyRangeCircleBase : Behaviour
 {
@@ -19,6 +23,9 @@ public abstract class EnemyRangeCircleBase : Behaviour
     /// <summary>The weapon copied from the unit.</summary>
     public string WeaponTypeCopy => weaponType;
 
+    /// <summary>The layers a player unit or building can be on.</summary>
+    internal const int PlayerLayers = 1 << 0 | 1 << ArmyLayers.Units;
+
     protected override void Start()
     {
         parentScript = Transform.Parent?.GameObject.GetComponent<EnemyUnitBase>();
@@ -26,53 +33,103 @@ public abstract class EnemyRangeCircleBase : Behaviour
         if (u == null) return;
         if (GetComponent<SpriteRenderer>() is { } sr)
         {
-            sr.Size = new System.Numerics.Vector2(2 * u.range, 2 * u.range);
+            sr.Size = new Vector2(2 * u.range, 2 * u.range);
             sr.Enabled = false;
         }
-        if (GetComponent<CircleCollider2D>() is { } circle) circle.Radius = u.range;
+        if (GetComponent<CircleCollider2D>() is { } circle)
+        {
+            circle.Radius = u.range;
+            circle.Enabled = false;
+        }
         weaponType = u.WeaponType;
+        World.Physics.QueryLayers |= PlayerLayers;
     }
 
-    // Most contacts are player units: their tag kinds are looked up by reference, not by substring.
+    // Most candidates are player units: their tag kinds are looked up by reference, not by substring.
     private TagMemo _tags;
-
-    protected override void OnTriggerStay(Collider2D other)
-    {
-        var u = parentScript;
-        if (u == null) return;
-        var c = other.GameObject;
-        // A unit keeping another target engages nothing else: decided without reading the contact's tag.
-        if (!u.HasNoTarget && u.target != c) return;
-        var kind = _tags.Of(c.Tag);
-        if ((kind & Engaged) == 0 || !Exists(u.GameObject)) return;
-        // By class, most urgent first: each test sees what the one before it decided.
-        if ((kind & TagKind.FriendlyHeadquarters) != 0) TryEngage(u, c, 0, 1);
-        if ((kind & TagKind.FriendlyUnit) != 0) TryEngage(u, c, 1, 2);
-        if ((kind & TagKind.FriendlyTurret) != 0) TryEngage(u, c, 2, 3);
-    }
+    // The target of the last step if it was a player unit inside the circle: when it leaves, the unit checks its target.
+    private GameObject? _unitInside;
+    private Collider2D? _targetCollider;
+    private GameObject? _targetOf;
 
     private const TagKind Engaged = TagKind.FriendlyHeadquarters | TagKind.FriendlyUnit | TagKind.FriendlyTurret;
 
-    private void TryEngage(EnemyUnitBase u, GameObject c, int above, int priority)
+    protected override void AfterPhysicsStep()
     {
-        // A unit busy with something more urgent, or keeping another target, ignores this one.
-        if (u.AttackPriority <= above || !u.HasNoTarget && u.target != c) return;
-        if (EnemyUnitBase.Distance(Transform.Position, EnemyUnitBase.AimPoint(c)) >= u.range + 0.1f) return;
+        var u = parentScript;
+        if (u == null || !Exists(u.GameObject)) return;
+        if (!u.HasNoTarget)
+        {
+            var t = u.target!;
+            var kind = _tags.Of(t.Tag);
+            bool inside = (kind & Engaged) != 0 && Inside(t);
+            // A player unit that was in the circle and has left it: the unit checks its target later.
+            if (_unitInside == t && !inside) u.CheckTargetLater(this);
+            _unitInside = inside && (kind & TagKind.FriendlyUnit) != 0 ? t : null;
+            if (!inside) return;
+            // A unit keeping a target engages only it, by class, each class seeing what the one before decided.
+            if ((kind & TagKind.FriendlyHeadquarters) != 0 && u.AttackPriority > 0) Engage(u, t, 1);
+            if ((kind & TagKind.FriendlyUnit) != 0 && u.AttackPriority > 1) Engage(u, t, 2);
+            if ((kind & TagKind.FriendlyTurret) != 0 && u.AttackPriority > 2) Engage(u, t, 3);
+            return;
+        }
+        _unitInside = null;
+        var me = Transform.Position;
+        var chooser = new BestTarget { From = new Vector2(me.X, me.Y), Reach = u.range + 0.1f, Priority = u.AttackPriority, Circle = this };
+        var found = World.Physics.BestInCircle(chooser.From, u.range, PlayerLayers, ref chooser);
+        if (found == null) return;
+        var c = found.GameObject;
+        var k = _tags.Of(c.Tag);
+        Engage(u, c, (k & TagKind.FriendlyHeadquarters) != 0 && u.AttackPriority > 0 ? 1 : (k & TagKind.FriendlyUnit) != 0 && u.AttackPriority > 1 ? 2 : 3);
+        if ((k & TagKind.FriendlyUnit) != 0) _unitInside = c;
+    }
+
+    // The target's collider overlaps the circle and its aim point is nearer than range + 0.1.
+    private bool Inside(GameObject t)
+    {
+        var u = parentScript!;
+        var me = Transform.Position;
+        if (EnemyUnitBase.Distance(me, EnemyUnitBase.AimPoint(t)) >= u.range + 0.1f) return false;
+        if (_targetOf != t || !Component.Exists(_targetCollider))
+        {
+            _targetOf = t;
+            _targetCollider = t.GetComponent<Collider2D>();
+        }
+        var c = _targetCollider;
+        return c != null && c.Enabled && c.OverlapsCircle(new Vector2(me.X, me.Y), u.range);
+    }
+
+    private void Engage(EnemyUnitBase u, GameObject c, int priority)
+    {
         u.target = c;
         if (u.agent != null) u.agent.IsStopped = true;
         u.AttackPriority = priority;
         if (u.bulletsfired == 0) shootBullet();
     }
 
+    // A player object of a class the unit's priority still lets it take (headquarters, units,
+    // turrets), its aim point nearer than range + 0.1; all score the same: the oldest is taken.
+    private struct BestTarget : ICandidateChooser
+    {
+        public Vector2 From;
+        public float Reach;
+        public int Priority;
+        public EnemyRangeCircleBase Circle; // its memo of tags used in place, not copied per query
+
+        public readonly float Score(Collider2D candidate)
+        {
+            var o = candidate.GameObject;
+            var kind = Circle._tags.Of(o.Tag);
+            bool allowed = (kind & TagKind.FriendlyHeadquarters) != 0 && Priority > 0
+                || (kind & TagKind.FriendlyUnit) != 0 && Priority > 1
+                || (kind & TagKind.FriendlyTurret) != 0 && Priority > 2;
+            if (!allowed) return -1;
+            return Vector2.Distance(From, EnemyUnitBase.AimPoint(o)) < Reach ? 0 : -1;
+        }
+    }
+
     /// <summary>Fires the unit's shot from the circle at the unit's target.</summary>
     public void shootBullet() => parentScript?.Fire(Transform, this);
-
-    protected override void OnTriggerExit(Collider2D other)
-    {
-        var u = parentScript;
-        if (u == null || u.HasNoTarget) return;
-        if ((_tags.Of(other.GameObject.Tag) & TagKind.FriendlyUnit) != 0) u.CheckTargetLater(this);
-    }
 }
 
 /// <summary>The range circle of an enemy unit.</summary>

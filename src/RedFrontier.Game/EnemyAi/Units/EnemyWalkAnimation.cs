@@ -5,6 +5,7 @@ using RedFrontier.Engine.Rendering;
 namespace RedFrontier.Game.EnemyAi;
 
 /// <summary>Shows an enemy unit's walk frames by the way it moved since the last frame (the picture only).</summary>
+[NotSimulationState("for the eye: the walk animation")]
 internal sealed class EnemyWalkAnimation : Behaviour
 {
     /// <summary>Sprite prefix, e.g. "Sprites/Units/EnemyUnits/Enemy1".</summary>

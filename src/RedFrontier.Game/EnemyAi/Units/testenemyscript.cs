@@ -7,6 +7,7 @@ namespace RedFrontier.Game.EnemyAi;
 /// An enemy unit, trained by the enemy barracks or placed with the scene: its statistics come from
 /// the planner by kind ("Unit1" or "Unit2" in its name); defenders go to a defence post.
 /// </summary>
+[SimulationState]
 public sealed class testenemyscript : EnemyUnitBase
 {
     /// <summary>Set once, when the unit dies.</summary>

@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Units.Actors;
 /// battle's goals say what the homecoming and the death decide (a rescue: the victory, and the
 /// defeat for good).
 /// </summary>
+[SimulationState]
 public sealed class ScientistScript : Behaviour, IKillable
 {
     public NavAgent? agent;
@@ -81,11 +82,9 @@ public sealed class ScientistScript : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal))
+        if (Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _))
         {
-            health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-            Remove(shot);
+            health -= damage;
             Effects.BattleEffects.Show(World, ArmyTemplates.BloodSpatter, Transform.Position, Transform.Rotation);
         }
         if (health <= 0) Kill();

@@ -13,6 +13,7 @@ namespace RedFrontier.Game.Units.Actors;
 /// for good where the battle's goals protect it.
 /// It carries the player-unit tag so enemies attack it, but it cannot be selected or ordered.
 /// </summary>
+[SimulationState]
 public sealed class ShuttleScript : Behaviour, IKillable
 {
     /// <summary>One leg of the flight.</summary>
@@ -76,12 +77,7 @@ public sealed class ShuttleScript : Behaviour, IKillable
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var shot = other.GameObject;
-        if (shot.Tag.Contains("Enemy_Bullet", StringComparison.Ordinal))
-        {
-            health -= shot.GetComponent<EnemyBulletScript>()?.damage ?? 0;
-            Remove(shot);
-        }
+        if (Shots.TryTake(other, Shots.EnemyShotTag, out float damage, out _)) health -= damage;
         if (health <= 0) Kill();
     }
 

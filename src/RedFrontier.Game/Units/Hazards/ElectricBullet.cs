@@ -9,6 +9,7 @@ namespace RedFrontier.Game.Units.Hazards;
 /// A spark of an <see cref="ElectricBarrier"/>. It wanders within 0.8 of its home point,
 /// pausing 0 to 3 seconds between moves, and kills any player unit it touches.
 /// </summary>
+[SimulationState]
 public sealed class ElectricBullet : Behaviour
 {
     /// <summary>The barrier the spark belongs to.</summary>

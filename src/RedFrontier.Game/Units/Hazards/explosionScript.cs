@@ -11,6 +11,7 @@ namespace RedFrontier.Game.Units.Hazards;
 /// then lets its own glow die away while the main light and the music come back to full, and
 /// removes itself when both are back.
 /// </summary>
+[SimulationState]
 public sealed class explosionScript : Behaviour
 {
     /// <summary>The object carrying the scene's main light.</summary>

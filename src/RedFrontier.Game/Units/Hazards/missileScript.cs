@@ -8,6 +8,7 @@ namespace RedFrontier.Game.Units.Hazards;
 /// A scripted missile: flies straight at its target; on arrival it takes the target and every
 /// associated object with it and sets off its explosion. While it flies the battle music fades.
 /// </summary>
+[SimulationState]
 public sealed class missileScript : Behaviour
 {
     public GameObject? target;

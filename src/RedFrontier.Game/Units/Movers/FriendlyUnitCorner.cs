@@ -10,6 +10,7 @@ namespace RedFrontier.Game.Units.Movers;
 /// point, and so on until it is within 1 of the goal. Done there, or as soon as an order from
 /// elsewhere sends the unit on.
 /// </summary>
+[SimulationState]
 public sealed class FriendlyUnitCorner : Behaviour
 {
     public Transform? originalTarget;

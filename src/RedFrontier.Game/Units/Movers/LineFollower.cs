@@ -9,6 +9,7 @@ namespace RedFrontier.Game.Units.Movers;
 /// corner by corner (or on a smooth curve through the corners' midpoints), once or round and round.
 /// A speed of 0 or less does not move it.
 /// </summary>
+[SimulationState]
 public sealed class LineFollower : Behaviour
 {
     /// <summary>At most this many points of the line are followed.</summary>

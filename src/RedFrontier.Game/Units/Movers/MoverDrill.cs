@@ -79,6 +79,7 @@ public static class MoverDrill
 }
 
 /// <summary>Moves the gathering point round its spots, one every <see cref="interval"/> seconds, as a player would.</summary>
+[SimulationState]
 public sealed class GatheringShifter : Behaviour
 {
     public float interval = 12;

@@ -11,6 +11,7 @@ namespace RedFrontier.Game.Units.Movers;
 /// the walkable ground; the agent walks from point to point. The destination is set from outside
 /// (<see cref="WanderMoveTo"/>). An order from elsewhere ends the walk.
 /// </summary>
+[SimulationState]
 public class NavAgentEx : Behaviour
 {
     public NavAgent? agent;

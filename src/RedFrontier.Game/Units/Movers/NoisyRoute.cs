@@ -11,6 +11,7 @@ namespace RedFrontier.Game.Units.Movers;
 /// itself. The route is planned again when <see cref="noise"/> changes or the destination moves,
 /// never while the object simply walks it. An order from elsewhere ends the walk.
 /// </summary>
+[SimulationState]
 public abstract class NoisyRoute : Behaviour
 {
     public Transform? destination;

@@ -1,6 +1,6 @@
 using RedFrontier.Engine.Rendering;
 
-namespace RedFrontier.Game.Ui;
+namespace RedFrontier.Engine.UI;
 
 /// <summary>How a kind of button looks: its face, its label's colour and its corner rounding (as a share of its height, at most <see cref="MaxCorner"/>).</summary>
 public sealed record ButtonLook(Color Face, Color Label, float CornerShare = 0.3f)
@@ -13,9 +13,9 @@ public sealed record ButtonLook(Color Face, Color Label, float CornerShare = 0.3
 }
 
 /// <summary>
-/// The one palette of the game's screens (battle bars, menus, results): every named colour and
-/// every button look. The kits (<c>MenuUi</c> for menus, <c>BattleUi</c> for the battle's bars,
-/// <c>ResultsScreens</c> for victory and defeat) take their colours from here.
+/// The one palette of the game's screens (battle bars, menus, results, the services' dialogs):
+/// every named colour and every button look. The kits (the menus', the battle bars', the results
+/// screens' and the stand-in services' own widgets) take their colours from here.
 /// </summary>
 public static class Theme
 {
@@ -37,6 +37,10 @@ public static class Theme
     public static readonly Color ResultsCard = new(0.09f, 0.08f, 0.09f, 0.98f);
     /// <summary>The dimming behind a results screen.</summary>
     public static readonly Color Backdrop = new(0, 0, 0, 0.65f);
+    /// <summary>The dimming behind a dialog that asks before it goes on (a purchase).</summary>
+    public static readonly Color DialogShade = new(0, 0, 0, 0.7f);
+    /// <summary>A page over the whole screen (an advertisement), nearly solid.</summary>
+    public static readonly Color FullScreenPage = new(0.05f, 0.04f, 0.05f, 0.96f);
     /// <summary>The thin edge of a menu panel.</summary>
     public static readonly Color PanelEdge = new(0.95f, 0.45f, 0.2f, 1f);
 
@@ -48,31 +52,44 @@ public static class Theme
     public static readonly Color BattleAccent = Color.FromBytes(232, 112, 48);
     /// <summary>Secondary buttons: slate blue.</summary>
     public static readonly Color Secondary = new(0.22f, 0.28f, 0.36f, 1f);
+    /// <summary>Confirming buttons: green.</summary>
     public static readonly Color Confirm = Color.FromBytes(56, 168, 84);
+    /// <summary>Cancelling buttons: red.</summary>
     public static readonly Color Cancel = Color.FromBytes(196, 56, 48);
     /// <summary>Buttons that throw something away (leave the battle, erase the save).</summary>
     public static readonly Color Danger = new(0.75f, 0.15f, 0.12f, 1f);
     /// <summary>Money, coins, titles and the gold medal: one gold everywhere.</summary>
     public static readonly Color Gold = new(1f, 0.82f, 0.25f, 1f);
+    /// <summary>The silver medal.</summary>
     public static readonly Color Silver = Color.FromBytes(205, 210, 220);
+    /// <summary>The bronze medal.</summary>
     public static readonly Color Bronze = Color.FromBytes(205, 127, 50);
     /// <summary>Diamonds.</summary>
     public static readonly Color Diamond = new(0.55f, 0.9f, 1f, 1f);
     /// <summary>A price the player cannot pay yet.</summary>
     public static readonly Color TooDear = Color.FromBytes(238, 104, 88);
+    /// <summary>A victory's figures.</summary>
     public static readonly Color Win = Color.FromBytes(120, 230, 120);
+    /// <summary>A defeat's figures.</summary>
     public static readonly Color Loss = Color.FromBytes(240, 80, 60);
 
     // ---- text ----------------------------------------------------------------------------
 
+    /// <summary>Text on dark surfaces.</summary>
     public static readonly Color Text = new(0.98f, 0.96f, 0.92f, 1f);
+    /// <summary>Secondary text: hints, captions.</summary>
     public static readonly Color MutedText = new(0.78f, 0.74f, 0.7f, 1f);
 
     // ---- button looks --------------------------------------------------------------------
 
+    /// <summary>The main action of a screen or dialog.</summary>
     public static readonly ButtonLook PrimaryButton = new(Accent, Text);
+    /// <summary>Other actions.</summary>
     public static readonly ButtonLook SecondaryButton = new(Secondary, Text);
+    /// <summary>Confirms.</summary>
     public static readonly ButtonLook ConfirmButton = new(Confirm, Text);
+    /// <summary>Cancels.</summary>
     public static readonly ButtonLook CancelButton = new(Cancel, Text);
+    /// <summary>Throws something away.</summary>
     public static readonly ButtonLook DangerButton = new(Danger, Text);
 }
