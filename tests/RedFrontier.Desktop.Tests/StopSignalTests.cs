@@ -34,12 +34,11 @@ public sealed class StopSignalTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            // Running: the battle's replay is being written once the window shows the battle.
+            // Running: the battle's replay holds its first second (its checksum at frame 60).
             var replays = Path.Combine(profile, "replays");
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < until && !(File.Exists(pidFile) && Directory.Exists(replays) && Directory.GetFiles(replays).Length > 0)) Thread.Sleep(50);
-            Assert.True(File.Exists(pidFile), "the game never started");
-            Thread.Sleep(1500);
+            while (DateTime.UtcNow < until && !(File.Exists(pidFile) && FirstSecondRecorded(replays))) Thread.Sleep(50);
+            Assert.True(FirstSecondRecorded(replays), "the battle never ran a second");
             using (var kill = Process.Start("kill", ["-" + signal, File.ReadAllText(pidFile).Trim()])) kill.WaitForExit();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop on the signal");
         }
@@ -55,6 +54,17 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(written.RootElement.GetProperty("profileSaved").GetBoolean());
         // The scene ended as at the end of a run: its recording got its end.
         Assert.Contains(Directory.GetFiles(Path.Combine(profile, "replays")), f => RedFrontier.Game.Replays.Replay.Load(f).End != null);
+    }
+
+    private static bool FirstSecondRecorded(string replays)
+    {
+        if (!Directory.Exists(replays)) return false;
+        foreach (var file in Directory.GetFiles(replays, "*" + RedFrontier.Game.Replays.Replay.Extension))
+        {
+            using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            if (reader.ReadToEnd().Contains("\n60 C ")) return true;
+        }
+        return false;
     }
 }
 
