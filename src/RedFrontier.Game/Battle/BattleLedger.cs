@@ -98,6 +98,44 @@ public sealed class BattleLedger
         MoneyChanged?.Invoke();
     }
 
+    /// <summary>
+    /// The selected commander's bonus (once, as the battle starts): commander 0 researches the
+    /// vehicle factory (rank 2 the airfield too, rank 3 the cannon too); 1 brings money; 2 healthier
+    /// units; 3 stronger and healthier units; 4 money and both. A commander or rank outside the
+    /// table gives nothing.
+    /// </summary>
+    public void ApplyCommanderBonus()
+    {
+        int rank = CommanderRank;
+        if (rank < 1 || rank > 3) return;
+        var s = Sheet;
+        if (Commander == 0)
+        {
+            s.VehicleFactoryResearched = true;
+            if (rank >= 2) s.AirfieldResearched = true;
+            if (rank >= 3) s.Turret2Researched = true;
+        }
+        else if (Commander == 1)
+        {
+            Earn(rank switch { 1 => 500, 2 => 1000, _ => 2000 });
+        }
+        else if (Commander == 2)
+        {
+            s.unithealthbonus += rank switch { 1 => 0.2f, 2 => 0.3f, _ => 0.4f };
+        }
+        else if (Commander == 3)
+        {
+            s.unitstrengthbonus += rank switch { 1 => 0.2f, 2 => 0.5f, _ => 1.0f };
+            s.unithealthbonus += rank switch { 1 => 0.2f, 2 => 0.5f, _ => 0.5f };
+        }
+        else if (Commander == 4)
+        {
+            Earn(rank switch { 1 => 2000, 2 => 3000, _ => 4000 });
+            s.unitstrengthbonus += rank switch { 1 => 1.0f, 2 => 2.0f, _ => 2.5f };
+            s.unithealthbonus += rank switch { 1 => 0.5f, 2 => 0.5f, _ => 0.8f };
+        }
+    }
+
     /// <summary>The battle's outcome as the results, the run report and replays name it: "none", "victory" or "defeat".</summary>
     public string OutcomeName => Outcome switch { BattleOutcome.Victory => "victory", BattleOutcome.Defeat => "defeat", _ => "none" };
 
