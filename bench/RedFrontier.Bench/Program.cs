@@ -48,6 +48,12 @@ if (args.Length > 0 && args[0] == "seek")
     RedFrontier.Bench.Replays.ReplaySeekBench.Report();
     return;
 }
+// Continuing a ten-minute battle: dotnet run -c Release --project bench/RedFrontier.Bench -- continue
+if (args.Length > 0 && args[0] == "continue")
+{
+    RedFrontier.Bench.Replays.ContinueBench.Report();
+    return;
+}
 // The contacts of a dense battle, step by step: dotnet run -c Release --project bench/RedFrontier.Bench -- contacts [N...]
 if (args.Length > 0 && args[0] == "contacts")
 {

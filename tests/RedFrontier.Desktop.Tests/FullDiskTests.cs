@@ -260,7 +260,7 @@ public sealed class FullDiskWindowTests : IDisposable
     /// <summary>A one-frame headless battle on the profile: the size of its replay (the header and little more).</summary>
     private long HeaderSize()
     {
-        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--frames", "1", "--profile-dir", Folder);
+        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--seed", "1", "--frames", "1", "--profile-dir", Folder);
         Assert.True(code == 0, err);
         var file = Assert.Single(Directory.GetFiles(Replays));
         long size = new FileInfo(file).Length;
@@ -273,7 +273,7 @@ public sealed class FullDiskWindowTests : IDisposable
     {
         // The disk refuses a write only when a file needs a new page: the profile is padded so
         // that the replay's header nearly fills its first page, and the battle's input passes it in seconds.
-        const int Page = 4096, Room = 160;
+        const int Page = 4096, Room = 400;
         long header = HeaderSize();
         using (var opened = SqliteProfileStore.Open(Folder, new Log()))
         {
@@ -291,7 +291,7 @@ public sealed class FullDiskWindowTests : IDisposable
             _disk.Fill();
         });
         var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
-            "Scenario01", "--autoplay", "--frames", "600", "--profile-dir", Folder, "--report", _report);
+            "Scenario01", "--autoplay", "--seed", "1", "--frames", "600", "--profile-dir", Folder, "--report", _report);
         filled.Cancel();
         Assert.True(filler.IsCompletedSuccessfully, "the battle's replay never appeared");
         Assert.True(code == 0, $"exit {code}: {output}");
