@@ -446,11 +446,21 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         Rlgl.TextureParameters(tex.Id, MinFilterParameter, (int)TextureFilters.LinearMipNearest);
     }
 
+    private bool _mipmapsPostponed;
+
+    public void PostponeMipmaps() => _mipmapsPostponed = true;
+
+    public void MakeMipmaps()
+    {
+        _mipmapsPostponed = false;
+        FinishPages();
+    }
+
     private void FinishPages()
     {
         foreach (var page in _pages)
         {
-            if (!page.Dirty || !Mipmaps) continue;
+            if (!page.Dirty || !Mipmaps || _mipmapsPostponed) continue;
             var tex = page.Texture;
             Raylib.GenTextureMipmaps(ref tex);
             if (page.Texture.Mipmaps <= 1)
