@@ -176,9 +176,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // With every picture kept from an earlier start, nothing is painted: each kept texture
         // goes up as the first frame draws from it, the others with the next scene.
         // The rest is painted from the end of the menu's first frame on, so the painting of the
-        // menu's own pictures and their upload have every core to themselves.
+        // menu's own pictures and their upload have every core to themselves; the menu's pages
+        // get their mipmaps after that frame too (it is drawn about at its own size).
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
         bool restAfterFirstFrame = menuFirst && !_allKept;
+        if (restAfterFirstFrame) _textures.PostponeMipmaps();
         if (_allKept || menuFirst) PaintAhead();
         else
         {
@@ -252,7 +254,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
-            if (restAfterFirstFrame && frames == 1) PaintRest(background: true);
+            if (restAfterFirstFrame && frames == 1)
+            {
+                _textures.MakeMipmaps();
+                PaintRest(background: true);
+            }
             if (_icon is { IsCompleted: true }) ShowIcon();
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
