@@ -301,6 +301,21 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.Contains("the replay of Scenario01", Assert.Single(report.GetProperty("notStored").EnumerateArray()).GetString());
         Assert.Empty(Directory.GetFiles(Replays)); // the part-written replay is gone
     }
+
+    [NeedsSmallDiskAndXvfbFact]
+    public void A_windowed_battle_on_a_disk_full_from_the_start_runs_on_and_its_report_says_nothing_was_saved()
+    {
+        using (var opened = SqliteProfileStore.Open(Folder, new Log())) opened.Profile.SetFloat("coinSave", 100);
+        _disk.Fill();
+        var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
+            "Scenario01", "--autoplay", "--frames", "120", "--profile-dir", Folder, "--report", _report);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("will not be saved", output);
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_report)).RootElement;
+        Assert.Equal(120, report.GetProperty("frames").GetInt64());
+        Assert.False(report.GetProperty("profileSaved").GetBoolean());
+        Assert.False(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0); // a profile kept in memory records nothing
+    }
 }
 
 /// <summary>A test that fills a small disk of its own under a virtual X screen.</summary>

@@ -33,3 +33,20 @@ public sealed class ReplayLibraryFileTests : IDisposable
         Assert.NotNull(Replay.Load(path).Header);
     }
 }
+
+/// <summary>A recording whose scenario no longer builds (its file changed since) is refused as a replay, for every way of playing it.</summary>
+public sealed class ReplayOfABrokenScenarioTests
+{
+    [Fact]
+    public void a_scenario_that_fails_to_build_is_refused_with_the_start_s_words()
+    {
+        var header = Autoplay.BattleSceneHooks.StartOf(new World(), "Scenario01");
+        var replay = Replay.Parse(Replay.HeaderText(header) + Replay.EndLine(new ReplayEnd(30, "none", 0.5f, 0)));
+        var refused = Assert.Throws<ReplayException>(() => ReplayPlayback.Start(replay, w =>
+        {
+            RedFrontier.Game.Content.GameContent.Register(w);
+            w.Scenes.Register("Scenario01", _ => throw new RedFrontier.Game.Content.ScenarioException("Scenario01.json", "$.map", "expected an object, found number"));
+        }));
+        Assert.Equal("scene 'Scenario01' failed to build: Scenario01.json: $.map: expected an object, found number", refused.Message);
+    }
+}
