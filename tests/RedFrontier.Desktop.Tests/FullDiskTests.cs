@@ -265,6 +265,10 @@ public sealed class FullDiskWindowTests : IDisposable
         var file = Assert.Single(Directory.GetFiles(Replays));
         long size = new FileInfo(file).Length;
         Directory.Delete(Replays, recursive: true);
+        // The one-frame battle waits to be continued: its mark goes too, so the next header is this one's size again.
+        using (var opened = SqliteProfileStore.Open(Folder, new Log()))
+            foreach (var key in new[] { RedFrontier.Game.Replays.WaitingBattles.ProfileKey, RedFrontier.Game.Replays.WaitingBattles.LeftCounterKey })
+                opened.Profile.DeleteKey(key);
         return size;
     }
 

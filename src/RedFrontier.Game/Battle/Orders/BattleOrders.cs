@@ -105,6 +105,13 @@ public sealed class BattleOrders : IWorldSystem
         try
         {
             foreach (var s in order.Subjects) s.Pin(_world);
+            // What was gone by now is no part of the order (a recording names only what stands).
+            if (order.WithoutGone() is not { } standing)
+            {
+                _world.Log.Info($"Order dropped (what it is about is gone): {order}");
+                return;
+            }
+            order = standing;
             Applied?.Invoke(order);
             Count++;
             if (!Dispatch(order)) _world.Log.Info($"Order not carried out (nobody takes it now): {order}");
