@@ -38,7 +38,7 @@ public sealed record Placement(string Template, string? Name, Vector2? Cell, Vec
 /// <summary>
 /// The values of one kind of enemy unit in a battle; a value left out keeps what the unit would
 /// have without the row (the commander's fields, the template's). Armour is taken off every
-/// player shot (never below a tenth of it), so small arms barely scratch an armoured unit.
+/// player shot (never below a twentieth of it), so small arms barely scratch an armoured unit.
 /// </summary>
 public sealed record EnemyUnitRow(float? Health, float? Damage, float? FireRate, float? Range, float? Speed, float? Armour)
 {
