@@ -260,11 +260,15 @@ public sealed class FullDiskWindowTests : IDisposable
     /// <summary>A one-frame headless battle on the profile: the size of its replay (the header and little more).</summary>
     private long HeaderSize()
     {
-        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--frames", "1", "--profile-dir", Folder);
+        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--seed", "1", "--frames", "1", "--profile-dir", Folder);
         Assert.True(code == 0, err);
         var file = Assert.Single(Directory.GetFiles(Replays));
         long size = new FileInfo(file).Length;
         Directory.Delete(Replays, recursive: true);
+        // The one-frame battle waits to be continued: its mark goes too, so the next header is this one's size again.
+        using (var opened = SqliteProfileStore.Open(Folder, new Log()))
+            foreach (var key in new[] { RedFrontier.Game.Replays.WaitingBattles.ProfileKey, RedFrontier.Game.Replays.WaitingBattles.LeftCounterKey })
+                opened.Profile.DeleteKey(key);
         return size;
     }
 
@@ -273,7 +277,7 @@ public sealed class FullDiskWindowTests : IDisposable
     {
         // The disk refuses a write only when a file needs a new page: the profile is padded so
         // that the replay's header nearly fills its first page, and the battle's input passes it in seconds.
-        const int Page = 4096, Room = 160;
+        const int Page = 4096, Room = 400;
         long header = HeaderSize();
         using (var opened = SqliteProfileStore.Open(Folder, new Log()))
         {
@@ -291,7 +295,7 @@ public sealed class FullDiskWindowTests : IDisposable
             _disk.Fill();
         });
         var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
-            "Scenario01", "--autoplay", "--frames", "600", "--profile-dir", Folder, "--report", _report);
+            "Scenario01", "--autoplay", "--seed", "1", "--frames", "600", "--profile-dir", Folder, "--report", _report);
         filled.Cancel();
         Assert.True(filler.IsCompletedSuccessfully, "the battle's replay never appeared");
         Assert.True(code == 0, $"exit {code}: {output}");
@@ -300,6 +304,21 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.Equal(600, report.GetProperty("frames").GetInt64());
         Assert.Contains("the replay of Scenario01", Assert.Single(report.GetProperty("notStored").EnumerateArray()).GetString());
         Assert.Empty(Directory.GetFiles(Replays)); // the part-written replay is gone
+    }
+
+    [NeedsSmallDiskAndXvfbFact]
+    public void A_windowed_battle_on_a_disk_full_from_the_start_runs_on_and_its_report_says_nothing_was_saved()
+    {
+        using (var opened = SqliteProfileStore.Open(Folder, new Log())) opened.Profile.SetFloat("coinSave", 100);
+        _disk.Fill();
+        var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
+            "Scenario01", "--autoplay", "--frames", "120", "--profile-dir", Folder, "--report", _report);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("will not be saved", output);
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_report)).RootElement;
+        Assert.Equal(120, report.GetProperty("frames").GetInt64());
+        Assert.False(report.GetProperty("profileSaved").GetBoolean());
+        Assert.False(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0); // a profile kept in memory records nothing
     }
 }
 

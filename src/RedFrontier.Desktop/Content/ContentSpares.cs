@@ -26,7 +26,7 @@ public static class ContentSpares
         "Sprites/Menu/icon_gather",
         "Sprites/Menu/panel",
         "Sprites/Menu/button",
-        // the game's icon, exported for the packages (tools/package.sh), not drawn in the game
+        // the game's icon: its window's and, exported, the packages' (tools/package.sh); no scene names it
         "Sprites/Menu/appicon",
         "GameAssets/Star1",
     };

@@ -48,6 +48,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     private int _paintedForLoad = -1; // the scene load whose sprites were painted ahead
     private Task? _paintingRest;
     private readonly bool _allKept;
+    // The game's icon for the window's title bar and task bar, painted beside the first frame.
+    private Task<PaintedImage>? _icon = Task.Run(() => ArtPainter.Paint(ArtExport.IconPath, 64, 64));
     private readonly Action<Task>? _keepWhenPainted;
     private readonly FontCache _fonts;
     private WorldRenderer _worldRenderer;
@@ -174,9 +176,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // With every picture kept from an earlier start, nothing is painted: each kept texture
         // goes up as the first frame draws from it, the others with the next scene.
         // The rest is painted from the end of the menu's first frame on, so the painting of the
-        // menu's own pictures and their upload have every core to themselves.
+        // menu's own pictures and their upload have every core to themselves; the menu's pages
+        // get their mipmaps after that frame too (it is drawn about at its own size).
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
         bool restAfterFirstFrame = menuFirst && !_allKept;
+        if (restAfterFirstFrame) _textures.PostponeMipmaps();
         if (_allKept || menuFirst) PaintAhead();
         else
         {
@@ -250,7 +254,12 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
-            if (restAfterFirstFrame && frames == 1) PaintRest(background: true);
+            if (restAfterFirstFrame && frames == 1)
+            {
+                _textures.MakeMipmaps();
+                PaintRest(background: true);
+            }
+            if (_icon is { IsCompleted: true }) ShowIcon();
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
             WaitUntil(wall, nextFrame, PollInput);
@@ -294,6 +303,16 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         // The touch that closed it is not the battle's.
         _card = null;
         _sampled = true;
+    }
+
+    private unsafe void ShowIcon()
+    {
+        var icon = _icon!;
+        _icon = null;
+        if (!icon.IsCompletedSuccessfully) return;
+        var picture = icon.Result;
+        fixed (byte* pixels = picture.Rgba)
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Frames stepped at most in one window frame when the game falls behind the clock.</summary>

@@ -166,6 +166,11 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     /// <summary>The service of type <typeparamref name="T"/> set with <see cref="SetService{T}"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Takes the service of type <typeparamref name="T"/> away, if it is still <paramref name="service"/> (a scene's service goes with its scene).</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 
     /// <summary>Adds a system that takes part in every frame, after the ones already there.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);

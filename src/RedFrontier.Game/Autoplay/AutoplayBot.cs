@@ -49,6 +49,12 @@ public sealed class AutoplayBot : Behaviour
     private float _panRate;
     private int _step, _stepFailures;
     private bool _placed;
+    // Idle units at the last look, and the battle time they last grew in.
+    private int _idleSeen;
+    private float _grewAt;
+
+    /// <summary>Battle seconds without a new idle unit after which a short wave goes anyway.</summary>
+    public const float StallSeconds = 30;
 
     /// <summary>This battle's plan: its build order, its army, its waves and what it attacks.</summary>
     public BotPlan Plan { get; set; } = BotPlans.Plain;
@@ -118,15 +124,26 @@ public sealed class AutoplayBot : Behaviour
                 _step++;
             }
             // Saving for the steps that come first: no training yet.
-            if (_step >= Plan.SaveForSteps) yield return TrainWhereShortest();
+            if (_step >= Math.Min(Plan.SaveForSteps, Plan.Steps.Count)) yield return TrainWhereShortest();
+            // Enemies at the base: every idle unit goes for the nearest, as a player would answer the alarm.
+            if (Plan.Defends && Hub.timerFloat >= _nextDefence && Threat() is { } threat && IdleAtHome() is { Count: > 0 } guards)
+            {
+                _nextDefence = Hub.timerFloat + DefenceSeconds;
+                yield return Attack(guards, threat);
+            }
             if (Plan.Attacks)
             {
                 var idle = IdleUnits();
                 int wave = WavesSent == 0 ? Plan.FirstWave : Plan.LaterWave;
-                bool nothingMore = !CanTrainMore();
-                // Short of money it sends what stands, but not one soldier at a time.
-                if (idle.Count >= wave || (nothingMore && idle.Count >= Math.Min(3, wave)))
+                if (idle.Count > _idleSeen) _grewAt = Hub.timerFloat;
+                _idleSeen = idle.Count;
+                // Short of money, or with an army that has stopped growing, it sends what stands, but not one soldier at a time.
+                bool stalled = (!CanTrainMore() || Hub.timerFloat - _grewAt > StallSeconds) && idle.Count >= Math.Min(3, wave);
+                if (idle.Count >= wave || stalled)
+                {
                     yield return Attack(idle);
+                    _idleSeen = 0;
+                }
             }
             // Looks again four times a second: its gestures take time that direct calls would not.
             yield return new Wait(0.25f);
@@ -404,16 +421,13 @@ public sealed class AutoplayBot : Behaviour
         _ => Hub.planeCost,
     };
 
-    /// <summary>The plan's kinds this building makes.</summary>
-    private IEnumerable<(BotUnit Unit, string Card)> PlanKindsOf(Production.ProductionBuilding b) =>
-        KindsOf(b).Where(k => Plan.Army.Contains(k.Unit));
 
     /// <summary>Could it still train something: money for a kind of the plan in a building with room, or a queue still running?</summary>
     private bool CanTrainMore()
     {
         foreach (var b in World.FindAll<Production.ProductionBuilding>())
-            foreach (var k in PlanKindsOf(b))
-                if (b.QueueCount < 6 && Hub.money >= CostOf(k.Unit) || b.QueueCount > 0) return true;
+            foreach (var k in KindsOf(b))
+                if (Plan.Army.Contains(k.Unit) && (b.QueueCount < 6 && Hub.money >= CostOf(k.Unit) || b.QueueCount > 0)) return true;
         return false;
     }
 
@@ -486,6 +500,41 @@ public sealed class AutoplayBot : Behaviour
         yield return ClearModes();
     }
 
+    /// <summary>World units round the headquarters within which an enemy unit is a threat the idle units answer.</summary>
+    public const float DefenceRadius = 4.5f;
+    /// <summary>Battle seconds between two answers to a threat.</summary>
+    public const float DefenceSeconds = 4;
+    private float _nextDefence;
+
+    /// <summary>The enemy unit nearest the headquarters within <see cref="DefenceRadius"/>, or null.</summary>
+    private GameObject? Threat()
+    {
+        if (Headquarters is not { } hq) return null;
+        var home = hq.Transform.Position;
+        GameObject? nearest = null;
+        float best = DefenceRadius;
+        foreach (var tag in EnemyUnitTags)
+            foreach (var o in FindAllWithTag(tag))
+            {
+                float d = Vector3.Distance(o.Transform.Position, home);
+                if (d < best) { best = d; nearest = o; }
+            }
+        return nearest;
+    }
+
+    private static readonly string[] EnemyUnitTags = ["Enemy_Unit_Attack", "Enemy_Unit_Defend", "Enemy_Unit_Standing", "Enemy_Unit_Special"];
+
+    /// <summary>World units round the headquarters within which idle units count as at home.</summary>
+    public const float HomeRadius = 8;
+
+    /// <summary>The idle units at home (those idle by the enemy's base stay there).</summary>
+    private List<FriendlyUnit> IdleAtHome()
+    {
+        var idle = IdleUnits();
+        if (Headquarters is { } hq) idle.RemoveAll(u => Vector3.Distance(u.Transform.Position, hq.Transform.Position) > HomeRadius);
+        return idle;
+    }
+
     private List<FriendlyUnit> IdleUnits()
     {
         var list = new List<FriendlyUnit>();
@@ -518,10 +567,11 @@ public sealed class AutoplayBot : Behaviour
     // ---- attacking ----------------------------------------------------------------------------
 
     /// <summary>Taps select, boxes the idle units, pans to the enemy headquarters and taps it.</summary>
-    private IEnumerator Attack(List<FriendlyUnit> idle)
+    private IEnumerator Attack(List<FriendlyUnit> idle, GameObject? at = null)
     {
-        var enemyHq = Plan.Goal(World);
+        var enemyHq = at ?? Plan.Goal(World);
         if (enemyHq == null) yield break;
+        bool defence = at != null;
         Phase = "attacking";
         yield return ClearModes(closeBars: false); // the select button slides the bars away itself
         idle.RemoveAll(u => !Exists(u.GameObject));
@@ -564,9 +614,14 @@ public sealed class AutoplayBot : Behaviour
             yield return ClearModes();
             yield break;
         }
-        yield return Hands.Tap(target);
-        WavesSent++;
-        World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at {enemyHq.Name}");
+        // Read again as the finger comes down: a unit moves.
+        yield return Hands.Tap(() => Exists(enemyHq) ? Gestures.PointOn(World, enemyHq) ?? target : null);
+        if (defence) World.Log.Info($"Autoplay: {picked} units sent against {enemyHq.Name} by the base");
+        else
+        {
+            WavesSent++;
+            World.Log.Info($"Autoplay: wave {WavesSent} sent with {picked} units at {enemyHq.Name}");
+        }
         yield return ClearModes();
     }
 }

@@ -44,6 +44,9 @@ public sealed record BotPlan
     public int FirstWave { get; init; } = 6;
     public int LaterWave { get; init; } = 4;
 
+    /// <summary>Enemy units by the headquarters draw the idle units at home against them.</summary>
+    public bool Defends { get; init; } = true;
+
     /// <summary>Off: it builds, trains and defends, and never attacks.</summary>
     public bool Attacks { get; init; } = true;
 

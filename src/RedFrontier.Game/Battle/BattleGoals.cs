@@ -9,6 +9,7 @@ namespace RedFrontier.Game.Battle;
 /// buildings report their fall here, the scripted actors their homecoming or their loss, and the
 /// goals decide. It sits on the hub; a hub built without a scenario file plays by the usual goals.
 /// </summary>
+[SimulationState]
 public sealed class BattleGoals : Component
 {
     /// <summary>The scenario's goals.</summary>

@@ -12,14 +12,15 @@ using RedFrontier.Game.Units;
 namespace RedFrontier.Game.Battle;
 
 /// <summary>
-/// The battle hub on the scene object <see cref="ObjectName"/>: the shared record of the battle
-/// (money, balance sheet, bonus factors, statistics, input-mode flags) and the owner of the
-/// bottom interface (build bar, building panel, placement controls). Everything else reaches it
-/// with <see cref="Of"/> and reads its fields directly; money changes only through
-/// <see cref="Spend"/> and <see cref="Earn"/>, which also rewrite <see cref="MoneyText"/>.
+/// The battle hub on the scene object <see cref="ObjectName"/>: the battle's interface (build
+/// bar, building panel, placement controls, input-mode flags) over the battle's
+/// <see cref="Ledger"/>, whose money, balance sheet, commander, counters, clock and outcome it
+/// forwards under the names the rules and the scenario files know. Everything else reaches it
+/// with <see cref="Of"/>; money changes only through <see cref="Spend"/> and <see cref="Earn"/>
+/// (the ledger's), and the money label follows.
 /// </summary>
 /// <remarks>
-/// The hub is split by role: this file holds the record, the set-up and the shared helpers;
+/// The hub is split by role: this file holds the ledger's names, the set-up and the shared helpers;
 /// <c>ScriptBuildMenu.Placement.cs</c> the bottom bars and the placement flow,
 /// <c>ScriptBuildMenu.Commander.cs</c> the commander bonus and price labels,
 /// <c>ScriptBuildMenu.Selection.cs</c> the selection-box mode and the pause control, and
@@ -36,71 +37,111 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     /// <summary>The battle hub of a world; null outside a battle.</summary>
     public static ScriptBuildMenu? Of(World world) => world.Find(ObjectName)?.GetComponent<ScriptBuildMenu>();
 
-    // ---- money and timer ---------------------------------------------------------------
+    // ---- the ledger (money, balance sheet, commander, counters, clock, outcome) ------------
+
+    /// <summary>The battle's ledger: what the battle's rules keep. The hub forwards the names the rules and the scenario files know.</summary>
+    public BattleLedger Ledger { get; } = new();
+    private BalanceSheet Sheet => Ledger.Sheet;
 
     /// <summary>The player's money in this battle.</summary>
-    public float money;
+    public float money { get => Ledger.Money; set => Ledger.Money = value; }
     public Text? MoneyText;
     /// <summary>Game seconds since the battle started.</summary>
-    public float timerFloat;
+    public float timerFloat { get => Ledger.Time; set => Ledger.Time = value; }
     /// <summary>The battle clock stands still while set (a tutorial teaching).</summary>
     public bool ClockHeld;
     public Text? timerText;
 
-    // ---- buildings (times in seconds, costs in money, strength in hit points) ------------
+    // ---- the balance sheet's names (times in seconds, costs in money, strength in hit points) ----
 
-    public float SupplyCenterConstructionTime, SupplyCenterCost, SupplyCenterStrength;
-    public float BarracksConstructionTime, BarracksCost, BarracksStrength;
-    public float VehicleFactoryConstructionTime, VehicleFactoryCost, VehicleFactoryStrength;
-    public float AirfieldConstructionTime, AirfieldCost, AirfieldStrength;
-    public float ResearchCenterConstructionTime, ResearchCenterCost, ResearchCenterStrength;
-    public float TurretConstructionTime, TurretCost, TurretStrength, TurretDamage;
-    public float Turret2ConstructionTime, Turret2Cost, Turret2Strength, Turret2Damage;
+    public float SupplyCenterConstructionTime { get => Sheet.SupplyCenterConstructionTime; set => Sheet.SupplyCenterConstructionTime = value; }
+    public float SupplyCenterCost { get => Sheet.SupplyCenterCost; set => Sheet.SupplyCenterCost = value; }
+    public float SupplyCenterStrength { get => Sheet.SupplyCenterStrength; set => Sheet.SupplyCenterStrength = value; }
 
-    // ---- units -------------------------------------------------------------------------
+    public float BarracksConstructionTime { get => Sheet.BarracksConstructionTime; set => Sheet.BarracksConstructionTime = value; }
+    public float BarracksCost { get => Sheet.BarracksCost; set => Sheet.BarracksCost = value; }
+    public float BarracksStrength { get => Sheet.BarracksStrength; set => Sheet.BarracksStrength = value; }
 
-    public float unit1Cost, unit1TrainTime, unit1Health, unit1BulletDamage, unit1Speed;
-    public float unit2Cost, unit2TrainTime, unit2Health, unit2BulletDamage, unit2Speed;
-    public float vehicle1Cost, vehicle1TrainTime, vehicle1Health, vehicle1BulletDamage, vehicle1Speed;
-    public float vehicle2Cost, vehicle2TrainTime, vehicle2Health, vehicle2BulletDamage, vehicle2Speed;
-    public float planeCost, planeTrainTime, planeHealth, planeBulletDamage;
+    public float VehicleFactoryConstructionTime { get => Sheet.VehicleFactoryConstructionTime; set => Sheet.VehicleFactoryConstructionTime = value; }
+    public float VehicleFactoryCost { get => Sheet.VehicleFactoryCost; set => Sheet.VehicleFactoryCost = value; }
+    public float VehicleFactoryStrength { get => Sheet.VehicleFactoryStrength; set => Sheet.VehicleFactoryStrength = value; }
 
-    // ---- research and extras -----------------------------------------------------------
+    public float AirfieldConstructionTime { get => Sheet.AirfieldConstructionTime; set => Sheet.AirfieldConstructionTime = value; }
+    public float AirfieldCost { get => Sheet.AirfieldCost; set => Sheet.AirfieldCost = value; }
+    public float AirfieldStrength { get => Sheet.AirfieldStrength; set => Sheet.AirfieldStrength = value; }
 
-    public bool VehicleFactoryResearched;
-    public bool AirfieldResearched;
-    public bool Turret2Researched;
-    /// <summary>A new supply center starts with a second supply car.</summary>
-    public bool ExtraSupplyCarResearched;
-    /// <summary>A new airfield starts with a free plane.</summary>
-    public bool extraPlaneOnBuild;
-    public float researchCenter1Cost = 4000;
-    public float researchCenter2Cost = 7000;
-    public float researchCenter3Cost = 15000;
-    /// <summary>Money a supply car delivers per trip.</summary>
-    public float SupplyCarMoney;
+    public float ResearchCenterConstructionTime { get => Sheet.ResearchCenterConstructionTime; set => Sheet.ResearchCenterConstructionTime = value; }
+    public float ResearchCenterCost { get => Sheet.ResearchCenterCost; set => Sheet.ResearchCenterCost = value; }
+    public float ResearchCenterStrength { get => Sheet.ResearchCenterStrength; set => Sheet.ResearchCenterStrength = value; }
 
-    // ---- global modifiers --------------------------------------------------------------
+    public float TurretConstructionTime { get => Sheet.TurretConstructionTime; set => Sheet.TurretConstructionTime = value; }
+    public float TurretCost { get => Sheet.TurretCost; set => Sheet.TurretCost = value; }
+    public float TurretStrength { get => Sheet.TurretStrength; set => Sheet.TurretStrength = value; }
+    public float TurretDamage { get => Sheet.TurretDamage; set => Sheet.TurretDamage = value; }
 
-    public float buildingDiscountPercentage = 1;
-    public float buildingTimePercentage = 1;
-    public float buildingStrengthPercentage = 1;
-    public float unitstrengthbonus = 1;
-    public float unithealthbonus = 1;
+    public float Turret2ConstructionTime { get => Sheet.Turret2ConstructionTime; set => Sheet.Turret2ConstructionTime = value; }
+    public float Turret2Cost { get => Sheet.Turret2Cost; set => Sheet.Turret2Cost = value; }
+    public float Turret2Strength { get => Sheet.Turret2Strength; set => Sheet.Turret2Strength = value; }
+    public float Turret2Damage { get => Sheet.Turret2Damage; set => Sheet.Turret2Damage = value; }
+
+    public float unit1Cost { get => Sheet.unit1Cost; set => Sheet.unit1Cost = value; }
+    public float unit1TrainTime { get => Sheet.unit1TrainTime; set => Sheet.unit1TrainTime = value; }
+    public float unit1Health { get => Sheet.unit1Health; set => Sheet.unit1Health = value; }
+    public float unit1BulletDamage { get => Sheet.unit1BulletDamage; set => Sheet.unit1BulletDamage = value; }
+    public float unit1Speed { get => Sheet.unit1Speed; set => Sheet.unit1Speed = value; }
+
+    public float unit2Cost { get => Sheet.unit2Cost; set => Sheet.unit2Cost = value; }
+    public float unit2TrainTime { get => Sheet.unit2TrainTime; set => Sheet.unit2TrainTime = value; }
+    public float unit2Health { get => Sheet.unit2Health; set => Sheet.unit2Health = value; }
+    public float unit2BulletDamage { get => Sheet.unit2BulletDamage; set => Sheet.unit2BulletDamage = value; }
+    public float unit2Speed { get => Sheet.unit2Speed; set => Sheet.unit2Speed = value; }
+
+    public float vehicle1Cost { get => Sheet.vehicle1Cost; set => Sheet.vehicle1Cost = value; }
+    public float vehicle1TrainTime { get => Sheet.vehicle1TrainTime; set => Sheet.vehicle1TrainTime = value; }
+    public float vehicle1Health { get => Sheet.vehicle1Health; set => Sheet.vehicle1Health = value; }
+    public float vehicle1BulletDamage { get => Sheet.vehicle1BulletDamage; set => Sheet.vehicle1BulletDamage = value; }
+    public float vehicle1Speed { get => Sheet.vehicle1Speed; set => Sheet.vehicle1Speed = value; }
+
+    public float vehicle2Cost { get => Sheet.vehicle2Cost; set => Sheet.vehicle2Cost = value; }
+    public float vehicle2TrainTime { get => Sheet.vehicle2TrainTime; set => Sheet.vehicle2TrainTime = value; }
+    public float vehicle2Health { get => Sheet.vehicle2Health; set => Sheet.vehicle2Health = value; }
+    public float vehicle2BulletDamage { get => Sheet.vehicle2BulletDamage; set => Sheet.vehicle2BulletDamage = value; }
+    public float vehicle2Speed { get => Sheet.vehicle2Speed; set => Sheet.vehicle2Speed = value; }
+
+    public float planeCost { get => Sheet.planeCost; set => Sheet.planeCost = value; }
+    public float planeTrainTime { get => Sheet.planeTrainTime; set => Sheet.planeTrainTime = value; }
+    public float planeHealth { get => Sheet.planeHealth; set => Sheet.planeHealth = value; }
+    public float planeBulletDamage { get => Sheet.planeBulletDamage; set => Sheet.planeBulletDamage = value; }
+
+    public bool VehicleFactoryResearched { get => Sheet.VehicleFactoryResearched; set => Sheet.VehicleFactoryResearched = value; }
+    public bool AirfieldResearched { get => Sheet.AirfieldResearched; set => Sheet.AirfieldResearched = value; }
+    public bool Turret2Researched { get => Sheet.Turret2Researched; set => Sheet.Turret2Researched = value; }
+    public bool ExtraSupplyCarResearched { get => Sheet.ExtraSupplyCarResearched; set => Sheet.ExtraSupplyCarResearched = value; }
+    public bool extraPlaneOnBuild { get => Sheet.extraPlaneOnBuild; set => Sheet.extraPlaneOnBuild = value; }
+
+    public float researchCenter1Cost { get => Sheet.researchCenter1Cost; set => Sheet.researchCenter1Cost = value; }
+    public float researchCenter2Cost { get => Sheet.researchCenter2Cost; set => Sheet.researchCenter2Cost = value; }
+    public float researchCenter3Cost { get => Sheet.researchCenter3Cost; set => Sheet.researchCenter3Cost = value; }
+    public float SupplyCarMoney { get => Sheet.SupplyCarMoney; set => Sheet.SupplyCarMoney = value; }
+    public float buildingDiscountPercentage { get => Sheet.buildingDiscountPercentage; set => Sheet.buildingDiscountPercentage = value; }
+    public float buildingTimePercentage { get => Sheet.buildingTimePercentage; set => Sheet.buildingTimePercentage = value; }
+    public float buildingStrengthPercentage { get => Sheet.buildingStrengthPercentage; set => Sheet.buildingStrengthPercentage = value; }
+    public float unitstrengthbonus { get => Sheet.unitstrengthbonus; set => Sheet.unitstrengthbonus = value; }
+    public float unithealthbonus { get => Sheet.unithealthbonus; set => Sheet.unithealthbonus = value; }
 
     // ---- commander ---------------------------------------------------------------------
 
     /// <summary>Index (0 to 4) of the selected commander, as a number.</summary>
-    public float activeCommander;
+    public float activeCommander { get => Ledger.Commander; set => Ledger.Commander = value; }
     /// <summary>Rank (1 to 3) of the selected commander.</summary>
-    public int CommanderRank;
+    public int CommanderRank { get => Ledger.CommanderRank; set => Ledger.CommanderRank = value; }
 
     // ---- statistics (loaded from and saved to the profile keys of the same names) -------
 
-    public int UnitsKilled;
-    public int AmountOfUnitsTrained;
-    public int AmountOfPlanesCreated;
-    public int AmountOfturrentsBuild;
+    public int UnitsKilled { get => Ledger.UnitsKilled; set => Ledger.UnitsKilled = value; }
+    public int AmountOfUnitsTrained { get => Ledger.UnitsTrained; set => Ledger.UnitsTrained = value; }
+    public int AmountOfPlanesCreated { get => Ledger.PlanesCreated; set => Ledger.PlanesCreated = value; }
+    public int AmountOfturrentsBuild { get => Ledger.TurretsBuilt; set => Ledger.TurretsBuilt = value; }
 
     // ---- placement working state -------------------------------------------------------
 
@@ -197,7 +238,12 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     // ---- set-up, frame, end --------------------------------------------------------------
 
-    protected override void Awake() => BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
+    protected override void Awake()
+    {
+        World.SetService(Ledger);
+        Ledger.MoneyChanged += WriteMoney;
+        BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
+    }
 
     protected override void Start()
     {
@@ -207,11 +253,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
         SpawnPointObj?.SetActive(false);
 
         var profile = World.Profile;
-        if (profile.HasKey("UnitsKilled")) UnitsKilled = profile.GetInt("UnitsKilled");
-        if (profile.HasKey("AmountOfUnitsTrained")) AmountOfUnitsTrained = profile.GetInt("AmountOfUnitsTrained");
-        if (profile.HasKey("AmountOfPlanesCreated")) AmountOfPlanesCreated = profile.GetInt("AmountOfPlanesCreated");
-        if (profile.HasKey("AmountOfturrentsBuild")) AmountOfturrentsBuild = profile.GetInt("AmountOfturrentsBuild");
-        _countsSaved = Counts;
+        Ledger.LoadCounters(profile);
 
         if (profile.HasKey("selectedCommanderSave"))
         {
@@ -267,50 +309,23 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     private static bool Shown(GameObject? obj) => obj != null && obj.ActiveInHierarchy;
 
-    protected override void OnDestroy() => SaveCounters();
+    protected override void OnDestroy()
+    {
+        SaveCounters();
+        Ledger.MoneyChanged -= WriteMoney;
+        World.RemoveService(Ledger);
+    }
 
     /// <summary>Seconds of battle between two saves of the lifetime counters.</summary>
     public const float CounterCheckpointSeconds = 10;
 
-    private static readonly string[] CounterKeys = ["UnitsKilled", "AmountOfUnitsTrained", "AmountOfPlanesCreated", "AmountOfturrentsBuild"];
-
-    private int[] Counts => [UnitsKilled, AmountOfUnitsTrained, AmountOfPlanesCreated, AmountOfturrentsBuild];
-
-    // The counters as last loaded or saved; null until this hub's start has loaded them.
-    private int[]? _countsSaved;
     private float _nextCounterCheckpoint = CounterCheckpointSeconds;
 
-    /// <summary>
-    /// Adds what this battle has counted since the last save to the lifetime counters (one save).
-    /// A hub whose start never ran loaded nothing and saves nothing.
-    /// </summary>
-    public void SaveCounters()
-    {
-        if (_countsSaved is not { } saved) return;
-        var now = Counts;
-        var profile = World.Profile;
-        bool Due(int i) => now[i] != saved[i] || !profile.HasKey(CounterKeys[i]);
-        if (!Enumerable.Range(0, CounterKeys.Length).Any(Due)) return;
-        profile.Batch(() =>
-        {
-            for (int i = 0; i < CounterKeys.Length; i++)
-                if (Due(i)) profile.SetInt(CounterKeys[i], profile.GetInt(CounterKeys[i]) + (now[i] - saved[i]));
-        });
-        _countsSaved = now;
-    }
+    /// <summary>Adds what this battle has counted since the last save to the lifetime counters (one save; none before the hub's start).</summary>
+    public void SaveCounters() => Ledger.SaveCounters(World.Profile);
 
-    /// <summary>
-    /// The battle goes on against the player's own profile after it was rebuilt from its
-    /// recording (against the recorded start's values): what that profile holds already is taken
-    /// as saved, and the counters are saved at once, so they stand at the battle's start plus
-    /// what this battle has counted, never counted twice.
-    /// </summary>
-    public void CountersGoOnIn(Engine.Storage.IProfileStore profile)
-    {
-        if (_countsSaved == null) return;
-        _countsSaved = Array.ConvertAll(CounterKeys, profile.GetInt);
-        SaveCounters();
-    }
+    /// <summary>The battle goes on against the player's own profile after it was rebuilt from its recording (<see cref="BattleLedger.CountersGoOnIn"/>).</summary>
+    public void CountersGoOnIn(Engine.Storage.IProfileStore profile) => Ledger.CountersGoOnIn(profile);
 
     /// <summary>The run report carries the money and the battle time.</summary>
     public void AddToReport(IDictionary<string, object?> report)
@@ -322,18 +337,10 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     // ---- shared helpers --------------------------------------------------------------
 
     /// <summary>Pays an amount (the caller has checked it is there) and rewrites the money label.</summary>
-    public void Spend(float amount)
-    {
-        money -= amount;
-        WriteMoney();
-    }
+    public void Spend(float amount) => Ledger.Spend(amount);
 
     /// <summary>Adds an amount to the money and rewrites the money label.</summary>
-    public void Earn(float amount)
-    {
-        money += amount;
-        WriteMoney();
-    }
+    public void Earn(float amount) => Ledger.Earn(amount);
 
     /// <summary>Writes <see cref="money"/> into <see cref="MoneyText"/>.</summary>
     public void WriteMoney()

@@ -38,7 +38,7 @@ public sealed record Placement(string Template, string? Name, Vector2? Cell, Vec
 /// <summary>
 /// The values of one kind of enemy unit in a battle; a value left out keeps what the unit would
 /// have without the row (the commander's fields, the template's). Armour is taken off every
-/// player shot (never below a tenth of it), so small arms barely scratch an armoured unit.
+/// player shot (never below a twentieth of it), so small arms barely scratch an armoured unit.
 /// </summary>
 public sealed record EnemyUnitRow(float? Health, float? Damage, float? FireRate, float? Range, float? Speed, float? Armour)
 {
@@ -209,6 +209,8 @@ public sealed class ScenarioFile
 
             var hub = Required(root, "hub", "$");
             Expect(hub, JsonValueKind.Object, "$.hub", "an object");
+            var hubFields = Fields(hub, "$.hub");
+            if (ScenarioRules.HubProblem(hubFields) is { } noMoney) throw Fail("$.hub", noMoney);
 
             var placements = Required(root, "placements", "$");
             Expect(placements, JsonValueKind.Array, "$.placements", "an array of placements");
@@ -240,7 +242,7 @@ public sealed class ScenarioFile
                 ZoomMax = zoomMax,
                 EnemyLine = Number(Required(root, "enemyLine", "$"), "$.enemyLine"),
                 EnemyLineSouth = south,
-                Hub = Fields(hub, "$.hub"),
+                Hub = hubFields,
                 Placements = list,
                 Briefing = root.TryGetProperty("briefing", out var br) ? BriefingAt(br, "$.briefing") : null,
                 Light = light,

@@ -55,15 +55,12 @@ public sealed class ReplayRecorder : Behaviour
             if (AppendTo != null)
             {
                 Path = AppendTo;
-                _file = new FileStream(AppendTo, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _file = Library.Continue(AppendTo);
             }
-            else
-            {
-                (Path, _file) = Library.Create(Header.Scenario);
-                // Synced on the worker as every second's lines are: the battle's loading moment does
-                // not wait for the disk, and the worker is up before the fight needs it.
-                Write(Replay.HeaderText(Header), sync: false);
-            }
+            // The file appears with its header written; it is synced on the worker as every
+            // second's lines are: the battle's loading moment does not wait for the disk, and the
+            // worker is up before the fight needs it.
+            else (Path, _file) = Library.Create(Header.Scenario, Replay.HeaderText(Header));
             SyncInBackground();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -21,7 +21,7 @@ namespace RedFrontier.Game.Replays;
 /// </summary>
 public static class StateChecksum
 {
-    private delegate void Mixer(Behaviour b, ref ulong h);
+    private delegate void Mixer(Component c, ref ulong h);
 
     // Per behaviour type: one emitted method that mixes all its declared members, so a checksum
     // reads every value without boxing or allocating. Facts about types, the same for every world.
@@ -39,6 +39,8 @@ public static class StateChecksum
             Mix(ref h, hub.timerFloat);
             Mix(ref h, hub.UnitsKilled);
             Mix(ref h, hub.Outcome);
+            // The goals' tally sits on the hub, which is interface: it is mixed here by hand.
+            if (hub.GetComponent<BattleGoals>() is { } goals) MixDeclared(goals, ref h);
         }
         var (r0, r1, r2, r3) = world.Random.State;
         Mix(ref h, (int)r0); Mix(ref h, (int)r1); Mix(ref h, (int)r2); Mix(ref h, (int)r3);
@@ -54,14 +56,16 @@ public static class StateChecksum
             Mix(ref h, p.X);
             Mix(ref h, p.Y);
             foreach (var c in o.Components)
-            {
-                if (c is not Behaviour b || !Component.Exists(b)) continue;
-                var type = b.GetType();
-                if ((Mixers.TryGetValue(type, out var mix) ? mix : Mixers.GetOrAdd(type, MakeMixer)) is { } m) m(b, ref h);
-            }
+                if (c is Behaviour b && Component.Exists(b)) MixDeclared(b, ref h);
         }
         Mix(ref h, counted);
         return h;
+    }
+
+    private static void MixDeclared(Component c, ref ulong h)
+    {
+        var type = c.GetType();
+        if ((Mixers.TryGetValue(type, out var mix) ? mix : Mixers.GetOrAdd(type, MakeMixer)) is { } m) m(c, ref h);
     }
 
     /// <summary>The same values as <see cref="Compute"/>, one entry each, named (slow: for finding what differs).</summary>
@@ -74,6 +78,9 @@ public static class StateChecksum
             entries.Add(new("hub", -1, "timerFloat", Text(hub.timerFloat)));
             entries.Add(new("hub", -1, "UnitsKilled", Text(hub.UnitsKilled)));
             entries.Add(new("hub", -1, "Outcome", hub.Outcome));
+            if (hub.GetComponent<BattleGoals>() is { } goals)
+                foreach (var m in MembersOf(typeof(BattleGoals)))
+                    entries.Add(new("hub", -1, $"{nameof(BattleGoals)}.{m.Name}", Value(m, goals)));
         }
         entries.Add(new("random", -1, "State", world.Random.State.ToString()));
         int ordinal = 0;
@@ -86,12 +93,14 @@ public static class StateChecksum
             {
                 if (c is not Behaviour b || !Component.Exists(b)) continue;
                 foreach (var m in MembersOf(b.GetType()))
-                    entries.Add(new(o.Name, ordinal, $"{b.GetType().Name}.{m.Name}", Text(m is FieldInfo f ? f.GetValue(b) : ((PropertyInfo)m).GetValue(b))));
+                    entries.Add(new(o.Name, ordinal, $"{b.GetType().Name}.{m.Name}", Value(m, b)));
             }
             ordinal++;
         }
         return new StateSnapshot(entries);
     }
+
+    private static string Value(MemberInfo m, Component c) => Text(m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c));
 
     /// <summary>Neither the object nor any above it stands outside the simulation or survives scene loads.</summary>
     private static bool InSimulation(GameObject o)
@@ -154,7 +163,7 @@ public static class StateChecksum
     {
         var members = MembersOf(t);
         if (members.Count == 0) return null;
-        var method = new DynamicMethod("Mix" + t.Name, null, [typeof(Behaviour), typeof(ulong).MakeByRefType()], typeof(StateChecksum).Module, skipVisibility: true);
+        var method = new DynamicMethod("Mix" + t.Name, null, [typeof(Component), typeof(ulong).MakeByRefType()], typeof(StateChecksum).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         foreach (var m in members)
         {

@@ -13,19 +13,19 @@ public sealed class BotRebuildTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>A battle whose headquarters the bot loses once at a person's pace (the camp's guards hold it up); seeds tried in turn.</summary>
-    private const string Battle = "Scenario03";
+    /// <summary>Battles whose headquarters the bot may lose once at a person's pace (the war factory's troopers); each tried on a few seeds in turn.</summary>
+    private static readonly string[] Battles = ["Scenario07", "Scenario09", "Scenario03"];
 
     // A battle won only after the rebuild says so in its report, and its replay plays back to the same end.
     [Fact]
     public void a_battle_won_through_the_rebuild_says_so_and_plays_back_exactly()
     {
-        for (int seed = 1; seed <= 8; seed++)
+        foreach (var (battle, seed) in Battles.SelectMany(b => Enumerable.Range(1, 4).Select(s => (b, s))))
         {
-            string folder = Path.Combine(_folder, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string folder = Path.Combine(_folder, battle + "-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Dictionary<string, object?> report;
             using (var run = new BotRun(seed, new RunOptions { BotPace = BotPace.Human }, folder))
-                report = run.Play(Battle);
+                report = run.Play(battle);
             if (report["outcome"] as string != "victory" || report["headquartersRebuilt"] is not true) continue;
 
             Assert.IsType<double>(report["headquartersFellAt"]);
@@ -43,7 +43,7 @@ public sealed class BotRebuildTests : IDisposable
             finally { playback.World.Dispose(); }
             return;
         }
-        Assert.Fail($"no seed of {Battle} was won through the rebuild: pick a battle the bot loses once");
+        Assert.Fail($"none of {string.Join(", ", Battles)} was won through the rebuild on seeds 1 to 4: pick a battle the bot loses once");
     }
 
     // Without the rebuild the first fall ends the run as a defeat; the same run with it goes on.

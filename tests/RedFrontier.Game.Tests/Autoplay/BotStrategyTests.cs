@@ -122,3 +122,26 @@ public class BotStrategyTests
         if (error != null) Assert.StartsWith(error, why);
     }
 }
+
+public class BotDefenceTests
+{
+    // An enemy by the headquarters draws the idle soldiers against it, as a player answers the alarm,
+    // though they are fewer than a wave.
+    [Fact]
+    public void an_enemy_at_the_base_draws_the_idle_soldiers_against_it()
+    {
+        using var run = new BotRun(1, new RunOptions { BotPace = BotPace.Human });
+        var w = run.F.World;
+        GameObject? intruder = null;
+        run.Play("Scenario02", 200, () =>
+        {
+            if (intruder == null && w.FindAllWithTag("FriendlyUnit").Count >= 2 && w.Find("HeadQuarter") is { } hq)
+                intruder = w.Templates.Spawn(RedFrontier.Game.EnemyAi.EnemyTemplates.Unit1, hq.Transform.Position + new System.Numerics.Vector3(2.5f, 1.5f, 0));
+            return intruder != null && !GameObject.Exists(intruder);
+        });
+        Assert.NotNull(intruder);
+        Assert.False(GameObject.Exists(intruder), "the intruder still stands");
+        Assert.Contains(run.F.LogLines, l => l.Contains("sent against AIEnemyUnit1", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.F.LogLines, l => l.StartsWith("Autoplay: wave", StringComparison.Ordinal));
+    }
+}

@@ -20,7 +20,7 @@ public sealed class UpgradeApplierTests
     }
 
     private static float Field(ScriptBuildMenu hub, string name) =>
-        (float)typeof(ScriptBuildMenu).GetField(name)!.GetValue(hub)!;
+        (float)typeof(ScriptBuildMenu).GetProperty(name)!.GetValue(hub)!;
 
     [Theory]
     [InlineData("Barracks", 3, "BarracksCost", 0.9f, 0f)]

@@ -44,12 +44,12 @@ public class EnemyUnitRowTests
         Assert.Contains(problem, ex.Problem);
     }
 
-    // Armour comes off every shot, but a tenth of the shot always tells.
+    // Armour comes off every shot, but a twentieth of the shot always tells.
     [Theory]
     [InlineData(10, 0, 10)]
     [InlineData(10, 8, 2)]
-    [InlineData(10, 9.5, 1)]
-    [InlineData(10, 50, 1)]
+    [InlineData(10, 9.8, 0.5)]
+    [InlineData(10, 50, 0.5)]
     [InlineData(40, 9, 31)]
     [InlineData(25, 8, 17)]
     public void armour_takes_its_value_off_a_shot_down_to_a_tenth(float damage, float armour, float taken)

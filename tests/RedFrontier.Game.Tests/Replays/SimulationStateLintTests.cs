@@ -121,6 +121,16 @@ public sealed class SimulationStateDeclarationTests
     }
 
     [Fact]
+    public void the_goals_tally_on_the_hub_is_part_of_the_state()
+    {
+        using var g = new GameFixture().Load(RedFrontier.Game.Production.ArmyDrill.Name);
+        ulong before = StateChecksum.Compute(g.World);
+        RedFrontier.Game.Battle.BattleGoals.Of(g.World)!.headquartersFallen++;
+        Assert.NotEqual(before, StateChecksum.Compute(g.World));
+        Assert.Contains(StateChecksum.Snapshot(g.World).Entries, e => e.Member == "BattleGoals.headquartersFallen" && e.Value == "1");
+    }
+
+    [Fact]
     public void a_planted_change_to_one_units_health_is_named_with_its_frame_object_and_member()
     {
         using var expected = new GameFixture(seed: 4).Load(RedFrontier.Game.Production.ArmyDrill.Name);

@@ -17,7 +17,7 @@ public sealed partial class ScriptBuildMenu
     public const string RebuildAd = "Rewarded Ad";
 
     /// <summary>"victory", "defeat" or "none" (still fighting, also after a rebuild).</summary>
-    public string Outcome { get; private set; } = "none";
+    public string Outcome => Ledger.OutcomeName;
 
     /// <summary>The medals this battle paid ("gold", "silver", "bronze"), in the order paid.</summary>
     public List<string> MedalsPaid { get; } = new();
@@ -40,7 +40,7 @@ public sealed partial class ScriptBuildMenu
     {
         if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
         World.Time.TimeScale = 0;
-        Outcome = "victory";
+        Ledger.Outcome = BattleOutcome.Victory;
         PlayEffect(VictoryAudio);
         if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
 
@@ -117,7 +117,7 @@ public sealed partial class ScriptBuildMenu
     {
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
         World.Time.TimeScale = 0;
-        Outcome = "defeat";
+        Ledger.Outcome = BattleOutcome.Defeat;
         PlayEffect(DefeatAudio);
         SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
@@ -198,7 +198,7 @@ public sealed partial class ScriptBuildMenu
         if (reset != null) reset.Interactable = false;
         World.Time.TimeScale = 1;
         defeatScreen?.SetActive(false);
-        Outcome = "none";
+        Ledger.Outcome = BattleOutcome.None;
 
         var planner = EnemyPlanner.Of(this);
         foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })

@@ -177,14 +177,14 @@ public sealed class UpgradeScript : Behaviour, IReportSource
     /// <summary>Units 1 and 2, vehicles 1 and 2: health at levels 1 and 4, damage at 2 and 5, speed at 3.</summary>
     private void UnitLevel(ScriptBuildMenu h, int kind, int level)
     {
-        if (level is 1 or 4) UnitStat(h, kind, 0) *= 1.2f;
-        else if (level is 2 or 5) UnitStat(h, kind, 1) *= 1.2f;
-        else UnitStat(h, kind, 2) *= 2f;
+        if (level is 1 or 4) UnitStat(h.Ledger.Sheet, kind, 0) *= 1.2f;
+        else if (level is 2 or 5) UnitStat(h.Ledger.Sheet, kind, 1) *= 1.2f;
+        else UnitStat(h.Ledger.Sheet, kind, 2) *= 2f;
         RefreshUnits(h, UnitNames[kind]);
     }
 
-    /// <summary>The hub's health (0), shot damage (1) or speed (2) of a ground unit kind.</summary>
-    private static ref float UnitStat(ScriptBuildMenu h, int kind, int stat)
+    /// <summary>The balance sheet's health (0), shot damage (1) or speed (2) of a ground unit kind.</summary>
+    private static ref float UnitStat(BalanceSheet h, int kind, int stat)
     {
         switch (kind * 3 + stat)
         {

@@ -16,8 +16,11 @@ public sealed class EnemyUnitSheet : Behaviour
     public static EnemyUnitRow? Of(World world, string kind) =>
         world.FindFirst<EnemyUnitSheet>() is { } sheet && sheet.Rows.TryGetValue(kind, out var row) ? row : null;
 
-    /// <summary>A player shot's damage on armour: the armour is taken off, but a tenth of the shot always tells.</summary>
-    public static float AfterArmour(float damage, float armour) => armour <= 0 ? damage : MathF.Max(damage - armour, damage * 0.1f);
+    /// <summary>The part of a shot that always tells, however thick the armour: small arms barely scratch it.</summary>
+    public const float LeastPart = 0.05f;
+
+    /// <summary>A player shot's damage on armour: the armour is taken off, down to <see cref="LeastPart"/> of the shot.</summary>
+    public static float AfterArmour(float damage, float armour) => armour <= 0 ? damage : MathF.Max(damage - armour, damage * LeastPart);
 
     /// <summary>Puts the row's values on the unit, each one given; the rest stay as they were.</summary>
     public static void Apply(EnemyUnitRow row, EnemyUnitBase unit)
