@@ -48,9 +48,6 @@ public sealed class BattleOrders : IWorldSystem
     /// <summary>An order is about to be carried out in frame <see cref="GameTime.FrameCount"/>, its subjects pinned (what a recording writes).</summary>
     public event Action<BattleOrder>? Applied;
 
-    /// <summary>Orders carried out so far.</summary>
-    public long Count { get; private set; }
-
     /// <summary>Orders given in a playback (by its interface, fed the recorded taps) and left out.</summary>
     public long LeftOut { get; private set; }
 
@@ -113,7 +110,6 @@ public sealed class BattleOrders : IWorldSystem
             }
             order = standing;
             Applied?.Invoke(order);
-            Count++;
             if (!Dispatch(order)) _world.Log.Info($"Order not carried out (nobody takes it now): {order}");
         }
         catch (Exception ex)
