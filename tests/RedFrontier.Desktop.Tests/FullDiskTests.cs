@@ -168,8 +168,7 @@ public sealed class FullDiskBattleTests : IDisposable
         Dictionary<string, object?> report;
         try
         {
-            // As the launcher does it.
-            options.ReplayFolder = stores.Persistent ? Path.Combine(Folder, "replays") : null;
+            GameLauncher.RecordReplays(options, stores);
             world.SetService(options);
             GameContent.Register(world);
             world.Scenes.LoadNow("Scenario01");
@@ -228,11 +227,18 @@ public sealed class FullDiskBattleTests : IDisposable
         foreach (var file in kept) Assert.NotNull(RedFrontier.Game.Replays.Replay.Load(file).End);
         int notices = run.Log.Count(l => l.Contains("replay is given up"));
         Assert.True(notices <= 1, string.Join("\n", run.Log));
+        var notStored = run.Report.TryGetValue("notStored", out var listed) ? (List<string>)listed! : [];
+        Assert.All(notStored, n => Assert.True(n.StartsWith("the replay of Scenario01") || n.StartsWith("the best run of Scenario01")
+            || n.StartsWith("this run's replays"), n));
         if (notices == 1)
         {
             Assert.Empty(kept);
-            Assert.Contains("the replay of Scenario01", Assert.Single((List<string>)run.Report["notStored"]!));
+            Assert.Contains("the replay of Scenario01", Assert.Single(notStored));
         }
+        // What the report does not name was stored: the battle's recording and, for this first victory, its best run.
+        bool bestKept = kept.Any(f => f.EndsWith("-best" + RedFrontier.Game.Replays.Replay.Extension));
+        Assert.Equal(notStored.Count == 0, bestKept && kept.Length == 2);
+        if (notStored.Any(n => n.StartsWith("the best run"))) Assert.False(bestKept);
         // The victory reached the profile whole, or not at all. (The battle's four counters are
         // saved on their own every ten seconds of battle, so a save that got through while the
         // disk had room again may hold them; they are no part of the victory.)

@@ -70,25 +70,33 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
     }
 
-    /// <summary>A battle's recording is complete: it may become the best run; old recordings go.</summary>
-    public void Kept(string scenario, string path, ReplayEnd? end, Log log)
+    /// <summary>
+    /// A battle's recording is complete: it may become the best run; old recordings go. Returns,
+    /// for the run's report, what could not be kept (a best run the disk refused), else null.
+    /// </summary>
+    public string? Kept(string scenario, string path, ReplayEnd? end, Log log)
     {
+        bool best = false;
         try
         {
             if (end is { Outcome: "victory" } && IsBetter(end, Best(scenario)))
             {
+                best = true;
                 CheckFolder(create: false);
-                var best = System.IO.Path.Combine(Folder, scenario + BestSuffix);
-                CopyNew(path, best + ".tmp");
+                var bestPath = System.IO.Path.Combine(Folder, scenario + BestSuffix);
+                CopyNew(path, bestPath + ".tmp");
                 // The move replaces whatever lies at the name (a link too) without writing through it.
-                File.Move(best + ".tmp", best, overwrite: true);
+                File.Move(bestPath + ".tmp", bestPath, overwrite: true);
                 log.Info($"Replay kept as the best run of {scenario}: {end.BattleTime:0.0} s");
+                best = false;
             }
             Prune();
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Replays could not be tidied: {ex.Message}");
+            return best ? $"the best run of {scenario} ({ex.Message})" : null;
         }
     }
 

@@ -187,6 +187,8 @@ public sealed class ReplayRecorder : Behaviour
         try { _file.Dispose(); }
         catch (IOException ex) { GiveUp(ex); return; }
         _file = null;
-        if (Path != null && Library != null && Header != null) Library.Kept(Header.Scenario, Path, end, World.Log);
+        if (Path != null && Library != null && Header != null
+            && Library.Kept(Header.Scenario, Path, end, World.Log) is { } notKept)
+            World.GetService<RunOptions>()?.NotStored.Add(notKept);
     }
 }
