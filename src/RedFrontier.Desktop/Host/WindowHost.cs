@@ -279,7 +279,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// </summary>
     public void ShowContinued(ContinueResult result)
     {
-        _card = new ContinueScreen(_fonts, result.Message, result.Continued);
+        bool bot = _game.GetService<RunOptions>()?.Autoplay == true;
+        _card = new ContinueScreen(_fonts, result.Message, result.Continued, bot ? 2 * TargetFps : null);
         _input.Forget(); // the rebuilt battle's input state is the recording's: the window's is sent afresh
     }
 

@@ -39,7 +39,7 @@ public static class BattleUi
     /// countdown banner under it) and at the bottom (the bottom controls); the camera's limits
     /// keep the map reachable between them.
     /// </summary>
-    public const float TopBarBandHeight = TopBarMargin + TopBarHeight, TopBandHeight = 160, BottomBandHeight = EdgeMargin + 80;
+    public const float TopBarBandHeight = TopBarMargin + TopBarHeight, TopBandHeight = 180, BottomBandHeight = EdgeMargin + 80;
 
     /// <summary>Size of one training-queue slot; the queue holds six.</summary>
     private static readonly Vector2 QueueCell = new(56, 50);
