@@ -13,6 +13,7 @@ public enum BattleOutcome { None, Victory, Defeat }
 /// the commander bonus and the permanent upgrades change them once as the battle starts, and the
 /// headquarters' upgrades and the research during it.
 /// </summary>
+[SimulationState]
 public sealed class BalanceSheet
 {
     // Buildings: construction times in seconds, costs in money, strength in hit points, damage per shot.
@@ -55,6 +56,7 @@ public sealed class BalanceSheet
 /// clock and the outcome. Rules change it; the interface only shows it (<see cref="MoneyChanged"/>
 /// tells it when the money does).
 /// </summary>
+[SimulationState]
 public sealed class BattleLedger
 {
     /// <summary>The ledger of the world's battle, or null outside one.</summary>
