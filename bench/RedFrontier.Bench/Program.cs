@@ -5,12 +5,13 @@ using RedFrontier.Bench.Navigation;
 // Run by hand: dotnet run -c Release --project bench/RedFrontier.Bench -- --filter '*'
 // Frame by frame: dotnet run -c Release --project bench/RedFrontier.Bench -- frames 1000 3000 [allocs]
 // The same sizes measured in turns in one process (the ratio between them under the same load): -- frames 1000 3000 turns
-// A scene as the headless game runs it: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs] [nocollect] [autoplay]
+// A scene as the headless game runs it: dotnet run -c Release --project bench/RedFrontier.Bench -- frames scene [BigBattle] [seed] [seconds] [allocs] [from=S] [nocollect] [autoplay]
 if (args.Length > 1 && args[0] == "frames" && args[1] == "scene")
 {
-    var rest = args.Skip(2).Where(a => a is not ("allocs" or "nocollect" or "autoplay")).ToArray();
+    var rest = args.Skip(2).Where(a => a is not ("allocs" or "nocollect" or "autoplay") && !a.StartsWith("from=", StringComparison.Ordinal)).ToArray();
+    double from = args.FirstOrDefault(a => a.StartsWith("from=", StringComparison.Ordinal)) is { } f ? double.Parse(f[5..], System.Globalization.CultureInfo.InvariantCulture) : 2;
     SceneProfile.Run(rest.Length > 0 ? rest[0] : "BigBattle", rest.Length > 1 ? int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 3,
-        rest.Length > 2 ? double.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Contains("allocs"), !args.Contains("nocollect"), args.Contains("autoplay"));
+        rest.Length > 2 ? double.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Contains("allocs"), !args.Contains("nocollect"), args.Contains("autoplay"), from);
     return;
 }
 if (args.Length > 0 && args[0] == "frames")

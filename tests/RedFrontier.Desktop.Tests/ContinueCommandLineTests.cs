@@ -51,7 +51,7 @@ public sealed class ContinueCommandLineTests : IDisposable
 
         (code, _, err) = Run("Scenario02", "--headless", "--autoplay", "--seed", "4", "--seconds", "30", "--profile-dir", _dir);
         Assert.True(code == 0, err);
-        Assert.Matches(@"^# battle to continue: Scenario02 \S.*, 0:2\d of battle, recording Scenario02-.*\.rfreplay$", Waits());
+        Assert.Matches(@"^# battle to continue: Scenario 02: Cut Off, 0:2\d of battle, recording Scenario02-.*\.rfreplay$", Waits());
 
         var report = Path.Combine(_dir, "report.json");
         (code, var output, err) = Run("--continue", "--headless", "--autoplay", "--profile-dir", _dir, "--report", report);
@@ -105,7 +105,7 @@ public sealed class ContinueCommandLineTests : IDisposable
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)));
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, await err);
-        Assert.StartsWith("# battle to continue: Scenario02", Waits());
+        Assert.StartsWith("# battle to continue: Scenario 02: Cut Off", Waits());
         var recording = Directory.GetFiles(Path.Combine(_dir, ReplayLauncher.FolderName), "*" + Replay.Extension).Single();
         Assert.Equal("none", Replay.Load(recording).End?.Outcome); // closed with its end, not cut off
     }

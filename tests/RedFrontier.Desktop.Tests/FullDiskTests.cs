@@ -168,8 +168,7 @@ public sealed class FullDiskBattleTests : IDisposable
         Dictionary<string, object?> report;
         try
         {
-            // As the launcher does it.
-            options.ReplayFolder = stores.Persistent ? Path.Combine(Folder, "replays") : null;
+            GameLauncher.RecordReplays(options, stores);
             world.SetService(options);
             GameContent.Register(world);
             world.Scenes.LoadNow("Scenario01");
@@ -228,17 +227,70 @@ public sealed class FullDiskBattleTests : IDisposable
         foreach (var file in kept) Assert.NotNull(RedFrontier.Game.Replays.Replay.Load(file).End);
         int notices = run.Log.Count(l => l.Contains("replay is given up"));
         Assert.True(notices <= 1, string.Join("\n", run.Log));
+        var notStored = run.Report.TryGetValue("notStored", out var listed) ? (List<string>)listed! : [];
+        Assert.All(notStored, n => Assert.True(n.StartsWith("the replay of Scenario01") || n.StartsWith("the best run of Scenario01")
+            || n.StartsWith("this run's replays"), n));
         if (notices == 1)
         {
             Assert.Empty(kept);
-            Assert.Contains("the replay of Scenario01", Assert.Single((List<string>)run.Report["notStored"]!));
+            Assert.Contains("the replay of Scenario01", Assert.Single(notStored));
         }
+        // What the report does not name was stored: the battle's recording and, for this first victory, its best run.
+        bool bestKept = kept.Any(f => f.EndsWith("-best" + RedFrontier.Game.Replays.Replay.Extension));
+        Assert.Equal(notStored.Count == 0, bestKept && kept.Length == 2);
+        if (notStored.Any(n => n.StartsWith("the best run"))) Assert.False(bestKept);
         // The victory reached the profile whole, or not at all. (The battle's four counters are
         // saved on their own every ten seconds of battle, so a save that got through while the
         // disk had room again may hold them; they are no part of the victory.)
         string Victory(string stored) => string.Join(" ", stored.Split(' ').Where(e => !BattleCounters.Any(c => e.StartsWith(c + "=", StringComparison.Ordinal))));
         Assert.True(Victory(run.After) == Victory(run.Before) || Victory(run.After) == Victory(roomy.After),
             $"part of the victory was stored:\n{run.After}\nnot\n{roomy.After}");
+    }
+}
+
+/// <summary>A continued battle's recording the disk refuses: given up, it keeps the battle's earlier play.</summary>
+[Trait("Suite", "Reliability")]
+public sealed class FullDiskContinuedRecordingTests : IDisposable
+{
+    private readonly SmallDisk _disk = new("1m");
+
+    public void Dispose() => _disk.Dispose();
+
+    [NeedsSmallDiskFact]
+    public void A_continued_recording_that_the_disk_refuses_is_given_up_and_keeps_what_it_held()
+    {
+        var replays = Path.Combine(_disk.Path, "replays");
+        string recorded;
+        using (var first = new World(5))
+        {
+            first.SetService(new RunOptions { Headless = true, ReplayFolder = replays });
+            GameContent.Register(first);
+            first.Scenes.LoadNow("Scenario01");
+            new HeadlessHost(first).Run(150);
+        }
+        recorded = Directory.GetFiles(replays).Single();
+        var held = File.ReadAllBytes(recorded);
+        _disk.Fill();
+
+        using var world = new World(5);
+        world.SetService(new RunOptions { Headless = true });
+        GameContent.Register(world);
+        world.Scenes.LoadNow("Scenario01");
+        RedFrontier.Game.Replays.ReplayRecorder? recorder = null;
+        world.Construct(() =>
+        {
+            recorder = new GameObject(world, "ContinuedRecorder").AddComponent<RedFrontier.Game.Replays.ReplayRecorder>();
+            recorder.Header = RedFrontier.Game.Autoplay.BattleSceneHooks.StartOf(world, "Scenario01");
+            recorder.Library = new RedFrontier.Game.Replays.ReplayLibrary(replays);
+            recorder.AppendTo = recorded;
+            return 0;
+        });
+        // Until the file needs a page the disk no longer has.
+        new HeadlessHost(world).Run(HeadlessHost.FramesFor(600), () => recorder!.Problem != null);
+        Assert.NotNull(recorder!.Problem);
+        Assert.Single(world.Log.Lines, l => l.Text.Contains("replay is given up"));
+        Assert.True(File.Exists(recorded), "the continued battle's recording was removed");
+        Assert.Equal(held, File.ReadAllBytes(recorded)[..held.Length]);
     }
 }
 
@@ -260,11 +312,15 @@ public sealed class FullDiskWindowTests : IDisposable
     /// <summary>A one-frame headless battle on the profile: the size of its replay (the header and little more).</summary>
     private long HeaderSize()
     {
-        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--frames", "1", "--profile-dir", Folder);
+        var (code, err) = HostEnvironmentTests.RunGame(new Dictionary<string, string?>(), "Scenario01", "--headless", "--seed", "1", "--frames", "1", "--profile-dir", Folder);
         Assert.True(code == 0, err);
         var file = Assert.Single(Directory.GetFiles(Replays));
         long size = new FileInfo(file).Length;
         Directory.Delete(Replays, recursive: true);
+        // The one-frame battle waits to be continued: its mark goes too, so the next header is this one's size again.
+        using (var opened = SqliteProfileStore.Open(Folder, new Log()))
+            foreach (var key in new[] { RedFrontier.Game.Replays.WaitingBattles.ProfileKey, RedFrontier.Game.Replays.WaitingBattles.LeftCounterKey })
+                opened.Profile.DeleteKey(key);
         return size;
     }
 
@@ -273,7 +329,7 @@ public sealed class FullDiskWindowTests : IDisposable
     {
         // The disk refuses a write only when a file needs a new page: the profile is padded so
         // that the replay's header nearly fills its first page, and the battle's input passes it in seconds.
-        const int Page = 4096, Room = 160;
+        const int Page = 4096, Room = 400;
         long header = HeaderSize();
         using (var opened = SqliteProfileStore.Open(Folder, new Log()))
         {
@@ -291,7 +347,7 @@ public sealed class FullDiskWindowTests : IDisposable
             _disk.Fill();
         });
         var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
-            "Scenario01", "--autoplay", "--frames", "600", "--profile-dir", Folder, "--report", _report);
+            "Scenario01", "--autoplay", "--seed", "1", "--frames", "600", "--profile-dir", Folder, "--report", _report);
         filled.Cancel();
         Assert.True(filler.IsCompletedSuccessfully, "the battle's replay never appeared");
         Assert.True(code == 0, $"exit {code}: {output}");
@@ -300,6 +356,21 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.Equal(600, report.GetProperty("frames").GetInt64());
         Assert.Contains("the replay of Scenario01", Assert.Single(report.GetProperty("notStored").EnumerateArray()).GetString());
         Assert.Empty(Directory.GetFiles(Replays)); // the part-written replay is gone
+    }
+
+    [NeedsSmallDiskAndXvfbFact]
+    public void A_windowed_battle_on_a_disk_full_from_the_start_runs_on_and_its_report_says_nothing_was_saved()
+    {
+        using (var opened = SqliteProfileStore.Open(Folder, new Log())) opened.Profile.SetFloat("coinSave", 100);
+        _disk.Fill();
+        var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
+            "Scenario01", "--autoplay", "--frames", "120", "--profile-dir", Folder, "--report", _report);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("will not be saved", output);
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_report)).RootElement;
+        Assert.Equal(120, report.GetProperty("frames").GetInt64());
+        Assert.False(report.GetProperty("profileSaved").GetBoolean());
+        Assert.False(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0); // a profile kept in memory records nothing
     }
 }
 

@@ -37,6 +37,7 @@ public sealed class SecondCopyReportTests : IDisposable
         if (anotherCopyRunning)
         {
             Assert.Empty(recorded);
+            Assert.Contains(root.GetProperty("notStored").EnumerateArray(), e => e.GetString()!.StartsWith("this run's replays"));
             Assert.Empty(paid);
             Assert.Contains("bronze", root.GetProperty("medalsNotStored").EnumerateArray().Select(e => e.GetString()));
         }

@@ -11,8 +11,9 @@
 //   purchase FOLDER WHAT K
 //                        Opens the menu of a purchase and makes it, stopping dead as a victory
 //                        does: WHAT is "commander" (the selected commander's next rank), "upgrade"
-//                        (the first upgrade line's next star) or "shop" (the largest shop package
-//                        delivered). Prints "writes N" as a victory does.
+//                        (the first upgrade line's next star), "shop" (the largest shop package
+//                        delivered) or "achievement" (the coins of the first achievement claimed).
+//                        Prints "writes N" as a victory does.
 using System.Diagnostics;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Storage;
@@ -24,9 +25,9 @@ using RedFrontier.Game.Frontend;
 using RedFrontier.Services.Purchasing;
 
 if (args.Length < 2 || args[0] is not ("saves" or "victory" or "purchase") || (args[0] == "victory" && args.Length < 3)
-    || (args[0] == "purchase" && (args.Length < 4 || args[2] is not ("commander" or "upgrade" or "shop"))))
+    || (args[0] == "purchase" && (args.Length < 4 || args[2] is not ("commander" or "upgrade" or "shop" or "achievement"))))
 {
-    Console.Error.WriteLine("usage: RedFrontier.StoreCrashChild saves FOLDER | victory FOLDER K | purchase FOLDER commander|upgrade|shop K");
+    Console.Error.WriteLine("usage: RedFrontier.StoreCrashChild saves FOLDER | victory FOLDER K | purchase FOLDER commander|upgrade|shop|achievement K");
     return 2;
 }
 
@@ -90,7 +91,10 @@ static int Purchase(SqliteProfileStore profile, string what, int killAt)
 {
     var world = new World(3) { Profile = profile };
     GameContent.Register(world);
-    world.Scenes.LoadNow(what switch { "commander" => FrontendScenes.Commanders, "upgrade" => FrontendScenes.Upgrades, _ => FrontendScenes.Shop });
+    world.Scenes.LoadNow(what switch
+    {
+        "commander" => FrontendScenes.Commanders, "upgrade" => FrontendScenes.Upgrades, "achievement" => FrontendScenes.Achievements, _ => FrontendScenes.Shop,
+    });
     world.Step(1f / 60f);
     Action buy;
     switch (what)
@@ -104,6 +108,11 @@ static int Purchase(SqliteProfileStore profile, string what, int killAt)
             var upgrades = world.FindFirst<UpgradeMenu>()!;
             upgrades.selectedButton = upgrades.AllOfTheUpgrades[0].button;
             buy = upgrades.buyButton;
+            break;
+        case "achievement":
+            var achievements = world.FindFirst<AchievementsMenuScript>()!;
+            var first = AchievementsScene.Definitions().First(a => a.coins);
+            buy = () => achievements.ClaimReward(first.tTitle, first.coins, first.diamonds, first.trophy, first.RewardAmount, first.trophyType);
             break;
         default:
             var shop = IAPManager.instance(world)!;

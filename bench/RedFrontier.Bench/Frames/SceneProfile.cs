@@ -14,7 +14,7 @@ namespace RedFrontier.Bench.Frames;
 /// </summary>
 public static class SceneProfile
 {
-    public static void Run(string scene, int seed, double seconds, bool allocations, bool collectAfterLoad = true, bool autoplay = false)
+    public static void Run(string scene, int seed, double seconds, bool allocations, bool collectAfterLoad = true, bool autoplay = false, double sampleFrom = 2)
     {
         using var world = new World(seed);
         var replays = Path.Combine(Path.GetTempPath(), "rf-bench-replays-" + Environment.ProcessId);
@@ -27,11 +27,16 @@ public static class SceneProfile
         var times = new double[frames];
         var bytes = new long[frames];
         var collections = new int[frames];
-        AllocationSampler? sampler = null; // from the third second on: what the fight keeps allocating, not its first growth
+        AllocationSampler? sampler = null; // from the third second on (or as asked): what the fight keeps allocating, not its first growth
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
-            if (allocations && i == 120) sampler = new AllocationSampler();
+            if (allocations && i == (int)(sampleFrom * 60))
+            {
+                sampler = new AllocationSampler();
+                // For a trace taken beside it: where the sampled stretch begins, in the process's time.
+                Console.WriteLine($"sampling from {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:F3} s after the process started");
+            }
             int g0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -65,7 +70,7 @@ public static class SceneProfile
         {
             foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(6))
                 Console.WriteLine($"  heavy frame {i + 1}: {times[i]:F2} ms, {bytes[i]:N0} bytes{(collections[i] > 0 ? ", a collection" : "")}");
-            if (sampler != null) { Console.WriteLine("  allocated from the third second on, by type (sampled):"); sampler.Print(25); sampler.Dispose(); }
+            if (sampler != null) { Console.WriteLine($"  allocated from second {sampleFrom} on, by type (sampled):"); sampler.Print(25); sampler.Dispose(); }
         }
         if (Directory.Exists(replays)) Directory.Delete(replays, recursive: true);
     }

@@ -446,11 +446,21 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         Rlgl.TextureParameters(tex.Id, MinFilterParameter, (int)TextureFilters.LinearMipNearest);
     }
 
+    private bool _mipmapsPostponed;
+
+    public void PostponeMipmaps() => _mipmapsPostponed = true;
+
+    public void MakeMipmaps()
+    {
+        _mipmapsPostponed = false;
+        FinishPages();
+    }
+
     private void FinishPages()
     {
         foreach (var page in _pages)
         {
-            if (!page.Dirty || !Mipmaps) continue;
+            if (!page.Dirty || !Mipmaps || _mipmapsPostponed) continue;
             var tex = page.Texture;
             Raylib.GenTextureMipmaps(ref tex);
             if (page.Texture.Mipmaps <= 1)
@@ -468,7 +478,11 @@ public sealed class ArtLibrary : ITextureSource, IDisposable
         if (_disposed) return;
         _disposed = true;
         // The painted pictures are kept before the game ends (at most a few seconds after a quick start).
-        if (_keeping != null && !_keeping.Wait(TimeSpan.FromSeconds(30))) Logger?.Invoke("Art: keeping the painted pictures took too long; it is left undone.");
+        try
+        {
+            if (_keeping != null && !_keeping.Wait(TimeSpan.FromSeconds(30))) Logger?.Invoke("Art: keeping the painted pictures took too long; it is left undone.");
+        }
+        catch (AggregateException ex) { Logger?.Invoke($"Art: the painted pictures could not be kept ({ex.InnerException?.Message})."); }
         foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
         foreach (var t in _single) Raylib.UnloadTexture(t);
         for (int i = 0; i < _kept.Length; i++) if (_keptUp[i]) Raylib.UnloadTexture(_kept[i]);

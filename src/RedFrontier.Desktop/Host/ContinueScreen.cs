@@ -14,12 +14,17 @@ public sealed class ContinueScreen
 {
     private readonly FontCache _fonts;
 
-    public ContinueScreen(FontCache fonts, string message, bool continued)
+    public ContinueScreen(FontCache fonts, string message, bool continued, int? closesAfterFrames = null)
     {
         _fonts = fonts;
         Message = message;
         Continued = continued;
+        _closesAfter = closesAfterFrames;
     }
+
+    // With the bot at the controls, the card closes itself (as the bot presses a battle's start).
+    private readonly int? _closesAfter;
+    private int _frames;
 
     public string Message { get; }
     /// <summary>False: the battle could not be continued, and the card says why (the menu is behind it).</summary>
@@ -52,6 +57,7 @@ public sealed class ContinueScreen
     public void Frame(Vector2 screen, IReadOnlyList<(MouseSample Mouse, List<(string Name, bool Pressed, bool Released)>? Keys)> polls)
     {
         var button = Layout(screen).Button;
+        if (++_frames > _closesAfter) Closed = true;
         foreach (var (mouse, keys) in polls)
         {
             if (mouse.Released && Raylib.CheckCollisionPointRec(mouse.Position, button)) Closed = true;

@@ -83,8 +83,8 @@ public static class GameLauncher
             {
                 Autoplay = settings.Autoplay, AutoplayStrategy = settings.AutoplayIdle ? "idle" : settings.AutoplayStrategy, BotPace = settings.BotPace,
                 NoRebuild = settings.NoRebuild, ReportTimeline = settings.ReportTimeline, Headless = settings.Headless,
-                ReplayFolder = stores.Persistent ? Path.Combine(dataDir, ReplayLauncher.FolderName) : null,
             };
+            RecordReplays(options, stores);
             world.SetService(options);
             // Headless runs (tests, CI, the bot) never open a browser.
             if (!settings.Headless) world.SetService<IStorePageOpener>(new BrowserOpener());
@@ -197,6 +197,17 @@ public static class GameLauncher
             stores?.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Battles are recorded into the profile's replays folder when the profile is saved; a copy
+    /// refused the profile (or one kept only in memory) records none, and its report says so: a
+    /// best run would show a battle the profile does not hold.
+    /// </summary>
+    public static void RecordReplays(RunOptions options, ProfileOpenResult stores)
+    {
+        if (stores.Persistent) options.ReplayFolder = Path.Combine(stores.Folder, ReplayLauncher.FolderName);
+        else options.NotStored.Add("this run's replays (the profile is not saved)");
     }
 
     private static void CloseScene(World world, TextWriter error)

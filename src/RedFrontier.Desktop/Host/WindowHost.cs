@@ -169,16 +169,17 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
 
     public WindowRunResult Run(RunSettings settings)
     {
-        // The menu comes up at once and the rest of the art is painted behind it; a battle opened
-        // straight from the command line first waits for the pictures of everything it can
-        // spawn (painted on every core), as one opened from the menu finds them ready: a battle
-        // never stops to paint.
-        // With every picture kept from an earlier start, nothing is painted: each kept texture
-        // goes up as the first frame draws from it, the others with the next scene.
-        // The rest is painted from the end of the menu's first frame on, so the painting of the
-        // menu's own pictures and their upload have every core to themselves.
+        // The menu comes up at once: its own pictures are painted on every core before its first
+        // frame, and the rest of the art from the end of that frame on, behind it (so the menu's
+        // painting and upload have every core to themselves; its pages get their mipmaps right
+        // after that frame too, as it is drawn about at its own size). A battle opened straight
+        // from the command line first waits for the pictures of everything it can spawn (painted
+        // on every core), as one opened from the menu finds them ready: a battle never stops to
+        // paint. With every picture kept from an earlier start, nothing is painted: each kept
+        // texture goes up as the first frame draws from it, the others with the next scene.
         bool menuFirst = _game.Scenes.ActiveScene == FrontendScenes.MainMenu;
         bool restAfterFirstFrame = menuFirst && !_allKept;
+        if (restAfterFirstFrame) _textures.PostponeMipmaps();
         if (_allKept || menuFirst) PaintAhead();
         else
         {
@@ -252,7 +253,11 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
             stats.Add(t5);
             if (frames == 0) firstFrame = SinceProcessStart();
             frames++;
-            if (restAfterFirstFrame && frames == 1) PaintRest(background: true);
+            if (restAfterFirstFrame && frames == 1)
+            {
+                _textures.MakeMipmaps();
+                PaintRest(background: true);
+            }
             if (_icon is { IsCompleted: true }) ShowIcon();
 
             nextFrame = Math.Max(nextFrame + frameSeconds, wall.Elapsed.TotalSeconds - frameSeconds);
@@ -274,7 +279,8 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
     /// </summary>
     public void ShowContinued(ContinueResult result)
     {
-        _card = new ContinueScreen(_fonts, result.Message, result.Continued);
+        bool bot = _game.GetService<RunOptions>()?.Autoplay == true;
+        _card = new ContinueScreen(_fonts, result.Message, result.Continued, bot ? 2 * TargetFps : null);
         _input.Forget(); // the rebuilt battle's input state is the recording's: the window's is sent afresh
     }
 

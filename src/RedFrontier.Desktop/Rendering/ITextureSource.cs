@@ -58,4 +58,8 @@ public interface ITextureSource
     Vector2 NativeSize(string path);
     /// <summary>Puts every picture painted ahead and not yet on the GPU there now, in one batch.</summary>
     void UploadReady() { }
+    /// <summary>Until <see cref="MakeMipmaps"/>, pictures put on the GPU get no mipmaps (they are drawn bilinearly from the whole picture).</summary>
+    void PostponeMipmaps() { }
+    /// <summary>Makes the mipmaps postponed by <see cref="PostponeMipmaps"/>, and from now on as pictures arrive.</summary>
+    void MakeMipmaps() { }
 }

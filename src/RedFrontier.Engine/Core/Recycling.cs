@@ -15,6 +15,8 @@ internal sealed class TemplateRecycler
     /// <summary>Parked copies kept per template at most; beyond that a removed copy is simply dropped.</summary>
     public const int MaxParked = 1024;
 
+    private const int RoomAt = 32;
+
     // Copies the physics may still know of (parked since its last step) wait in order; the others
     // are ready and come back newest first: the copy parked last is the one still in the cache,
     // and taking the oldest instead walked the whole supply's memory round and round (a 3,000-unit
@@ -57,6 +59,13 @@ internal sealed class TemplateRecycler
         // Only the physics holds on to a removed object until its next step (its colliders and
         // bodies, and their open contacts); anything else may come back at once.
         removed.ParkedAtStep = Snapshot.InPhysics ? fixedStepsDone : long.MinValue;
+        // A template whose supply passes a few dozen (shots, effects of a fight) gets room for the
+        // whole supply at once: it would otherwise grow, and leave garbage, at every new peak of a battle.
+        if (ParkedCount == RoomAt)
+        {
+            _waiting.EnsureCapacity(MaxParked);
+            _ready.EnsureCapacity(MaxParked);
+        }
         if (Snapshot.InPhysics) _waiting.Enqueue(removed);
         else _ready.Push(removed);
     }

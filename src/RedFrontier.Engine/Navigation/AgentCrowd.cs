@@ -635,11 +635,15 @@ internal sealed class AgentCrowd
     private void File(int n)
     {
         int cells = _bw * _bh;
-        if (_bucketStart.Length < cells + 1) _bucketStart = new int[Math.Max(cells + 1, _bucketStart.Length * 2)];
+        // Grown straight to the most buckets this many agents can have (see the limit where the
+        // buckets are sized): a crowd spreading over the field would otherwise grow the tables,
+        // and leave garbage, again and again through a battle.
+        int most = 4 * n + 4096 + 1;
+        if (_bucketStart.Length < cells + 1) _bucketStart = new int[Math.Max(Math.Max(cells + 1, most), _bucketStart.Length * 2)];
         Array.Clear(_bucketStart, 0, cells + 1);
         for (int i = 0; i < n; i++) _bucketStart[_bucketOf[i] + 1]++;
         for (int c = 0; c < cells; c++) _bucketStart[c + 1] += _bucketStart[c];
-        if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
+        if (_cursor.Length < cells) _cursor = new int[Math.Max(Math.Max(cells, most), _cursor.Length * 2)];
         Array.Copy(_bucketStart, _cursor, cells);
         for (int i = 0; i < n; i++)
         {

@@ -30,6 +30,9 @@ public static class BattleSceneHooks
         new(Replay.CurrentGameVersion, scene, world.Random.Seed, world.Time.Capture(), world.Random.State,
             world.Input.Capture(), world.Profile.Dump());
 
+    private static bool RebuildOffered(ScriptBuildMenu hub) =>
+        hub.ResetGameButton?.GetComponent<RedFrontier.Engine.UI.Button>() is not { Interactable: false };
+
     private static void OnSceneLoaded(World world, ReplayHeader? start)
     {
         var hub = ScriptBuildMenu.Of(world);
@@ -42,10 +45,11 @@ public static class BattleSceneHooks
             var options = world.GetService<RunOptions>();
             if (options == null) return 0;
             battleReport.timeline = options.ReportTimeline;
-            // The bot takes its one rebuild after a defeat (unless told not to), so its run ends only at a second defeat.
+            // The bot takes its one rebuild after a defeat (unless told not to), so its run ends only at
+            // a second defeat, or at a defeat for good (a protected actor lost: no rebuild is offered).
             bool rebuilds = options.Autoplay && !options.NoRebuild;
             options.StopWhen = () => Component.Exists(hub)
-                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!rebuilds || hub.HeadquartersRebuilt)));
+                && (hub.Outcome == "victory" || (hub.Outcome == "defeat" && (!rebuilds || hub.HeadquartersRebuilt || !RebuildOffered(hub))));
             if (options.Playback) return 0;
             AddPlayersParts(world, options, start, continuing: null);
             return 0;

@@ -13,6 +13,7 @@ public enum BattleOutcome { None, Victory, Defeat }
 /// the commander bonus and the permanent upgrades change them once as the battle starts, and the
 /// headquarters' upgrades and the research during it.
 /// </summary>
+[SimulationState]
 public sealed class BalanceSheet
 {
     // Buildings: construction times in seconds, costs in money, strength in hit points, damage per shot.
@@ -55,6 +56,7 @@ public sealed class BalanceSheet
 /// clock and the outcome. Rules change it; the interface only shows it (<see cref="MoneyChanged"/>
 /// tells it when the money does).
 /// </summary>
+[SimulationState]
 public sealed class BattleLedger
 {
     /// <summary>The ledger of the world's battle, or null outside one.</summary>
@@ -65,6 +67,8 @@ public sealed class BattleLedger
     /// <summary>Game seconds the battle has run (the clock that measures the finishing time).</summary>
     public float Time;
     public BattleOutcome Outcome;
+    /// <summary>The battle's one rebuild of the fallen headquarters has been used.</summary>
+    public bool HeadquartersRebuilt;
     public BalanceSheet Sheet { get; } = new();
 
     /// <summary>Index (0 to 4) of the selected commander, as a number.</summary>
@@ -96,6 +100,44 @@ public sealed class BattleLedger
     {
         Money += amount;
         MoneyChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The selected commander's bonus (once, as the battle starts): commander 0 researches the
+    /// vehicle factory (rank 2 the airfield too, rank 3 the cannon too); 1 brings money; 2 healthier
+    /// units; 3 stronger and healthier units; 4 money and both. A commander or rank outside the
+    /// table gives nothing.
+    /// </summary>
+    public void ApplyCommanderBonus()
+    {
+        int rank = CommanderRank;
+        if (rank < 1 || rank > 3) return;
+        var s = Sheet;
+        if (Commander == 0)
+        {
+            s.VehicleFactoryResearched = true;
+            if (rank >= 2) s.AirfieldResearched = true;
+            if (rank >= 3) s.Turret2Researched = true;
+        }
+        else if (Commander == 1)
+        {
+            Earn(rank switch { 1 => 500, 2 => 1000, _ => 2000 });
+        }
+        else if (Commander == 2)
+        {
+            s.unithealthbonus += rank switch { 1 => 0.2f, 2 => 0.3f, _ => 0.4f };
+        }
+        else if (Commander == 3)
+        {
+            s.unitstrengthbonus += rank switch { 1 => 0.2f, 2 => 0.5f, _ => 1.0f };
+            s.unithealthbonus += rank switch { 1 => 0.2f, 2 => 0.5f, _ => 0.5f };
+        }
+        else if (Commander == 4)
+        {
+            Earn(rank switch { 1 => 2000, 2 => 3000, _ => 4000 });
+            s.unitstrengthbonus += rank switch { 1 => 1.0f, 2 => 2.0f, _ => 2.5f };
+            s.unithealthbonus += rank switch { 1 => 0.5f, 2 => 0.5f, _ => 0.8f };
+        }
     }
 
     /// <summary>The battle's outcome as the results, the run report and replays name it: "none", "victory" or "defeat".</summary>

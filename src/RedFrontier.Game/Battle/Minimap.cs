@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedFrontier.Engine;
+using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Controls;
@@ -9,9 +10,11 @@ using RedFrontier.Game.Units;
 namespace RedFrontier.Game.Battle;
 
 /// <summary>
-/// The battle's minimap in the top right corner: the map's ground, both sides' buildings and
-/// units as dots, and the camera's view as a frame. A press or a drag on it moves the camera
-/// there, within the camera's bounds. The stored setting <see cref="DeskSettings.Minimap"/> hides it.
+/// The battle's minimap in the top right corner, under the alert banner and beside the
+/// tutorial's box: the map's ground in the colours of its tiles (sand, rock and crater apart
+/// from the plain ground), both sides' buildings and units as dots, and the camera's view as a
+/// frame. A press or a drag on it moves the camera there, within the camera's bounds. The
+/// stored setting <see cref="DeskSettings.Minimap"/> hides it.
 /// </summary>
 [NotSimulationState("the interface: the minimap")]
 public sealed class Minimap : Behaviour
@@ -19,7 +22,9 @@ public sealed class Minimap : Behaviour
     public const string ObjectName = "Minimap";
 
     /// <summary>The largest size of the minimap on the reference canvas.</summary>
-    public const float MaxWidth = 116, MaxHeight = 190;
+    public const float MaxWidth = 96, MaxHeight = 256;
+    /// <summary>Its top edge under the top of the canvas: below the top bar, the hints and the alert banner.</summary>
+    public const float Top = 224, RightMargin = 10;
 
     private const int MaxDots = 400;
 
@@ -41,9 +46,9 @@ public sealed class Minimap : Behaviour
     {
         var g = new GameObject(root.World, ObjectName, root.Transform);
         var rt = g.AddComponent<RectTransform>();
-        rt.Place(new Vector2(1, 1), new Vector2(-10, -268), new Vector2(MaxWidth, MaxHeight), new Vector2(1, 1));
+        rt.Place(new Vector2(1, 1), new Vector2(-RightMargin, -Top), new Vector2(MaxWidth, MaxHeight), new Vector2(1, 1));
         var ground = g.AddComponent<Image>();
-        ground.Color = Color.FromBytes(58, 34, 27, 235);
+        ground.Color = GroundColor("ground");
         ground.PreserveAspect = false;
         ground.CornerRadius = 6;
         var map = g.AddComponent<Minimap>();
@@ -76,11 +81,82 @@ public sealed class Minimap : Behaviour
         return cam != null && drag != null && drag.mapMax.X > drag.mapMin.X && drag.mapMax.Y > drag.mapMin.Y;
     }
 
+    /// <summary>The colour a tile shows on the minimap, by its name.</summary>
+    public static Color GroundColor(string tile) => tile switch
+    {
+        "ground" => Color.FromBytes(170, 82, 52),
+        "ground2" => Color.FromBytes(160, 76, 50),
+        "ground3" => Color.FromBytes(150, 84, 62),
+        "sand" => Color.FromBytes(222, 168, 104),
+        "crater" => Color.FromBytes(84, 44, 34),
+        "cliff" => Color.FromBytes(62, 42, 36),
+        _ => Color.FromBytes(140, 72, 50),
+    };
+
+    private bool _groundDrawn;
+    private readonly List<Image> _groundImages = new();
+
+    /// <summary>The ground's pieces drawn so far (for tests).</summary>
+    public int GroundPieces { get; private set; }
+
+    /// <summary>
+    /// Lays the ground once, as rectangles of one colour each: runs of like cells along each row,
+    /// a run going on down the rows while the rows below repeat it. The frame and the dots stay on top.
+    /// </summary>
+    private void DrawGround(cameradrag drag, Vector2 size)
+    {
+        _groundDrawn = true;
+        var gridObj = Find("Grid");
+        var grid = gridObj?.GetComponent<GridLayout>();
+        if (gridObj == null || grid == null || grid.CellSize.X <= 0 || grid.CellSize.Y <= 0) return;
+        Tilemap? Layer(string name) => gridObj.Transform.Find(name)?.GameObject.GetComponent<Tilemap>();
+        var walkable = Layer("Walkable");
+        var blocked = Layer("Unwalkable");
+        int width = (int)MathF.Round((drag.mapMax.X - drag.mapMin.X) / grid.CellSize.X);
+        int height = (int)MathF.Round((drag.mapMax.Y - drag.mapMin.Y) / grid.CellSize.Y);
+        if (width <= 0 || height <= 0) return;
+        var origin = grid.WorldToCell(new Vector3(drag.mapMin + grid.CellSize / 2, 0));
+        var cell = new Vector2(size.X / width, size.Y / height);
+        string NameAt(int x, int y)
+        {
+            var c = new Cell(origin.X + x, origin.Y + y);
+            return blocked?.GetTile(c)?.Name ?? walkable?.GetTile(c)?.Name ?? "ground";
+        }
+        // Open pieces by their run (first column, past the last, tile), each with its image and first row.
+        var open = new Dictionary<(int, int, string), (RectTransform Rect, int FromRow)>();
+        for (int y = 0; y < height; y++)
+        {
+            var row = new Dictionary<(int, int, string), (RectTransform Rect, int FromRow)>();
+            for (int x = 0; x < width;)
+            {
+                string name = NameAt(x, y);
+                int end = x + 1;
+                while (end < width && NameAt(end, y) == name) end++;
+                var key = (x, end, name);
+                if (!open.TryGetValue(key, out var piece))
+                {
+                    var image = Plain(GameObject, "Ground", GroundColor(name));
+                    _groundImages.Add(image);
+                    piece = (image.Rect, y);
+                    GroundPieces++;
+                }
+                piece.Rect.Place(Vector2.Zero, new Vector2(x * cell.X, piece.FromRow * cell.Y),
+                    new Vector2((end - x) * cell.X, (y - piece.FromRow + 1) * cell.Y), Vector2.Zero);
+                row[key] = piece;
+                x = end;
+            }
+            open = row;
+        }
+        foreach (var edge in _frame) edge.Transform.SetAsLastSibling();
+        foreach (var dot in _dots) dot.Transform.SetAsLastSibling();
+    }
+
     protected override void Update()
     {
         Shown = DeskSettings.MinimapOn(World.Settings) && Map(out _, out _);
         if (!Shown || _rect == null || !Map(out var cam, out var drag)) { _dragging = false; return; }
         _rect.SizeDelta = SizeFor(drag.mapMax - drag.mapMin);
+        if (!_groundDrawn) DrawGround(drag, _rect.SizeDelta);
         var input = World.Input;
         var rect = _rect.CanvasRect;
         var p = World.Ui.ScreenToCanvas(input.PointerPosition);
@@ -107,6 +183,7 @@ public sealed class Minimap : Behaviour
         bool shown = Shown && mapped;
         if (_ground != null) _ground.Enabled = shown;
         foreach (var edge in _frame) edge.Enabled = shown;
+        foreach (var piece in _groundImages) piece.Enabled = shown;
         if (shown && _rect != null)
         {
             var size = _rect.SizeDelta;

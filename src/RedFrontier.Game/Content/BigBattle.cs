@@ -10,7 +10,8 @@ using RedFrontier.Game.Units;
 namespace RedFrontier.Game.Content;
 
 /// <summary>
-/// The big battles "BigBattle" (500 a side) and "BigBattle3000" (1,500 a side): a long open field
+/// The big battles "BigBattle" (500 a side), "BigBattle3000" (1,500 a side) and "BigBattle10000"
+/// (5,000 a side, on a field twice as wide and longer): a long open field
 /// with both bases at its ends (headquarters, production buildings, turrets and towers), and two
 /// armies drawn up facing each other in the middle: the player's infantry, vehicles and planes,
 /// the enemy's infantry and special units. Both armies march on the other's headquarters and
@@ -20,9 +21,11 @@ public static class BigBattle
 {
     public const string Name = "BigBattle";
     public const string Name3000 = "BigBattle3000";
+    public const string Name10000 = "BigBattle10000";
     public const string General = "Random/BigBattleGeneral";
 
-    private const int Width = 40, Height = 140; // cells of 0.5: a field 20 wide and 70 long
+    // Cells of 0.5: a field 20 wide and 70 long; the 10,000-unit battle's is 40 wide and 100 long.
+    private const int Width = 40, Height = 140;
 
     public static void Register(World world)
     {
@@ -34,18 +37,24 @@ public static class BigBattle
         });
         BattleScene.RegisterBuiltIn(world, Name, Scenario(Name, 500));
         BattleScene.RegisterBuiltIn(world, Name3000, Scenario(Name3000, 1500));
+        BattleScene.RegisterBuiltIn(world, Name10000, Scenario(Name10000, 5000, 80, 200));
     }
 
-    internal static string Scenario(string name, int perSide)
+    internal static string Scenario(string name, int perSide, int width = Width, int height = Height)
     {
         var rows = new StringBuilder();
-        for (int y = 0; y < Height; y++)
+        for (int y = 0; y < height; y++)
         {
             if (y > 0) rows.Append(", ");
             // Bands of lighter ground every few metres, so the eye can tell the field apart.
-            rows.Append('"').Append(y % 16 < 2 ? ',' : '.', Width).Append('"');
+            rows.Append('"').Append(y % 16 < 2 ? ',' : '.', width).Append('"');
         }
         string n = perSide.ToString(CultureInfo.InvariantCulture);
+        // The bases sit at the two ends, their buildings placed about the middle of the field's width.
+        int cx = width / 2, top = height;
+        float wide = width / 2f, longf = height / 2f; // in world units
+        string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+        string fieldWidth = F(wide), front = F(longf / 2), enemyLine = F(MathF.Round(longf * 45 / 70));
         return $$"""
             {
               "name": "{{name}}",
@@ -53,8 +62,8 @@ public static class BigBattle
               "map": { "origin": [0, 0], "cellSize": 0.5,
                        "legend": { ".": { "tile": "ground" }, ",": { "tile": "ground2" } },
                        "rows": [ {{rows}} ] },
-              "camera": { "position": [10, 35], "size": 9, "min": [3, 8, -10], "max": [17, 62, -10], "zoomMin": 4, "zoomMax": 20 },
-              "enemyLine": 45,
+              "camera": { "position": [{{F(wide / 2)}}, {{front}}], "size": 9, "min": [3, 8, -10], "max": [{{F(wide - 3)}}, {{F(longf - 8)}}, -10], "zoomMin": 4, "zoomMax": 20 },
+              "enemyLine": {{enemyLine}},
               "hub": { "money": 5000,
                        "unit1Health": 100, "unit1BulletDamage": 10, "unit1Speed": 1.0,
                        "unit2Health": 120, "unit2BulletDamage": 25, "unit2Speed": 0.9,
@@ -62,24 +71,24 @@ public static class BigBattle
                        "vehicle2Health": 500, "vehicle2BulletDamage": 40, "vehicle2Speed": 1.1,
                        "planeHealth": 250, "planeBulletDamage": 30 },
               "placements": [
-                { "template": "Buildings/HeadQuarter", "name": "HeadQuarter", "cell": [20, 2], "fields": { "hasTurret": true } },
-                { "template": "Buildings/Barracks", "name": "Barracks", "cell": [8, 6] },
-                { "template": "Buildings/VehicleFactory", "name": "Vehicle Factory", "cell": [32, 6] },
-                { "template": "Buildings/Airfield", "name": "Airfield", "cell": [20, 8] },
-                { "template": "Buildings/Turret1", "name": "Turret West", "cell": [12, 12] },
-                { "template": "Buildings/Turret1", "name": "Turret East", "cell": [28, 12] },
-                { "template": "Buildings/Turret2", "name": "Turret Centre", "cell": [20, 14] },
-                { "template": "Enemy/EnemyHeadQuarter", "name": "EnemyHeadQuarter", "cell": [20, 136], "fields": { "health": 2000 } },
-                { "template": "Enemy/EnemyController", "name": "EnemyController", "position": [10, 69],
+                { "template": "Buildings/HeadQuarter", "name": "HeadQuarter", "cell": [{{cx}}, 2], "fields": { "hasTurret": true } },
+                { "template": "Buildings/Barracks", "name": "Barracks", "cell": [{{cx - 12}}, 6] },
+                { "template": "Buildings/VehicleFactory", "name": "Vehicle Factory", "cell": [{{cx + 12}}, 6] },
+                { "template": "Buildings/Airfield", "name": "Airfield", "cell": [{{cx}}, 8] },
+                { "template": "Buildings/Turret1", "name": "Turret West", "cell": [{{cx - 8}}, 12] },
+                { "template": "Buildings/Turret1", "name": "Turret East", "cell": [{{cx + 8}}, 12] },
+                { "template": "Buildings/Turret2", "name": "Turret Centre", "cell": [{{cx}}, 14] },
+                { "template": "Enemy/EnemyHeadQuarter", "name": "EnemyHeadQuarter", "cell": [{{cx}}, {{top - 4}}], "fields": { "health": 2000 } },
+                { "template": "Enemy/EnemyController", "name": "EnemyController", "position": [{{F(wide / 2)}}, {{F(longf - 1)}}],
                   "fields": { "Money": 0, "MoneyBonusPerFewSeconds": 0, "MoneyBonusTime": 5, "attackChance": 0,
                               "unit1Health": 150, "unit1Strength": 12, "unit1FireRate": 0.7, "unit1Range": 1.5,
                               "unit2Health": 220, "unit2Strength": 18, "unit2FireRate": 0.9, "unit2Range": 1.7 } },
-                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [12, 128], "fields": { "EnemyDefenseTower.PreMade": true } },
-                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [28, 128], "fields": { "EnemyDefenseTower.PreMade": true } },
-                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [20, 126], "fields": { "EnemyDefenseTower.PreMade": true } },
-                { "template": "Enemy/EnemyBuilding", "name": "Enemy Barracks West", "cell": [8, 132] },
-                { "template": "Enemy/EnemyBuilding", "name": "Enemy Barracks East", "cell": [32, 132] },
-                { "template": "Random/BigBattleGeneral", "name": "BigBattleGeneral", "position": [0, 0], "fields": { "perSide": {{n}} } }
+                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [{{cx - 8}}, {{top - 12}}], "fields": { "EnemyDefenseTower.PreMade": true } },
+                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [{{cx + 8}}, {{top - 12}}], "fields": { "EnemyDefenseTower.PreMade": true } },
+                { "template": "Enemy/EnemyDefenseTower1", "name": "EnemyDefenseTower", "cell": [{{cx}}, {{top - 14}}], "fields": { "EnemyDefenseTower.PreMade": true } },
+                { "template": "Enemy/EnemyBuilding", "name": "Enemy Barracks West", "cell": [{{cx - 12}}, {{top - 8}}] },
+                { "template": "Enemy/EnemyBuilding", "name": "Enemy Barracks East", "cell": [{{cx + 12}}, {{top - 8}}] },
+                { "template": "Random/BigBattleGeneral", "name": "BigBattleGeneral", "position": [0, 0], "fields": { "perSide": {{n}}, "fieldWidth": {{fieldWidth}}, "front": {{front}} } }
               ]
             }
             """;
@@ -98,8 +107,7 @@ public sealed class BigBattleGeneral : Behaviour
     public float spacing = 0.4f;
     /// <summary>Where the two front ranks face each other (world y), and the gap between them.</summary>
     public float front = 35, gap = 6;
-
-    private const float FieldWidth = 20;
+    public float fieldWidth = 20;
 
     // Out of every 20 of the player's: 11 riflemen, 3 laser troopers, 3 light tanks, 1 heavy tank, 2 planes.
     private static readonly string[] PlayerPattern = Pattern(
@@ -117,8 +125,8 @@ public sealed class BigBattleGeneral : Behaviour
         var hq = Find("HeadQuarter");
         var enemyHq = Find("EnemyHeadQuarter");
         if (hq == null || enemyHq == null) yield break;
-        int columns = Math.Max(1, Math.Min((int)MathF.Ceiling(MathF.Sqrt(perSide * 2f)), (int)((FieldWidth - 2) / spacing)));
-        float left = (FieldWidth - (columns - 1) * spacing) / 2;
+        int columns = Math.Max(1, Math.Min((int)MathF.Ceiling(MathF.Sqrt(perSide * 2f)), (int)((fieldWidth - 2) / spacing)));
+        float left = (fieldWidth - (columns - 1) * spacing) / 2;
         for (int i = 0; i < perSide; i++)
         {
             var at = new Vector3(left + i % columns * spacing, front - gap / 2 - i / columns * spacing, 0);

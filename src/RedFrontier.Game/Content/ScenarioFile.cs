@@ -209,6 +209,8 @@ public sealed class ScenarioFile
 
             var hub = Required(root, "hub", "$");
             Expect(hub, JsonValueKind.Object, "$.hub", "an object");
+            var hubFields = Fields(hub, "$.hub");
+            if (ScenarioRules.HubProblem(hubFields) is { } noMoney) throw Fail("$.hub", noMoney);
 
             var placements = Required(root, "placements", "$");
             Expect(placements, JsonValueKind.Array, "$.placements", "an array of placements");
@@ -240,7 +242,7 @@ public sealed class ScenarioFile
                 ZoomMax = zoomMax,
                 EnemyLine = Number(Required(root, "enemyLine", "$"), "$.enemyLine"),
                 EnemyLineSouth = south,
-                Hub = Fields(hub, "$.hub"),
+                Hub = hubFields,
                 Placements = list,
                 Briefing = root.TryGetProperty("briefing", out var br) ? BriefingAt(br, "$.briefing") : null,
                 Light = light,

@@ -74,10 +74,15 @@ public static class ScenarioRules
             : $"position ({point.X}, {point.Y}) is outside the map ({origin.X}, {origin.Y}) to ({far.X}, {far.Y})";
     }
 
+    /// <summary>The hub must give the battle's starting money: a hub without it (an empty one) would
+    /// start a battle on nothing and on the hub's defaults, every price 0.</summary>
+    public static string? HubProblem(IReadOnlyDictionary<string, System.Text.Json.JsonElement> hub) =>
+        hub.ContainsKey("money") ? null : "missing \"money\", the battle's starting money";
+
     /// <summary>
     /// A component field's value: numbers finite (a number past the float range reads as
-    /// infinity), and durations (fields named "...Time") not negative, since timers count down
-    /// from them every frame.
+    /// infinity), durations (fields named "...Time") not negative, since timers count down
+    /// from them every frame, and money and prices ("money", "...Cost") not negative.
     /// </summary>
     public static string? FieldProblem(string key, object? value)
     {
@@ -94,6 +99,8 @@ public static class ScenarioRules
         string field = key[(key.LastIndexOf('.') + 1)..];
         double? number = value switch { float f => f, double d => d, int i => i, _ => null };
         if (field.EndsWith("Time", StringComparison.Ordinal) && number < 0) return "a time may not be negative";
+        if ((field.Equals("money", StringComparison.OrdinalIgnoreCase) || field.EndsWith("Cost", StringComparison.Ordinal)) && number < 0)
+            return "money and prices may not be negative";
         return null;
     }
 }

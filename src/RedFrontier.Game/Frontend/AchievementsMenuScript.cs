@@ -149,9 +149,9 @@ public sealed class AchievementsMenuScript : BalanceMenu
         if (profile.HasKey(title + "claimed")) return;
         if (Coins || Diamonds)
         {
-            Wallet.For(World).Credit(Coins ? RewardAmount : 0, Diamonds ? RewardAmount : 0);
+            // The reward and its mark in one save: never paid twice, never marked and not paid.
+            Wallet.For(World).Deliver(Coins ? RewardAmount : 0, Diamonds ? RewardAmount : 0, () => profile.SetFlag(title + "claimed", true));
             SetRewardText("CLAIMED");
-            profile.SetFlag(title + "claimed", true);
         }
         if (trophy)
         {

@@ -47,14 +47,10 @@ public sealed class ContinueOffer : Behaviour
                 : replay!.End == null
                     ? $"{Waiting.Name}, {time}.\n\nThe game stopped during this battle: it goes on from its last checkpoint, at most a second before it stopped."
                     : $"{Waiting.Name}, {time}.\n\nYou left it with Save and quit: it goes on where you left it, paused.";
-        if (continueButton?.Label is { } label) label.Content = $"Continue: {Short(Waiting.Scenario)}, {time}";
+        if (continueButton?.Label is { } label) label.Content = $"Continue: {Waiting.ShortName}, {time}";
         MenuUi.Show(continueButton?.GameObject, problem == null);
         MenuUi.Show(removeButton?.GameObject, problem != null);
     }
-
-    // "Scenario03" reads "Scenario 03" on a button.
-    private static string Short(string scenario) =>
-        scenario.Length > 8 && scenario.StartsWith("Scenario", StringComparison.Ordinal) ? "Scenario " + scenario[8..] : scenario;
 
     /// <summary>PLAY: the choice when a battle waits, else straight to the campaign map.</summary>
     public void Play()
@@ -105,9 +101,10 @@ public static class ContinueMenu
         var offer = canvas.AddComponent<ContinueOffer>();
         offer.goToMap = goToMap;
         var shade = MenuUi.Shade(canvas, ContinueOffer.PanelName);
-        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 470), MenuUi.DialogColor);
+        var panel = MenuUi.Panel(shade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 540), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "A battle waits", new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(440, 50), 32, bold: true, color: MenuUi.Gold);
-        offer.body = MenuUi.Label(panel, "Body", "", new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(430, 190), 22);
+        offer.body = MenuUi.Label(panel, "Body", "", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(430, 220), 22);
+        offer.body.AlignTop = true;
         offer.continueButton = MenuUi.Button(panel, ContinueOffer.ContinueButtonName, "Continue", new Vector2(0.5f, 0), new Vector2(0, 124),
             new Vector2(420, 72), offer.ContinueBattle, fontSize: 26);
         offer.removeButton = MenuUi.Button(panel, ContinueOffer.RemoveButtonName, "Remove it", new Vector2(0.5f, 0), new Vector2(0, 124),

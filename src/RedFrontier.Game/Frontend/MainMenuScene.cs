@@ -65,8 +65,9 @@ public static class MainMenuScene
             () => offer?.Play(), fontSize: 40);
         MenuUi.Button(canvas, "ButtonUpgrades", "Upgrades", new Vector2(0.5f, 0), new Vector2(-132, 160), new Vector2(250, 70),
             menu.GoToUpgradeMenu, "Sprites/Menu/icon_upgrade", MenuUi.SecondaryButton, 24);
-        MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
+        var commanders = MenuUi.Button(canvas, "ButtonCommanderDude", "Commanders", new Vector2(0.5f, 0), new Vector2(132, 160), new Vector2(250, 70),
             menu.GoToCommanderSelectMenu, CommanderPortraits[0], MenuUi.SecondaryButton, 24);
+        menu.commandersButtonIcon = commanders.GameObject.Transform.Find("Image")?.GameObject.GetComponent<Image>();
         MenuUi.Button(canvas, "ButtonAchievements", "Achievements", new Vector2(0.5f, 0), new Vector2(-132, 80), new Vector2(250, 70),
             menu.GoToAchievements, "Sprites/Menu/trophy", MenuUi.SecondaryButton, 24);
         MenuUi.Button(canvas, "ButtonShop", "Shop", new Vector2(0.5f, 0), new Vector2(132, 80), new Vector2(250, 70),

@@ -32,6 +32,8 @@ public sealed class MainMenuScript : Behaviour
     public Text? coinsText;
     public Text? diamondsText;
     public Button? commanderImage;
+    /// <summary>The icon on the Commanders button.</summary>
+    public Image? commandersButtonIcon;
     public int selectedCommander;
     public List<string> commanders = new();
 
@@ -70,9 +72,12 @@ public sealed class MainMenuScript : Behaviour
 
         // A stored index outside the portrait list (a damaged or hand-edited profile) keeps the
         // button's own image rather than failing the menu.
-        if (commanderImage != null && selectedCommander >= 0 && selectedCommander < commanders.Count
-            && commanderImage.GameObject.GetComponent<Image>() is { } portrait)
-            portrait.Sprite = commanders[selectedCommander];
+        if (selectedCommander >= 0 && selectedCommander < commanders.Count)
+        {
+            if (commanderImage?.GameObject.GetComponent<Image>() is { } portrait) portrait.Sprite = commanders[selectedCommander];
+            // The Commanders button shows the one chosen too.
+            if (commandersButtonIcon != null) commandersButtonIcon.Sprite = commanders[selectedCommander];
+        }
     }
 
     /// <summary>A credit paid while the menu is open (a purchase, a reward) becomes the menu's balance, so closing keeps it.</summary>

@@ -35,8 +35,23 @@ public sealed class Wallet
     /// <summary>Raised after every credit or spend; open menus rewrite their balance and price labels.</summary>
     public event Action? Changed;
 
-    public float Coins => _world.Profile.GetFloat(CoinKey);
-    public float Diamonds => _world.Profile.GetFloat(DiamondKey);
+    public float Coins => Balance(CoinKey);
+    public float Diamonds => Balance(DiamondKey);
+
+    // Keys already warned about, so a bad stored balance is told once.
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A stored balance; one that is no amount of money (infinite, not a number, below zero: an
+    /// edited or damaged profile) counts as 0, with one warning, and is replaced by the next write.
+    /// </summary>
+    private float Balance(string key)
+    {
+        float value = _world.Profile.GetFloat(key);
+        if (float.IsFinite(value) && value >= 0) return value;
+        if (_warned.Add(key)) _world.Log.Warning($"The stored balance {key} is {value}, which is no amount of money; it counts as 0.");
+        return 0;
+    }
 
     /// <summary>Whether both balances cover the price.</summary>
     public bool CanAfford(int coins, int diamonds) => Coins >= coins && Diamonds >= diamonds;

@@ -26,40 +26,77 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>A new file for a battle that begins now, written straight through (nothing is held
-    /// back in a buffer, so a write the disk refuses fails at once and closing cannot fail later).</summary>
-    public (string Path, FileStream File) Create(string scenario)
+    /// <summary>Where a new recording is written until its header is whole (then it takes its name).</summary>
+    private const string PartSuffix = ".part";
+
+    /// <summary>
+    /// A new file for a battle that begins now, holding <paramref name="header"/>: it is written
+    /// under a part name and takes its own name only once the header is in it, so a kill at any
+    /// moment never leaves an empty or headless replay (a left-over part goes at the next prune).
+    /// The file is written straight through (nothing is held back in a buffer, so a write the disk
+    /// refuses fails at once and closing cannot fail later).
+    /// </summary>
+    public (string Path, FileStream File) Create(string scenario, string header)
     {
         CheckFolder(create: true);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(header);
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         for (int i = 0; ; i++)
         {
             var path = System.IO.Path.Combine(Folder, $"{scenario}-{stamp}{(i == 0 ? "" : "-" + i)}{Replay.Extension}");
+            if (i < 100 && (File.Exists(path) || File.Exists(path + PartSuffix))) continue;
             // A new file only: an existing name (a planted link among them) is never opened.
-            try { return (path, new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0)); }
-            catch (IOException) when (File.Exists(path) && i < 100) { }
+            var file = new FileStream(path + PartSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
+            try
+            {
+                file.Write(bytes);
+                File.Move(path + PartSuffix, path, overwrite: false);
+                return (path, file);
+            }
+            catch
+            {
+                file.Dispose();
+                File.Delete(path + PartSuffix);
+                throw;
+            }
         }
     }
 
-    /// <summary>A battle's recording is complete: it may become the best run; old recordings go.</summary>
-    public void Kept(string scenario, string path, ReplayEnd? end, Log log)
+    /// <summary>A recording of this folder opened to go on at its end (a battle continued), written straight through and never through a link.</summary>
+    public FileStream Continue(string path)
     {
+        CheckFolder(create: false);
+        if (Links.Found(path) is { } link) throw new IOException(link);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
+    }
+
+    /// <summary>
+    /// A battle's recording is complete: it may become the best run; old recordings go. Returns,
+    /// for the run's report, what could not be kept (a best run the disk refused), else null.
+    /// </summary>
+    public string? Kept(string scenario, string path, ReplayEnd? end, Log log)
+    {
+        bool best = false;
         try
         {
             if (end is { Outcome: "victory" } && IsBetter(end, Best(scenario)))
             {
+                best = true;
                 CheckFolder(create: false);
-                var best = System.IO.Path.Combine(Folder, scenario + BestSuffix);
-                CopyNew(path, best + ".tmp");
+                var bestPath = System.IO.Path.Combine(Folder, scenario + BestSuffix);
+                CopyNew(path, bestPath + ".tmp");
                 // The move replaces whatever lies at the name (a link too) without writing through it.
-                File.Move(best + ".tmp", best, overwrite: true);
+                File.Move(bestPath + ".tmp", bestPath, overwrite: true);
                 log.Info($"Replay kept as the best run of {scenario}: {end.BattleTime:0.0} s");
+                best = false;
             }
             Prune();
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Replays could not be tidied: {ex.Message}");
+            return best ? $"the best run of {scenario} ({ex.Message})" : null;
         }
     }
 
@@ -120,6 +157,10 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
             .Select(f => (Path: f, Time: File.GetLastWriteTimeUtc(f)))
             .OrderByDescending(f => f.Time)
             .ToList();
+        // Parts of recordings a kill stopped before their header was whole (only one copy of the
+        // game records into a folder, and its own recording has its name by now).
+        foreach (var part in new DirectoryInfo(Folder).EnumerateFiles("*" + Replay.Extension + PartSuffix))
+            if (part.LinkTarget == null) part.Delete();
         var latestOf = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < files.Count; i++)
         {

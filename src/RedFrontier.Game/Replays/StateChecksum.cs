@@ -10,8 +10,8 @@ using RedFrontier.Game.Battle;
 namespace RedFrontier.Game.Replays;
 
 /// <summary>
-/// A 64-bit digest of a battle's state: the hub's money, timer, kills and outcome and the battle
-/// random's state; then, in creation order, every active object of the battle with its name,
+/// A 64-bit digest of a battle's state: the battle's ledger (money, clock, outcome, counters) with
+/// its balance sheet (prices, research) and the goals' tally, and the battle random's state; then, in creation order, every active object of the battle with its name,
 /// position and the declared state (<see cref="SimulationStateAttribute"/>) of its behaviours.
 /// Objects outside the simulation (<see cref="GameObject.OutsideSimulation"/>: the interface, the
 /// camera, effects for the eye, the bot and the recorder) and objects kept across scenes are left
@@ -21,7 +21,7 @@ namespace RedFrontier.Game.Replays;
 /// </summary>
 public static class StateChecksum
 {
-    private delegate void Mixer(Component c, ref ulong h);
+    private delegate void Mixer(object o, ref ulong h);
 
     // Per behaviour type: one emitted method that mixes all its declared members, so a checksum
     // reads every value without boxing or allocating. Facts about types, the same for every world.
@@ -35,11 +35,10 @@ public static class StateChecksum
         ulong h = 14695981039346656037UL;
         if (ScriptBuildMenu.Of(world) is { } hub)
         {
-            Mix(ref h, hub.money);
-            Mix(ref h, hub.timerFloat);
-            Mix(ref h, hub.UnitsKilled);
-            Mix(ref h, hub.Outcome);
-            // The goals' tally sits on the hub, which is interface: it is mixed here by hand.
+            // The ledger, its balance sheet and the goals' tally hang on the hub, which is
+            // interface and so left out below: they are mixed here by hand.
+            MixDeclared(hub.Ledger, ref h);
+            MixDeclared(hub.Ledger.Sheet, ref h);
             if (hub.GetComponent<BattleGoals>() is { } goals) MixDeclared(goals, ref h);
         }
         var (r0, r1, r2, r3) = world.Random.State;
@@ -62,10 +61,10 @@ public static class StateChecksum
         return h;
     }
 
-    private static void MixDeclared(Component c, ref ulong h)
+    private static void MixDeclared(object o, ref ulong h)
     {
-        var type = c.GetType();
-        if ((Mixers.TryGetValue(type, out var mix) ? mix : Mixers.GetOrAdd(type, MakeMixer)) is { } m) m(c, ref h);
+        var type = o.GetType();
+        if ((Mixers.TryGetValue(type, out var mix) ? mix : Mixers.GetOrAdd(type, MakeMixer)) is { } m) m(o, ref h);
     }
 
     /// <summary>The same values as <see cref="Compute"/>, one entry each, named (slow: for finding what differs).</summary>
@@ -74,13 +73,11 @@ public static class StateChecksum
         var entries = new List<StateEntry>();
         if (ScriptBuildMenu.Of(world) is { } hub)
         {
-            entries.Add(new("hub", -1, "money", Text(hub.money)));
-            entries.Add(new("hub", -1, "timerFloat", Text(hub.timerFloat)));
-            entries.Add(new("hub", -1, "UnitsKilled", Text(hub.UnitsKilled)));
-            entries.Add(new("hub", -1, "Outcome", hub.Outcome));
-            if (hub.GetComponent<BattleGoals>() is { } goals)
-                foreach (var m in MembersOf(typeof(BattleGoals)))
-                    entries.Add(new("hub", -1, $"{nameof(BattleGoals)}.{m.Name}", Value(m, goals)));
+            object?[] parts = [hub.Ledger, hub.Ledger.Sheet, hub.GetComponent<BattleGoals>()];
+            foreach (var part in parts)
+                if (part != null)
+                    foreach (var m in MembersOf(part.GetType()))
+                        entries.Add(new("hub", -1, $"{part.GetType().Name}.{m.Name}", Value(m, part)));
         }
         entries.Add(new("random", -1, "State", world.Random.State.ToString()));
         int ordinal = 0;
@@ -100,7 +97,7 @@ public static class StateChecksum
         return new StateSnapshot(entries);
     }
 
-    private static string Value(MemberInfo m, Component c) => Text(m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c));
+    private static string Value(MemberInfo m, object o) => Text(m is FieldInfo f ? f.GetValue(o) : ((PropertyInfo)m).GetValue(o));
 
     /// <summary>Neither the object nor any above it stands outside the simulation or survives scene loads.</summary>
     private static bool InSimulation(GameObject o)
@@ -127,7 +124,7 @@ public static class StateChecksum
     private static MemberInfo[] FindMembers(Type type)
     {
         var list = new List<MemberInfo>();
-        for (var k = type; k != null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+        for (var k = type; k != null && k != typeof(Behaviour) && k != typeof(Component) && k != typeof(object); k = k.BaseType)
         {
             if (k.IsDefined(typeof(NotSimulationStateAttribute), false)) continue;
             bool wholeClass = k.IsDefined(typeof(SimulationStateAttribute), false);
@@ -163,7 +160,7 @@ public static class StateChecksum
     {
         var members = MembersOf(t);
         if (members.Count == 0) return null;
-        var method = new DynamicMethod("Mix" + t.Name, null, [typeof(Component), typeof(ulong).MakeByRefType()], typeof(StateChecksum).Module, skipVisibility: true);
+        var method = new DynamicMethod("Mix" + t.Name, null, [typeof(object), typeof(ulong).MakeByRefType()], typeof(StateChecksum).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         foreach (var m in members)
         {

@@ -13,8 +13,15 @@ namespace RedFrontier.Game.Replays;
 /// </summary>
 public sealed record WaitingBattle(int Id, string RecordingPath, string Scenario, string Title, string ContentHash, float BattleTime)
 {
-    /// <summary>What the player reads on the menus: "Scenario 03 The Scientist".</summary>
-    public string Name => string.IsNullOrEmpty(Title) ? Scenario : $"{Scenario} {Title}";
+    /// <summary>What the player reads on the menus: "Scenario 03: The Scientist".</summary>
+    public string Name => string.IsNullOrEmpty(Title) ? Numbered : $"{Numbered}: {Title}";
+
+    /// <summary>The battle's short name: its title, or "Scenario 03" when it has none.</summary>
+    public string ShortName => string.IsNullOrEmpty(Title) ? Numbered : Title;
+
+    // "Scenario03" reads "Scenario 03".
+    private string Numbered =>
+        Scenario.Length > 8 && Scenario.StartsWith("Scenario", StringComparison.Ordinal) && char.IsDigit(Scenario[8]) ? "Scenario " + Scenario[8..] : Scenario;
 }
 
 /// <summary>

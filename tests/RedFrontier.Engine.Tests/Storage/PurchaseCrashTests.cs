@@ -3,7 +3,7 @@ using RedFrontier.Engine.Storage;
 namespace RedFrontier.Engine.Tests.Storage;
 
 /// <summary>
-/// A purchase killed at each of its writes to the profile file, as a victory is: the profile
+/// A purchase (or a claimed reward) killed at each of its writes to the profile file, as a victory is: the profile
 /// afterwards holds all of the purchase or none of it, never the charge without the goods, the
 /// goods without the charge, or a commander's rank that the next battle does not apply.
 /// </summary>
@@ -51,6 +51,8 @@ public sealed class PurchaseCrashTests(Xunit.Abstractions.ITestOutputHelper log)
         { "upgrade", ["AmountOfUpgrades=1"] },
         // No-ads, Olivia and both balances of the largest package.
         { "shop", ["BoughtAds=1", "CommanderRankOlivia=1", "AmountOfCommanderUpgrades=2", "coinSave=150000", "diamondSave=6000"] },
+        // An achievement's reward with its claimed mark (the first that pays coins).
+        { "achievement", ["Exterminatorclaimed=1", "coinSave=102000"] },
     };
 
     [Theory]

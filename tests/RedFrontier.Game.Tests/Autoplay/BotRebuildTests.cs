@@ -15,12 +15,14 @@ public sealed class BotRebuildTests : IDisposable
 
     /// <summary>Battles and strategies that lose the headquarters once at a person's pace (riflemen against a fortified headquarters); each tried on a few seeds in turn.</summary>
     private static readonly (string Battle, string Strategy)[] Battles = [("Scenario08", "rush"), ("Scenario09", "rush"), ("Scenario13", "plan-without:laser")];
+    private const int Seeds = 10;
 
     // A battle won only after the rebuild says so in its report, and its replay plays back to the same end.
     [Fact]
     public void a_battle_won_through_the_rebuild_says_so_and_plays_back_exactly()
     {
-        foreach (var ((battle, strategy), seed) in Battles.SelectMany(b => Enumerable.Range(1, 4).Select(s => (b, s))))
+        // Which seed loses once moves with any change to what the bot sees (a panel over the map, say): ten give room.
+        foreach (var ((battle, strategy), seed) in Battles.SelectMany(b => Enumerable.Range(1, Seeds).Select(s => (b, s))))
         {
             string folder = Path.Combine(_folder, battle + "-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Dictionary<string, object?> report;
@@ -43,7 +45,7 @@ public sealed class BotRebuildTests : IDisposable
             finally { playback.World.Dispose(); }
             return;
         }
-        Assert.Fail($"none of {string.Join(", ", Battles)} was won through the rebuild on seeds 1 to 4: pick a battle and strategy that lose once");
+        Assert.Fail($"none of {string.Join(", ", Battles)} was won through the rebuild on seeds 1 to {Seeds}: pick a battle and strategy that lose once");
     }
 
     // Without the rebuild the first fall ends the run as a defeat; the same run with it goes on.

@@ -25,7 +25,7 @@ public class CounterSaveTests
     public void A_battle_that_fails_to_build_leaves_the_counters_alone(string where, string bad)
     {
         var profile = Counted();
-        string hub = where == "hub" ? bad : "";
+        string hub = where == "hub" ? "\"money\": 1000, " + bad : "\"money\": 1000";
         string placement = where == "placements" ? $$"""{ {{bad}}, "cell": [1, 1] }""" : """{ "template": "Buildings/HeadQuarter", "cell": [1, 1] }""";
         string json = $$"""
             { "name": "Broken", "map": { "legend": { ".": { "tile": "ground" } }, "rows": ["....", "...."] },

@@ -129,4 +129,39 @@ public class OrderTests
         g.Step();
         Assert.Equal("Turret", Assert.Single(g.World.FindAll<ConstructionSite>()).buildingName);
     }
+
+    [Fact]
+    public void what_is_gone_by_the_order_phase_is_left_out_of_the_order_and_an_attack_on_nothing_is_dropped()
+    {
+        var (g, hub, _) = Battle();
+        using var _ = g;
+        var units = Enumerable.Range(0, 2).Select(i => g.World.Templates.Spawn(ArmyTemplates.Unit1, hub.HQpos + new Vector3(i, -2, 0))).ToList();
+        var target = g.World.Templates.Spawn(ArmyTemplates.Unit1, hub.HQpos + new Vector3(0, -4, 0));
+        g.Step();
+        var applied = new List<BattleOrder>();
+        BattleOrders.Of(g.World).Applied += applied.Add;
+        var subjects = BattleOrder.SubjectsOf(units);
+        BattleOrders.Give(g.World, new BattleOrder.Move(subjects, new Vector2(1, 1)));
+        BattleOrders.Give(g.World, new BattleOrder.Attack(subjects, OrderSubject.Of(target)));
+        units[0].Remove();
+        target.Remove();
+        g.World.ProcessRemovals(); // gone before the frame begins
+        g.Step();
+        var move = Assert.IsType<BattleOrder.Move>(Assert.Single(applied));
+        var left = Assert.Single(move.Units);
+        Assert.True(left.Pinned);
+        Assert.Same(units[1], new OrderSubject(left.Name, left.Ordinal).Resolve(g.World));
+    }
+
+    [Fact]
+    public void an_order_still_waiting_when_another_scene_loads_is_no_order_for_it()
+    {
+        var (g, hub, grid) = Battle();
+        using var _ = g;
+        BattleOrders.Give(g.World, new BattleOrder.PlaceBuilding("Barracks", FreeCell(g.World, grid, hub.HQpos)));
+        g.World.Scenes.LoadNow("Scenario01");
+        ScriptBuildMenu.Of(g.World)!.money = 20000;
+        g.Step();
+        Assert.Null(g.World.FindFirst<ConstructionSite>());
+    }
 }

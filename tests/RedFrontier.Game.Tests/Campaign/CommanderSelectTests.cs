@@ -137,7 +137,7 @@ public sealed class CommanderSelectTests
 
     [Theory]
     [InlineData(3, 0, 100000, "UNAVAILABLE", false, "BUY IN THE STORE!", "-", "-")]
-    [InlineData(1, 0, 100, "UNAVAILABLE", false, CommanderSelectMenu.InsufficientCaption, "2000", "10")]
+    [InlineData(1, 0, 100, "UNAVAILABLE", false, CommanderSelectMenu.InsufficientRecruitCaption, "2000", "10")]
     [InlineData(1, 1, 100000, "SELECT", true, "UPGRADE", "4000", "30")]
     [InlineData(1, 2, 100000, "SELECT", true, "UPGRADE", "7500", "60")]
     public void the_captions_follow_the_rank_of_the_commander_paged_to(int from, int rank, float coins, string select, bool selectable,

@@ -1,3 +1,4 @@
+using RedFrontier.Engine.Input;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.Storage;
 using RedFrontier.Engine.UI;
@@ -34,7 +35,7 @@ public sealed class UpgradeMenuTests
     [InlineData(2, 100000, 1000, "BUY", "Headquarters gun from the start", "1000", "3")]
     [InlineData(2, 100000, 2, "Insufficient funds", "Headquarters gun from the start", "1000", "3")]
     [InlineData(4, 3999, 1000, "Insufficient funds", "Headquarters strength +20%", "4000", "20")]
-    [InlineData(5, 100000, 1000, "Maxed out!", "Maxed out!", "Maxed out!", "Maxed out!")]
+    [InlineData(5, 100000, 1000, "Maxed out!", "Maxed out!", "-", "-")]
     public void selecting_a_line_shows_its_next_step_and_price(int rank, float coins, float diamonds, string caption, string step,
         string price, string diamondPrice)
     {
@@ -44,7 +45,7 @@ public sealed class UpgradeMenuTests
         using var __ = game;
         Assert.Equal(UpgradeMenu.PromptText, Label(game, "SelectedTitleText"));
         game.TapButton("ButtonHeadquarter");
-        Assert.Equal("Headquarter", Label(game, "SelectedTitleText"));
+        Assert.Equal("Headquarters", Label(game, "SelectedTitleText"));
         Assert.Equal(caption, game.Get<Button>("BuyButton").Label!.Content);
         Assert.Equal(step, Label(game, "SelectedUpgradeText"));
         Assert.Equal(price, Label(game, "SelectedCostMoney"));
@@ -71,8 +72,9 @@ public sealed class UpgradeMenuTests
         Assert.Equal(1000f, profile.GetFloat("coinSave"));
         Assert.Equal(5f, profile.GetFloat("diamondSave"));
         Assert.Equal("1000", Label(game, "MoneyText"));
-        foreach (var label in new[] { "SelectedUpgradeText", "SelectedCostMoney", "SelectedCostDiamonds" })
-            Assert.Equal(UpgradeMenu.MaxedText, Label(game, label));
+        Assert.Equal(UpgradeMenu.MaxedText, Label(game, "SelectedUpgradeText"));
+        foreach (var label in new[] { "SelectedCostMoney", "SelectedCostDiamonds" })
+            Assert.Equal(UpgradeMenu.NoPrice, Label(game, label));
         Assert.Equal(UpgradeMenu.MaxedText, game.Get<Button>("BuyButton").Label!.Content);
         Assert.Equal(5, FilledStars(game, "Turret 2"));
 
@@ -148,5 +150,52 @@ public sealed class UpgradeMenuTests
         Assert.All(applier.AllOfTheUpgrades, u => Assert.Equal(0, u.rank));
         using var plain = new GameFixture().Load("Scenario01");
         Assert.Equal(plain.Get<ScriptBuildMenu>("InGameMenu").BarracksCost, game.Get<ScriptBuildMenu>("InGameMenu").BarracksCost);
+    }
+
+    // Each line by its stored key, shown by the name the build bar and the production panels use.
+    [Theory]
+    [InlineData("Headquarter", "Headquarters", "Headquarters strength +20%")]
+    [InlineData("Turret 1", "Turret", "Turrets built 10% faster")]
+    [InlineData("Turret 2", "Cannon", "Cannons built 10% faster")]
+    [InlineData("Unit 1", "Rifleman", "Rifleman damage +20%")]
+    [InlineData("Unit 2", "Laser trooper", "Laser trooper damage +20%")]
+    [InlineData("Vehicle 1", "Light tank", "Light tank damage +20%")]
+    [InlineData("Vehicle 2", "Heavy tank", "Heavy tank damage +20%")]
+    [InlineData("Barracks", "Barracks", "Riflemen 10% cheaper")]
+    public void a_line_shows_the_games_own_name_and_keeps_its_stored_key(string key, string shown, string secondStep)
+    {
+        var profile = Profile(100000, 1000);
+        profile.SetInt("upgradeRank" + key, 1);
+        var (game, _) = Open(profile);
+        using var __ = game;
+        var line = game.Find("Button" + key);
+        if (!Gestures.CanTap(game.World, line)) { game.TapButton("ButtonUnitsTab"); game.Seconds(1); }
+        Assert.Equal(shown, line.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Content);
+        game.TapButton("Button" + key);
+        Assert.Equal(shown, Label(game, "SelectedTitleText"));
+        Assert.Equal(secondStep, Label(game, "SelectedUpgradeText"));
+        game.TapButton("BuyButton");
+        Assert.Equal(2, profile.GetInt("upgradeRank" + key));
+    }
+
+    [Fact]
+    public void the_buy_button_takes_no_tap_until_a_line_is_chosen_and_a_change_of_tab_drops_the_choice()
+    {
+        var profile = Profile(100000, 1000);
+        var (game, _) = Open(profile);
+        using var __ = game;
+        var buy = game.Get<Button>("BuyButton");
+        Assert.False(buy.Interactable);
+        game.TapButton("ButtonBarracks");
+        Assert.True(buy.Interactable);
+        Assert.Equal("Barracks", Label(game, "SelectedTitleText"));
+        game.TapButton("ButtonUnitsTab");
+        game.Seconds(1);
+        Assert.Equal(UpgradeMenu.PromptText, Label(game, "SelectedTitleText"));
+        Assert.Equal("", Label(game, "SelectedUpgradeText"));
+        Assert.False(buy.Interactable);
+        game.TapButton("BuyButton");
+        Assert.False(profile.HasKey("upgradeRankBarracks"));
+        Assert.Equal(100000f, profile.GetFloat("coinSave"));
     }
 }

@@ -84,7 +84,7 @@ public sealed class ScenarioFileTests
     [InlineData("\"hasTurret\": true", "\"hasTurrets\": true", "$.placements[0].fields.hasTurrets", "has no field 'hasTurrets'")]
     [InlineData("\"hasTurret\": true", "\"hasTurret\": 3", "$.placements[0].fields.hasTurret", "expected true or false")]
     [InlineData("\"money\": 1000", "\"money\": \"lots\"", "$.hub.money", "expected a number")]
-    [InlineData("\"money\": 1000", "\"cash\": 1000", "$.hub.cash", "has no field 'cash'")]
+    [InlineData("\"money\": 1000", "\"money\": 1000, \"cash\": 1000", "$.hub.cash", "has no field 'cash'")]
     [InlineData("\"hasTurret\": true", "\"theTurretObj\": \"Nowhere\"", "$.placements[0].fields.theTurretObj", "no object named 'Nowhere'")]
     public void a_file_naming_unknown_templates_or_fields_fails_when_its_scene_is_built(string from, string to, string path, string problem)
     {

@@ -42,6 +42,8 @@ public sealed class ScenarioLimitTests : IDisposable
     [InlineData("\"name\": \"Tiny\"", "\"name\": \"\"", "$.name")]
     [InlineData("\"name\": \"Tiny\"", "\"name\": \"../../../x\"", "$.name")]
     [InlineData("\"title\": \"Tiny\"", "\"title\": \"\\uD800\"", "$")]             // a lone surrogate cannot be read as text
+    [InlineData("\"money\": 1000, \"unit1TrainTime\": 3", "", "$.hub")]          // an empty hub: every price would be 0
+    [InlineData("\"money\": 1000, ", "", "$.hub")]                                // no starting money
     public void A_value_out_of_range_is_refused_with_the_file_and_its_place(string from, string to, string path)
     {
         Assert.Contains(from, Good);
@@ -75,6 +77,8 @@ public sealed class ScenarioLimitTests : IDisposable
     [Theory]
     [InlineData("\"unit1TrainTime\": 3", "\"unit1TrainTime\": -2", "$.hub.unit1TrainTime", "may not be negative")]
     [InlineData("\"money\": 1000", "\"money\": 1e39", "$.hub.money", "finite")]
+    [InlineData("\"money\": 1000", "\"money\": -500", "$.hub.money", "may not be negative")]
+    [InlineData("\"money\": 1000", "\"money\": 1000, \"BarracksCost\": -1", "$.hub.BarracksCost", "may not be negative")]
     [InlineData("\"money\": 1000", "\"money\": 1000, \"HQObj\": \"Nowhere\"", "$.hub.HQObj", "no object named 'Nowhere'")]
     public void Field_values_and_references_are_checked_when_the_scene_is_built(string from, string to, string path, string problem)
     {

@@ -36,6 +36,8 @@ public sealed class MainMenuTests
         Assert.Equal("2500", game.Get<Text>("CoinsText").Content);
         Assert.Equal("62.5", game.Get<Text>("DiamondsText").Content);
         Assert.Equal(MainMenuScene.CommanderPortraits[3], game.Get<Image>("ButtonCommander").Sprite);
+        // The Commanders button shows the chosen one too, not the first of the roster.
+        Assert.Equal(MainMenuScene.CommanderPortraits[3], game.Find("ButtonCommanderDude").Transform.Find("Image")!.GameObject.GetComponent<Image>()!.Sprite);
 
         // What the menu shows is no balance of its own: closing it stores what the wallet stored.
         var menu = game.Get<MainMenuScript>("MainMenuCanvas");

@@ -29,8 +29,8 @@ public sealed class ScenarioSelectTests
         Assert.Null(game.World.Find("ScenarioInformation"));
 
         game.TapButton("Scenario01Button");
-        Assert.Equal("Scenario 01", Label(game, "ScenarioNumber"));
-        Assert.Equal("Best Time: 0:00", Label(game, "ScenarioBestTime"));
+        Assert.Equal("First Landing", Label(game, "ScenarioNumber"));
+        Assert.Equal("Best Time: -", Label(game, "ScenarioBestTime"));
         Assert.Equal(new[] { "1:00", "3:20", "10:00" },
             new[] { Label(game, "ScenarioGoldTime"), Label(game, "ScenarioSilverTime"), Label(game, "ScenarioBronzeTime") });
         Assert.Equal(new[] { "5 diamonds", "500 coins", "Unlock next scenario!" },
@@ -76,7 +76,7 @@ public sealed class ScenarioSelectTests
         Assert.Equal(screen.redCross, game.Get<Image>("BronzeRedGreenCross").Sprite);
 
         game.TapButton("Scenario02Button");
-        Assert.Equal("Scenario 02", Label(game, "ScenarioNumber"));
+        Assert.Equal("Cut Off", Label(game, "ScenarioNumber"));
         Assert.Equal("2:20", Label(game, "ScenarioGoldTime"));
     }
 

@@ -28,6 +28,29 @@ public sealed class WalletTests
         Assert.Equal(paid ? 1 : 0, changes);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    public void a_stored_balance_that_is_no_amount_of_money_counts_as_0_with_one_warning(float stored)
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetFloat("coinSave", stored);
+        profile.SetFloat("diamondSave", 20);
+        using var game = new GameFixture(profile: profile);
+        var wallet = Wallet.For(game.World);
+
+        Assert.Equal(0f, wallet.Coins);
+        Assert.False(wallet.TrySpend(1, 0));
+        Assert.False(wallet.TryBuy(1, 0, () => profile.SetFlag("bought", true)));
+        Assert.False(profile.HasKey("bought"));
+        wallet.Credit(10, 0);
+        Assert.Equal(10f, profile.GetFloat("coinSave"));
+        Assert.Equal(20f, profile.GetFloat("diamondSave"));
+        Assert.Single(game.LogLines, l => l.Contains("coinSave") && l.Contains("no amount of money"));
+    }
+
     [Fact]
     public void a_credit_while_the_main_menu_is_open_shows_at_once_and_survives_the_menu_closing()
     {

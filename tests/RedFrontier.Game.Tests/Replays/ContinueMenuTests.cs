@@ -52,9 +52,9 @@ public sealed class ContinueMenuTests : IDisposable
     private static string Text(GameObject o) => o.GetComponentInChildren<Text>()?.Content ?? "";
 
     [Theory]
-    [InlineData("Scenario02", 4, 25.0)]
-    [InlineData("Scenario05", 6, 40.0)]
-    public void save_and_quit_keeps_the_battle_and_play_puts_it_back_where_it_was_left(string scenario, int seed, double seconds)
+    [InlineData("Scenario02", 4, 25.0, "Cut Off")]
+    [InlineData("Scenario05", 6, 40.0, "The Shuttle")]
+    public void save_and_quit_keeps_the_battle_and_play_puts_it_back_where_it_was_left(string scenario, int seed, double seconds, string title)
     {
         var profile = ResultsFixtureScene.MenuTouchedProfile();
         long leftAt;
@@ -82,7 +82,8 @@ public sealed class ContinueMenuTests : IDisposable
         using var g = Game(profile, seed + 1, autoplay: false).Load(FrontendScenes.MainMenu);
         g.TapButton("ButtonScenario");
         Assert.True(g.Find(ContinueOffer.PanelName).ActiveInHierarchy);
-        Assert.Equal($"Continue: Scenario {scenario[8..]}, {BattleFormat.Time(time)}", Text(g.Find(ContinueOffer.ContinueButtonName)));
+        Assert.Equal($"Continue: {title}, {BattleFormat.Time(time)}", Text(g.Find(ContinueOffer.ContinueButtonName)));
+        Assert.StartsWith($"Scenario {scenario[8..]}: {title}, {BattleFormat.Time(time)}.", Text(g.Find(ContinueOffer.PanelName).Transform.Find("Panel")!.Find("Body")!.GameObject));
         Assert.Null(g.World.Find(ContinueOffer.RemoveButtonName));
         g.TapButton(ContinueOffer.ContinueButtonName);
         var result = PendingContinue.Of(g.World).Run(g.World);
@@ -140,7 +141,7 @@ public sealed class ContinueMenuTests : IDisposable
         f.TapButton("Scenario01Button");
         f.TapButton("FightButton");
         var confirm = f.Find(ContinueMenu.ConfirmName);
-        Assert.Contains("Scenario01", Text(confirm.Transform.Find("Panel")!.Find("Body")!.GameObject));
+        Assert.Contains("Scenario 01", Text(confirm.Transform.Find("Panel")!.Find("Body")!.GameObject));
         f.Step(3);
         Assert.Equal(FrontendScenes.ScenarioSelect, f.World.Scenes.ActiveScene);
         f.TapButton("Button1"); // Back

@@ -59,10 +59,20 @@ public sealed class OrderReplayTests : IDisposable
         finally { playback.World.Dispose(); }
     }
 
+    /// <summary>
+    /// Every battle but the first: its tutorial goes by what the interface shows (a panel open, a
+    /// ghost, a selection) and names the units it counts, so it plays back only with its interface.
+    /// </summary>
+    public static TheoryData<string> BattlesWithoutTutorial()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in ReplayTests.Scenarios())
+            if (name != "Scenario01") data.Add(name);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Scenario02")]
-    [InlineData("Scenario05")]
-    [InlineData("Scenario09")]
+    [MemberData(nameof(BattlesWithoutTutorial))]
     public void a_battle_recorded_at_540_by_960_plays_back_from_its_orders_at_720_by_1280_and_interface_scale_2(string scenario)
     {
         var replay = Record(scenario, 90);

@@ -43,8 +43,8 @@ public sealed class ReplayLinkTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(Replays, planted), target);
         var library = new ReplayLibrary(Replays);
         var (text, end) = Won(40);
-        var (path, file) = library.Create("Scenario01");
-        using (file) file.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        var (path, file) = library.Create("Scenario01", text);
+        file.Dispose();
 
         var log = new Log();
         library.Kept("Scenario01", path, end, log);
@@ -73,7 +73,7 @@ public sealed class ReplayLinkTests : IDisposable
         Directory.CreateSymbolicLink(Replays, Outside);
         var library = new ReplayLibrary(Replays);
 
-        var refused = Assert.Throws<IOException>(() => library.Create("Scenario01"));
+        var refused = Assert.Throws<IOException>(() => library.Create("Scenario01", Won(10).Text));
         Assert.Contains("is a link", refused.Message);
         Assert.Throws<IOException>(library.Prune);
         var log = new Log();

@@ -120,14 +120,24 @@ public sealed class SimulationStateDeclarationTests
         Assert.Equal(seen, StateChecksum.Compute(g.World) != before);
     }
 
-    [Fact]
-    public void the_goals_tally_on_the_hub_is_part_of_the_state()
+    [Theory]
+    // what on the hub changes, the member the snapshot names
+    [InlineData("goals", "BattleGoals.headquartersFallen", "1")]
+    [InlineData("counter", "BattleLedger.UnitsTrained", "1")]
+    [InlineData("research", "BalanceSheet.Turret2Researched", "True")]
+    public void the_ledger_its_balance_sheet_and_the_goals_on_the_hub_are_part_of_the_state(string change, string member, string value)
     {
         using var g = new GameFixture().Load(RedFrontier.Game.Production.ArmyDrill.Name);
+        var hub = RedFrontier.Game.Battle.ScriptBuildMenu.Of(g.World)!;
         ulong before = StateChecksum.Compute(g.World);
-        RedFrontier.Game.Battle.BattleGoals.Of(g.World)!.headquartersFallen++;
+        switch (change)
+        {
+            case "goals": RedFrontier.Game.Battle.BattleGoals.Of(g.World)!.headquartersFallen = 1; break;
+            case "counter": hub.Ledger.UnitsTrained = 1; break;
+            case "research": hub.Ledger.Sheet.Turret2Researched = true; break;
+        }
         Assert.NotEqual(before, StateChecksum.Compute(g.World));
-        Assert.Contains(StateChecksum.Snapshot(g.World).Entries, e => e.Member == "BattleGoals.headquartersFallen" && e.Value == "1");
+        Assert.Contains(StateChecksum.Snapshot(g.World).Entries, e => e.Member == member && e.Value == value);
     }
 
     [Fact]

@@ -89,6 +89,18 @@ public class RunEndTests
     }
 
     [Fact]
+    public void a_bots_run_ends_at_a_defeat_for_good_though_its_rebuild_is_unused()
+    {
+        var options = new RedFrontier.Game.Content.RunOptions { Autoplay = true, Headless = true };
+        using var f = ResultsFixtureScene.Battle(1, options: options);
+        var goals = RedFrontier.Game.Battle.BattleGoals.Of(f.World)!;
+        goals.Rules = new RedFrontier.Game.Content.GoalRules(1, [], null, ["Shuttle"]);
+        Assert.True(RedFrontier.Game.Battle.BattleGoals.Lost(f.World, new RedFrontier.Engine.GameObject(f.World, "Shuttle")));
+        Assert.False(f.Hub().HeadquartersRebuilt);
+        Assert.True(options.StopWhen!());
+    }
+
+    [Fact]
     public void a_run_ends_at_a_victory()
     {
         var options = new RedFrontier.Game.Content.RunOptions { Autoplay = true, Headless = true };

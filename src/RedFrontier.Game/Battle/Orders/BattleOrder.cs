@@ -19,6 +19,9 @@ public sealed class OrderSubject : IEquatable<OrderSubject>
     /// <summary>Its place among the active objects of its name (0 first), or -1 until it is pinned.</summary>
     public int Ordinal { get; private set; }
 
+    /// <summary>It names an object by its place (read from a recording, or pinned while the object stood).</summary>
+    public bool Pinned => Ordinal >= 0;
+
     public OrderSubject(string name, int ordinal)
     {
         Name = name;
@@ -39,9 +42,9 @@ public sealed class OrderSubject : IEquatable<OrderSubject>
     /// <summary>Writes down the given object's name and place as they stand now (before the order changes anything).</summary>
     internal void Pin(World world)
     {
-        if (_live == null || !GameObject.Exists(_live)) return;
+        if (_live == null) return;
         Name = _live.Name;
-        Ordinal = world.FindAllByName(Name).IndexOf(_live);
+        Ordinal = GameObject.Exists(_live) && _live.ActiveInHierarchy ? world.FindAllByName(Name).IndexOf(_live) : -1;
     }
 
     public bool Equals(OrderSubject? other) => other != null && other.Name == Name && other.Ordinal == Ordinal;
@@ -60,6 +63,15 @@ public abstract record BattleOrder
 {
     /// <summary>The objects the order names (pinned before it is carried out).</summary>
     public virtual IEnumerable<OrderSubject> Subjects => [];
+
+    /// <summary>
+    /// The order without the objects that were gone by its order phase (never pinned): the units
+    /// still standing of a unit order, or null when what it is about is gone.
+    /// </summary>
+    public virtual BattleOrder? WithoutGone() => Subjects.Any(s => !s.Pinned) ? null : this;
+
+    private static IReadOnlyList<OrderSubject> Standing(IReadOnlyList<OrderSubject> units) =>
+        units.All(u => u.Pinned) ? units : units.Where(u => u.Pinned).ToList();
 
     /// <summary>The battle starts behind its opening message (with the tutorial in the first battle).</summary>
     public sealed record Begin(bool Tutorial) : BattleOrder;
@@ -101,18 +113,21 @@ public abstract record BattleOrder
     public sealed record Move(IReadOnlyList<OrderSubject> Units, Vector2 Point) : BattleOrder
     {
         public override IEnumerable<OrderSubject> Subjects => Units;
+        public override BattleOrder? WithoutGone() => this with { Units = Standing(Units) };
     }
 
     /// <summary>Units attack an enemy building or unit.</summary>
     public sealed record Attack(IReadOnlyList<OrderSubject> Units, OrderSubject Target) : BattleOrder
     {
         public override IEnumerable<OrderSubject> Subjects => [.. Units, Target];
+        public override BattleOrder? WithoutGone() => Target.Pinned ? this with { Units = Standing(Units) } : null;
     }
 
     /// <summary>Units walk to a point, turning on every enemy they meet on the way.</summary>
     public sealed record AttackMove(IReadOnlyList<OrderSubject> Units, Vector2 Point) : BattleOrder
     {
         public override IEnumerable<OrderSubject> Subjects => Units;
+        public override BattleOrder? WithoutGone() => this with { Units = Standing(Units) };
     }
 
     /// <summary>The fallen headquarters is rebuilt (once a battle, from the defeat screen).</summary>

@@ -36,6 +36,8 @@ public sealed class BattleOrders : IWorldSystem
         orders = new BattleOrders(world);
         world.SetService(orders);
         world.AddSystem(orders);
+        // An order given after a battle's last order phase is no order for the next scene.
+        world.Scenes.SceneLoading += _ => orders._given.Clear();
         return orders;
     }
 
@@ -47,9 +49,6 @@ public sealed class BattleOrders : IWorldSystem
 
     /// <summary>An order is about to be carried out in frame <see cref="GameTime.FrameCount"/>, its subjects pinned (what a recording writes).</summary>
     public event Action<BattleOrder>? Applied;
-
-    /// <summary>Orders carried out so far.</summary>
-    public long Count { get; private set; }
 
     /// <summary>Orders given in a playback (by its interface, fed the recorded taps) and left out.</summary>
     public long LeftOut { get; private set; }
@@ -105,8 +104,14 @@ public sealed class BattleOrders : IWorldSystem
         try
         {
             foreach (var s in order.Subjects) s.Pin(_world);
+            // What was gone by now is no part of the order (a recording names only what stands).
+            if (order.WithoutGone() is not { } standing)
+            {
+                _world.Log.Info($"Order dropped (what it is about is gone): {order}");
+                return;
+            }
+            order = standing;
             Applied?.Invoke(order);
-            Count++;
             if (!Dispatch(order)) _world.Log.Info($"Order not carried out (nobody takes it now): {order}");
         }
         catch (Exception ex)

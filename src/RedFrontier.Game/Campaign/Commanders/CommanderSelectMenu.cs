@@ -82,6 +82,8 @@ public sealed class CommanderSelectMenu : Behaviour
     public const string ShopOnlyName = "Olivia";
     public const string SameDudeLog = "Yes we are the same dude";
     public const string InsufficientCaption = "Insufficient money or diamonds to upgrade";
+    /// <summary>The same for a commander not yet recruited: buying one is not an upgrade.</summary>
+    public const string InsufficientRecruitCaption = "Insufficient money or diamonds to recruit";
     /// <summary>Local positions of the three stars under the screen's own object.</summary>
     public static readonly Vector2[] StarPositions = { new(-50, 135), new(-10, 135), new(30, 135) };
 
@@ -166,7 +168,8 @@ public sealed class CommanderSelectMenu : Behaviour
         bool priced = step != null && !(c.rank <= 0 && c.ShopOnly);
         SetText(CommanderUpgradeCost, priced ? step!.Value.Money.ToString() : "-");
         SetText(CommanderUpgradeDiamonds, priced ? step!.Value.Diamonds.ToString() : "-");
-        if (step is { } s && (coins < s.Money || diamonds < s.Diamonds)) SetText(BuyUpgradePay, InsufficientCaption);
+        if (step is { } s && (coins < s.Money || diamonds < s.Diamonds))
+            SetText(BuyUpgradePay, c.rank <= 0 ? InsufficientRecruitCaption : InsufficientCaption);
 
         for (int k = 0; k < 3; k++) MenuStars.Place(GameObject, "star" + (k + 1), c.rank > k, StarPositions[k]);
         SetText(commanderInfoText, c.description);

@@ -49,8 +49,16 @@ public sealed class BattleReport : Behaviour, IReportSource
         _headquartersFull = HeadquartersStrength() ?? 0;
     }
 
-    private static bool[] Research(ScriptBuildMenu h) =>
-        [h.VehicleFactoryResearched, h.AirfieldResearched, h.Turret2Researched, h.ExtraSupplyCarResearched];
+    private static bool[] Research(ScriptBuildMenu h) => Research(h, new bool[ResearchNames.Length]);
+
+    // Into an array the caller keeps: asked every frame, it makes no garbage.
+    private static bool[] Research(ScriptBuildMenu h, bool[] into)
+    {
+        (into[0], into[1], into[2], into[3]) = (h.VehicleFactoryResearched, h.AirfieldResearched, h.Turret2Researched, h.ExtraSupplyCarResearched);
+        return into;
+    }
+
+    private readonly bool[] _researchNow = new bool[ResearchNames.Length];
 
     private static bool IsPlayerUnit(GameObject o) => o.Tag == "FriendlyUnit";
 
@@ -82,10 +90,13 @@ public sealed class BattleReport : Behaviour, IReportSource
             _enemyMoneyLast = p.Money;
         }
         if (HeadquartersStrength() is { } s && s > _headquartersFull) _headquartersFull = s;
-        var research = Research(h);
-        for (int k = 0; k < research.Length && k < _research.Length; k++)
+        var research = Research(h, _researchNow);
+        if (_research.Length != research.Length) _research = new bool[research.Length];
+        for (int k = 0; k < research.Length; k++)
+        {
             if (research[k] && !_research[k]) _bought.Add(ResearchNames[k]);
-        _research = research;
+            _research[k] = research[k];
+        }
         if (World.Time.FrameCount % CensusFrames == 0) Census();
         if (timeline && h.Outcome == "none" && h.timerFloat >= _nextRow)
         {

@@ -166,11 +166,23 @@ public sealed partial class ScenarioSettings : Behaviour
         }
     }
 
+    private readonly Dictionary<int, string> _titles = new();
+
+    /// <summary>A scenario's title from its file, read once ("" without one).</summary>
+    private string TitleOf(int scenario)
+    {
+        if (!_titles.TryGetValue(scenario, out var title))
+            _titles[scenario] = title = Replays.WaitingBattles.TitleOf("Scenario" + scenario.ToString("00", CultureInfo.InvariantCulture));
+        return title;
+    }
+
     private void SetInformation()
     {
         Show(scenarioInformation, true);
-        SetText(scenarioNumber, scenarioName);
-        SetText(scenarioBestTime, "Best Time: " + BattleFormat.Time(scenarioBestTimeB));
+        // The panel names the battle by its title; the scene stays found by its number.
+        SetText(scenarioNumber, TitleOf(SelectedScenario) is { Length: > 0 } title ? title : scenarioName);
+        // No best time before a first victory: a dash, not a time of 0:00.
+        SetText(scenarioBestTime, "Best Time: " + (scenarioBestTimeB > 0 ? BattleFormat.Time(scenarioBestTimeB) : "-"));
         SetText(scenarioGoldTime, BattleFormat.Time(scenarioGoldTimeB));
         SetText(scenarioSilverTime, BattleFormat.Time(scenarioSilverTimeB));
         SetText(scenarioBronzeTime, BattleFormat.Time(scenarioBronzeTimeB));

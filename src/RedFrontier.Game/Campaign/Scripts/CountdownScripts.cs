@@ -26,7 +26,13 @@ public abstract class CountdownScript : BattleOpeningScript
         if (timerFloat > 0)
         {
             timerFloat -= World.Time.DeltaTime;
-            if (timerText != null) timerText.Content = Caption + TimeText(timerFloat);
+            // The text changes once a second: made then, not every frame.
+            int shown = (int)MathF.Floor(MathF.Max(0, timerFloat));
+            if (timerText != null && (shown != _shownSeconds || !ReferenceEquals(timerText, _shownOn)))
+            {
+                timerText.Content = Caption + TimeText(timerFloat);
+                (_shownSeconds, _shownOn) = (shown, timerText);
+            }
         }
         if (timerFloat <= 0 && !running)
         {
@@ -38,6 +44,10 @@ public abstract class CountdownScript : BattleOpeningScript
     }
 
     /// <summary>Minutes as a plain number, ":", seconds with two digits (a value below 0 shows 0:00).</summary>
+    [NotSimulationState("what the timer's text shows, kept so it is made once a second")]
+    private int _shownSeconds = -1;
+    private object? _shownOn;
+
     public static string TimeText(float seconds)
     {
         float t = MathF.Max(0, seconds);

@@ -110,13 +110,15 @@ public static class ScenarioBriefing
         t.unitSelector = hub.dragSelectButton;
 
         var info = Panel(root, "TutorialInfo", new Color(0.05f, 0.09f, 0.12f, 0.94f));
-        // Below the top bar, the mode hint and the alert banner, so what they say stays readable.
-        info.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -202), new Vector2(500, 104), new Vector2(0.5f, 1));
+        // Below the top bar, the mode hint and the alert banner, so what they say stays readable,
+        // and left of the minimap, which keeps the right-hand column.
+        float width = Canvas.ReferenceWidth - Minimap.MaxWidth - Minimap.RightMargin - 20;
+        info.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(10, -Minimap.Top), new Vector2(width, 124), new Vector2(0, 1));
         info.GetComponent<Image>()!.RaycastTarget = false;
         var stripe = Panel(info, "Stripe", Color.FromBytes(34, 200, 255));
-        stripe.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(6, 86), new Vector2(0, 0.5f));
-        var text = Label(info, "TutorialText", "", 20, TextAlign.Left);
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(8, 0), new Vector2(460, 96));
+        stripe.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(6, 104), new Vector2(0, 0.5f));
+        var text = Label(info, "TutorialText", "", 19, TextAlign.Left);
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(width - 30, 116));
         t.tutorialInfoObj = info;
         t.tutorialText = text;
 
@@ -128,10 +130,13 @@ public static class ScenarioBriefing
         hint.arrow = toBuild.GetComponent<Image>();
         hint.buildButton = Descendant(hub.GameObject, "ButtonOpen");
         t.pointerArrow = Arrow(root, "PointerArrow", hub.dragSelectButton);
+        // Over the ALL button, which stands on the select button: its label stays readable.
+        t.pointerArrow.GetComponent<PointAtUi>()!.over = Descendant(hub.GameObject, "ButtonSelectAll");
         t.pointerArrow2 = Arrow(root, "PointerArrow2", Descendant(hub.GameObject, "ButtonUpgrade1"));
         t.pointerArrow3 = Arrow(root, "PointerArrow3", Descendant(hub.GameObject, "ButtonUpgrade2"));
-        t.information1 = InfoCard(root, "Information1", "Riflemen: cheap and quick to train.", Descendant(hub.GameObject, "ButtonUpgrade1"), 64);
-        t.information2 = InfoCard(root, "Information2", "Laser troopers: slower, and they reach farther.", Descendant(hub.GameObject, "ButtonUpgrade2"), 140);
+        // The cards stand side by side above the building panel, clear of its name and queue.
+        t.information1 = InfoCard(root, "Information1", "Riflemen: cheap and quick to train.", Descendant(hub.GameObject, "ButtonUpgrade1"), hub.bottomInfoBar, 8);
+        t.information2 = InfoCard(root, "Information2", "Laser troopers: slower, and they reach farther.", Descendant(hub.GameObject, "ButtonUpgrade2"), hub.bottomInfoBar, 8);
         var close = TextButton(root, "CloseInformationButton", "OK", CardColor, () =>
         {
             t.information1?.SetActive(false);
@@ -156,16 +161,17 @@ public static class ScenarioBriefing
         return g;
     }
 
-    /// <summary>A card above a button, <paramref name="gap"/> canvas units up (cards for neighbouring buttons stand at different heights).</summary>
-    private static GameObject InfoCard(GameObject root, string name, string text, GameObject? target, float gap)
+    /// <summary>A card across from a button, <paramref name="gap"/> canvas units above the panel the button sits on.</summary>
+    private static GameObject InfoCard(GameObject root, string name, string text, GameObject? target, GameObject? panel, float gap)
     {
         var card = Panel(root, name, new Color(0.05f, 0.09f, 0.12f, 0.95f));
-        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(230, 64), new Vector2(0.5f, 0));
+        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(124, 84), new Vector2(0.5f, 0));
         card.GetComponent<Image>()!.RaycastTarget = false;
-        var label = Label(card, "Text", text, 17, TextAlign.Center);
-        label.Rect.Stretch(8);
+        var label = Label(card, "Text", text, 15, TextAlign.Center);
+        label.Rect.Stretch(6);
         var point = card.AddComponent<PointAtUi>();
         point.target = target;
+        point.over = panel;
         point.gap = gap;
         point.bob = 0;
         return card;
@@ -194,6 +200,8 @@ public sealed class FirstStepHint : Behaviour
 public sealed class PointAtUi : Behaviour
 {
     public GameObject? target;
+    /// <summary>When set, it stands above this element instead (across from the target), so what the target's neighbours show stays in view.</summary>
+    public GameObject? over;
     /// <summary>Canvas units between the target's top and this element's bottom.</summary>
     public float gap = 4;
     /// <summary>How far it bobs up and down.</summary>
@@ -205,6 +213,11 @@ public sealed class PointAtUi : Behaviour
         var at = target?.GetComponent<RectTransform>();
         if (rt == null || at == null) return;
         var r = at.CanvasRect;
+        if (over?.GetComponent<RectTransform>() is { } above)
+        {
+            var o = above.CanvasRect;
+            r = new UiRect(r.X, o.Y, r.Width, o.Height);
+        }
         float wave = bob * (0.5f + 0.5f * MathF.Sin((float)World.Time.UnscaledTime * 6));
         // Kept on the screen: a card over a button at the edge slides inwards.
         float half = rt.SizeDelta.X / 2;

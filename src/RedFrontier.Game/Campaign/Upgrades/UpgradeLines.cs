@@ -26,6 +26,22 @@ public static class UpgradeLines
 
     public static string RankKey(string title) => RankKeyPrefix + title;
 
+    /// <summary>
+    /// What a line is called on the screen: the names the build bar and the production panels
+    /// use. The title stays the line's stored key.
+    /// </summary>
+    public static string DisplayName(string title) => title switch
+    {
+        "Headquarter" => "Headquarters",
+        "Turret 1" => "Turret",
+        "Turret 2" => "Cannon",
+        "Unit 1" => "Rifleman",
+        "Unit 2" => "Laser trooper",
+        "Vehicle 1" => "Light tank",
+        "Vehicle 2" => "Heavy tank",
+        _ => title,
+    };
+
     /// <summary>The five step texts of a line, by title.</summary>
     public static string[] Steps(string title) => title switch
     {
@@ -33,12 +49,12 @@ public static class UpgradeLines
             "+$1000 starting money", "Headquarters strength +20%"],
         "Supply Center" => ["Supply centers 10% cheaper", "Supply centers 10% cheaper", "Supply centers built in battle +20% strength",
             "Supply centers 10% cheaper", "An extra supply car for every supply center"],
-        "Barracks" => ["Barracks 10% cheaper", "Unit 1 10% cheaper", "Unit 1 trains 20% faster", "Unit 2 trains 20% faster",
-            "Unit 2 10% cheaper"],
-        "Vehicle Factory" => ["Vehicle factories 10% cheaper", "Vehicle 1 10% cheaper", "Vehicle 1 built 20% faster",
-            "Vehicle 2 built 20% faster", "Vehicle 2 10% cheaper"],
+        "Barracks" => ["Barracks 10% cheaper", "Riflemen 10% cheaper", "Riflemen train 20% faster", "Laser troopers train 20% faster",
+            "Laser troopers 10% cheaper"],
+        "Vehicle Factory" => ["Vehicle factories 10% cheaper", "Light tanks 10% cheaper", "Light tanks built 20% faster",
+            "Heavy tanks built 20% faster", "Heavy tanks 10% cheaper"],
         "Airfield" => ["Airfields 10% cheaper", "Planes 10% cheaper", "Planes built 20% faster", "Planes 10% cheaper",
-            "A free plane at the start and with every airfield"],
+            "A free plane with every airfield"],
         "Research Center" => ["Research centers 10% cheaper", "First research at half price", "Second research at half price",
             "+$1000 starting money", "Third research at half price"],
         "Turret 1" => ["Turrets 10% cheaper", "Turrets built 10% faster", "Turret strength +50%", "Turret damage +1",
@@ -46,8 +62,8 @@ public static class UpgradeLines
         "Turret 2" => ["Cannons 10% cheaper", "Cannons built 10% faster", "Cannon strength +20%", "Cannon damage +3",
             "Cannon damage +4"],
         "Plane" => ["Plane health +10%", "Plane damage +10%", "Plane health +10%", "Plane health +10%", "Plane damage +10%"],
-        _ when UnitTitle(title) => [title + " health +20%", title + " damage +20%", title + " speed doubled", title + " health +20%",
-            title + " damage +20%"],
+        _ when UnitTitle(title) => [DisplayName(title) + " health +20%", DisplayName(title) + " damage +20%", DisplayName(title) + " speed doubled",
+            DisplayName(title) + " health +20%", DisplayName(title) + " damage +20%"],
         _ => ["", "", "", "", ""],
     };
 

@@ -31,6 +31,10 @@ public sealed class UpgradeMenu : Behaviour
     public const string PromptText = "Select a building or unit";
     public const string InsufficientText = "Insufficient funds";
     public const string MaxedText = "Maxed out!";
+    /// <summary>A price label with nothing left to buy.</summary>
+    public const string NoPrice = "-";
+    /// <summary>The buy button: takes a tap only while a line is chosen.</summary>
+    public Button? BuyButton;
 
     public Text? MoneyText, DiamondsText;
     public int AmountOfUpgrades;
@@ -61,10 +65,7 @@ public sealed class UpgradeMenu : Behaviour
         foreach (var u in AllOfTheUpgrades)
             if (profile.HasKey(UpgradeLines.RankKey(u.title))) u.rank = profile.GetInt(UpgradeLines.RankKey(u.title));
         ResetStars();
-        Set(SelectedTitleText, PromptText);
-        Set(SelectedUpgradeText, "");
-        Set(SelectedCostMoney, "");
-        Set(SelectedCostDiamonds, "");
+        ClearChoice();
         Buildingsanimator = BuildingPanel?.GetComponent<Animator>();
         Unitsanimator = UnitsPanel?.GetComponent<Animator>();
         Buildingsanimator?.SetBool("open", true);
@@ -105,9 +106,25 @@ public sealed class UpgradeMenu : Behaviour
         Set(DiamondsText, BattleFormat.Number(diamonds));
     }
 
+    /// <summary>No line chosen: the prompt, no step or price, and a buy button that takes no tap.</summary>
+    private void ClearChoice()
+    {
+        selectedButton = null;
+        Set(SelectedTitleText, PromptText);
+        Set(SelectedUpgradeText, "");
+        Set(SelectedCostMoney, "");
+        Set(SelectedCostDiamonds, "");
+        Set(ButtonText, "BUY");
+        if (BuyButton != null) BuyButton.Interactable = false;
+        foreach (var u in AllOfTheUpgrades)
+            if (u.button?.GetComponent<Image>() is { } image) image.Color = lineColor;
+    }
+
     public void OpenBuildingPanel()
     {
         if (BuildingPanel == null) return;
+        // A line chosen on the other tab is out of sight: the choice starts again.
+        ClearChoice();
         if (Unitsanimator != null && Unitsanimator.GetBool("open")) Unitsanimator.SetBool("open", false);
         Buildingsanimator?.SetBool("open", true);
     }
@@ -115,6 +132,7 @@ public sealed class UpgradeMenu : Behaviour
     public void OpenUnitsPanel()
     {
         if (UnitsPanel == null) return;
+        ClearChoice();
         if (Buildingsanimator != null && Buildingsanimator.GetBool("open")) Buildingsanimator.SetBool("open", false);
         Unitsanimator?.SetBool("open", true);
     }
@@ -139,7 +157,8 @@ public sealed class UpgradeMenu : Behaviour
         if (line == null) return;
         Set(ButtonText, "BUY");
         selectedButton = line.button;
-        Set(SelectedTitleText, line.title);
+        if (BuyButton != null) BuyButton.Interactable = true;
+        Set(SelectedTitleText, UpgradeLines.DisplayName(line.title));
         ShowStep(line);
         foreach (var u in AllOfTheUpgrades)
             if (u.button?.GetComponent<Image>() is { } image) image.Color = u == line ? selectedLineColor : lineColor;
@@ -150,8 +169,9 @@ public sealed class UpgradeMenu : Behaviour
         if (line.rank >= UpgradeLines.MaxRank)
         {
             Set(SelectedUpgradeText, MaxedText);
-            Set(SelectedCostMoney, MaxedText);
-            Set(SelectedCostDiamonds, MaxedText);
+            // The price labels stand beside their icons: a dash there, the words on the step and the button.
+            Set(SelectedCostMoney, NoPrice);
+            Set(SelectedCostDiamonds, NoPrice);
             Set(ButtonText, MaxedText);
             return;
         }

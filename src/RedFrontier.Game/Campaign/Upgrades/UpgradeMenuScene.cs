@@ -67,7 +67,7 @@ public static class UpgradeMenuScene
                 new Vector2(500, LineHeight), menu.SelectButton, color: menu.lineColor);
             var icon = MenuUi.Node(line.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(44, 44));
             MenuUi.AddImage(icon, Icon(title), Color.White);
-            MenuUi.Label(line.GameObject, "Title", title, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(220, 44), 22, TextAlign.Left,
+            MenuUi.Label(line.GameObject, "Title", UpgradeLines.DisplayName(title), new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(220, 44), 22, TextAlign.Left,
                 bold: true);
             var steps = UpgradeLines.Steps(title);
             menu.AllOfTheUpgrades.Add(new UpgradeMenu.Upgrades
@@ -83,8 +83,9 @@ public static class UpgradeMenuScene
         menu.SelectedUpgradeText = MenuUi.Label(info, "SelectedUpgradeText", "", new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(480, 46), 21);
         menu.SelectedCostMoney = Price(info, "SelectedCostMoney", "Sprites/Menu/coin", -110, MenuUi.Gold);
         menu.SelectedCostDiamonds = Price(info, "SelectedCostDiamonds", "Sprites/Menu/diamond", 80, CampaignMenus.DiamondColor);
-        menu.ButtonText = MenuUi.Button(info, "BuyButton", "BUY", new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(320, 58),
-            menu.buyButton, fontSize: 24).Label;
+        menu.BuyButton = MenuUi.Button(info, "BuyButton", "BUY", new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(320, 58),
+            menu.buyButton, fontSize: 24);
+        menu.ButtonText = menu.BuyButton.Label;
     }
 
     /// <summary>A tab's panel; its animator's "open" slides it in and out of view.</summary>

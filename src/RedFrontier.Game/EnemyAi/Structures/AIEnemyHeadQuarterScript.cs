@@ -55,14 +55,18 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
         GameObject? best = null;
         float bestD = float.PositiveInfinity;
         var here = Transform.Position;
-        foreach (var u in FindAllWithTag("FriendlyUnit"))
+        World.FindAllWithTag("FriendlyUnit", _units);
+        foreach (var u in _units)
         {
             var d = u.Transform.Position - here;
             float sq = d.X * d.X + d.Y * d.Y;
             if (sq < bestD) { bestD = sq; best = u; }
         }
+        _units.Clear();
         return best;
     }
+
+    private readonly List<GameObject> _units = new(); // kept: an alarm in a fight leaves no garbage
 
     internal static float Distance2D(System.Numerics.Vector3 a, System.Numerics.Vector3 b)
     {
