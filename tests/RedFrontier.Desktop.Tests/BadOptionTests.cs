@@ -24,6 +24,8 @@ public sealed class BadOptionTests : IDisposable
     [InlineData("--screenshot", "shot.txt")]
     [InlineData("--autoplay", "fast", "--headless")]
     [InlineData("Scenario01", "--replay", "x.rfreplay", "--headless")]
+    [InlineData("--headless", "--frames", "1", "--report", "/tmp")]        // a folder, found only after the run
+    [InlineData("--headless", "--frames", "1", "--report", "runs/")]
     public void a_bad_command_line_exits_with_2_and_makes_no_profile_folder(params string[] args)
     {
         var profile = Path.Combine(_dir, "profile");

@@ -81,6 +81,10 @@ public static class GameCommandLine
             // "--profile-dir --headless" must not take the option for the folder.
             foreach (var (o, value) in new[] { (scene, parse.GetValue(scene)), (profileDir, parse.GetValue(profileDir)), (screenshot, shot), (report, parse.GetValue(report)), (replay, parse.GetValue(replay)) })
                 if (value != null && value.StartsWith('-')) return Fail($"{o.Name} needs a value, not '{value}'.");
+            // The files a run writes at its end are checked at its start: a run is not lost to a bad path.
+            foreach (var (o, value) in new[] { (screenshot, shot), (report, parse.GetValue(report)) })
+                if (value != null && (value.Length == 0 || Directory.Exists(value) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar)))
+                    return Fail($"{o.Name} needs the path of a file, not a folder ('{value}').");
             var named = parse.GetValue(sceneArgument);
             if (named != null && named.StartsWith('-')) return Fail($"Unknown option '{named}'.");
             var option = parse.GetValue(scene);

@@ -152,4 +152,16 @@ public class OrderTests
         Assert.True(left.Pinned);
         Assert.Same(units[1], new OrderSubject(left.Name, left.Ordinal).Resolve(g.World));
     }
+
+    [Fact]
+    public void an_order_still_waiting_when_another_scene_loads_is_no_order_for_it()
+    {
+        var (g, hub, grid) = Battle();
+        using var _ = g;
+        BattleOrders.Give(g.World, new BattleOrder.PlaceBuilding("Barracks", FreeCell(g.World, grid, hub.HQpos)));
+        g.World.Scenes.LoadNow("Scenario01");
+        ScriptBuildMenu.Of(g.World)!.money = 20000;
+        g.Step();
+        Assert.Null(g.World.FindFirst<ConstructionSite>());
+    }
 }

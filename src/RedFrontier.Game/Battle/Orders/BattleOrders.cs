@@ -36,6 +36,8 @@ public sealed class BattleOrders : IWorldSystem
         orders = new BattleOrders(world);
         world.SetService(orders);
         world.AddSystem(orders);
+        // An order given after a battle's last order phase is no order for the next scene.
+        world.Scenes.SceneLoading += _ => orders._given.Clear();
         return orders;
     }
 
