@@ -67,6 +67,8 @@ public sealed class BattleLedger
     /// <summary>Game seconds the battle has run (the clock that measures the finishing time).</summary>
     public float Time;
     public BattleOutcome Outcome;
+    /// <summary>The battle's one rebuild of the fallen headquarters has been used.</summary>
+    public bool HeadquartersRebuilt;
     public BalanceSheet Sheet { get; } = new();
 
     /// <summary>Index (0 to 4) of the selected commander, as a number.</summary>

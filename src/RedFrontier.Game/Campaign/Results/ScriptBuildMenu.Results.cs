@@ -22,13 +22,11 @@ public sealed partial class ScriptBuildMenu
     /// <summary>The medals this battle paid ("gold", "silver", "bronze"), in the order paid.</summary>
     public List<string> MedalsPaid { get; } = new();
 
-    private bool _rebuilt;
-
     /// <summary>Raised inside the victory's one save: what must reach the disk with the rewards (or not at all) joins it.</summary>
     public event Action? VictorySaving;
 
     /// <summary>The one rebuild of the headquarters has been used.</summary>
-    public bool HeadquartersRebuilt => _rebuilt;
+    public bool HeadquartersRebuilt => Ledger.HeadquartersRebuilt;
     private Action? _doubleRewardAction, _extraCoinsAdAction, _resetAction, _rebuildAdAction;
 
     /// <summary>The reward logic of this scene.</summary>
@@ -122,7 +120,7 @@ public sealed partial class ScriptBuildMenu
         SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
         if (button == null) return;
-        if (_rebuilt)
+        if (Ledger.HeadquartersRebuilt)
         {
             // The one rebuild is gone: the button says so rather than ignore the tap.
             if (button.Label is { } label) label.Content = RebuildUsedUp;
@@ -175,14 +173,14 @@ public sealed partial class ScriptBuildMenu
     /// </summary>
     public void AdFreeResetGame()
     {
-        if (!_rebuilt) BattleOrders.Give(World, new BattleOrder.RebuildHeadquarters());
+        if (!Ledger.HeadquartersRebuilt) BattleOrders.Give(World, new BattleOrder.RebuildHeadquarters());
     }
 
     /// <summary>The rebuild order (the first of a battle: a second does nothing).</summary>
     private void RebuildHeadquarters()
     {
-        if (_rebuilt) return;
-        _rebuilt = true;
+        if (Ledger.HeadquartersRebuilt) return;
+        Ledger.HeadquartersRebuilt = true;
         var reset = ResetGameButton?.GetComponent<Button>();
         if (World.Templates.Has(BattleTemplates.HeadQuarter))
         {
