@@ -12,7 +12,7 @@ namespace RedFrontier.Desktop.Tests;
 /// the frame where it parts), within seconds, and the player's profile is never touched.
 /// </summary>
 [Trait("Suite", "Reliability")]
-public sealed class ReplayFuzzTests : IDisposable
+public sealed class ReplayFuzzTests(Xunit.Abstractions.ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rf-replay-fuzz-" + Guid.NewGuid().ToString("N"));
     private string Profile => Path.Combine(_dir, "player");
@@ -125,6 +125,7 @@ public sealed class ReplayFuzzTests : IDisposable
         foreach (var (name, expected, got) in verdicts)
             if (expected != null) Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
         Assert.Equal(profileBefore, ProfileFiles());
+        log.WriteLine(string.Join(", ", verdicts.GroupBy(v => v.Got).Select(g => $"{g.Count()} {g.Key}")) + $" of {verdicts.Count} files");
         // The changed files exercised both ways out.
         Assert.Contains(verdicts, v => v.Name.StartsWith("changed") && v.Got == "refused");
         Assert.Contains(verdicts, v => v.Name.StartsWith("changed") && v.Got != "refused");

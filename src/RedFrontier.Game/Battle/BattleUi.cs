@@ -242,6 +242,19 @@ public static class BattleUi
         lift.above = 92;
         // It goes with the select button (a scenario's script may keep that one back for a while).
         all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
+        // Over it, IDLE selects the units that stand idle; both show their counts.
+        var idle = TextButton(root, "ButtonSelectIdle", "IDLE", CardColor, () => ArmyCount.SelectIdle(hub));
+        idle.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin + 156), new Vector2(80, 56));
+        var idleLift = idle.AddComponent<AboveBottomBars>();
+        idleLift.hub = hub;
+        idleLift.above = 156;
+        idle.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
+        var count = root.AddComponent<ArmyCount>();
+        count.hub = hub;
+        count.allLabel = all.GetComponentInChildren<Text>();
+        count.idleLabel = idle.GetComponentInChildren<Text>();
+        // Room for a count of three figures on the narrow buttons.
+        foreach (var label in new[] { count.allLabel, count.idleLabel }) if (label != null) label.FontSize = 18;
     }
 
     private static bool PlacementShown(ScriptBuildMenu hub) =>
@@ -454,6 +467,7 @@ public static class BattleUi
         board.Bind(hub.buildButtonNo, "backspace");
         board.Bind(hub.dragSelectButton, "g");
         board.Bind(hub.cancelDragandSelectbutton, "x");
+        board.Bind(root.Transform.Find("ButtonSelectIdle")?.GameObject, "i");
         for (int k = 1; k <= 4; k++) board.Bind(panel.Find("ButtonUpgrade" + k)?.GameObject, CardKeys[k - 1]);
         board.Bind(hub.upgradeButton, "f");
         var cards = BuildButtons.Select(b => b.Button).Append("ButtonDemolish").ToArray();

@@ -18,27 +18,30 @@ public static class KeysPanel
         ("Right-click", "send the selection, or attack"),
         ("A + click", "attack-move: fight on the way"),
         ("Ctrl+A, ALL", "select every unit"),
+        ("I, IDLE", "select the idle units"),
         ("Ctrl+1…9 / 1…9", "keep / call a group (twice: go)"),
         ("Space", "show the headquarters"),
         ("B, G, X", "build bar, select, end select"),
         ("Q E R T, Z X C V", "cards and actions as they lie"),
         ("Shift+click", "train five"),
         ("Enter, Backspace", "confirm or cancel a building"),
-        ("Escape, F11", "close a panel, pause and resume; fullscreen"),
+        ("Escape", "close a panel, else pause"),
+        ("F11", "fullscreen on and off"),
     ];
 
     public static GameObject AddTo(GameObject shade, Action close)
     {
         var world = shade.World;
         var panelShade = MenuUi.Shade(shade, ObjectName);
-        var panel = MenuUi.Panel(panelShade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 760), MenuUi.DialogColor);
+        var panel = MenuUi.Panel(panelShade, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 860), MenuUi.DialogColor);
         MenuUi.Label(panel, "Title", "Keys", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(440, 50), 34, bold: true);
         for (int i = 0; i < Lines.Length; i++)
         {
-            float y = -92 - i * 34;
-            MenuUi.Label(panel, "Keys" + i, Lines[i].Keys, new Vector2(0, 1), new Vector2(22, y), new Vector2(186, 30), 17,
+            // Two columns that hold the longest line whole: keys left, what they do right.
+            float y = -92 - i * 33;
+            MenuUi.Label(panel, "Keys" + i, Lines[i].Keys, new Vector2(0, 1), new Vector2(18, y), new Vector2(180, 30), 16,
                 TextAlign.Left, bold: true, color: MenuUi.Gold);
-            MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(208, y), new Vector2(280, 30), 17, TextAlign.Left);
+            MenuUi.Label(panel, "Does" + i, Lines[i].Does, new Vector2(0, 1), new Vector2(202, y), new Vector2(304, 30), 16, TextAlign.Left);
         }
         Switch(panel, "ButtonMinimap", new Vector2(0, 176),
             () => "Minimap: " + (DeskSettings.MinimapOn(world.Settings) ? "ON" : "OFF"),
