@@ -248,6 +248,52 @@ public sealed class FullDiskBattleTests : IDisposable
     }
 }
 
+/// <summary>A continued battle's recording the disk refuses: given up, it keeps the battle's earlier play.</summary>
+[Trait("Suite", "Reliability")]
+public sealed class FullDiskContinuedRecordingTests : IDisposable
+{
+    private readonly SmallDisk _disk = new("1m");
+
+    public void Dispose() => _disk.Dispose();
+
+    [NeedsSmallDiskFact]
+    public void A_continued_recording_that_the_disk_refuses_is_given_up_and_keeps_what_it_held()
+    {
+        var replays = Path.Combine(_disk.Path, "replays");
+        string recorded;
+        using (var first = new World(5))
+        {
+            first.SetService(new RunOptions { Headless = true, ReplayFolder = replays });
+            GameContent.Register(first);
+            first.Scenes.LoadNow("Scenario01");
+            new HeadlessHost(first).Run(150);
+        }
+        recorded = Directory.GetFiles(replays).Single();
+        var held = File.ReadAllBytes(recorded);
+        _disk.Fill();
+
+        using var world = new World(5);
+        world.SetService(new RunOptions { Headless = true });
+        GameContent.Register(world);
+        world.Scenes.LoadNow("Scenario01");
+        RedFrontier.Game.Replays.ReplayRecorder? recorder = null;
+        world.Construct(() =>
+        {
+            recorder = new GameObject(world, "ContinuedRecorder").AddComponent<RedFrontier.Game.Replays.ReplayRecorder>();
+            recorder.Header = RedFrontier.Game.Autoplay.BattleSceneHooks.StartOf(world, "Scenario01");
+            recorder.Library = new RedFrontier.Game.Replays.ReplayLibrary(replays);
+            recorder.AppendTo = recorded;
+            return 0;
+        });
+        // Until the file needs a page the disk no longer has.
+        new HeadlessHost(world).Run(HeadlessHost.FramesFor(600), () => recorder!.Problem != null);
+        Assert.NotNull(recorder!.Problem);
+        Assert.Single(world.Log.Lines, l => l.Text.Contains("replay is given up"));
+        Assert.True(File.Exists(recorded), "the continued battle's recording was removed");
+        Assert.Equal(held, File.ReadAllBytes(recorded)[..held.Length]);
+    }
+}
+
 /// <summary>The window's battle when the disk fills up under it: the window goes on to the end of its run.</summary>
 [Trait("Suite", "Reliability")]
 public sealed class FullDiskWindowTests : IDisposable

@@ -15,8 +15,8 @@ namespace RedFrontier.Game.Replays;
 /// and forced to the disk on a worker thread, so a crash of the machine keeps all but about the
 /// last two), and the end when the scene ends. Then it keeps the latest and best replays of the
 /// scenario and prunes the rest (<see cref="ReplayLibrary"/>). A recording the disk refuses (a
-/// full disk, a folder gone) is given up with one notice and its part-written file removed; the
-/// battle goes on as if it were not recorded.
+/// full disk, a folder gone) is given up with one notice and its part-written file removed (a
+/// continued one keeps what it held before); the battle goes on as if it were not recorded.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -166,9 +166,13 @@ public sealed class ReplayRecorder : Behaviour
         World.GetService<RunOptions>()?.NotStored.Add($"the replay of {Header?.Scenario} ({ex.Message})");
         try { file?.Dispose(); }
         catch (Exception closing) when (closing is IOException or ObjectDisposedException) { } // nothing is buffered; the handle is closed either way
-        if (Path == null) return;
-        try { File.Delete(Path); }
-        catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException) { }
+        // A new recording goes; a continued one keeps what it held (the battle's earlier play, read
+        // back to its last whole line, which a later continue starts from).
+        if (Path != null && AppendTo == null)
+        {
+            try { File.Delete(Path); }
+            catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException) { }
+        }
         Path = null;
     }
 
