@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Autoplay;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Content;
@@ -139,21 +140,7 @@ public static class BattleResume
     private static void Cut(string path, Replay kept)
     {
         kept.End = null;
-        var temp = path + ".tmp";
-        File.Delete(temp); // a left-over or a planted link goes; nothing is written through it
-        try
-        {
-            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            file.Write(Encoding.UTF8.GetBytes(kept.ToText()));
-            file.Flush(flushToDisk: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        File.Move(temp, path, overwrite: true);
+        WholeFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(kept.ToText())), sync: true);
     }
 
     // Whatever was held when the game stopped is let go where it is (the player has let go since).
