@@ -146,24 +146,24 @@ public static class BotPlans
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
         // The camp's gate towers would shoot the scientist on her way out: they go first, then her two guards.
-        ["Scenario03"] = new() { Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
+        ["Scenario03"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
         // The wall and its towers eat small waves: two barracks, bigger waves through the gate.
         ["Scenario04"] = new() { Steps = [Supply, Barracks, Turret, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
         ["Scenario05"] = new() { Steps = [Supply, Barracks, Turret, Turret], Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
         // The war factory sends a heavy trooper at our base again and again: it goes first.
-        ["Scenario07"] = new() { Steps = [Supply, Barracks, Turret, Turret], FirstWave = 8, LaterWave = 5, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
+        ["Scenario07"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
         // The missile clears the forward posts; a second barracks keeps the pressure on.
-        ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
+        ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 6 },
         // The headquarters and the laboratory must both fall: the headquarters first, then the lab.
-        ["Scenario09"] = new() { Steps = [Supply, Barracks, Turret, Barracks], FirstWave = 8, LaterWave = 5, Goal = w => EnemyHeadquarters(w) ?? w.FindWithTag("Enemy_Building_ResearchCenter") },
+        ["Scenario09"] = new() { Steps = [Supply, Barracks, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 5, Goal = w => EnemyHeadquarters(w) ?? w.FindWithTag("Enemy_Building_ResearchCenter") },
         // The fence takes its toll: bigger waves.
         ["Scenario10"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 10, LaterWave = 6 },
         // The guard towers first, one after another, until the scientist runs.
         ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
         // Two headquarters: the tag finds whichever still stands.
         ["Scenario12"] = new() { Steps = [Supply, Barracks, Turret, Barracks], FirstWave = 6, LaterWave = 5 },
-        ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 10, LaterWave = 6 },
+        ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 10, LaterWave = 6 },
     };
 
     /// <summary>The battle's own plan.</summary>

@@ -9,7 +9,7 @@ namespace RedFrontier.Game.Replays;
 /// <summary>
 /// The battle that waits to be continued: its number, its recording, what it is (scenario and
 /// title), the scenario file it was built from (a fingerprint of its bytes) and the battle time
-/// last noted (every ten seconds of battle, and when it was left).
+/// last noted (every two seconds of battle, and when it was left).
 /// </summary>
 public sealed record WaitingBattle(int Id, string RecordingPath, string Scenario, string Title, string ContentHash, float BattleTime)
 {

@@ -13,8 +13,8 @@ public sealed class BotRebuildTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Battles whose headquarters the bot may lose once at a person's pace (the war factory's troopers); each tried on a few seeds in turn.</summary>
-    private static readonly string[] Battles = ["Scenario07", "Scenario09", "Scenario03"];
+    /// <summary>Battles and strategies that lose the headquarters once at a person's pace (riflemen against a fortified headquarters); each tried on a few seeds in turn.</summary>
+    private static readonly (string Battle, string Strategy)[] Battles = [("Scenario08", "rush"), ("Scenario09", "rush"), ("Scenario13", "plan-without:laser")];
     private const int Seeds = 10;
 
     // A battle won only after the rebuild says so in its report, and its replay plays back to the same end.
@@ -22,11 +22,11 @@ public sealed class BotRebuildTests : IDisposable
     public void a_battle_won_through_the_rebuild_says_so_and_plays_back_exactly()
     {
         // Which seed loses once moves with any change to what the bot sees (a panel over the map, say): ten give room.
-        foreach (var (battle, seed) in Battles.SelectMany(b => Enumerable.Range(1, Seeds).Select(s => (b, s))))
+        foreach (var ((battle, strategy), seed) in Battles.SelectMany(b => Enumerable.Range(1, Seeds).Select(s => (b, s))))
         {
             string folder = Path.Combine(_folder, battle + "-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Dictionary<string, object?> report;
-            using (var run = new BotRun(seed, new RunOptions { BotPace = BotPace.Human }, folder))
+            using (var run = new BotRun(seed, new RunOptions { BotPace = BotPace.Human, AutoplayStrategy = strategy }, folder))
                 report = run.Play(battle);
             if (report["outcome"] as string != "victory" || report["headquartersRebuilt"] is not true) continue;
 
@@ -45,7 +45,7 @@ public sealed class BotRebuildTests : IDisposable
             finally { playback.World.Dispose(); }
             return;
         }
-        Assert.Fail($"none of {string.Join(", ", Battles)} was won through the rebuild on seeds 1 to {Seeds}: pick a battle the bot loses once");
+        Assert.Fail($"none of {string.Join(", ", Battles)} was won through the rebuild on seeds 1 to {Seeds}: pick a battle and strategy that lose once");
     }
 
     // Without the rebuild the first fall ends the run as a defeat; the same run with it goes on.

@@ -86,3 +86,25 @@ public class EnemyUnitRowTests
         Assert.Same(planner, EnemyStructures.Planner(a));
     }
 }
+
+public class FortifiedHeadquartersTests
+{
+    // A fortified headquarters takes its armour off every shot, as an armoured unit does.
+    [Theory]
+    [InlineData(0, 10, 990)]
+    [InlineData(8, 10, 998)]
+    [InlineData(8, 25, 983)]
+    public void a_fortified_headquarters_takes_its_armour_off_each_shot(float armour, float shot, float left)
+    {
+        var f = new Fixtures.GameFixture(5);
+        using var _ = f;
+        EnemyFixtureScene.Load(f, e => { e.MoneyBonusTime = 1000; e.Money = 0; });
+        var hq = f.World.Templates.Spawn(EnemyTemplates.HeadQuarter, new Vector3(0, 3, 0));
+        var script = hq.GetComponent<AIEnemyHeadQuarterScript>()!;
+        (script.health, script.armour) = (1000, armour);
+        f.Step();
+        f.Shoot(hq, shot);
+        f.Step(3);
+        Assert.Equal(left, script.health, 3);
+    }
+}

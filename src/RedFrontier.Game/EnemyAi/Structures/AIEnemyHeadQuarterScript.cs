@@ -13,6 +13,8 @@ namespace RedFrontier.Game.EnemyAi;
 public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
 {
     public float health = 100;
+    /// <summary>A fortified headquarters: taken off every player shot as a unit's armour is (<see cref="EnemyUnitSheet.AfterArmour"/>); 0 for none.</summary>
+    public float armour;
     public bool destroyed;
 
     protected override void OnTriggerEnter(Collider2D other)
@@ -21,7 +23,7 @@ public sealed class AIEnemyHeadQuarterScript : SnappedEnemyStructure
         if (!shot.Tag.Contains(Shots.PlayerShotTag, StringComparison.Ordinal)) return;
         RaiseAlarm();
         if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return;
-        health -= damage;
+        health -= EnemyUnitSheet.AfterArmour(damage, armour);
         if (health > 0 || destroyed) return;
         destroyed = true;
         BattleGoals.HeadquartersFell(World);
