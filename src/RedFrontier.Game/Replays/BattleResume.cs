@@ -66,7 +66,8 @@ public static class BattleResume
         var sound = world.Audio.Backend;
         options.Playback = true;
         world.Profile = ReplayPlayback.ProfileOf(replay.Header);
-        world.Audio.Backend = new SilentAudioBackend(() => world.Time.UnscaledTime);
+        // Silent, but with the device's clip lengths: the songs and loops keep their true lengths.
+        world.Audio.Backend = new SilentAudioBackend(() => world.Time.UnscaledTime) { Lengths = sound.ClipLength };
         ReplayPlayback? playback = null;
         string? failure = null;
         try
@@ -89,7 +90,10 @@ public static class BattleResume
             // hooks (the counters' save) must not touch the player's.
             if (failure != null) world.RemoveAll(keepSurvivors: true);
             world.Profile = profile;
+            var sounding = failure == null ? Sounding(world) : [];
             world.Audio.Backend = sound;
+            // The music and the loops under way go on on the player's device (from their start).
+            foreach (var source in sounding) source.Play();
             options.Playback = false;
         }
         if (failure != null) return Refused(world, failure);
@@ -116,6 +120,10 @@ public static class BattleResume
               (lost >= 0.05 ? $"the last {lost:0.0} s or so played after it are lost." : "the moments played after it (under a second) are lost.");
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
     }
+
+    // Long sounds playing now (songs, loops); a shot's crack under way is let go.
+    private static List<AudioSource> Sounding(World world) =>
+        world.FindAll<AudioSource>().Where(s => s.IsPlaying && s.Clip != null && (s.Loop || s.Clip.Length > 5)).ToList();
 
     // The last frame the file shows was played (what it holds past its last checkpoint).
     private static long LastSeen(Replay replay, long target)
