@@ -112,11 +112,13 @@ public static class BattleUi
         var shield = Icon(bar, "HqIcon", "Sprites/Menu/strengthicon", 30);
         shield.Rect.Place(new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(30, 30));
         readout.hqText = Label(bar, "HqHealthText", "", 20, TextAlign.Left, bold: true);
-        readout.hqText.Rect.Place(new Vector2(0, 0.5f), new Vector2(250, 10), new Vector2(70, 26), new Vector2(0, 0.5f));
+        // The number and its bar start clear of the shield.
+        readout.hqBarWidth = 36;
+        readout.hqText.Rect.Place(new Vector2(0, 0.5f), new Vector2(256, 10), new Vector2(48, 26), new Vector2(0, 0.5f));
         var hqBack = Panel(bar, "HqBar", SlotColor);
         hqBack.GetComponent<Image>()!.CornerRadius = 3;
         hqBack.GetComponent<Image>()!.RaycastTarget = false;
-        hqBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(250, -12), new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
+        hqBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(256, -12), new Vector2(readout.hqBarWidth, 8), new Vector2(0, 0.5f));
         readout.hqFill = Icon(hqBack, "Fill", "", 8);
         readout.hqFill.Sprite = null;
         readout.hqFill.PreserveAspect = false;

@@ -148,9 +148,13 @@ public static class ScenarioSelectScene
             new Vector2(94, 60), settings.WatchBestRun, fontSize: 15).GameObject;
         settings.watchBestRunButton.SetActive(false);
 
+        // The notice (a locked pin, a scenario that could not load) reads on a panel of its own, not over the map.
+        var noticeBack = MenuUi.Panel(canvas, "NoticeBack", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(516, 76), MenuUi.DialogColor);
+        if (noticeBack.GetComponent<Image>() is { } backImage) backImage.RaycastTarget = false;
         var notice = MenuUi.Label(canvas, "Notice", "", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(500, 60), 24, bold: true,
             color: MenuUi.Gold);
         notice.GameObject.SetActive(false);
+        noticeBack.AddComponent<Battle.ShownWhen>().Set(() => notice.GameObject.ActiveSelf && notice.Content.Length > 0, withChildren: true);
         settings.noticeText = notice;
         settings.errorSound = canvas.AddComponent<AudioSource>();
         settings.errorSound.Clip = world.Audio.Clip("ButtonError");

@@ -21,7 +21,7 @@ public sealed class shopMenu : BalanceMenu
     /// <summary>The stored setting that opens the local store (1); closed by default.</summary>
     public const string StoreOpenSetting = "StoreOpen";
     public const string ClosedTitle = "STORE";
-    public const string ClosedLine = "Not for sale in this edition: earn coins and diamonds in battle.";
+    public const string ClosedLine = "Nothing is for sale in this edition.";
     public const string NotForSale = "Not for sale";
 
     public Text? TitleText, PriceText;

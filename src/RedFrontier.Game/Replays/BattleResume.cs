@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using RedFrontier.Engine;
 using RedFrontier.Engine.Audio;
+using RedFrontier.Engine.Storage;
 using RedFrontier.Game.Autoplay;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Content;
@@ -65,19 +66,25 @@ public static class BattleResume
         var sound = world.Audio.Backend;
         options.Playback = true;
         world.Profile = ReplayPlayback.ProfileOf(replay.Header);
-        world.Audio.Backend = new SilentAudioBackend(() => world.Time.UnscaledTime);
+        // Silent, but with the device's clip lengths: the songs and loops keep their true lengths.
+        world.Audio.Backend = new SilentAudioBackend(() => world.Time.UnscaledTime) { Lengths = sound.ClipLength };
         ReplayPlayback? playback = null;
         string? failure = null;
         try
         {
             playback = ReplayPlayback.BuildIn(world, kept);
             var clock = Stopwatch.StartNew();
+            bool shown = false;
             while (playback.Frame < target && playback.Mismatch == null)
             {
                 playback.Step();
                 if (progress != null && (playback.Frame & 127) == 0 && clock.Elapsed.TotalSeconds >= ProgressAfter)
+                {
                     progress(playback.Frame / (double)target);
+                    shown = true;
+                }
             }
+            if (shown) progress!(1); // the bar stays up while the window readies the battle's pictures
             if (playback.Mismatch is { } m) failure = $"it does not play back as it was played ({m})";
             else if (ScriptBuildMenu.Of(world) == null) failure = "the battle ended before its recording did";
         }
@@ -88,7 +95,10 @@ public static class BattleResume
             // hooks (the counters' save) must not touch the player's.
             if (failure != null) world.RemoveAll(keepSurvivors: true);
             world.Profile = profile;
+            var sounding = failure == null ? Sounding(world) : [];
             world.Audio.Backend = sound;
+            // The music and the loops under way go on on the player's device (from their start).
+            foreach (var source in sounding) source.Play();
             options.Playback = false;
         }
         if (failure != null) return Refused(world, failure);
@@ -116,6 +126,10 @@ public static class BattleResume
         return new ContinueResult(true, message, target, hub.timerFloat, lost);
     }
 
+    // Long sounds playing now (songs, loops); a shot's crack under way is let go.
+    private static List<AudioSource> Sounding(World world) =>
+        world.FindAll<AudioSource>().Where(s => s.IsPlaying && s.Clip != null && (s.Loop || s.Clip.Length > 5)).ToList();
+
     // The last frame the file shows was played (what it holds past its last checkpoint).
     private static long LastSeen(Replay replay, long target)
     {
@@ -139,21 +153,7 @@ public static class BattleResume
     private static void Cut(string path, Replay kept)
     {
         kept.End = null;
-        var temp = path + ".tmp";
-        File.Delete(temp); // a left-over or a planted link goes; nothing is written through it
-        try
-        {
-            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            file.Write(Encoding.UTF8.GetBytes(kept.ToText()));
-            file.Flush(flushToDisk: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        File.Move(temp, path, overwrite: true);
+        WholeFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(kept.ToText())), sync: true);
     }
 
     // Whatever was held when the game stopped is let go where it is (the player has let go since).

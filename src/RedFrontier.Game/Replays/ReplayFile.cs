@@ -70,7 +70,7 @@ public sealed class Replay
     /// <summary>The last frame the file knows of: its end, else its last checksum.</summary>
     public long LastFrame => End?.Frame ?? (Checksums.Count > 0 ? Checksums[^1].Frame : 0);
 
-    /// <summary>The game's version as replays record it: a replay plays back only on the same rules.</summary>
+    /// <summary>The game's version as replays record it (which build made a recording; the rules number decides whether it plays).</summary>
     public static string CurrentGameVersion => RedFrontier.Engine.Core.GameVersion.Current;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;

@@ -84,9 +84,11 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
                 best = true;
                 CheckFolder(create: false);
                 var bestPath = System.IO.Path.Combine(Folder, scenario + BestSuffix);
-                CopyNew(path, bestPath + ".tmp");
-                // The move replaces whatever lies at the name (a link too) without writing through it.
-                File.Move(bestPath + ".tmp", bestPath, overwrite: true);
+                WholeFile.Replace(bestPath, to =>
+                {
+                    using var from = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                    from.CopyTo(to);
+                }, sync: true);
                 log.Info($"Replay kept as the best run of {scenario}: {end.BattleTime:0.0} s");
                 best = false;
             }
@@ -97,29 +99,6 @@ public sealed class ReplayLibrary(string folder, int limit = 20)
         {
             log.Warning($"Replays could not be tidied: {ex.Message}");
             return best ? $"the best run of {scenario} ({ex.Message})" : null;
-        }
-    }
-
-    /// <summary>
-    /// Copies a file into a file made new at <paramref name="target"/>: what was there before (a
-    /// left-over copy, or a link planted in its place) is removed, not written through, and a copy
-    /// that fails part-way is removed too.
-    /// </summary>
-    private static void CopyNew(string source, string target)
-    {
-        File.Delete(target); // a link goes, its target stays as it is
-        try
-        {
-            using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var to = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-            from.CopyTo(to);
-            to.Flush(flushToDisk: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(target); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            throw;
         }
     }
 

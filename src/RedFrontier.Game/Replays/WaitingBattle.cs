@@ -9,7 +9,7 @@ namespace RedFrontier.Game.Replays;
 /// <summary>
 /// The battle that waits to be continued: its number, its recording, what it is (scenario and
 /// title), the scenario file it was built from (a fingerprint of its bytes) and the battle time
-/// last noted (every ten seconds of battle, and when it was left).
+/// last noted (every two seconds of battle, and when it was left).
 /// </summary>
 public sealed record WaitingBattle(int Id, string RecordingPath, string Scenario, string Title, string ContentHash, float BattleTime)
 {
@@ -53,7 +53,6 @@ public static class WaitingBattles
         if (Links.Found(folder, dir) is { } link) throw new IOException(link);
         Directory.CreateDirectory(dir);
         var path = FileOf(folder);
-        var temp = path + ".tmp";
         var text = new StringBuilder()
             .Append(Magic).Append('\n')
             .Append("id ").Append(battle.Id.ToString(Inv)).Append('\n')
@@ -63,20 +62,7 @@ public static class WaitingBattles
             .Append("content ").Append(battle.ContentHash).Append('\n')
             .Append("time ").Append(battle.BattleTime.ToString("R", Inv)).Append('\n')
             .ToString();
-        File.Delete(temp); // a left-over or a planted link goes; nothing is written through it
-        try
-        {
-            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            file.Write(Encoding.UTF8.GetBytes(text));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        // The move replaces whatever lies at the name without writing through it.
-        File.Move(temp, path, overwrite: true);
+        WholeFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(text)), sync: false);
         if (profile.GetInt(ProfileKey) != battle.Id) profile.SetInt(ProfileKey, battle.Id);
     }
 

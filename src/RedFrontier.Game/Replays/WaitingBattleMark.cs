@@ -13,8 +13,8 @@ namespace RedFrontier.Game.Replays;
 public sealed class WaitingBattleMark : Behaviour
 {
     public const string ObjectName = "WaitingBattleMark";
-    /// <summary>Seconds of battle between two notes of the battle time in the mark.</summary>
-    public const float NoteEvery = 10;
+    /// <summary>Seconds of battle between two notes of the battle time in the mark (what the offer says after a crash).</summary>
+    public const float NoteEvery = 2;
 
     public ReplayRecorder? Recorder;
     /// <summary>The replays folder the mark lives in.</summary>
@@ -28,6 +28,7 @@ public sealed class WaitingBattleMark : Behaviour
     public bool Cleared { get; private set; }
 
     private ScriptBuildMenu? _hub;
+    private bool _warned;
     private float _nextNote = NoteEvery;
     // The battle time at the last frame (the hub may go before this mark when the scene ends).
     private float _time;
@@ -63,7 +64,9 @@ public sealed class WaitingBattleMark : Behaviour
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            World.Log.Warning($"This battle cannot be continued later: {ex.Message}");
+            // Said once: a disk that refuses the mark now is likely to refuse it again.
+            if (!_warned) World.Log.Warning($"This battle's mark to continue it could not be written: {ex.Message}");
+            _warned = true;
             return false;
         }
     }

@@ -77,7 +77,19 @@ public sealed class NewPlayer
     }
 
     private Vector2 ScreenSize => W.Input.ScreenSize;
-    private bool OnScreen(Vector3 world) => Gestures.OpenGround(W, Cam.WorldToScreen(world), 60);
+    /// <summary>Seen on the map: on open ground, not under the tutorial's box (which lets taps through but hides what is under it).</summary>
+    private bool OnScreen(Vector3 world)
+    {
+        var at = Cam.WorldToScreen(world);
+        if (!Gestures.OpenGround(W, at, 60)) return false;
+        if (W.Find("TutorialInfo")?.GetComponent<RedFrontier.Engine.UI.RectTransform>() is { } box)
+        {
+            var r = box.CanvasRect;
+            var p = W.Ui.ScreenToCanvas(at);
+            if (p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height) return false;
+        }
+        return true;
+    }
 
     /// <summary>Swipes the map until the world point shows on open ground near the middle of the screen.</summary>
     public void LookAt(Vector3 world)
@@ -179,7 +191,8 @@ public sealed class NewPlayer
         if (nearRock)
         {
             var rock = NearestShownRock(ghost.Transform.Position);
-            if (rock == null) Note("no rock on the screen");
+            // The step asks for the rocks: one must be in sight without a search.
+            if (rock == null) throw new Xunit.Sdk.XunitException("No rock in sight when the tutorial asks to build next to one.");
             else
             {
                 var goal = rock.Value + new Vector3(rock.Value.X < Cam.Transform.Position.X ? 1.5f : -1.5f, 0, 0);

@@ -72,6 +72,32 @@ public class EngagementTests
         Assert.Equal(taken ? 1 : 0, u.bulletsfired);
     }
 
+    // Each case: the unit's class before, the player's objects placed in this order (tag, x), the
+    // index of the one taken and the class after. Of several it may take, the circle takes the
+    // oldest, as contacts were always reported in that order.
+    public static TheoryData<string, int, (string, float)[], int, int> SeveralInRange => new()
+    {
+        { "the older of headquarters and a unit: the headquarters", 5, [(Hq, 0.5f), (Unit, -0.3f)], 0, 1 },
+        { "the older of a unit and headquarters: the unit", 5, [(Unit, -0.3f), (Hq, 0.5f)], 0, 2 },
+        { "a free unit takes an older turret before a unit", 5, [(Turret, 0.6f), (Unit, -0.3f)], 0, 3 },
+        { "a unit still kept from turrets passes the older turret by", 2, [(Turret, 0.6f), (Unit, -0.3f)], 1, 2 },
+        { "an older unit whose aim point is out of reach is passed by", 5, [(Unit, 1.08f), (Unit, -0.5f)], 1, 2 },
+        { "an older object of no class is passed by", 5, [("Untagged", 0.2f), (Unit, -0.5f)], 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeveralInRange))]
+    public void of_several_in_range_the_circle_takes_the_oldest_it_may(string what, int before, (string, float)[] placed, int taken, int after)
+    {
+        var (f, u) = Scene();
+        using var _ = f;
+        u.AttackPriority = before;
+        var objects = placed.Select(p => Player(f.World, p.Item1, new Vector3(p.Item2, 0, 0))).ToList();
+        f.Step(3);
+        Assert.True(objects[taken] == u.target, $"{what}: took {u.target?.Name ?? "nothing"}");
+        Assert.Equal(after, u.AttackPriority);
+    }
+
     [Fact]
     public void an_object_just_out_of_reach_is_not_taken()
     {
@@ -160,6 +186,32 @@ public class EngagementTests
         Assert.Equal(fires, gun.target != null);
         Assert.Equal(fires ? 1 : 0, gun.bulletsfired);
         Assert.Equal(fires, tower.GetComponent<Animator>()!.CurrentState == EnemyTurretRangeCircle.BottomRight);
+    }
+
+    [Fact]
+    public void a_tower_aims_at_the_nearest_unit_in_its_range_and_stands_still_when_the_last_has_left()
+    {
+        using var f = new Fixtures.GameFixture(5);
+        f.World.Templates.Override(EnemyTemplates.EnemyBullet, w => new GameObject(w, "BulletEnemy") { Tag = "Enemy_Bullet" });
+        EnemyFixtureScene.Load(f, e => e.MoneyBonusTime = 1000);
+        var tower = f.World.Templates.Spawn(EnemyTemplates.DefenseTower1, Vector3.Zero);
+        f.Step();
+        var gun = tower.GetComponentInChildren<EnemyTurretRangeCircle>()!;
+        var far = Player(f.World, Unit, new Vector3(-1.2f, 0.25f, 0));    // up-left of the gun, 1.2 away
+        var near = Player(f.World, Unit, new Vector3(0.8f, 0.25f, 0));    // to its right, 0.8 away
+        Player(f.World, Unit, new Vector3(3f, 0.25f, 0));                // beyond the range (1.6)
+        f.Step(3);
+        Assert.Same(near, gun.target);
+        Assert.Equal(EnemyTurretRangeCircle.BottomRight, tower.GetComponent<Animator>()!.CurrentState);
+
+        near.Remove(); // a removed unit is never aimed at: the next nearest is
+        f.Step(2);
+        Assert.Same(far, gun.target);
+        Assert.Equal(EnemyTurretRangeCircle.BottomLeft, tower.GetComponent<Animator>()!.CurrentState);
+
+        far.Transform.Position = new Vector3(-5, 0.25f, 0);
+        f.Step(2);
+        Assert.Equal(EnemyTurretRangeCircle.Still, tower.GetComponent<Animator>()!.CurrentState);
     }
 
     [Theory]

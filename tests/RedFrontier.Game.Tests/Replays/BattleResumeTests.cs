@@ -117,4 +117,39 @@ public sealed class BattleResumeTests : IDisposable
         Assert.Null(p.Mismatch);
         Assert.Equal(continued.LastFrame, p.Frame);
     }
+
+    /// <summary>A device that counts what it is asked to play; songs last two minutes, every other sound half a second.</summary>
+    private sealed class CountingDevice : RedFrontier.Engine.Audio.IAudioBackend
+    {
+        private readonly HashSet<int> _playing = new();
+        private int _next = 1;
+        public List<string> Played { get; } = new();
+        public float ClipLength(string name) => name.StartsWith("Music", StringComparison.Ordinal) ? 120 : 0.5f;
+        public int Play(string clip, float volume, bool loop) { Played.Add(clip); _playing.Add(_next); return _next++; }
+        public void Stop(int voice) => _playing.Remove(voice);
+        public void SetVolume(int voice, float volume) { }
+        public bool IsPlaying(int voice) => _playing.Contains(voice);
+    }
+
+    [Fact]
+    public void a_battle_is_rebuilt_in_silence_and_its_music_goes_on_on_the_players_device()
+    {
+        var profile = ResultsFixtureScene.MenuTouchedProfile();
+        PlayAndQuit(profile, Folder("left"), 4, "Scenario02", 40);
+        using var f = Restart(profile, Folder("left"), 4);
+        var device = new CountingDevice();
+        f.World.Audio.Backend = device;
+        var result = BattleResume.Continue(f.World, WaitingBattles.Find(Folder("left"), profile)!);
+        Assert.True(result.Continued, result.Message);
+
+        // Forty seconds of battle were simulated: the device heard only the music taken up again.
+        var music = f.World.FindFirst<inGameMusic>()!;
+        var source = music.GameObject.GetComponent<RedFrontier.Engine.Audio.AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.Contains(source.Clip!.Name, device.Played);
+        Assert.Equal([source.Clip.Name], device.Played);
+        f.Step(120);
+        Assert.True(source.IsPlaying);
+        Assert.Single(device.Played, p => p.StartsWith("Music", StringComparison.Ordinal)); // a song lasts its own length, not the silent stand-in's
+    }
 }

@@ -126,15 +126,16 @@ public static class ResultsScreens
         MedalRow(w, card, "Gold", "Sprites/Menu/medalgold", Theme.Gold, 92);
         MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
         MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Theme.Bronze, -64);
-        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -114), new Vector2(470, 28), 19, true);
+        // Two lines at most: the medal reached, and what of it could not be paid.
+        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -122), new Vector2(470, 44), 17, true);
         verdict.Color = Theme.Gold;
 
-        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -166), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");
+        var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -184), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");
         rewards.RewardCoinsText = doubleReward.Label;
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -266), new Vector2(300, 64), Theme.SecondaryButton, null);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -262), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
-        AfterBattleButtons(w, card, -346, withNext: true);
+        AfterBattleButtons(w, card, -334, withNext: true);
         return screen;
     }
 
@@ -172,11 +173,12 @@ public static class ResultsScreens
         var offer = Label(card, "Offer", "Rebuild it once and fight on with $2000 extra.", new Vector2(0, -8), new Vector2(450, 40), 20, false);
         offer.Color = Theme.MutedText;
 
-        Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -112), new Vector2(410, 80), Theme.ConfirmButton, "Sprites/Buildings/headquarter1");
+        // The three buttons keep a margin from the card's lower edge (it is 640 high about its middle).
+        Button(w, card, "ResetGameButton", "Rebuild headquarters", new Vector2(0, -96), new Vector2(410, 80), Theme.ConfirmButton, "Sprites/Buildings/headquarter1");
 
-        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -208), new Vector2(300, 64), Theme.SecondaryButton, null);
+        var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -184), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
-        AfterBattleButtons(w, card, -288, withNext: false);
+        AfterBattleButtons(w, card, -262, withNext: false);
         return screen;
     }
 

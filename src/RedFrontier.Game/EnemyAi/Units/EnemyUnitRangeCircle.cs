@@ -96,7 +96,7 @@ public abstract class EnemyRangeCircleBase : Behaviour
             _targetCollider = t.GetComponent<Collider2D>();
         }
         var c = _targetCollider;
-        return c != null && c.Enabled && c.OverlapsCircle(new Vector2(me.X, me.Y), u.range);
+        return c != null && c.Enabled && t.ActiveInHierarchy && c.OverlapsCircle(new Vector2(me.X, me.Y), u.range);
     }
 
     private void Engage(EnemyUnitBase u, GameObject c, int priority)
