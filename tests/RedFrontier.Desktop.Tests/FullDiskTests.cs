@@ -329,7 +329,7 @@ public sealed class FullDiskWindowTests : IDisposable
     {
         // The disk refuses a write only when a file needs a new page: the profile is padded so
         // that the replay's header nearly fills its first page, and the battle's input passes it in seconds.
-        const int Page = 4096, Room = 400;
+        const int Page = 4096, Room = 900;
         long header = HeaderSize();
         using (var opened = SqliteProfileStore.Open(Folder, new Log()))
         {
@@ -339,17 +339,22 @@ public sealed class FullDiskWindowTests : IDisposable
         long padded = HeaderSize();
         Assert.InRange(padded, Page - Room - 64, Page - 1);
 
-        using var filled = new CancellationTokenSource();
-        var filler = Task.Run(async () =>
+        // Full once the battle's replay is there, so the profile opened for writing first. A
+        // thread of its own: a busy thread pool (the other tests) must not make it late.
+        bool stop = false, full = false;
+        var filler = new Thread(() =>
         {
-            // Full once the battle's replay is there, so the profile opened for writing first.
-            while (!(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0)) await Task.Delay(20, filled.Token);
+            while (!Volatile.Read(ref stop) && !(Directory.Exists(Replays) && Directory.GetFiles(Replays).Length > 0)) Thread.Sleep(10);
+            if (Volatile.Read(ref stop)) return;
             _disk.Fill();
-        });
+            full = true;
+        }) { IsBackground = true };
+        filler.Start();
         var (code, output) = WindowSmokeTests.RunGame("-screen 0 540x960x24", doubled: false,
             "Scenario01", "--autoplay", "--seed", "1", "--frames", "600", "--profile-dir", Folder, "--report", _report);
-        filled.Cancel();
-        Assert.True(filler.IsCompletedSuccessfully, "the battle's replay never appeared");
+        Volatile.Write(ref stop, true);
+        filler.Join();
+        Assert.True(full, "the battle's replay never appeared");
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Single(output.Split('\n'), l => l.Contains("replay is given up"));
         var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_report)).RootElement;

@@ -36,7 +36,14 @@ public sealed class ContinueOffer : Behaviour
     protected override void Start()
     {
         MenuUi.Show(panel, false);
+        Refresh();
+    }
+
+    // What waits is read at each press of PLAY too: a profile reset on this menu drops it.
+    private void Refresh()
+    {
         Waiting = WaitingBattles.Find(Folder, World.Profile);
+        Problem = null;
         if (Waiting == null) return;
         var (replay, problem) = BattleResume.Examine(World, Waiting);
         Problem = problem;
@@ -55,6 +62,7 @@ public sealed class ContinueOffer : Behaviour
     /// <summary>PLAY: the choice when a battle waits, else straight to the campaign map.</summary>
     public void Play()
     {
+        Refresh();
         if (Waiting == null) goToMap?.Invoke();
         else MenuUi.Show(panel, true);
     }

@@ -74,12 +74,17 @@ public static class BattleResume
         {
             playback = ReplayPlayback.BuildIn(world, kept);
             var clock = Stopwatch.StartNew();
+            bool shown = false;
             while (playback.Frame < target && playback.Mismatch == null)
             {
                 playback.Step();
                 if (progress != null && (playback.Frame & 127) == 0 && clock.Elapsed.TotalSeconds >= ProgressAfter)
+                {
                     progress(playback.Frame / (double)target);
+                    shown = true;
+                }
             }
+            if (shown) progress!(1); // the bar stays up while the window readies the battle's pictures
             if (playback.Mismatch is { } m) failure = $"it does not play back as it was played ({m})";
             else if (ScriptBuildMenu.Of(world) == null) failure = "the battle ended before its recording did";
         }

@@ -175,6 +175,32 @@ public sealed class TurretTests
     }
 
     [Fact]
+    public void of_several_enemies_the_oldest_is_shot_and_the_building_turns_back_only_when_none_is_left()
+    {
+        using var f = Field();
+        var (building, gun) = Turret(f, EconomyContent.Turret1, "Turret");
+        var at = gun.Transform.Position;
+        var older = Enemy(f.World, at + new Vector3(0, 1f, 0));      // above: 315
+        var younger = Enemy(f.World, at + new Vector3(0.5f, -0.3f, 0)); // nearer, below right
+        var beyond = Enemy(f.World, at + new Vector3(5f, 0, 0));
+        f.Game.Step(3);
+        var shots = f.World.FindAll<TestShot>();
+        Assert.NotEmpty(shots);
+        Assert.All(shots, s => Assert.Same(older, s.target));
+        Assert.Equal(315, building.GetComponent<Animator>()!.GetInteger("Direction"));
+
+        older.Remove(); // gone between steps: never aimed at again
+        f.Game.Seconds(0.6);
+        Assert.Contains(f.World.FindAll<TestShot>(), s => s.target == younger);
+        Assert.DoesNotContain(f.World.FindAll<TestShot>(), s => s.target == beyond);
+        Assert.Equal(135, building.GetComponent<Animator>()!.GetInteger("Direction"));
+
+        younger.Transform.Position += new Vector3(20, 0, 0);
+        f.Game.Step(3);
+        Assert.Equal(0, building.GetComponent<Animator>()!.GetInteger("Direction"));
+    }
+
+    [Fact]
     public void the_first_kill_earns_a_star_five_more_damage_and_yellow_shots()
     {
         using var f = Field();

@@ -120,6 +120,21 @@ public sealed class ContinueMenuTests : IDisposable
     }
 
     [Fact]
+    public void a_profile_reset_drops_the_battle_that_waits()
+    {
+        var profile = ResultsFixtureScene.MenuTouchedProfile();
+        using (BattlePausedAfter(profile, 2, "Scenario02", 10)) { }
+        using var f = Game(profile, 3, autoplay: false).Load(FrontendScenes.MainMenu);
+        Assert.NotNull(WaitingBattles.Find(_folder, profile));
+        f.Get<MainMenuScript>("MainMenuCanvas").ResetSaveGame();
+        Assert.Null(WaitingBattles.Find(_folder, profile));
+        f.TapButton("ButtonScenario");
+        Assert.Null(f.World.Find(ContinueOffer.PanelName));
+        f.Step(2);
+        Assert.Equal(FrontendScenes.ScenarioSelect, f.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void a_won_battle_does_not_wait()
     {
         var profile = ResultsFixtureScene.MenuTouchedProfile();

@@ -70,9 +70,9 @@ public sealed class TurretScript : Behaviour
 }
 
 /// <summary>
-/// A turret's gun: watches its circle, fires at most once per <see cref="fireRate"/> at the enemy
-/// unit that reported itself last, turns the building towards it, and earns a star (+5 damage,
-/// yellow shots) with its first kill.
+/// A turret's gun: watches its circle, fires at most once per <see cref="fireRate"/> at the oldest
+/// enemy unit in it, turns the building towards it (and back when the last has left), and earns a
+/// star (+5 damage, yellow shots) with its first kill.
 /// </summary>
 [SimulationState]
 public sealed class TurretFireScript : Behaviour
@@ -102,7 +102,12 @@ public sealed class TurretFireScript : Behaviour
             circle.Size = new Vector2(2 * range, 2 * range);
             circle.Enabled = false;
         }
-        if (GetComponent<CircleCollider2D>() is { } trigger) trigger.Radius = range;
+        if (GetComponent<CircleCollider2D>() is { } trigger)
+        {
+            trigger.Radius = range;
+            trigger.Enabled = false;
+        }
+        World.Physics.QueryLayers |= PlayerUnitRangeCirlce.EnemyLayers;
         animator = GetComponentInParent<Animator>();
         var parent = Transform.Parent?.GameObject;
         if (parent != null && ScriptBuildMenu.Of(World) is { } hub
@@ -110,11 +115,27 @@ public sealed class TurretFireScript : Behaviour
             bulletdamage = values.Damage;
     }
 
-    protected override void OnTriggerStay(Collider2D other)
+    // Whether an enemy was in the circle at the last step: when none is left, the building turns back.
+    private bool _aiming;
+
+    /// <summary>
+    /// Every fixed step, after the physics: the oldest enemy unit whose collider lies in the circle
+    /// (the one contacts always reported first) is the target, and is fired at when the gun is
+    /// ready. The gun's circle collider only carries the radius.
+    /// </summary>
+    protected override void AfterPhysicsStep()
     {
-        var tag = other.GameObject.Tag;
-        if (!tag.Contains("Enemy_Unit") && !tag.Contains("OTHER ENEMY")) return;
-        target = other.GameObject;
+        var p = Transform.Position;
+        var chooser = new AnyEnemyUnit();
+        var found = World.Physics.BestInCircle(new Vector2(p.X, p.Y), range, PlayerUnitRangeCirlce.EnemyLayers, ref chooser);
+        if (found == null)
+        {
+            if (_aiming) animator?.SetInteger("Direction", 0);
+            _aiming = false;
+            return;
+        }
+        _aiming = true;
+        target = found.GameObject;
         if (WeaponType != "Bullet" || bulletsfired != 0 || !World.Templates.Has(BulletTemplate)) return;
 
         var from = Transform.Position;
@@ -138,6 +159,15 @@ public sealed class TurretFireScript : Behaviour
         }
     }
 
+    private readonly struct AnyEnemyUnit : ICandidateChooser
+    {
+        public float Score(Collider2D candidate)
+        {
+            var tag = candidate.GameObject.Tag;
+            return tag.Contains("Enemy_Unit", StringComparison.Ordinal) || tag.Contains("OTHER ENEMY", StringComparison.Ordinal) ? 0 : -1;
+        }
+    }
+
     /// <summary>The building's "Direction" for the angle from the gun to its target, in degrees (-180 to 180).</summary>
     public static int DirectionFor(float angle) => angle switch
     {
@@ -146,11 +176,6 @@ public sealed class TurretFireScript : Behaviour
         < -90 => 225,
         _ => 135,
     };
-
-    protected override void OnTriggerExit(Collider2D other)
-    {
-        if (other.GameObject.Tag.Contains("Enemy")) animator?.SetInteger("Direction", 0);
-    }
 
     /// <summary>
     /// A kill by a turret's shot: the turret gun in the shot's parents gains 100 experience and
