@@ -151,6 +151,8 @@ public static class BotPlans
         ["Scenario04"] = new() { Steps = [Supply, Barracks, Turret, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
         ["Scenario05"] = new() { Steps = [Supply, Barracks, Turret, Turret], Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
+        ["Scenario02"] = new() { Steps = [Supply, Barracks], FirstWave = 8, LaterWave = 6 },
+        ["Scenario06"] = new() { Army = [BotUnit.LaserTrooper] },
         // The war factory sends a heavy trooper at our base again and again: it goes first.
         ["Scenario07"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
         // The missile clears the forward posts; a second barracks keeps the pressure on.
@@ -162,7 +164,7 @@ public static class BotPlans
         // The guard towers first, one after another, until the scientist runs.
         ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
         // Two headquarters: the tag finds whichever still stands.
-        ["Scenario12"] = new() { Steps = [Supply, Barracks, Turret, Barracks], FirstWave = 6, LaterWave = 5 },
+        ["Scenario12"] = new() { Steps = [Supply, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 6, LaterWave = 5 },
         ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 10, LaterWave = 6 },
     };
 

@@ -46,6 +46,9 @@ public sealed class ContinueOffer : Behaviour
         Problem = null;
         if (Waiting == null) return;
         var (replay, problem) = BattleResume.Examine(World, Waiting);
+        // A battle that parted from its recording when it was tried is offered for removal.
+        if (problem == null && World.GetService<PendingContinue>()?.RefusalOf(Waiting) is { } refused)
+            problem = refused;
         Problem = problem;
         string time = BattleFormat.Time(Waiting.BattleTime);
         if (body != null)

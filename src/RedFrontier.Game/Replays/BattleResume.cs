@@ -14,7 +14,8 @@ namespace RedFrontier.Game.Replays;
 /// <param name="Continued">The battle stands where it was left and is the player's again.</param>
 /// <param name="Message">For the player: where the battle goes on from and what was lost, or why it cannot go on.</param>
 /// <param name="Frame">The battle frame it goes on from.</param>
-public sealed record ContinueResult(bool Continued, string Message, long Frame = 0, float BattleTime = 0, double LostSeconds = 0);
+/// <param name="Reason">Why it could not go on (null when it did).</param>
+public sealed record ContinueResult(bool Continued, string Message, long Frame = 0, float BattleTime = 0, double LostSeconds = 0, string? Reason = null);
 
 /// <summary>
 /// Continues a battle from its recording, in the player's own world: the battle is rebuilt from
@@ -145,7 +146,7 @@ public static class BattleResume
         world.Log.Warning($"The battle cannot be continued: {why}");
         if (world.Scenes.ActiveScene != FrontendScenes.MainMenu && world.Scenes.Has(FrontendScenes.MainMenu))
             world.Scenes.LoadNow(FrontendScenes.MainMenu);
-        return new ContinueResult(false, $"The battle cannot be continued: {why}.");
+        return new ContinueResult(false, $"The battle cannot be continued: {why}.", Reason: why);
     }
 
     // The recording from here on: exactly what was simulated, then the new stretch. Written
@@ -190,6 +191,13 @@ public sealed class PendingContinue
     {
         if (Battle is not { } battle) return null;
         Battle = null;
-        return BattleResume.Continue(world, battle, progress);
+        var result = BattleResume.Continue(world, battle, progress);
+        if (result.Reason is { } why) _refused[battle.Id] = why;
+        return result;
     }
+
+    private readonly Dictionary<int, string> _refused = new();
+
+    /// <summary>Why this battle could not be continued when it was tried in this run (found only by playing it), or null.</summary>
+    public string? RefusalOf(WaitingBattle battle) => _refused.GetValueOrDefault(battle.Id);
 }

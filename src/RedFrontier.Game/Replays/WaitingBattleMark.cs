@@ -44,7 +44,11 @@ public sealed class WaitingBattleMark : Behaviour
         if (Continuing == null)
         {
             // A new battle takes the place of the one that waited: that one is given up.
-            if (WaitingBattles.Find(Folder, World.Profile) != null) WaitingBattles.Clear(Folder, World.Profile, left: true);
+            if (WaitingBattles.Find(Folder, World.Profile) is { } before)
+            {
+                World.Log.Warning($"A new battle takes the place of the one that waited ({before.Name}, {BattleFormat.Time(before.BattleTime)}): that one counts as a battle left.");
+                WaitingBattles.Clear(Folder, World.Profile, left: true);
+            }
             Battle = new WaitingBattle(System.Random.Shared.Next(1, int.MaxValue), path, scenario,
                 WaitingBattles.TitleOf(scenario), WaitingBattles.ContentHashOf(scenario), 0);
         }

@@ -215,7 +215,20 @@ public sealed class ContinueMenuTests : IDisposable
         Assert.Equal(before, profile.Dump());
         Assert.Equal(recording, File.Exists(waiting.RecordingPath) ? File.ReadAllBytes(waiting.RecordingPath) : null);
         if (damage == "checksum changed")
-            Assert.Contains("does not play back", refused.Message); // found only by playing it: offered, then refused
+        {
+            // Found only by playing it: offered, then refused; tried from the menu, it is offered for removal after.
+            Assert.Contains("does not play back", refused.Message);
+            g.Step(); // the main menu built anew
+            g.TapButton("ButtonScenario");
+            g.TapButton(ContinueOffer.ContinueButtonName);
+            Assert.False(PendingContinue.Of(g.World).Run(g.World)!.Continued);
+            Assert.Equal(before, profile.Dump());
+            g.Step();
+            g.TapButton("ButtonScenario");
+            Assert.Contains("does not play back", Text(g.Find(ContinueOffer.PanelName).Transform.Find("Panel")!.Find("Body")!.GameObject));
+            g.TapButton(ContinueOffer.RemoveButtonName);
+            Assert.Null(WaitingBattles.Find(_folder, profile));
+        }
         else
         {
             Assert.Contains("cannot be continued", body);

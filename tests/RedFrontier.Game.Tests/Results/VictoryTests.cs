@@ -83,8 +83,8 @@ public class VictoryTests
 
     // A fresh profile (a battle opened from the command line) against one the main menu has set up.
     [Theory]
-    [InlineData(false, 50f, "Gold medal reached!\nNot paid yet: the gold and silver rewards wait for a later victory (this profile has no coin balance yet).")]
-    [InlineData(false, 80f, "Silver medal reached!\nNot paid yet: the silver reward waits for a later victory (this profile has no coin balance yet).")]
+    [InlineData(false, 50f, "Gold medal reached!\nGold and silver unpaid: no balance on this profile yet.")]
+    [InlineData(false, 80f, "Silver medal reached!\nSilver unpaid: no balance on this profile yet.")]
     [InlineData(true, 80f, "Silver medal reached!")]
     [InlineData(false, 400f, "Bronze medal reached!")]
     public void the_victory_screen_says_which_reached_medals_were_not_paid(bool menuTouched, float time, string verdict)

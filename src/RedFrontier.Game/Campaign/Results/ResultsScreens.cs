@@ -127,7 +127,7 @@ public static class ResultsScreens
         MedalRow(w, card, "Silver", "Sprites/Menu/medalsilver", Theme.Silver, 14);
         MedalRow(w, card, "Bronze", "Sprites/Menu/medalbronze", Theme.Bronze, -64);
         // Two lines at most: the medal reached, and what of it could not be paid.
-        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -122), new Vector2(470, 44), 17, true);
+        var verdict = Label(card, "MedalVerdict", "", new Vector2(0, -122), new Vector2(470, 44), 16, true);
         verdict.Color = Theme.Gold;
 
         var doubleReward = Button(w, card, "DoubleRewardButton", "Get extra coins!!", new Vector2(0, -184), new Vector2(410, 76), Theme.PrimaryButton, "Sprites/Menu/coin");

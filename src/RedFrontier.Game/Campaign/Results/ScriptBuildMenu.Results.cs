@@ -133,10 +133,12 @@ public sealed partial class ScriptBuildMenu
             Bind(button, ref _rebuildAdAction, () => Find(RebuildAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
 
-    /// <summary>What the victory screen adds when medals were reached but their rewards could not be paid.</summary>
-    public static string HeldBackLine(IReadOnlyList<string> medals) =>
-        "Not paid yet: the " + string.Join(" and ", medals).ToLowerInvariant() + " reward" + (medals.Count > 1 ? "s wait" : " waits")
-        + " for a later victory (this profile has no coin balance yet).";
+    /// <summary>What the victory screen adds when medals were reached but their rewards could not be paid (a later victory pays them).</summary>
+    public static string HeldBackLine(IReadOnlyList<string> medals)
+    {
+        string names = string.Join(" and ", medals).ToLowerInvariant();
+        return char.ToUpperInvariant(names[0]) + names[1..] + " unpaid: no balance on this profile yet.";
+    }
 
     /// <summary>The victory screen's line that names the medal reached, or says why none was.</summary>
     public Text? medalVerdictText;
