@@ -210,4 +210,48 @@ public sealed class TutorialTests
             Assert.True(o!.SiblingIndex > box, $"{alert} is drawn under the tutorial");
         }
     }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static UiRect Rect(GameObject o) => o.GetComponent<RectTransform>()!.CanvasRect;
+
+    [Fact]
+    public void the_tutorials_arrows_and_cards_leave_the_labels_they_point_near_readable()
+    {
+        var (g, t) = FirstBattle();
+        using var _ = g;
+        var hub = ScriptBuildMenu.Of(g.World)!;
+        g.TapButton("ButtonStartTutorial");
+        // The training step: the cards over the barracks panel, clear of its name and its queue.
+        var barracks = g.World.Templates.Spawn(ArmyTemplates.Barracks, new System.Numerics.Vector3(-1.5f, -9.5f, 0));
+        barracks.Name = "Barracks";
+        t.TutorialNr = 3.1f;
+        g.Step(5);
+        g.TapScreen(RedFrontier.Engine.Input.Gestures.PointOn(g.World, barracks)!.Value);
+        g.Step(30);
+        Assert.Equal(4f, t.TutorialNr);
+        foreach (var card in new[] { t.information1!, t.information2! })
+        {
+            Assert.True(card.ActiveInHierarchy);
+            Assert.False(Overlap(Rect(card), Rect(hub.buildingInfoNameText!.GameObject)), $"{card.Name} covers the building's name");
+            Assert.False(Overlap(Rect(card), Rect(BuildingTap.PanelChild(hub, "BuildingQueue")!)), $"{card.Name} covers the queue");
+        }
+        Assert.False(Overlap(Rect(t.information1!), Rect(t.information2!)), "the two cards overlap");
+
+        // The attack step: the arrow over the select button's column leaves ALL and IDLE readable.
+        for (int i = 0; i < 3; i++)
+        {
+            g.World.Templates.Spawn(ArmyTemplates.Unit1, new System.Numerics.Vector3(0, -11, 0));
+            g.Step(2);
+        }
+        Assert.Equal(5f, t.TutorialNr);
+        g.Step(30);
+        foreach (var button in new[] { "ButtonSelectAll", "ButtonSelectIdle" })
+            Assert.False(Overlap(Rect(t.pointerArrow!), Rect(g.Find(button))), $"the arrow covers {button}");
+        var select = Rect(hub.dragSelectButton!);
+        var arrow = Rect(t.pointerArrow!);
+        Assert.InRange(arrow.X + arrow.Width / 2, select.X, select.X + select.Width);
+        Assert.True(arrow.Y > select.Y + select.Height, "the arrow stands above the select button");
+    }
 }

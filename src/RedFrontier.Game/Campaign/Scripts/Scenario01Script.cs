@@ -46,7 +46,7 @@ public sealed class Scenario01Script : ScenarioScript
     public const string BarracksText = "TUTORIAL: It will automatically attack when enemies come close. Now, let's fight back. You need a barracks.";
     public const string OpenBarracksText = "TUTORIAL: You are on your way to victory! Tap the barracks so you can start training units.";
     public const string TrainText = "TUTORIAL: Great! Train 3 units.";
-    public const string AttackText = "TUTORIAL: Let's attack! Tap the select button at the bottom right, under ALL.";
+    public const string AttackText = "TUTORIAL: Let's attack! Tap the select button in the bottom right corner.";
     public const string SelectText = "TUTORIAL: Hold your finger and drag a square over your units to select them. Select at least 3.";
     public const string OrderText = "TUTORIAL: Great, they're selected. Find the enemy by swiping down, and tap where the units should attack! The red cross cancels the selection.";
     /// <summary>Said when the enemy's first wave sets out, once the tutorial has let it go.</summary>

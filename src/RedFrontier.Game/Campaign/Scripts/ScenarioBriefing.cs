@@ -130,8 +130,8 @@ public static class ScenarioBriefing
         hint.arrow = toBuild.GetComponent<Image>();
         hint.buildButton = Descendant(hub.GameObject, "ButtonOpen");
         t.pointerArrow = Arrow(root, "PointerArrow", hub.dragSelectButton);
-        // Over the ALL button, which stands on the select button: its label stays readable.
-        t.pointerArrow.GetComponent<PointAtUi>()!.over = Descendant(hub.GameObject, "ButtonSelectAll");
+        // Over the IDLE and ALL buttons, which stand on the select button: their labels stay readable.
+        t.pointerArrow.GetComponent<PointAtUi>()!.over = Descendant(hub.GameObject, "ButtonSelectIdle") ?? Descendant(hub.GameObject, "ButtonSelectAll");
         t.pointerArrow2 = Arrow(root, "PointerArrow2", Descendant(hub.GameObject, "ButtonUpgrade1"));
         t.pointerArrow3 = Arrow(root, "PointerArrow3", Descendant(hub.GameObject, "ButtonUpgrade2"));
         // The cards stand side by side above the building panel, clear of its name and queue.
