@@ -76,6 +76,23 @@ public sealed class ContinueCommandLineTests : IDisposable
         Assert.Equal("victory", Replay.Load(recording).End?.Outcome);
     }
 
+    [Fact]
+    public void a_battle_continued_and_left_again_at_once_goes_on_from_the_same_frame()
+    {
+        // 1,830 frames: not a checkpoint's frame, so only the recording's end line holds it.
+        var (code, _, err) = Run("Scenario02", "--headless", "--autoplay", "--seed", "3", "--seconds", "30.5", "--profile-dir", _dir);
+        Assert.True(code == 0, err);
+        var report = Path.Combine(_dir, "report.json");
+        foreach (var frames in new[] { "0", "1", "0" })
+        {
+            (code, _, err) = Run("--continue", "--headless", "--frames", frames, "--profile-dir", _dir, "--report", report);
+            Assert.True(code == 0, err);
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1831, doc.RootElement.GetProperty("continued").GetProperty("frame").GetInt64());
+        Assert.Equal(0, doc.RootElement.GetProperty("continued").GetProperty("lostSeconds").GetDouble());
+    }
+
     private static int Signal(int pid, int signal)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", $"-{signal} {pid}") { UseShellExecute = false })!;

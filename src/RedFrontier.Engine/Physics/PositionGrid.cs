@@ -13,8 +13,9 @@ public interface ICandidateChooser
 /// <summary>
 /// The shapes of one fixed step's colliders on some layers, packed into one array sorted by cell
 /// (a counting sort, rebuilt in one pass per step), for circle queries that read only the cells
-/// they cover. Cells are hashed into a table about twice as long as the entries, so one far-off
-/// collider does not make a table the size of the whole field. Holds no references to the
+/// they cover. Cells are hashed, one bucket per cell and layer, into a table about twice as long
+/// as the entries, so one far-off collider does not make a table the size of the whole field, and
+/// a query for the other side's layers never walks its own side's crowd. Holds no references to the
 /// objects: an entry's id is its place in the order added.
 /// </summary>
 internal sealed class PositionGrid
@@ -27,6 +28,7 @@ internal sealed class PositionGrid
     private int[] _fill = new int[64]; // where each bucket's next entry goes, while filling
     private int _shift = 32, _buckets;
     private float _inv = 1f, _reach;
+    private int _present; // the layers that have entries
     private readonly List<int> _large = new(); // entries too big for the cells: tested by every query
 
     /// <summary>How many shapes were added since the last <see cref="Clear"/>.</summary>
@@ -36,6 +38,7 @@ internal sealed class PositionGrid
     {
         _count = 0;
         _buckets = 0;
+        _present = 0;
         _large.Clear();
     }
 
@@ -74,7 +77,8 @@ internal sealed class PositionGrid
             float r = MathF.Max(MathF.Max(s.X - s.MinX, s.MaxX - s.X), MathF.Max(s.Y - s.MinY, s.MaxY - s.Y));
             if (!(r * _inv <= 2) || !float.IsFinite(s.X) || !float.IsFinite(s.Y)) { _large.Add(i); _bucketOf[i] = -1; continue; }
             reach = MathF.Max(reach, r);
-            int b = Bucket(Floor(s.X * _inv), Floor(s.Y * _inv));
+            _present |= e.LayerBit;
+            int b = Bucket(Floor(s.X * _inv), Floor(s.Y * _inv), e.LayerBit);
             _bucketOf[i] = b;
             _bucketStart[b + 1]++;
         }
@@ -107,17 +111,22 @@ internal sealed class PositionGrid
             }
             return;
         }
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int b = Bucket(x, y);
-                for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
+        for (int seek = layers & _present; seek != 0; seek &= seek - 1)
+        {
+            int layerBit = seek & -seek;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    ref var en = ref _sorted[e];
-                    if ((en.LayerBit & layers) == 0) continue;
-                    if (en.Shape.OverlapsCircle(cx, cy, radius)) visitor.Visit(en.Id);
+                    int b = Bucket(x, y, layerBit);
+                    for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
+                    {
+                        ref var en = ref _sorted[e];
+                        // Another cell or layer hashed here fails the layer test or the shape test.
+                        if ((en.LayerBit & layerBit) == 0) continue;
+                        if (en.Shape.OverlapsCircle(cx, cy, radius)) visitor.Visit(en.Id);
+                    }
                 }
-            }
+        }
         foreach (int i in _large)
         {
             ref var en = ref _added[i];
@@ -126,7 +135,7 @@ internal sealed class PositionGrid
     }
 
     // Mixed, then the high bits taken (Fibonacci hashing), as the broad phase hashes its cells.
-    private int Bucket(int x, int y) => (int)((uint)((x * 73856093) ^ (y * 19349663)) * 0x9E3779B1u >> _shift);
+    private int Bucket(int x, int y, int layerBit) => (int)((uint)((x * 73856093) ^ (y * 19349663) ^ (layerBit * 83492791)) * 0x9E3779B1u >> _shift);
 
     // Cell coordinates are kept well inside the int range, so a walk over them cannot overflow.
     private const float Limit = 1 << 29;

@@ -70,6 +70,12 @@ public sealed class ReplayRecorder : Behaviour
         }
         if (_file == null) return; // the header could not be written
         _lastScale = Header.Clock.TimeScale;
+        if (AppendTo != null)
+        {
+            // A continued battle stands at its last recorded frame: it ends there even if no frame follows.
+            _lastScale = World.Time.TimeScale;
+            if (Exists(_hub)) _last = (BattleFrame, _hub!.Outcome, _hub.timerFloat, _hub.UnitsKilled);
+        }
         World.InputQueue.Applied += OnInput;
         BattleOrders.Of(World).Applied += OnOrder;
         World.FrameEnded += OnFrameEnded;
