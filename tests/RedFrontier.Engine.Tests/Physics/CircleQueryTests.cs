@@ -52,6 +52,47 @@ public class CircleQueryTests
         Assert.True(expected == Best(w, 0, 0, radius, mask), what);
     }
 
+    // Scores every candidate the same: the query must then give the oldest overlapping collider.
+    private struct Oldest : ICandidateChooser
+    {
+        public readonly float Score(Collider2D c) => 0;
+    }
+
+    [Theory]
+    [InlineData(1.5f)]   // the usual cells
+    [InlineData(0.05f)]  // tiny cells: many colliders too big for them
+    [InlineData(400f)]   // one cell for the whole field
+    public void Random_queries_over_a_crowded_field_agree_with_a_test_of_every_collider(float cellSize)
+    {
+        using var w = new World(1);
+        w.Physics.QueryLayers = 1 << 0 | 1 << 4 | 1 << 9;
+        w.Physics.QueryCellSize = cellSize;
+        var rnd = new Random(7);
+        int[] layers = { 0, 4, 9, 12 }; // 12 is not kept by the grid
+        var placed = new List<(GameObject Obj, Vector2 P, float R, int Layer)>();
+        for (int i = 0; i < 400; i++)
+        {
+            var p = new Vector2((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 24 - 12);
+            float r = i % 40 == 0 ? 6f : 0.05f + (float)rnd.NextDouble() * 0.4f;
+            int layer = layers[rnd.Next(layers.Length)];
+            placed.Add((Circle(w, $"C{i}", p.X, p.Y, r, layer), p, r, layer));
+        }
+        w.Step(GameTime.FixedDeltaTime);
+        int found = 0;
+        for (int q = 0; q < 300; q++)
+        {
+            var at = new Vector2((float)rnd.NextDouble() * 28 - 14, (float)rnd.NextDouble() * 28 - 14);
+            float radius = (float)rnd.NextDouble() * 3;
+            int mask = rnd.Next(1, 16) switch { var m => (m & 1) << 0 | (m & 2) << 3 | (m & 4) << 7 | (m & 8) << 9 };
+            var expected = placed.FirstOrDefault(c => (mask & (1 << c.Layer) & w.Physics.QueryLayers) != 0 && Vector2.Distance(c.P, at) <= c.R + radius).Obj;
+            var chooser = new Oldest();
+            var actual = w.Physics.BestInCircle(at, radius, mask, ref chooser)?.GameObject;
+            Assert.Same(expected, actual);
+            if (actual != null) found++;
+        }
+        Assert.True(found > 100, "the queries should find something often enough to matter");
+    }
+
     [Fact]
     public void A_box_is_found_by_its_shape_not_its_centre()
     {
