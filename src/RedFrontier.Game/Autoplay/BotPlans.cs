@@ -162,7 +162,7 @@ public static class BotPlans
         // The fence takes its toll: bigger waves.
         ["Scenario10"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 10, LaterWave = 6 },
         // The guard towers first, one after another, until the scientist runs.
-        ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
+        ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
         // Two headquarters: the tag finds whichever still stands.
         ["Scenario12"] = new() { Steps = [Supply, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 6, LaterWave = 5 },
         ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 10, LaterWave = 6 },

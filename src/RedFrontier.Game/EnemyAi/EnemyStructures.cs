@@ -47,14 +47,15 @@ public static class EnemyStructures
     public enum PlannerBuilding { Barracks, SupplyCenter, DefenseTower }
 
     /// <summary>
-    /// A player shot on a building the planner counts: the damage comes off <paramref name="health"/>;
+    /// A player shot on a building the planner counts: the damage (less the building's
+    /// <paramref name="armour"/>, as a unit's) comes off <paramref name="health"/>;
     /// on the first fall the building goes and, unless it came with the scene, leaves a build
     /// location of its kind and lowers the planner's count of that kind. True on that fall.
     /// </summary>
-    public static bool TakeShot(Behaviour building, Collider2D other, ref float health, ref bool destroyed, bool preMade, PlannerBuilding kind)
+    public static bool TakeShot(Behaviour building, Collider2D other, ref float health, ref bool destroyed, bool preMade, PlannerBuilding kind, float armour = 0)
     {
         if (!Shots.TryTake(other, Shots.PlayerShotTag, out float damage, out _)) return false;
-        health -= damage;
+        health -= EnemyUnitSheet.AfterArmour(damage, armour);
         if (health > 0 || destroyed) return false;
         destroyed = true;
         building.Remove(building.GameObject);

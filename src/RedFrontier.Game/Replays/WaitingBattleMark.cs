@@ -83,8 +83,8 @@ public sealed class WaitingBattleMark : Behaviour
     {
         if (Battle == null || Cleared || !Exists(_hub)) return;
         _time = _hub!.timerFloat;
-        // A defeat after the one rebuild is final: nothing is left to continue.
-        if (_hub.Outcome == "defeat" && _hub.HeadquartersRebuilt) { Clear(left: false); return; }
+        // A defeat after the one rebuild, or one that offers none, is final: nothing is left to continue.
+        if (_hub.Outcome == "defeat" && (_hub.HeadquartersRebuilt || !Autoplay.BattleSceneHooks.RebuildOffered(_hub))) { Clear(left: false); return; }
         if (_time >= _nextNote) Note();
     }
 

@@ -87,24 +87,33 @@ public class EnemyUnitRowTests
     }
 }
 
-public class FortifiedHeadquartersTests
+public class FortifiedBuildingTests
 {
-    // A fortified headquarters takes its armour off every shot, as an armoured unit does.
+    // A fortified headquarters and a plated tower take their armour off every shot, as an armoured unit does.
     [Theory]
-    [InlineData(0, 10, 990)]
-    [InlineData(8, 10, 998)]
-    [InlineData(8, 25, 983)]
-    public void a_fortified_headquarters_takes_its_armour_off_each_shot(float armour, float shot, float left)
+    [InlineData(EnemyTemplates.HeadQuarter, 0, 10, 990)]
+    [InlineData(EnemyTemplates.HeadQuarter, 8, 10, 998)]
+    [InlineData(EnemyTemplates.HeadQuarter, 8, 25, 983)]
+    [InlineData(EnemyTemplates.DefenseTower1, 0, 10, 990)]
+    [InlineData(EnemyTemplates.DefenseTower1, 10, 10, 999.5)]
+    [InlineData(EnemyTemplates.DefenseTower1, 10, 25, 985)]
+    public void a_fortified_building_takes_its_armour_off_each_shot(string template, float armour, float shot, float left)
     {
         var f = new Fixtures.GameFixture(5);
         using var _ = f;
         EnemyFixtureScene.Load(f, e => { e.MoneyBonusTime = 1000; e.Money = 0; });
-        var hq = f.World.Templates.Spawn(EnemyTemplates.HeadQuarter, new Vector3(0, 3, 0));
-        var script = hq.GetComponent<AIEnemyHeadQuarterScript>()!;
-        (script.health, script.armour) = (1000, armour);
+        var building = f.World.Templates.Spawn(template, new Vector3(0, 3, 0));
+        Func<float> health;
+        if (building.GetComponent<AIEnemyHeadQuarterScript>() is { } hq) { (hq.health, hq.armour) = (1000, armour); health = () => hq.health; }
+        else
+        {
+            var tower = building.GetComponent<EnemyDefenseTower>()!;
+            (tower.health, tower.armour) = (1000, armour);
+            health = () => tower.health;
+        }
         f.Step();
-        f.Shoot(hq, shot);
+        f.Shoot(building, shot);
         f.Step(3);
-        Assert.Equal(left, script.health, 3);
+        Assert.Equal(left, health(), 3);
     }
 }

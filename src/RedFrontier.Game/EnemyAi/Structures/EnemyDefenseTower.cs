@@ -8,10 +8,12 @@ namespace RedFrontier.Game.EnemyAi;
 public sealed class EnemyDefenseTower : Behaviour
 {
     public float health = 100;
+    /// <summary>A plated tower: taken off every player shot as a unit's armour is; 0 for none.</summary>
+    public float armour;
     public bool destroyed;
     /// <summary>Placed with the scene: once destroyed it is not rebuilt.</summary>
     public bool PreMade;
 
     protected override void OnTriggerEnter(Collider2D other) =>
-        EnemyStructures.TakeShot(this, other, ref health, ref destroyed, PreMade, EnemyStructures.PlannerBuilding.DefenseTower);
+        EnemyStructures.TakeShot(this, other, ref health, ref destroyed, PreMade, EnemyStructures.PlannerBuilding.DefenseTower, armour);
 }
