@@ -30,7 +30,8 @@ public static class BattleSceneHooks
         new(Replay.CurrentGameVersion, scene, world.Random.Seed, world.Time.Capture(), world.Random.State,
             world.Input.Capture(), world.Profile.Dump());
 
-    private static bool RebuildOffered(ScriptBuildMenu hub) =>
+    /// <summary>The defeat screen offers the headquarters' rebuild (a defeat for good, a protected actor lost, does not).</summary>
+    public static bool RebuildOffered(ScriptBuildMenu hub) =>
         hub.ResetGameButton?.GetComponent<RedFrontier.Engine.UI.Button>() is not { Interactable: false };
 
     private static void OnSceneLoaded(World world, ReplayHeader? start)

@@ -244,12 +244,13 @@ public static class BattleUi
         lift.above = 92;
         // It goes with the select button (a scenario's script may keep that one back for a while).
         all.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
-        // Over it, IDLE selects the units that stand idle; both show their counts.
+        // Beside it, IDLE selects the units that stand idle; both show their counts. Side by side
+        // they stay under the minimap when an open bar lifts them.
         var idle = TextButton(root, "ButtonSelectIdle", "IDLE", CardColor, () => ArmyCount.SelectIdle(hub));
-        idle.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin + 156), new Vector2(80, 56));
+        idle.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-EdgeMargin - 92, EdgeMargin + 92), new Vector2(80, 56));
         var idleLift = idle.AddComponent<AboveBottomBars>();
         idleLift.hub = hub;
-        idleLift.above = 156;
+        idleLift.above = 92;
         idle.AddComponent<ShownWhen>().Set(() => !PlacementShown(hub) && hub.dragSelectButton is { ActiveInHierarchy: true }, withChildren: true);
         var count = root.AddComponent<ArmyCount>();
         count.hub = hub;

@@ -53,4 +53,23 @@ public sealed class MinimapLayoutTests
         // Together they cover the whole minimap once.
         Assert.Equal(frame.Width * frame.Height, pieces.Sum(p => { var r = p.GetComponent<RectTransform>()!.CanvasRect; return r.Width * r.Height; }), 0);
     }
+
+    // The bottom-right buttons rest low, or are lifted over the build bar or a building's panel.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("build bar")]
+    [InlineData("building panel")]
+    public void the_minimap_stays_clear_of_the_selection_buttons_wherever_the_bars_lift_them(string open)
+    {
+        using var g = new GameFixture().Load("Scenario01").StartBattle();
+        if (open == "build bar") g.TapButton("ButtonOpen");
+        if (open == "building panel") g.TapScreen(RedFrontier.Engine.Input.Gestures.PointOn(g.World, g.Find("HeadQuarter"))!.Value);
+        g.Step(30);
+        var map = g.World.FindFirst<Minimap>()!.GetComponent<RectTransform>()!.CanvasRect;
+        foreach (var name in new[] { "ButtonSelect", "ButtonSelectAll", "ButtonSelectIdle" })
+        {
+            var r = g.Find(name).GetComponent<RectTransform>()!.CanvasRect;
+            Assert.False(Overlap(map, r), $"with {open} open the minimap {map} covers {name} {r}");
+        }
+    }
 }

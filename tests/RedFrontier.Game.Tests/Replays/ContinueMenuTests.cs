@@ -134,6 +134,39 @@ public sealed class ContinueMenuTests : IDisposable
         Assert.Equal(FrontendScenes.ScenarioSelect, f.World.Scenes.ActiveScene);
     }
 
+    // A defeat that still offers the rebuild waits (the player may take it when continuing);
+    // one after the rebuild, or one that offers none (the scientist lost), is final.
+    [Theory]
+    [InlineData("defeat, the rebuild left", true)]
+    [InlineData("defeat after the rebuild", false)]
+    [InlineData("the scientist lost", false)]
+    public void a_battle_lost_for_good_does_not_wait(string defeat, bool waits)
+    {
+        var profile = ResultsFixtureScene.MenuTouchedProfile();
+        using var f = Game(profile, 3, autoplay: false);
+        f.World.Scenes.LoadNow("Scenario03");
+        f.Step();
+        f.StartBattle();
+        f.Seconds(2);
+        var hub = ScriptBuildMenu.Of(f.World)!;
+        switch (defeat)
+        {
+            case "defeat, the rebuild left": hub.LoseButton(); break;
+            case "defeat after the rebuild":
+                hub.LoseButton();
+                hub.AdFreeResetGame();
+                f.Seconds(1);
+                hub.LoseButton();
+                break;
+            default: Assert.True(BattleGoals.Lost(f.World, f.Find("Scientist"))); break;
+        }
+        f.Step(2);
+        Assert.Equal("defeat", hub.Outcome);
+        Assert.Equal(waits, WaitingBattles.Find(_folder, profile) != null);
+        Assert.Equal(waits, profile.HasKey(WaitingBattles.ProfileKey));
+        Assert.Equal(0, profile.GetInt(WaitingBattles.LeftCounterKey));
+    }
+
     [Fact]
     public void a_won_battle_does_not_wait()
     {

@@ -123,4 +123,26 @@ public sealed class AchievementTests
         Assert.Equal(0f, profile.GetFloat("coinSave"));
         Assert.Equal(0f, profile.GetFloat("diamondSave"));
     }
+
+    [Fact]
+    public void a_finger_dragging_from_a_row_scrolls_the_list_down_to_its_last_row_and_picks_nothing_on_the_way()
+    {
+        using var game = Menu(new MemoryProfileStore());
+        var list = game.Get<RedFrontier.Engine.UI.ScrollList>("AchievementList");
+        var rows = Script(game).allAchievements.Select(a => a.TheButton!).ToList();
+        string before = game.Get<Text>("AchievementTitleText").Content;
+        // Each drag starts on the middle of whichever row sits at the list's middle, and pulls it up.
+        for (int i = 0; i < 12 && list.Offset < list.ContentHeight - list.Rect.CanvasRect.Height - 0.5f; i++)
+        {
+            var middle = game.World.Ui.CanvasToScreen(list.Rect.CanvasRect.Center);
+            Assert.IsType<Button>(game.World.Ui.Raycast(middle));
+            game.DragScreen(middle, middle + new System.Numerics.Vector2(0, 200), 12);
+        }
+        Assert.Equal(list.ContentHeight - list.Rect.CanvasRect.Height, list.Offset, 1);
+        Assert.Equal(before, game.Get<Text>("AchievementTitleText").Content);
+        // The last row is in reach now: a tap picks it.
+        var last = rows[^1];
+        game.TapScreen(game.ScreenOfUi(last));
+        Assert.Equal(Script(game).allAchievements[^1].tTitle, game.Get<Text>("AchievementTitleText").Content);
+    }
 }
