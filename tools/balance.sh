@@ -80,6 +80,6 @@ for s in "${scenarios[@]}"; do for st in $strategies; do
     | "| \($s) | \($st) | \($won | length)/\($n) | \($won | map(select(.headquartersRebuilt | not)) | length) | "
       + "\($won | map(select(.medal == "gold")) | length) | \($won | map(select(.medal == "silver")) | length) | "
       + "\($won | map(select(.medal == "bronze")) | length) | \($won | map(select(.medal == "none")) | length) | "
-      + "\(if ($won | length) > 0 then ($won | span(.battleTime | floor)) else "lost " + span(.battleTime | floor) end) | "
+      + "\(if ($won | length) > 0 then ($won | span(.battleTime | floor)) else (map(if .outcome == "defeat" then "lost" else "undecided" end) | unique | join("/")) + " " + span(.battleTime | floor) end) | "
       + "\(span((.headquartersHealthLeft // 0) * 100 | round)) % | \(span(.enemyPeakUnits // 0)) |"' "${files[@]}"
 done; done
