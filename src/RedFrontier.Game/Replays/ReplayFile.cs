@@ -41,7 +41,7 @@ public sealed class Replay
     /// out otherwise (a balance value, a rule's step, the order phase). A replay plays back only
     /// under the rules it was recorded with; the game's version says which build made it.
     /// </summary>
-    public const int RulesVersion = 1;
+    public const int RulesVersion = 2;
     public const string Magic = "RFREPLAY";
     public const string Extension = ".rfreplay";
 
@@ -412,6 +412,7 @@ public static class OrderText
     public static string Write(BattleOrder order) => order switch
     {
         BattleOrder.Begin b => $"begin {(b.Tutorial ? 1 : 0)}",
+        BattleOrder.TutorialStep t => $"tutorial {F(t.Step)}",
         BattleOrder.PlaceBuilding p => $"place {Uri.EscapeDataString(p.Building)} {I(p.Cell.X)} {I(p.Cell.Y)}",
         BattleOrder.Demolish d => $"demolish {S(d.Building)}",
         BattleOrder.Train t => $"train {S(t.Building)} {I(t.Kind)} {I(t.Count)}",
@@ -451,6 +452,7 @@ public static class OrderText
         switch (kind)
         {
             case "begin": Exactly(1); return new BattleOrder.Begin(Int(0) != 0);
+            case "tutorial": Exactly(1); return new BattleOrder.TutorialStep(Num(0));
             case "place": Exactly(3); return new BattleOrder.PlaceBuilding(Uri.UnescapeDataString(Word(0)), new RedFrontier.Engine.Grid.Cell(Int(1), Int(2)));
             case "demolish": Exactly(1); return new BattleOrder.Demolish(Subject(0));
             case "train": Exactly(3); return new BattleOrder.Train(Subject(0), Int(1), Int(2));

@@ -157,6 +157,24 @@ public sealed class TutorialTests
         Assert.True(hub.timerFloat > 10, "the battle clock runs again");
     }
 
+    [Theory]
+    [InlineData(0.1f, 7f)]
+    [InlineData(0.1f, 0.1f)]
+    [InlineData(3f, 4f)]
+    [InlineData(6f, 5f)]
+    public void a_step_order_other_than_the_next_step_is_ignored(float at, float ordered)
+    {
+        var (g, t) = FirstBattle();
+        using var _ = g;
+        var enemy = g.World.FindFirst<RedFrontier.Game.EnemyAi.EasyEnemy>()!;
+        g.TapButton("ButtonStartTutorial");
+        t.TutorialNr = at;
+        RedFrontier.Game.Battle.Orders.BattleOrders.Give(g.World, new RedFrontier.Game.Battle.Orders.BattleOrder.TutorialStep(ordered));
+        g.Step();
+        Assert.Equal(at, t.TutorialNr);
+        Assert.True(enemy.Waiting);
+    }
+
     [Fact]
     public void a_skipped_tutorial_leaves_the_enemy_the_clock_and_construction_alone()
     {

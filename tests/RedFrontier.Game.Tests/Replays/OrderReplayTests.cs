@@ -3,6 +3,7 @@ using RedFrontier.Engine;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle;
 using RedFrontier.Game.Battle.Orders;
+using RedFrontier.Game.Campaign.Scripts;
 using RedFrontier.Game.Content;
 using RedFrontier.Game.Frontend;
 using RedFrontier.Game.Replays;
@@ -59,23 +60,15 @@ public sealed class OrderReplayTests : IDisposable
         finally { playback.World.Dispose(); }
     }
 
-    /// <summary>
-    /// Every battle but the first: its tutorial goes by what the interface shows (a panel open, a
-    /// ghost, a selection) and names the units it counts, so it plays back only with its interface.
-    /// </summary>
-    public static TheoryData<string> BattlesWithoutTutorial()
-    {
-        var data = new TheoryData<string>();
-        foreach (var name in ReplayTests.Scenarios())
-            if (name != "Scenario01") data.Add(name);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(BattlesWithoutTutorial))]
+    [MemberData(nameof(ReplayTests.Scenarios), MemberType = typeof(ReplayTests))]
     public void a_battle_recorded_at_540_by_960_plays_back_from_its_orders_at_720_by_1280_and_interface_scale_2(string scenario)
     {
         var replay = Record(scenario, 90);
+        // The bot takes the first battle's tutorial to its end: its steps, which change the battle, are orders too
+        if (scenario == "Scenario01")
+            // (all but the training step's end, which the battle's own count of fresh soldiers makes)
+            Assert.Equal(Scenario01Script.Steps.Skip(1).Where(s => s != 5), replay.Orders.Select(o => o.Order).OfType<BattleOrder.TutorialStep>().Select(o => o.Step));
         var playback = ReplayPlayback.Start(replay, GameContent.Register,
             w => w.Settings.SetFloat(DeskSettings.UiScale, 2), withInterface: false);
         playback.World.InputQueue.Resize(new Vector2(720, 1280) * DeskSettings.Scale(playback.World.Settings));

@@ -13,6 +13,7 @@ public class OrderTextTests
     public static TheoryData<string, BattleOrder> Orders() => new()
     {
         { "begin 1", new BattleOrder.Begin(true) },
+        { "tutorial 3.1", new BattleOrder.TutorialStep(3.1f) },
         { "place Supply%20Center 17 -6", new BattleOrder.PlaceBuilding("Supply Center", new Cell(17, -6)) },
         { "demolish Barracks#1", new BattleOrder.Demolish(Barracks) },
         { "train Barracks#1 2 5", new BattleOrder.Train(Barracks, 2, 5) },
@@ -45,6 +46,7 @@ public class OrderTextTests
     [InlineData("demolish Barracks#-1", "'Barracks#-1' has no place")]
     [InlineData("place Turret x 2", "'x' is not a whole number")]
     [InlineData("move 1", "the order 'move' is missing a value")]
+    [InlineData("tutorial", "the order 'tutorial' takes 1 values")]
     public void a_bad_order_is_refused_with_its_reason(string text, string reason)
     {
         var ex = Assert.Throws<ReplayException>(() => OrderText.Parse(("12 O " + text).Split(' '), 2, why => new ReplayException(why)));

@@ -76,6 +76,12 @@ public abstract record BattleOrder
     /// <summary>The battle starts behind its opening message (with the tutorial in the first battle).</summary>
     public sealed record Begin(bool Tutorial) : BattleOrder;
 
+    /// <summary>
+    /// The first battle's tutorial moves on to <paramref name="Step"/> (the step after the one it is
+    /// at): its interface orders it when it sees the player has done what the step before asked.
+    /// </summary>
+    public sealed record TutorialStep(float Step) : BattleOrder;
+
     /// <summary>A building from the build bar (its build-bar name, "Barracks", "Turret2"...) goes up on a cell, or the gathering point is put down there.</summary>
     public sealed record PlaceBuilding(string Building, Cell Cell) : BattleOrder;
 

@@ -151,51 +151,36 @@ public sealed class Scenario01Script : ScenarioScript
 
     private static bool At(float step, float value) => MathF.Abs(step - value) < 0.001f;
 
+    /// <summary>The tutorial's steps in their order (<see cref="TutorialNr"/>).</summary>
+    public static readonly float[] Steps = { 0.1f, 1, 1.1f, 2, 3, 3.1f, 4, 5, 6, 7 };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BattleOrders.Of(World).On<BattleOrder.TutorialStep>(this, o => Reach(o.Step));
+    }
+
+    /// <summary>
+    /// Watches what the player has done, as the interface shows it (a ghost, the open panel, the
+    /// selection) and the battle stands, and orders the next step when the one it is at is done;
+    /// the step itself, and all it changes in the battle, happens at the order phase.
+    /// </summary>
     protected override void Update()
     {
         if (TutorialNr <= 0) return;
         if (TutorialNr >= 0.1f - 0.001f && TutorialNr <= 4 && unitSelector != null && unitSelector.ActiveInHierarchy) unitSelector.SetActive(false);
-        if (At(TutorialNr, 0.1f) && Has("drag"))
-        {
-            Say(DragText);
-            TutorialNr = 1;
-        }
-        if (At(TutorialNr, 1) && World.FindWithTag("Friendly_Building_General") != null)
-        {
-            TutorialNr = 1.1f;
-            Say(ConstructionText);
-        }
-        if (At(TutorialNr, 1.1f) && Has("Supply Center"))
-        {
-            TutorialNr = 2;
-            Say(TurretText);
-            SetInteractable(Button(TurretButton), true);
-            pointerArrow1?.SetActive(true);
-        }
+        float step = TutorialNr;
+        if (At(step, 0.1f) && Has("drag")) step = Ask(1);
+        if (At(step, 1) && World.FindWithTag("Friendly_Building_General") != null) step = Ask(1.1f);
+        if (At(step, 1.1f) && Has("Supply Center")) step = Ask(2);
         if (At(TutorialNr, 2) && Has("ButtonBuildSupplyCenter")) pointerArrow1?.SetActive(false);
         if (At(TutorialNr, 2)) PlaceTurretGhost();
-        if (At(TutorialNr, 2) && Has("Turret"))
-        {
-            TutorialNr = 3;
-            Say(BarracksText);
-            SetInteractable(Button(BarracksButton), true);
-        }
-        if (At(TutorialNr, 3) && Has("Barracks"))
-        {
-            TutorialNr = 3.1f;
-            Say(OpenBarracksText);
-        }
-        if (At(TutorialNr, 3.1f))
+        if (At(step, 2) && Has("Turret")) step = Ask(3);
+        if (At(step, 3) && Has("Barracks")) step = Ask(3.1f);
+        if (At(step, 3.1f))
         {
             CheckBarracks = OpenPanelName;
-            if (CheckBarracks == "Barracks")
-            {
-                Arrows(true);
-                // Soldiers that stood before this step are not the three the step asks for.
-                foreach (var name in FreshNames) _before.UnionWith(World.FindAllByName(name));
-                TutorialNr = 4;
-                Say(TrainText);
-            }
+            if (CheckBarracks == "Barracks") step = Ask(4);
             else Arrows(false);
         }
         if (At(TutorialNr, 4))
@@ -205,18 +190,8 @@ public sealed class Scenario01Script : ScenarioScript
             CountNewUnits();
         }
         var selection = _selection ??= Camera.Main(World)?.GetComponent<ClickFixed>();
-        if (At(TutorialNr, 5) && selection != null && selection.openScript)
-        {
-            Say(SelectText);
-            pointerArrow?.SetActive(false);
-            TutorialNr = 6;
-        }
-        if (At(TutorialNr, 6) && selection != null && selection.selectedObjects.Count >= 3)
-        {
-            Say(OrderText);
-            TutorialNr = 7;
-            Teach(false);
-        }
+        if (At(step, 5) && selection != null && selection.openScript) step = Ask(6);
+        if (At(step, 6) && selection != null && selection.selectedObjects.Count >= 3) Ask(7);
         // The first wave after the tutorial is named, so the player knows what comes at the base.
         if (!_waveNamed && Battle.BattleAlerts.Of(World) is { Shown: true, Last: Battle.AlertKind.WaveApproaching })
         {
@@ -225,7 +200,73 @@ public sealed class Scenario01Script : ScenarioScript
         }
     }
 
-    /// <summary>Fresh units are named "1", "2" and "3" in turn; the third ends the training step.</summary>
+    /// <summary>Orders the tutorial on to a step (carried out at this frame's order phase); the watch goes on from there.</summary>
+    private float Ask(float step)
+    {
+        BattleOrders.Give(World, new BattleOrder.TutorialStep(step));
+        return step;
+    }
+
+    /// <summary>The step order: the tutorial moves on, when the step is the one after where it stands.</summary>
+    private void Reach(float step)
+    {
+        int at = Array.FindIndex(Steps, s => At(s, TutorialNr));
+        if (at < 0 || at + 1 >= Steps.Length || !At(Steps[at + 1], step))
+        {
+            World.Log.Info($"Tutorial step {step} ignored: the tutorial is at step {TutorialNr}");
+            return;
+        }
+        TutorialNr = Steps[at + 1];
+        Enter(TutorialNr);
+    }
+
+    /// <summary>What a step shows and changes as the tutorial reaches it.</summary>
+    private void Enter(float step)
+    {
+        if (At(step, 1)) Say(DragText);
+        else if (At(step, 1.1f)) Say(ConstructionText);
+        else if (At(step, 2))
+        {
+            Say(TurretText);
+            SetInteractable(Button(TurretButton), true);
+            pointerArrow1?.SetActive(true);
+        }
+        else if (At(step, 3))
+        {
+            Say(BarracksText);
+            SetInteractable(Button(BarracksButton), true);
+        }
+        else if (At(step, 3.1f)) Say(OpenBarracksText);
+        else if (At(step, 4))
+        {
+            Arrows(true);
+            // Soldiers that stood before this step are not the three the step asks for.
+            foreach (var name in FreshNames) _before.UnionWith(World.FindAllByName(name));
+            Say(TrainText);
+        }
+        else if (At(step, 5))
+        {
+            unitSelector?.SetActive(true);
+            pointerArrow?.SetActive(true);
+            Arrows(false);
+            Say(AttackText);
+        }
+        else if (At(step, 6))
+        {
+            Say(SelectText);
+            pointerArrow?.SetActive(false);
+        }
+        else if (At(step, 7))
+        {
+            Say(OrderText);
+            Teach(false);
+        }
+    }
+
+    /// <summary>
+    /// The training step's own count (from the battle alone): fresh units are named "1", "2" and
+    /// "3" in turn, and the third ends the step.
+    /// </summary>
     private void CountNewUnits()
     {
         var fresh = new List<GameObject>();
@@ -237,10 +278,7 @@ public sealed class Scenario01Script : ScenarioScript
         if (!Has("2")) { foreach (var o in fresh) o.Name = "2"; return; }
         foreach (var o in fresh) o.Name = "3";
         TutorialNr = 5;
-        unitSelector?.SetActive(true);
-        pointerArrow?.SetActive(true);
-        Arrows(false);
-        Say(AttackText);
+        Enter(5);
     }
 
     /// <summary>A tutorial followed to its last step is remembered, so the main menu can explain what comes next.</summary>
