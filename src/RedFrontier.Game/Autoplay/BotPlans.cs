@@ -142,30 +142,35 @@ public static class BotPlans
     };
 
 
-    // Each battle's own plan.
+    private const BotUnit Lasers = BotUnit.LaserTrooper;
+
+    // Each battle's own plan: its briefing's answer. An armour-plated target (6, 8, 9, 11, 12, 13) wants laser troopers.
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
-        // The camp's gate towers would shoot the scientist on her way out: they go first, then her two guards.
+        // Waves of four die at the crater field: a massed force.
+        ["Scenario02"] = new() { Steps = [Supply, Barracks], FirstWave = 8, LaterWave = 6 },
+        // Quick waves of four: the camp's gate towers would shoot the scientist on her way out, so they go first, then her two guards.
         ["Scenario03"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
         // The wall and its towers eat small waves: two barracks, bigger waves through the gate.
         ["Scenario04"] = new() { Steps = [Supply, Barracks, Turret, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
         ["Scenario05"] = new() { Steps = [Supply, Barracks, Turret, Turret], Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
-        ["Scenario02"] = new() { Steps = [Supply, Barracks], FirstWave = 8, LaterWave = 6 },
-        ["Scenario06"] = new() { Army = [BotUnit.LaserTrooper] },
-        // The war factory sends a heavy trooper at our base again and again: it goes first.
+        // A short battle against a plated headquarters.
+        ["Scenario06"] = new() { Army = [Lasers] },
+        // The war factory sends a heavy trooper at our base again and again: it goes first, to quick waves of four.
         ["Scenario07"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
-        // The missile clears the forward posts; a second barracks keeps the pressure on.
-        ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 6 },
-        // The headquarters and the laboratory must both fall: the headquarters first, then the lab.
-        ["Scenario09"] = new() { Steps = [Supply, Barracks, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 5, Goal = w => EnemyHeadquarters(w) ?? w.FindWithTag("Enemy_Building_ResearchCenter") },
+        // The missile clears the forward posts; a second barracks keeps the pressure on the plated headquarters.
+        ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 6 },
+        // The plated headquarters and the laboratory must both fall: the headquarters first, then the lab.
+        ["Scenario09"] = new() { Steps = [Supply, Barracks, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 5, Goal = w => EnemyHeadquarters(w) ?? w.FindWithTag("Enemy_Building_ResearchCenter") },
         // The fence takes its toll: bigger waves.
         ["Scenario10"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 10, LaterWave = 6 },
-        // The guard towers first, one after another, until the scientist runs.
-        ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
-        // Two headquarters: the tag finds whichever still stands.
-        ["Scenario12"] = new() { Steps = [Supply, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 6, LaterWave = 5 },
-        ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [BotUnit.LaserTrooper], FirstWave = 10, LaterWave = 6 },
+        // The plated guard towers first, one after another, until the scientist runs.
+        ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
+        // Two plated headquarters, two barracks given: a turret at home first. The tag finds whichever headquarters still stands.
+        ["Scenario12"] = new() { Steps = [Supply, Turret, Barracks], Army = [Lasers], FirstWave = 6, LaterWave = 5 },
+        // The thickest plating: big laser waves.
+        ["Scenario13"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 10, LaterWave = 6 },
     };
 
     /// <summary>The battle's own plan.</summary>
