@@ -88,8 +88,14 @@ public static class BattleResume
             if (shown) progress!(1); // the bar stays up while the window readies the battle's pictures
             if (playback.Mismatch is { } m) failure = $"it does not play back as it was played ({m})";
             else if (ScriptBuildMenu.Of(world) == null) failure = "the battle ended before its recording did";
+            else failure = Cut(battle.RecordingPath, kept);
         }
         catch (ReplayException ex) { failure = ex.Message; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            world.Log.Error($"Rebuilding the battle {battle.Scenario} failed: {ex}");
+            failure = $"rebuilding it failed ({ex.Message})";
+        }
         finally
         {
             // A battle that cannot go on is taken down against the recorded profile: its removal
@@ -104,13 +110,6 @@ public static class BattleResume
         }
         if (failure != null) return Refused(world, failure);
         playback!.Release();
-
-        try { Cut(battle.RecordingPath, kept); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            world.RemoveAll(keepSurvivors: true);
-            return Refused(world, $"its recording cannot be written: {ex.Message}");
-        }
         var hub = ScriptBuildMenu.Of(world)!;
         hub.CountersGoOnIn(world.Profile);
         BattleSceneHooks.AddPlayersParts(world, options, replay.Header, battle);
@@ -151,10 +150,13 @@ public static class BattleResume
 
     // The recording from here on: exactly what was simulated, then the new stretch. Written
     // aside and put in place whole, so a crash now leaves one recording or the other.
-    private static void Cut(string path, Replay kept)
+    // Null when it is in place, else why not.
+    private static string? Cut(string path, Replay kept)
     {
         kept.End = null;
-        WholeFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(kept.ToText())), sync: true);
+        try { WholeFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(kept.ToText())), sync: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"its recording cannot be written: {ex.Message}"; }
+        return null;
     }
 
     // Whatever was held when the game stopped is let go where it is (the player has let go since).

@@ -39,23 +39,33 @@ public sealed class WaitingBattleMark : Behaviour
     protected override void Awake()
     {
         _hub = ScriptBuildMenu.Of(World);
-        if (Recorder?.Path is not { } path || Folder == null || _hub == null) return;
-        var scenario = World.Scenes.ActiveScene;
-        if (Continuing == null)
+        if (Folder == null || _hub == null) return;
+        // A new battle takes the place of the one that waited, recorded or not: that one is given
+        // up (its counters could not be taken up again after another battle's).
+        if (Continuing == null && WaitingBattles.Find(Folder, World.Profile) is { } before)
         {
-            // A new battle takes the place of the one that waited: that one is given up.
-            if (WaitingBattles.Find(Folder, World.Profile) is { } before)
-            {
-                World.Log.Warning($"A new battle takes the place of the one that waited ({before.Name}, {BattleFormat.Time(before.BattleTime)}): that one counts as a battle left.");
-                WaitingBattles.Clear(Folder, World.Profile, left: true);
-            }
-            Battle = new WaitingBattle(System.Random.Shared.Next(1, int.MaxValue), path, scenario,
-                WaitingBattles.TitleOf(scenario), WaitingBattles.ContentHashOf(scenario), 0);
+            World.Log.Warning($"A new battle takes the place of the one that waited ({before.Name}, {BattleFormat.Time(before.BattleTime)}): that one counts as a battle left.");
+            WaitingBattles.Clear(Folder, World.Profile, left: true);
         }
-        else Battle = Continuing with { BattleTime = _hub.timerFloat };
+        if (Recorder?.Path is not { } path)
+        {
+            // Not recorded from here on: a continued battle cannot be continued again from what its file holds.
+            if (Continuing != null)
+            {
+                World.Log.Warning("This battle goes on unrecorded, so it cannot be continued again later.");
+                WaitingBattles.Clear(Folder, World.Profile, left: false);
+            }
+            return;
+        }
+        var scenario = World.Scenes.ActiveScene;
+        Battle = Continuing != null
+            ? Continuing with { BattleTime = _hub.timerFloat }
+            : new WaitingBattle(System.Random.Shared.Next(1, int.MaxValue), path, scenario,
+                WaitingBattles.TitleOf(scenario), WaitingBattles.ContentHashOf(scenario), 0);
         _time = _hub.timerFloat;
         _nextNote = _time + NoteEvery;
-        if (!Write()) { Battle = null; return; }
+        // A continued battle's mark is there already (only its time is new): it stands if not rewritten.
+        if (!Write() && Continuing == null) { Battle = null; return; }
         _hub.VictorySaving += OnVictorySaving;
     }
 

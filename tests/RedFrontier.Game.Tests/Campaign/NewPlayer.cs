@@ -23,6 +23,10 @@ public sealed class NewPlayer
     public double TapPause = 1.2;
     /// <summary>Frames of a drag (a slow finger).</summary>
     public int DragFrames = 40;
+    /// <summary>Seconds it stays home (training, defending) before it goes to find the enemy at the last step.</summary>
+    public double Dawdle;
+    /// <summary>The headquarters' strength when the tutorial reached its last step (null when it had fallen).</summary>
+    public float? StrengthAtLastStep { get; private set; }
 
     private readonly GameFixture _g;
     private readonly Scenario01Script _t;
@@ -40,7 +44,14 @@ public sealed class NewPlayer
     public List<string> Log { get; } = new();
 
     private string Text => _t.tutorialText?.Content ?? "";
-    private void Note(string what) => Log.Add($"{W.Time.Time,7:0.0}s step {_t.TutorialNr:0.0} (headquarters {Headquarters}, waves {Waves}, camera {Cam.Transform.Position.Y:0.0}, turret {W.Find("Turret") != null}, units {Units().Count}, enemies near {EnemiesNearHome}, attackers {W.FindAllWithTag(RedFrontier.Game.EnemyAi.EnemyPlanner.AttackerTag).Count}): {what}");
+    /// <summary>Every tutorial text it has read.</summary>
+    public HashSet<string> TextsRead { get; } = new();
+
+    private void Note(string what)
+    {
+        if (what.StartsWith("reads: ", StringComparison.Ordinal)) TextsRead.Add(what["reads: ".Length..]);
+        Log.Add($"{W.Time.Time,7:0.0}s step {_t.TutorialNr:0.0} (headquarters {Headquarters}, waves {Waves}, camera {Cam.Transform.Position.Y:0.0}, turret {W.Find("Turret") != null}, units {Units().Count}, enemies near {EnemiesNearHome}, attackers {W.FindAllWithTag(RedFrontier.Game.EnemyAi.EnemyPlanner.AttackerTag).Count}): {what}");
+    }
 
     private int EnemiesNearHome => W.Find("HeadQuarter") is { } hq ? W.FindAll<RedFrontier.Game.EnemyAi.EnemyUnitBase>().Count(e => Vector3.Distance(e.Transform.Position, hq.Transform.Position) < 5) : 0;
 
@@ -164,7 +175,10 @@ public sealed class NewPlayer
         // "Drag a square over your units"
         for (int i = 0; i < 4 && _t.TutorialNr < 7 && !Over; i++) BoxAround(Units());
         WaitForStep(7, 5);
+        StrengthAtLastStep = W.Find("HeadQuarter")?.GetComponent<Headquarters>()?.strength;
         Read();
+        // A player that stays home for a while: what the wave's text says (train, let the turret and the soldiers at home fight).
+        if (Dawdle > 0) { Note("stays home for a while"); PlayOn(Dawdle, attack: false); Note("reads: " + Text); }
         // "Find the enemy by swiping down, and click where the units should attack"
         AttackEnemyHeadquarters(swipe: true);
     }
@@ -274,7 +288,7 @@ public sealed class NewPlayer
     /// attack it sends everyone at the nearest enemy by the headquarters; else, six or more
     /// standing idle, it sends everyone at the enemy headquarters. Until the battle ends.
     /// </summary>
-    public void PlayOn(double seconds)
+    public void PlayOn(double seconds, bool attack = true)
     {
         double end = W.Time.Time + seconds;
         while (!Over && W.Time.Time < end)
@@ -295,7 +309,7 @@ public sealed class NewPlayer
             for (int i = 0; i < 4 && _hub.money >= _hub.unit1Cost && !Over; i++)
                 if (!Tap("ButtonUpgrade1")) break;
             Tap("ButtonClosePanel");
-            if (Units().Count(u => u.GetComponent<FriendlyUnit>() is { } f && !GameObject.Exists(f.target)) >= 6)
+            if (attack && Units().Count(u => u.GetComponent<FriendlyUnit>() is { } f && !GameObject.Exists(f.target)) >= 6)
             {
                 Tap("ButtonSelectAll");
                 AttackEnemyHeadquarters(swipe: false);
