@@ -282,6 +282,9 @@ public sealed class WindowHost : IDisposable, IReplayWatcher
         bool bot = _game.GetService<RunOptions>()?.Autoplay == true;
         _card = new ContinueScreen(_fonts, result.Message, result.Continued, bot ? 2 * TargetFps : null);
         _input.Forget(); // the rebuilt battle's input state is the recording's: the window's is sent afresh
+        // The battle behind the card is drawn at the window's size, not the recorded one (the
+        // size is sent as input too when the battle steps again; it plays no part in the battle).
+        _game.Input.ScreenSize = ScreenSize;
     }
 
     /// <summary>The progress of a continue, drawn at once (between two frames).</summary>

@@ -63,9 +63,8 @@ public sealed class BattleGoals : Component
     public static bool Lost(World world, GameObject actor)
     {
         if (Of(world) is not { } goals || !goals.Rules.Protects(actor.Name)) return false;
-        var hub = ScriptBuildMenu.Of(world)!;
-        hub.LoseButton();
-        if (hub.ResetGameButton?.GetComponent<Button>() is { } rebuild) rebuild.Interactable = false;
+        Campaign.Results.BattleResults.Of(world)?.Lose();
+        if (ScriptBuildMenu.Of(world)?.ResetGameButton?.GetComponent<Button>() is { } rebuild) rebuild.Interactable = false;
         return true;
     }
 
@@ -77,6 +76,6 @@ public sealed class BattleGoals : Component
         if (Rules.Rescue != null && !rescued) return;
         won = true;
         World.Log.Info("Won");
-        ScriptBuildMenu.Of(World)?.winButton();
+        Campaign.Results.BattleResults.Of(World)?.Win();
     }
 }

@@ -172,7 +172,7 @@ public sealed class Headquarters : Behaviour, IOrderTaker
         if (!fallen) return;
         Play(destroyedAudio);
         Remove(GameObject);
-        Hub?.LoseButton();
+        Campaign.Results.BattleResults.Of(World)?.Lose();
     }
 
     protected override void OnDisable() => Occupancy.Free(occupied, GameObject);

@@ -6,6 +6,7 @@ using RedFrontier.Engine.Grid;
 using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle.Orders;
+using RedFrontier.Game.Campaign.Results;
 using RedFrontier.Game.Controls;
 using RedFrontier.Game.Units;
 
@@ -173,8 +174,10 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
 
     // ---- headquarters position -----------------------------------------------------------
 
-    public GameObject? HQObj;
-    public Vector3 HQpos;
+    /// <summary>The headquarters standing now (<see cref="BattleResults.Headquarters"/>).</summary>
+    public GameObject? HQObj { get => Results.Headquarters; set => Results.Headquarters = value; }
+    /// <summary>Where the headquarters stood, where a rebuild puts it (<see cref="BattleResults.HeadquartersPosition"/>).</summary>
+    public Vector3 HQpos { get => Results.HeadquartersPosition; set => Results.HeadquartersPosition = value; }
 
     // ---- user interface ----------------------------------------------------------------
 
@@ -242,7 +245,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     {
         World.SetService(Ledger);
         Ledger.MoneyChanged += WriteMoney;
-        BattleOrders.Of(World).On<BattleOrder.RebuildHeadquarters>(this, _ => RebuildHeadquarters());
+        JoinResults();
     }
 
     protected override void Start()
@@ -313,6 +316,7 @@ public sealed partial class ScriptBuildMenu : Behaviour, IReportSource
     {
         SaveCounters();
         Ledger.MoneyChanged -= WriteMoney;
+        LeaveResults();
         World.RemoveService(Ledger);
     }
 

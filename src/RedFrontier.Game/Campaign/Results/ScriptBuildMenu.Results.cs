@@ -3,12 +3,11 @@ using RedFrontier.Engine.Rendering;
 using RedFrontier.Engine.UI;
 using RedFrontier.Game.Battle.Orders;
 using RedFrontier.Game.Campaign.Results;
-using RedFrontier.Game.EnemyAi;
 using RedFrontier.Game.Frontend;
 
 namespace RedFrontier.Game.Battle;
 
-/// <summary>The battle hub's results operations: the victory and defeat screens and their buttons.</summary>
+/// <summary>The battle's result screens (the victory and the defeat) and their buttons; how a battle ends is <see cref="BattleResults"/>.</summary>
 public sealed partial class ScriptBuildMenu
 {
     /// <summary>Placement of the rewarded video that doubles the victory reward.</summary>
@@ -19,11 +18,20 @@ public sealed partial class ScriptBuildMenu
     /// <summary>"victory", "defeat" or "none" (still fighting, also after a rebuild).</summary>
     public string Outcome => Ledger.OutcomeName;
 
+    private BattleResults? _results;
+
+    /// <summary>How the battle ends: the victory, the defeat and the rebuild, whose screens these are.</summary>
+    public BattleResults Results => _results ??= new BattleResults(World, Ledger, this, () => Rewards);
+
     /// <summary>The medals this battle paid ("gold", "silver", "bronze"), in the order paid.</summary>
-    public List<string> MedalsPaid { get; } = new();
+    public List<string> MedalsPaid => Results.MedalsPaid;
 
     /// <summary>Raised inside the victory's one save: what must reach the disk with the rewards (or not at all) joins it.</summary>
-    public event Action? VictorySaving;
+    public event Action? VictorySaving
+    {
+        add => Results.VictorySaving += value;
+        remove => Results.VictorySaving -= value;
+    }
 
     /// <summary>The one rebuild of the headquarters has been used.</summary>
     public bool HeadquartersRebuilt => Ledger.HeadquartersRebuilt;
@@ -33,21 +41,35 @@ public sealed partial class ScriptBuildMenu
     public ScenarioTimeAndRewards? Rewards =>
         scenTimeAndRewardObject?.GetComponent<ScenarioTimeAndRewards>() ?? World.FindFirst<ScenarioTimeAndRewards>();
 
-    /// <summary>The victory: stops the battle, shows the time against the medal limits and pays what was earned.</summary>
-    public void winButton()
+    /// <summary>The victory (<see cref="BattleResults.Win"/>): its screen follows.</summary>
+    public void winButton() => Results.Win();
+
+    /// <summary>The defeat (<see cref="BattleResults.Lose"/>): its screen follows.</summary>
+    public void LoseButton() => Results.Lose();
+
+    private void JoinResults()
+    {
+        Results.Won += ShowVictory;
+        Results.Lost += ShowDefeat;
+        Results.Rebuilt += AfterRebuild;
+        World.SetService(Results);
+    }
+
+    private void LeaveResults()
+    {
+        Results.Won -= ShowVictory;
+        Results.Lost -= ShowDefeat;
+        Results.Rebuilt -= AfterRebuild;
+        World.RemoveService(Results);
+    }
+
+    /// <summary>The victory screen: the time against the medal limits, the medals held and the reward button.</summary>
+    private void ShowVictory(VictoryResult v)
     {
         if (winScreen != null) { winScreen.SetActive(false); winScreen.SetActive(true); }
-        World.Time.TimeScale = 0;
-        Ledger.Outcome = BattleOutcome.Victory;
         PlayEffect(VictoryAudio);
-        if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(timerFloat);
-
-        var results = Rewards;
-        if (results == null) return;
-        results.Setup();
-        int n = results.ActiveScenario;
-        var e = results.Active;
-        if (e == null) return;
+        if (finaltimetext != null) finaltimetext.Content = BattleFormat.Time(v.Time);
+        if (v.Entry is not { } e) return;
         SetText(goldTime, BattleFormat.Time(e.GoldTime));
         SetText(silverTime, BattleFormat.Time(e.SilverTime));
         SetText(bronzeTime, BattleFormat.Time(e.BronzeTime));
@@ -55,48 +77,14 @@ public sealed partial class ScriptBuildMenu
         SetText(silverReward, e.SilverReward);
         SetText(bronzeReward, e.BronzeReward);
 
-        var profile = World.Profile;
-        var medals = new (string Name, float Limit, Action Pay, Image? Symbol)[]
+        foreach (var medal in v.Medals)
         {
-            ("Gold", e.GoldTime, results.AllRewardsGold, goldRedGreenSymbol),
-            ("Silver", e.SilverTime, results.AllRewardsSilver, SilverRedGreenSymbol),
-            ("Bronze", e.BronzeTime, results.AllRewardsBronze, BronzeRedGreenSymbol),
-        };
-        // Everything the victory earns is one save: a crash part-way must not keep a medal
-        // without its unlock, or a balance without the mark that it was paid.
-        var paid = new List<string>();
-        profile.Batch(() =>
-        {
-            string best = "scenario" + n + "BestTime";
-            if (!profile.HasKey(best) || profile.GetFloat(best) > timerFloat) profile.SetFloat(best, timerFloat);
-            foreach (var (name, limit, pay, _) in medals)
-            {
-                if (timerFloat > limit) continue;
-                string key = "Scenario" + n + name + "Awarded";
-                bool before = profile.HasKey(key) && profile.GetFlag(key);
-                pay();
-                if (!before && profile.HasKey(key) && profile.GetFlag(key)) paid.Add(name.ToLowerInvariant());
-            }
-            SaveCounters();
-            VictorySaving?.Invoke();
-        });
-        MedalsPaid.AddRange(paid);
-        foreach (var (name, limit, _, symbol) in medals)
-        {
-            string key = "Scenario" + n + name + "Awarded";
-            bool held = (profile.HasKey(key) && profile.GetFlag(key)) || timerFloat <= limit;
-            if (held && symbol != null) symbol.Sprite = greenCheck;
+            var symbol = medal.Name switch { "Gold" => goldRedGreenSymbol, "Silver" => SilverRedGreenSymbol, _ => BronzeRedGreenSymbol };
+            if (medal.Held && symbol != null) symbol.Sprite = greenCheck;
         }
-
-        bool nextOpen = n >= RewardTable.Count || profile.GetFlag("scenario" + (n + 1) + "unlocked");
+        string verdict = MedalVerdict(v.Time, e.GoldTime, e.SilverTime, e.BronzeTime, v.Scenario, v.NextOpen);
         // A medal reached whose reward could not be paid (a profile without balances yet) is named, not claimed.
-        var heldBack = new List<string>();
-        foreach (var (name, limit, _, _) in medals)
-        {
-            string key = "Scenario" + n + name + "Awarded";
-            if (timerFloat <= limit && !(profile.HasKey(key) && profile.GetFlag(key))) heldBack.Add(name);
-        }
-        string verdict = MedalVerdict(timerFloat, e.GoldTime, e.SilverTime, e.BronzeTime, n, nextOpen);
+        var heldBack = v.HeldBack.ToList();
         if (heldBack.Count > 0) verdict += "\n" + HeldBackLine(heldBack);
         SetText(medalVerdictText, verdict);
 
@@ -104,20 +92,17 @@ public sealed partial class ScriptBuildMenu
 
         var button = DoubleRewardButton?.GetComponent<Button>();
         if (button == null) return;
-        if (profile.HasKey("BoughtAds"))
+        if (World.Profile.HasKey("BoughtAds"))
             Bind(button, ref _doubleRewardAction, DoubleReward);
         else
             Bind(button, ref _extraCoinsAdAction, () => Find(ExtraCoinsAd)?.GetComponent<RewardedAd>()?.ShowIfLoaded());
     }
 
-    /// <summary>The defeat: stops the battle and offers one rebuild of the headquarters.</summary>
-    public void LoseButton()
+    /// <summary>The defeat screen: it offers the one rebuild of the headquarters, or says it is used.</summary>
+    private void ShowDefeat()
     {
         if (defeatScreen != null) { defeatScreen.SetActive(false); defeatScreen.SetActive(true); }
-        World.Time.TimeScale = 0;
-        Ledger.Outcome = BattleOutcome.Defeat;
         PlayEffect(DefeatAudio);
-        SaveCounters();
         var button = ResetGameButton?.GetComponent<Button>();
         if (button == null) return;
         if (Ledger.HeadquartersRebuilt)
@@ -170,44 +155,19 @@ public sealed partial class ScriptBuildMenu
     }
 
     /// <summary>
-    /// Rebuilds the headquarters where it stood, adds 2000 money, clears the enemy's units and
-    /// resumes the battle. One rebuild per battle: the reset button stays off afterwards.
+    /// Orders the rebuild of the headquarters (<see cref="BattleResults"/>: where it stood, 2000
+    /// money, the enemy's units cleared, the battle resumed). One rebuild per battle.
     /// </summary>
     public void AdFreeResetGame()
     {
         if (!Ledger.HeadquartersRebuilt) BattleOrders.Give(World, new BattleOrder.RebuildHeadquarters());
     }
 
-    /// <summary>The rebuild order (the first of a battle: a second does nothing).</summary>
-    private void RebuildHeadquarters()
+    /// <summary>The battle goes on after the rebuild: the defeat screen goes and its button stays off.</summary>
+    private void AfterRebuild()
     {
-        if (Ledger.HeadquartersRebuilt) return;
-        Ledger.HeadquartersRebuilt = true;
-        var reset = ResetGameButton?.GetComponent<Button>();
-        if (World.Templates.Has(BattleTemplates.HeadQuarter))
-        {
-            var hq = Spawn(BattleTemplates.HeadQuarter, HQpos);
-            hq.Name = "HeadQuarter";
-            HQObj = hq;
-        }
-        else World.Log.Error($"No template at '{BattleTemplates.HeadQuarter}': the headquarters cannot be rebuilt.");
-
-        var hub = ScriptBuildMenu.Of(World) ?? this;
-        hub.Earn(2000);
-
-        if (reset != null) reset.Interactable = false;
-        World.Time.TimeScale = 1;
+        if (ResetGameButton?.GetComponent<Button>() is { } reset) reset.Interactable = false;
         defeatScreen?.SetActive(false);
-        Ledger.Outcome = BattleOutcome.None;
-
-        var planner = EnemyPlanner.Of(this);
-        foreach (var tag in new[] { "Enemy_Unit_Attack", "Enemy_Unit_Defend" })
-            foreach (var unit in FindAllWithTag(tag))
-            {
-                planner?.Units.Remove(unit);
-                Remove(unit);
-            }
-        foreach (var unit in FindAllWithTag("Enemy_Unit_Standing")) Remove(unit);
     }
 
     private static void SetText(Text? label, string text)
