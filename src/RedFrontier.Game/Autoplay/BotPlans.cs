@@ -144,13 +144,13 @@ public static class BotPlans
 
     private const BotUnit Lasers = BotUnit.LaserTrooper;
 
-    // Each battle's own plan: its briefing's answer. An armour-plated target (6, 8, 9, 11, 12, 13) wants laser troopers.
+    // Each battle's own plan: its briefing's answer. An armour-plated target (3, 6, 8, 9, 11, 12, 13) wants laser troopers.
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
         // Waves of four die at the crater field: a massed force.
         ["Scenario02"] = new() { Steps = [Supply, Barracks], FirstWave = 8, LaterWave = 6 },
-        // Quick waves of four: the camp's gate towers would shoot the scientist on her way out, so they go first, then her two guards.
-        ["Scenario03"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
+        // Quick laser waves of four against the plated camp: the gate towers would shoot the scientist on her way out, so they go first, then her two guards.
+        ["Scenario03"] = new() { Steps = [Supply, Barracks], Army = [Lasers], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
         // The wall and its towers eat small waves: two barracks, bigger waves through the gate.
         ["Scenario04"] = new() { Steps = [Supply, Barracks, Turret, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
