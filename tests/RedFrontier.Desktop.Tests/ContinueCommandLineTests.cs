@@ -3,6 +3,7 @@ using System.Text.Json;
 using RedFrontier.Desktop.Host;
 using RedFrontier.Game.Replays;
 using Xunit;
+using static RedFrontier.Desktop.Tests.InProcessGame;
 
 namespace RedFrontier.Desktop.Tests;
 
@@ -14,14 +15,6 @@ public sealed class ContinueCommandLineTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = GameCommandLine.Run(args, output, error, s => GameLauncher.Run(s, output, error));
-        return (code, output.ToString(), error.ToString());
     }
 
     private string Waits()

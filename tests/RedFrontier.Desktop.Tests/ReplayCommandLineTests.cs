@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using RedFrontier.Desktop.Host;
 using Xunit;
+using static RedFrontier.Desktop.Tests.InProcessGame;
 
 namespace RedFrontier.Desktop.Tests;
 
@@ -12,14 +13,6 @@ public sealed class ReplayCommandLineTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = GameCommandLine.Run(args, output, error, s => GameLauncher.Run(s, output, error));
-        return (code, output.ToString(), error.ToString());
     }
 
     private string RecordedBattle()

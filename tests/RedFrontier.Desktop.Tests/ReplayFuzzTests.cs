@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using RedFrontier.Desktop.Host;
 using RedFrontier.Game.Replays;
 using Xunit;
+using static RedFrontier.Desktop.Tests.InProcessGame;
 
 namespace RedFrontier.Desktop.Tests;
 
@@ -20,14 +21,6 @@ public sealed class ReplayFuzzTests(Xunit.Abstractions.ITestOutputHelper log) : 
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = GameCommandLine.Run(args, output, error, s => GameLauncher.Run(s, output, error));
-        return (code, output.ToString(), error.ToString());
     }
 
     /// <summary>A won battle of the bot, recorded on the player's profile; its text.</summary>
