@@ -144,7 +144,7 @@ public static class BotPlans
 
     private const BotUnit Lasers = BotUnit.LaserTrooper;
 
-    // Each battle's own plan: its briefing's answer. An armour-plated target (3, 6, 8, 9, 11, 12, 13) wants laser troopers.
+    // Each battle's own plan: its briefing's answer. An armour-plated target (3, 6, 8 to 13) wants laser troopers.
     private static readonly Dictionary<string, BotPlan> ByScene = new(StringComparer.Ordinal)
     {
         // Waves of four die at the crater field: a massed force.
@@ -163,8 +163,8 @@ public static class BotPlans
         ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 6 },
         // The plated headquarters and the laboratory must both fall: the headquarters first, then the lab.
         ["Scenario09"] = new() { Steps = [Supply, Barracks, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 5, Goal = w => EnemyHeadquarters(w) ?? w.FindWithTag("Enemy_Building_ResearchCenter") },
-        // The fence takes its toll: bigger waves.
-        ["Scenario10"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], FirstWave = 10, LaterWave = 6 },
+        // The plated headquarters beyond the fence: laser troopers in small waves along the trails.
+        ["Scenario10"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 5, LaterWave = 4 },
         // The plated guard towers first, one after another, until the scientist runs.
         ["Scenario11"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 6, Goal = w => Guard(w) ?? EnemyHeadquarters(w) },
         // Two plated headquarters, two barracks given: a turret at home first. The tag finds whichever headquarters still stands.
