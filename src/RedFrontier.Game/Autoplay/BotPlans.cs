@@ -157,8 +157,8 @@ public static class BotPlans
         ["Scenario05"] = new() { Steps = [Supply, Barracks, Turret, Turret], Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
         // A short battle against a plated headquarters.
         ["Scenario06"] = new() { Army = [Lasers] },
-        // The war factory sends a heavy trooper at our base again and again: it goes first, to quick waves of four.
-        ["Scenario07"] = new() { Steps = [Supply, Barracks], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
+        // The war factory sends a heavy trooper at our base again and again: it goes first, to quick waves of five and then four.
+        ["Scenario07"] = new() { Steps = [Supply, Barracks], FirstWave = 5, LaterWave = 4, Goal = w => Standing(w, "War Factory") ?? EnemyHeadquarters(w) },
         // The missile clears the forward posts; a second barracks keeps the pressure on the plated headquarters.
         ["Scenario08"] = new() { Steps = [Supply, Barracks, Turret, Turret, Barracks], Army = [Lasers], FirstWave = 8, LaterWave = 6 },
         // The plated headquarters and the laboratory must both fall: the headquarters first, then the lab.
