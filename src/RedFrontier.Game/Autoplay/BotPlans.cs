@@ -67,7 +67,7 @@ public sealed record BotPlan
 
     /// <summary>
     /// The plan with one tool taken away: its building (and the research that only served it)
-    /// leaves the build order, its unit the army; an army left empty trains riflemen instead.
+    /// leaves the build order, its unit the army; an army left empty trains the building's other kind instead.
     /// </summary>
     public BotPlan Without(string tool)
     {
@@ -77,8 +77,9 @@ public sealed record BotPlan
         kept.RemoveAll(x => x.Step.Research is { } r && !UsesResearch(r, kept.Select(k => k.Step)));
         if (!kept.Any(x => x.Step.Research != null)) kept.RemoveAll(x => x.Step.Building == BotBuilding.ResearchCenter);
         var army = Army.Where(u => BotPlans.ToolOf(u) != tool).ToList();
-        // A unit taken away is replaced by the barracks' other one; a building taken away takes its units with it.
-        if (army.Count == 0 && Army.Any(u => BotPlans.ToolOf(u) == tool)) army.Add(tool == "rifleman" ? BotUnit.LaserTrooper : BotUnit.Rifleman);
+        // A unit taken away is replaced by its building's other kind; a building taken away takes its units with it.
+        var gone = Army.Where(u => BotPlans.ToolOf(u) == tool).ToList();
+        if (army.Count == 0 && gone.Count > 0) army.Add(OtherKind(gone[0]));
         army.RemoveAll(u => !kept.Any(x => x.Step.Building == BotPlans.MadeIn(u)));
         return this with
         {
@@ -88,6 +89,15 @@ public sealed record BotPlan
             SaveForSteps = kept.FindLastIndex(x => x.Saved) + 1,
         };
     }
+
+    /// <summary>What the same building trains instead; the airfield has one kind, so riflemen.</summary>
+    private static BotUnit OtherKind(BotUnit u) => u switch
+    {
+        BotUnit.Rifleman => BotUnit.LaserTrooper,
+        BotUnit.LightTank => BotUnit.HeavyTank,
+        BotUnit.HeavyTank => BotUnit.LightTank,
+        _ => BotUnit.Rifleman,
+    };
 
     private static bool UsesResearch(BotResearch r, IEnumerable<BotStep> steps) => r switch
     {
@@ -151,8 +161,8 @@ public static class BotPlans
         ["Scenario02"] = new() { Steps = [Supply, Barracks], FirstWave = 8, LaterWave = 6 },
         // Quick laser waves of four against the plated camp: the gate towers would shoot the scientist on her way out, so they go first, then her two guards.
         ["Scenario03"] = new() { Steps = [Supply, Barracks], Army = [Lasers], FirstWave = 4, LaterWave = 4, Goal = w => Standing(w, "Camp Tower") ?? Guard(w) },
-        // The wall and its towers eat small waves: two barracks, bigger waves through the gate.
-        ["Scenario04"] = new() { Steps = [Supply, Barracks, Turret, Turret, Turret, Barracks], FirstWave = 8, LaterWave = 6 },
+        // Plated towers whose guns outreach infantry: heavy tanks, which outreach them, take the wall's towers, then the keep's, then the headquarters; a turret holds the base meanwhile.
+        ["Scenario04"] = new() { Steps = [Supply, Turret, Factory, Turret, Supply, Turret], Army = [BotUnit.HeavyTank], FirstWave = 5, LaterWave = 4, Goal = w => Standing(w, "Wall Tower") ?? Standing(w, "Keep Tower") ?? EnemyHeadquarters(w) },
         // The shuttle: clear the flak towers under its climb, then hold until it has opened the map.
         ["Scenario05"] = new() { Steps = [Supply, Barracks, Turret, Turret], Goal = w => Standing(w, "Flak Tower") ?? (ShuttleThrough(w) ? EnemyHeadquarters(w) : null) },
         // A short battle against a plated headquarters.

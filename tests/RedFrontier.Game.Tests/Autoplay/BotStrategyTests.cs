@@ -88,7 +88,9 @@ public class BotStrategyTests
     public static TheoryData<string, string, BotBuilding[], BotUnit[]> Removals => new()
     {
         // The turret goes; the rest of the order stays as it was.
-        { "turret", "Scenario04", [BotBuilding.SupplyCenter, BotBuilding.Barracks, BotBuilding.Barracks], [BotUnit.Rifleman] },
+        { "turret", "Scenario04", [BotBuilding.SupplyCenter, BotBuilding.VehicleFactory, BotBuilding.SupplyCenter], [BotUnit.HeavyTank] },
+        // A vehicle taken away is replaced by the factory's other kind.
+        { "heavy-tank", "Scenario04", [BotBuilding.SupplyCenter, BotBuilding.Turret, BotBuilding.VehicleFactory, BotBuilding.Turret, BotBuilding.SupplyCenter, BotBuilding.Turret], [BotUnit.LightTank] },
         // The factory goes with the research that only opened it, and the research center with its last research.
         { "factory", "tech", [BotBuilding.SupplyCenter, BotBuilding.SupplyCenter], [] },
         // A unit taken away is replaced by the barracks' other kind.

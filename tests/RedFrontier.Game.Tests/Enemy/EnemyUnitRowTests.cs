@@ -116,4 +116,25 @@ public class FortifiedBuildingTests
         f.Step(3);
         Assert.Equal(left, health(), 3);
     }
+    // A long-range battery: a tower's own gun values reach its gun before the gun sets up its circle;
+    // a tower without them keeps the template's gun.
+    [Fact]
+    public void a_towers_gun_values_set_its_guns_reach_and_shot()
+    {
+        var f = new Fixtures.GameFixture(5);
+        using var _ = f;
+        EnemyFixtureScene.Load(f, e => { e.MoneyBonusTime = 1000; e.Money = 0; });
+        var battery = f.World.Templates.Spawn(EnemyTemplates.DefenseTower1, new Vector3(-2, 3, 0));
+        var plain = f.World.Templates.Spawn(EnemyTemplates.DefenseTower1, new Vector3(2, 3, 0));
+        var template = plain.GetComponentInChildren<EnemyTurretRangeCircle>()!;
+        var (templateRange, templateDamage) = (template.range, template.bulletdamage);
+        var tower = battery.GetComponent<EnemyDefenseTower>()!;
+        (tower.gunRange, tower.gunDamage) = (templateRange + 0.4f, templateDamage * 3);
+        f.Step(2);
+
+        var gun = battery.GetComponentInChildren<EnemyTurretRangeCircle>()!;
+        Assert.Equal((templateRange + 0.4f, templateDamage * 3), (gun.range, gun.bulletdamage));
+        Assert.Equal(templateRange + 0.4f, gun.GetComponent<RedFrontier.Engine.Physics.CircleCollider2D>()!.Radius, 3);
+        Assert.Equal((templateRange, templateDamage), (template.range, template.bulletdamage));
+    }
 }

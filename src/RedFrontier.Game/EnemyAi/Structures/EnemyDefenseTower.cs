@@ -10,6 +10,8 @@ public sealed class EnemyDefenseTower : Behaviour
     public float health = 100;
     /// <summary>A plated tower: taken off every player shot as a unit's armour is; 0 for none.</summary>
     public float armour;
+    /// <summary>The gun's reach and shot for this tower (a scenario's long-range battery); 0 keeps the template's.</summary>
+    public float gunRange, gunDamage;
     public bool destroyed;
     /// <summary>Placed with the scene: once destroyed it is not rebuilt.</summary>
     public bool PreMade;

@@ -34,6 +34,11 @@ public sealed class EnemyTurretRangeCircle : Behaviour
     protected override void Start()
     {
         animator = GetComponentInParent<Animator>();
+        if (GetComponentInParent<EnemyDefenseTower>() is { } tower)
+        {
+            if (tower.gunRange > 0) range = tower.gunRange;
+            if (tower.gunDamage > 0) bulletdamage = tower.gunDamage;
+        }
         if (GetComponent<SpriteRenderer>() is { } sr) sr.Size = new System.Numerics.Vector2(2 * range, 2 * range);
         if (GetComponent<CircleCollider2D>() is { } circle)
         {
