@@ -28,4 +28,24 @@ public sealed class ResultsLayoutTests
                 && r.Y + r.Height <= card.Y + card.Height - Margin, $"{b.GameObject.Name} at {r} is within {Margin} of the card's edge {card}");
         }
     }
+
+    // The reward's words (the last battle's bronze takes three lines) stand clear of the tick and inside their row.
+    [Fact]
+    public void a_medal_rows_reward_stands_clear_of_its_tick_and_inside_its_row()
+    {
+        using var f = ResultsFixtureScene.Battle(1);
+        var hub = f.Hub();
+        hub.timerFloat = 50;
+        hub.winButton();
+        f.Step(2);
+        UiRect RectOf(string name) => f.Get<RectTransform>(name).CanvasRect;
+        foreach (var medal in new[] { "Gold", "Silver", "Bronze" })
+        {
+            var row = RectOf(medal + "Row");
+            var reward = RectOf(medal + "Reward");
+            var tick = RectOf(medal + "RedGreenSymbol");
+            Assert.True(reward.X + reward.Width <= tick.X, $"{medal}: the reward {reward} runs under the tick {tick}");
+            Assert.True(reward.Y >= row.Y && reward.Y + reward.Height <= row.Y + row.Height, $"{medal}: the reward {reward} leaves its row {row}");
+        }
+    }
 }

@@ -105,7 +105,7 @@ public static class ResultsScreens
     }
 
     /// <summary>The victory caption of the campaign's last battle.</summary>
-    public const string CampaignCompleteText = "Campaign complete: the red frontier is ours! Your time";
+    public const string CampaignCompleteText = "Campaign complete! Your time";
 
     private static GameObject BuildWin(World w)
     {
@@ -135,7 +135,7 @@ public static class ResultsScreens
 
         var menu = Button(w, card, "MenuButton", "Main menu", new Vector2(0, -262), new Vector2(300, 64), Theme.SecondaryButton, null);
         menu.OnClick.AddListener(() => BackToMenu(w));
-        AfterBattleButtons(w, card, -334, withNext: true);
+        AfterBattleButtons(w, card, -334, withNext: !last); // the campaign's last battle has no next one
         return screen;
     }
 
@@ -200,7 +200,8 @@ public static class ResultsScreens
         Icon(row.Transform, "Medal", medal, new Vector2(-180, 0), 56);
         var time = Label(row.Transform, name + "Time", "0:00", new Vector2(-90, 0), new Vector2(110, 50), 30, true);
         time.Color = tint;
-        Label(row.Transform, name + "Reward", "", new Vector2(60, 0), new Vector2(200, 50), 20, false);
+        // The reward's words stay clear of the tick: the longest (the last battle's bronze) takes three lines.
+        Label(row.Transform, name + "Reward", "", new Vector2(56, 0), new Vector2(180, 66), 18, false);
         Icon(row.Transform, name + "RedGreenSymbol", CrossSprite, new Vector2(180, 0), 48);
     }
 
